@@ -1,0 +1,140 @@
+using System.Collections;
+using System.Reflection;
+using Splatway.Platform.Sequences;
+
+namespace Splatway.Platform.Scene;
+
+/// <summary>
+/// A behaviour attached to a game object. Hooks run in this order: Awake (the first time the object is
+/// active), OnEnable (each activation), Start (before its first Update), FixedUpdate / Update /
+/// LateUpdate (each frame while active and enabled), OnDisable (each deactivation), OnDestroy (at the
+/// end of the frame the object was destroyed in). Per-frame hooks are opt-in: only overrides are called.
+/// </summary>
+public abstract class Component
+{
+    private static readonly Dictionary<Type, HookSet> hookCache = [];
+    private bool enabled = true;
+
+    internal bool awoken;
+    internal bool started;
+    internal bool startQueued;
+    internal bool isLive; // OnEnable ran and OnDisable has not
+    internal int updateSlot = -1;
+    internal int lateUpdateSlot = -1;
+    internal int fixedUpdateSlot = -1;
+    internal HookSet hooks;
+
+    protected Component()
+    {
+        hooks = HooksOf(GetType());
+    }
+
+    public GameObject GameObject { get; internal set; } = null!;
+
+    public Transform Transform => GameObject.Transform;
+
+    public string Name => GameObject.Name;
+
+    /// <summary>A disabled component gets no per-frame calls; its object stays as it is.</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+            {
+                return;
+            }
+            enabled = value;
+            if (GameObject is null || !GameObject.ActiveInHierarchy)
+            {
+                return;
+            }
+            if (value)
+            {
+                GameObject.Scene.EnableComponent(this);
+            }
+            else
+            {
+                GameObject.Scene.DisableComponent(this);
+            }
+        }
+    }
+
+    public bool IsActiveAndEnabled => isLive;
+
+    /// <summary>False once the component's object is gone (destroyed at the end of a frame).</summary>
+    public bool IsAlive => GameObject is not null && GameObject.IsAlive;
+
+    protected internal virtual void Awake() { }
+
+    protected internal virtual void OnEnable() { }
+
+    protected internal virtual void Start() { }
+
+    protected internal virtual void FixedUpdate() { }
+
+    protected internal virtual void Update() { }
+
+    protected internal virtual void LateUpdate() { }
+
+    protected internal virtual void OnDisable() { }
+
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>Trigger contact began with <paramref name="other"/> (both objects are told).</summary>
+    protected internal virtual void OnTriggerEnter(Physics.Collider other) { }
+
+    /// <summary>Trigger contact with <paramref name="other"/> ended.</summary>
+    protected internal virtual void OnTriggerExit(Physics.Collider other) { }
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+
+    public T AddComponent<T>() where T : Component, new() => GameObject.AddComponent<T>();
+
+    public T GetOrAddComponent<T>() where T : Component, new() => GameObject.GetOrAddComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+        => GameObject.GetComponentInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
+
+    /// <summary>
+    /// Starts a timed sequence: it runs at once up to its first wait, then resumes once per frame after
+    /// Update. Sequences stop when the object is deactivated; on an inactive object nothing starts.
+    /// </summary>
+    public Sequence StartSequence(IEnumerator routine) => SequenceScheduler.Start(this, routine);
+
+    public void StopSequence(Sequence? sequence)
+    {
+        if (sequence is not null && ReferenceEquals(sequence.Owner, this))
+        {
+            sequence.Stop();
+        }
+    }
+
+    public void StopAllSequences() => SequenceScheduler.StopAll(this);
+
+    public override string ToString() => $"{GetType().Name}({GameObject?.Name})";
+
+    private static HookSet HooksOf(Type type)
+    {
+        lock (hookCache)
+        {
+            if (!hookCache.TryGetValue(type, out HookSet set))
+            {
+                set = new HookSet(Overrides(type, nameof(Update)), Overrides(type, nameof(LateUpdate)), Overrides(type, nameof(FixedUpdate)));
+                hookCache[type] = set;
+            }
+            return set;
+        }
+    }
+
+    private static bool Overrides(Type type, string method)
+    {
+        MethodInfo? m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return m is not null && m.DeclaringType != typeof(Component);
+    }
+
+    internal readonly record struct HookSet(bool Update, bool LateUpdate, bool FixedUpdate);
+}

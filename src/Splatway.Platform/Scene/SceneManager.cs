@@ -1,0 +1,69 @@
+using Splatway.Platform.Logging;
+
+namespace Splatway.Platform.Scene;
+
+/// <summary>
+/// Named scenes and the switch between them. A switch asked for during a frame happens at the end of
+/// that frame: the old scene is unloaded (every object destroyed), then the new one is built and activated.
+/// </summary>
+public static class SceneManager
+{
+    private static readonly Dictionary<string, Action<GameScene>> builders = new(StringComparer.Ordinal);
+    private static string? pending;
+
+    public static GameScene? ActiveScene { get; private set; }
+
+    public static event Action<GameScene>? SceneLoaded;
+
+    /// <summary>Makes a scene loadable by name; the builder creates its objects in order.</summary>
+    public static void Register(string name, Action<GameScene> build) => builders[name] = build;
+
+    public static bool IsRegistered(string name) => builders.ContainsKey(name);
+
+    /// <summary>Asks for a switch to the named scene at the end of this frame; an unknown name is logged and ignored.</summary>
+    public static void LoadScene(string name)
+    {
+        if (!builders.ContainsKey(name))
+        {
+            Log.Error($"Scene '{name}' is not registered.");
+            return;
+        }
+        pending = name;
+    }
+
+    /// <summary>Replaces the active scene with the named one at once.</summary>
+    public static GameScene SwitchNow(string name)
+    {
+        if (!builders.TryGetValue(name, out Action<GameScene>? build))
+        {
+            throw new ArgumentException($"Scene '{name}' is not registered.", nameof(name));
+        }
+        pending = null;
+        ActiveScene?.Unload();
+        var scene = new GameScene(name);
+        ActiveScene = scene;
+        GameScene.Current = scene;
+        build(scene);
+        scene.Activate();
+        SceneLoaded?.Invoke(scene);
+        return scene;
+    }
+
+    internal static void ProcessPending()
+    {
+        if (pending is not null)
+        {
+            SwitchNow(pending);
+        }
+    }
+
+    internal static void Reset()
+    {
+        ActiveScene?.Unload();
+        ActiveScene = null;
+        GameScene.Current = null;
+        pending = null;
+        builders.Clear();
+        SceneLoaded = null;
+    }
+}

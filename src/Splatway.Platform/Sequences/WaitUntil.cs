@@ -1,0 +1,12 @@
+namespace Splatway.Platform.Sequences;
+
+/// <summary>Resumes on the first frame at which the condition holds (checked once per frame).</summary>
+public sealed class WaitUntil : Wait
+{
+    public WaitUntil(Func<bool> condition)
+    {
+        Condition = condition;
+    }
+
+    public Func<bool> Condition { get; }
+}

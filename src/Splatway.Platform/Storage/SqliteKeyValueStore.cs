@@ -1,0 +1,457 @@
+using Microsoft.Data.Sqlite;
+using Splatway.Platform.Logging;
+
+namespace Splatway.Platform.Storage;
+
+/// <summary>
+/// The player's progress on disk: one SQLite table of typed values in the data folder, with a write-through
+/// copy in memory. Reads never touch the disk; every set is its own committed transaction (write-ahead log,
+/// synchronous NORMAL), so a killed game loses nothing it set. One store per data folder at a time.
+/// </summary>
+/// <remarks>
+/// <para>
+/// The folder's lock file is held with an exclusive OS lock for the store's lifetime; the OS drops it when the
+/// process dies, so a crashed or killed game never locks the player out.
+/// </para>
+/// <para>
+/// A file that is not a database, fails its integrity check or has a table layout we do not know is moved aside
+/// (progress.db.corrupt-N, with its -wal and -shm), reported with one log line, and the store starts empty.
+/// </para>
+/// <para>
+/// A set the disk refuses (disk full, an I/O error, the file locked by some other tool) does not throw: it comes
+/// mid-frame, and crashing the game there would lose the whole run. The value is kept in the memory copy, so the
+/// run plays on with it, is counted in <see cref="UnsavedCount"/>, is logged once per failing spell, and is
+/// written again with the next set and on <see cref="Dispose"/>. A value counts as saved only once SQLite has
+/// committed it; whatever still fails at <see cref="Dispose"/> is reported as lost in the log.
+/// </para>
+/// <para>Not thread-safe: the frame loop owns it.</para>
+/// </remarks>
+public sealed class SqliteKeyValueStore : IKeyValueStore
+{
+    public const string FileName = "progress.db";
+    public const string LockFileName = "progress.lock";
+    private const string CorruptSuffix = ".corrupt-";
+    private const string WalSuffix = "-wal";
+    private const string ShmSuffix = "-shm";
+
+    // A lock held by another tool must not freeze the frame for long; the value is retried later anyway.
+    private const int BusyTimeoutSeconds = 1;
+
+    private const string CreateTableSql =
+        "CREATE TABLE IF NOT EXISTS kv (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value) WITHOUT ROWID";
+    private const string SelectAllSql = "SELECT key, type, value FROM kv";
+    private const string UpsertSql =
+        "INSERT INTO kv (key, type, value) VALUES ($key, $type, $value) " +
+        "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value";
+
+    private readonly Dictionary<string, StoredValue> values;
+    private readonly HashSet<string> unsaved = new(StringComparer.Ordinal);
+    private readonly List<string> retryKeys = [];
+    private readonly FileStream lockStream;
+    private readonly SqliteConnection connection;
+    private readonly SqliteCommand writeCommand;
+    private readonly SqliteParameter keyParameter;
+    private readonly SqliteParameter typeParameter;
+    private readonly SqliteParameter valueParameter;
+    private bool disposed;
+
+    private SqliteKeyValueStore(string folder, string filePath, FileStream lockStream, Opened opened)
+    {
+        DataFolder = folder;
+        FilePath = filePath;
+        this.lockStream = lockStream;
+        connection = opened.Connection;
+        writeCommand = opened.WriteCommand;
+        values = opened.Values;
+        keyParameter = writeCommand.Parameters["$key"];
+        typeParameter = writeCommand.Parameters["$type"];
+        valueParameter = writeCommand.Parameters["$value"];
+    }
+
+    /// <summary>The full path of the data folder.</summary>
+    public string DataFolder { get; }
+
+    /// <summary>The full path of the database file.</summary>
+    public string FilePath { get; }
+
+    /// <summary>How many values were set but could not be written yet; they are retried with the next set.</summary>
+    public int UnsavedCount => unsaved.Count;
+
+    /// <summary>Opens (or creates) the store in <paramref name="dataFolder"/>, creating the folder if needed.</summary>
+    /// <exception cref="StoreUnavailableException">The folder cannot be used, or another game holds it.</exception>
+    public static SqliteKeyValueStore Open(string dataFolder)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(dataFolder);
+        string folder = CreateFolder(dataFolder);
+        FileStream lockStream = TakeLock(folder);
+        try
+        {
+            string filePath = Path.Combine(folder, FileName);
+            Opened opened = OpenDatabase(folder, filePath);
+            return new SqliteKeyValueStore(folder, filePath, lockStream, opened);
+        }
+        catch
+        {
+            lockStream.Dispose();
+            throw;
+        }
+    }
+
+    public int GetInt(string key, int defaultValue)
+        => values.TryGetValue(key, out StoredValue value) ? value.AsInt(defaultValue) : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, StoredValue.FromInt(value));
+
+    public float GetFloat(string key, float defaultValue)
+        => values.TryGetValue(key, out StoredValue value) ? value.AsFloat(defaultValue) : defaultValue;
+
+    public void SetFloat(string key, float value) => Set(key, StoredValue.FromFloat(value));
+
+    public string GetString(string key, string defaultValue)
+        => values.TryGetValue(key, out StoredValue value) ? value.AsString(defaultValue) : defaultValue;
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, StoredValue.FromString(value));
+    }
+
+    /// <summary>Writes what is still unsaved, closes the file and releases the folder's lock.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        if (unsaved.Count > 0 && !TryWriteUnsaved(out SqliteException? error))
+        {
+            Log.Error($"Storage: {unsaved.Count} values could not be saved to {FilePath} and are lost ({OneLine(error!.Message)})");
+        }
+        writeCommand.Dispose();
+        connection.Dispose();
+        lockStream.Dispose();
+    }
+
+    private void Set(string key, StoredValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        bool isUnsaved = unsaved.Count > 0 && unsaved.Contains(key);
+        if (!isUnsaved && values.TryGetValue(key, out StoredValue stored) && stored.SameAs(value))
+        {
+            // Already committed with this very value: the row on disk is right as it is.
+            return;
+        }
+        values[key] = value;
+        if (unsaved.Count > 0)
+        {
+            unsaved.Add(key);
+            int pending = unsaved.Count;
+            if (TryWriteUnsaved(out _))
+            {
+                Log.Write($"Storage: saved {pending} values to {FilePath} that could not be written before");
+            }
+            return;
+        }
+        try
+        {
+            Write(key, value);
+        }
+        catch (SqliteException ex)
+        {
+            unsaved.Add(key);
+            Log.Error($"Storage: could not save to {FilePath} ({OneLine(ex.Message)}); keeping the value to write again");
+        }
+    }
+
+    private void Write(string key, in StoredValue value)
+    {
+        keyParameter.Value = key;
+        typeParameter.Value = value.TypeName;
+        valueParameter.Value = value.Kind == StoredValue.ValueKind.String ? value.Text : value.Bits;
+        writeCommand.ExecuteNonQuery();
+    }
+
+    /// <summary>Writes every unsaved value, each in its own transaction; stops at the first that still fails.</summary>
+    private bool TryWriteUnsaved(out SqliteException? error)
+    {
+        retryKeys.Clear();
+        retryKeys.AddRange(unsaved);
+        foreach (string key in retryKeys)
+        {
+            try
+            {
+                Write(key, values[key]);
+            }
+            catch (SqliteException ex)
+            {
+                error = ex;
+                return false;
+            }
+            unsaved.Remove(key);
+        }
+        error = null;
+        return true;
+    }
+
+    private static string CreateFolder(string dataFolder)
+    {
+        try
+        {
+            string folder = Path.GetFullPath(dataFolder);
+            Directory.CreateDirectory(folder);
+            return folder;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw Unavailable(dataFolder, ex);
+        }
+    }
+
+    private static FileStream TakeLock(string folder)
+    {
+        try
+        {
+            // FileShare.None is an OS lock (flock on Unix): it dies with the process that holds it.
+            return new FileStream(Path.Combine(folder, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException ex) when (IsSharingViolation(ex))
+        {
+            throw new StoreUnavailableException(
+                StoreUnavailableReason.AlreadyRunning, $"Another Splatway is already running on {folder}", ex);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw Unavailable(folder, ex);
+        }
+    }
+
+    private static bool IsSharingViolation(IOException ex)
+    {
+        const int sharingViolation = 32;
+        const int lockViolation = 33;
+        int code = ex.HResult & 0xFFFF;
+        return code is sharingViolation or lockViolation;
+    }
+
+    private static Opened OpenDatabase(string folder, string filePath)
+    {
+        if (TryOpenFile(filePath, out Opened opened, out string? damage))
+        {
+            return opened;
+        }
+        string movedTo = MoveAside(folder, filePath);
+        Log.Error($"Storage: {filePath} was damaged ({damage}); moved it to {Path.GetFileName(movedTo)} and started with defaults");
+        if (TryOpenFile(filePath, out opened, out damage))
+        {
+            return opened;
+        }
+        throw new StoreUnavailableException(
+            StoreUnavailableReason.FolderUnavailable, $"Cannot start a new store in {folder}: {damage}");
+    }
+
+    /// <summary>Opens the file and reads every row; false with the reason when the file is damaged.</summary>
+    private static bool TryOpenFile(string filePath, out Opened opened, out string? damage)
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = filePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // Without pooling, closing really closes the file, so it can be moved aside or reopened at once.
+            Pooling = false,
+            DefaultTimeout = BusyTimeoutSeconds,
+        };
+        var connection = new SqliteConnection(builder.ConnectionString);
+        SqliteCommand? writeCommand = null;
+        try
+        {
+            connection.Open();
+            string? check = QuickCheck(connection);
+            if (check is not null)
+            {
+                damage = check;
+                Close(connection, writeCommand);
+                opened = default;
+                return false;
+            }
+            if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+            {
+                throw new StoreUnavailableException(
+                    StoreUnavailableReason.FolderUnavailable, $"Cannot write {filePath}: the file is read-only");
+            }
+            Execute(connection, "PRAGMA journal_mode = WAL");
+            Execute(connection, "PRAGMA synchronous = NORMAL");
+            Execute(connection, CreateTableSql);
+            writeCommand = CreateWriteCommand(connection);
+            Dictionary<string, StoredValue> values = ReadAll(connection, filePath);
+            opened = new Opened(connection, writeCommand, values);
+            damage = null;
+            return true;
+        }
+        catch (SqliteException ex) when (IsDamage(ex))
+        {
+            damage = OneLine(ex.Message);
+            Close(connection, writeCommand);
+            opened = default;
+            return false;
+        }
+        catch (SqliteException ex)
+        {
+            Close(connection, writeCommand);
+            throw new StoreUnavailableException(
+                StoreUnavailableReason.FolderUnavailable, $"Cannot open {filePath}: {OneLine(ex.Message)}", ex);
+        }
+        catch
+        {
+            Close(connection, writeCommand);
+            throw;
+        }
+    }
+
+    /// <summary>Null when the file passes SQLite's quick check, else its first complaint.</summary>
+    private static string? QuickCheck(SqliteConnection connection)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = "PRAGMA quick_check(1)";
+        string result = Convert.ToString(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) ?? "";
+        return result == "ok" ? null : "integrity check: " + OneLine(result);
+    }
+
+    private static SqliteCommand CreateWriteCommand(SqliteConnection connection)
+    {
+        SqliteCommand command = connection.CreateCommand();
+        command.CommandText = UpsertSql;
+        command.Parameters.Add("$key", SqliteType.Text);
+        command.Parameters.Add("$type", SqliteType.Text);
+        command.Parameters.Add("$value", SqliteType.Blob).Value = 0;
+        command.Parameters["$key"].Value = "";
+        command.Parameters["$type"].Value = "";
+        try
+        {
+            // Prepared once and reused for every set; also proves now that the table has the layout we write.
+            command.Prepare();
+        }
+        catch
+        {
+            command.Dispose();
+            throw;
+        }
+        return command;
+    }
+
+    private static Dictionary<string, StoredValue> ReadAll(SqliteConnection connection, string filePath)
+    {
+        var values = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+        int unreadable = 0;
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = SelectAllSql;
+        using SqliteDataReader reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            if (TryReadRow(reader, out string key, out StoredValue value))
+            {
+                values[key] = value;
+            }
+            else
+            {
+                unreadable++;
+            }
+        }
+        if (unreadable > 0)
+        {
+            // Rows we cannot read stay in the file untouched; the game sees its defaults for them.
+            Log.Warning($"Storage: ignored {unreadable} stored values of an unknown kind in {filePath}");
+        }
+        return values;
+    }
+
+    private static bool TryReadRow(SqliteDataReader reader, out string key, out StoredValue value)
+    {
+        key = "";
+        value = default;
+        if (reader.IsDBNull(0) || reader.IsDBNull(1) || reader.IsDBNull(2))
+        {
+            return false;
+        }
+        key = reader.GetString(0);
+        object raw = reader.GetValue(2);
+        switch (reader.GetString(1))
+        {
+            case StoredValue.IntTypeName when raw is long bits && bits is >= int.MinValue and <= int.MaxValue:
+                value = StoredValue.FromInt((int)bits);
+                return true;
+            case StoredValue.FloatTypeName when raw is long bits && bits is >= int.MinValue and <= int.MaxValue:
+                value = StoredValue.FromFloat(BitConverter.Int32BitsToSingle((int)bits));
+                return true;
+            case StoredValue.StringTypeName when raw is string text:
+                value = StoredValue.FromString(text);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static bool IsDamage(SqliteException ex)
+    {
+        const int sqliteError = 1;
+        const int sqliteCorrupt = 11;
+        const int sqliteNotADatabase = 26;
+        // Plain SQLITE_ERROR at open means our statements do not fit the file's tables: not a file of ours.
+        return ex.SqliteErrorCode is sqliteError or sqliteCorrupt or sqliteNotADatabase;
+    }
+
+    /// <summary>Renames the file and its -wal/-shm to the first free progress.db.corrupt-N; never overwrites.</summary>
+    private static string MoveAside(string folder, string filePath)
+    {
+        try
+        {
+            for (int n = 1; ; n++)
+            {
+                string target = filePath + CorruptSuffix + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                if (File.Exists(target) || File.Exists(target + WalSuffix) || File.Exists(target + ShmSuffix))
+                {
+                    continue;
+                }
+                File.Move(filePath, target, overwrite: false);
+                MoveIfPresent(filePath + WalSuffix, target + WalSuffix);
+                MoveIfPresent(filePath + ShmSuffix, target + ShmSuffix);
+                return target;
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new StoreUnavailableException(
+                StoreUnavailableReason.FolderUnavailable, $"Cannot move the damaged {filePath} aside: {OneLine(ex.Message)}", ex);
+        }
+    }
+
+    private static void MoveIfPresent(string from, string to)
+    {
+        if (File.Exists(from))
+        {
+            File.Move(from, to, overwrite: false);
+        }
+    }
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private static void Close(SqliteConnection connection, SqliteCommand? writeCommand)
+    {
+        writeCommand?.Dispose();
+        connection.Dispose();
+    }
+
+    private static StoreUnavailableException Unavailable(string folder, Exception ex)
+        => new(StoreUnavailableReason.FolderUnavailable, $"Cannot use the data folder {folder}: {OneLine(ex.Message)}", ex);
+
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ").Trim();
+
+    /// <summary>What a successful open hands to the constructor.</summary>
+    private readonly record struct Opened(SqliteConnection Connection, SqliteCommand WriteCommand, Dictionary<string, StoredValue> Values);
+}

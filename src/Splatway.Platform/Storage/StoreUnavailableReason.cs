@@ -1,0 +1,11 @@
+namespace Splatway.Platform.Storage;
+
+/// <summary>Why the store could not be opened.</summary>
+public enum StoreUnavailableReason
+{
+    /// <summary>The data folder (or the file in it) cannot be created, opened or written.</summary>
+    FolderUnavailable,
+
+    /// <summary>Another game holds the data folder's lock.</summary>
+    AlreadyRunning,
+}

@@ -1,0 +1,66 @@
+using Splatway.Platform.Input;
+using Splatway.Platform.Physics;
+using Splatway.Platform.Scene;
+using Splatway.Platform.Sequences;
+using Splatway.Platform.Tweening;
+using Splatway.Platform.UI;
+
+namespace Splatway.Platform.Timing;
+
+/// <summary>
+/// Runs one frame of the active scene: starts, input, fixed physics steps, update, timed sequences,
+/// tweens, late update, end of frame. The host renders after it.
+/// </summary>
+public sealed class FrameLoop
+{
+    // Past this many owed fixed steps the rest is dropped, so a long stall does not snowball.
+    private const int MaxFixedStepsPerFrame = 10;
+
+    private double fixedAccumulator;
+
+    /// <summary>Resets every engine-wide state, as a fresh start of the app would find it.</summary>
+    public static void ResetEngine()
+    {
+        SceneManager.Reset();
+        SequenceScheduler.Reset();
+        Tweens.KillAll();
+        PhysicsWorld.Reset();
+        InputState.Reset();
+        UIRaycaster.Reset();
+        GameTime.Reset();
+        Application.Reset();
+        GameRandom.InitState(0);
+    }
+
+    public void RunFrame(double realDeltaSeconds)
+    {
+        GameTime.Advance(realDeltaSeconds);
+        GameScene? scene = SceneManager.ActiveScene;
+
+        scene?.RunStarts();
+        InputState.Latch();
+
+        fixedAccumulator += GameTime.DeltaTime;
+        int steps = 0;
+        while (fixedAccumulator >= GameTime.FixedDeltaTime - 1e-7)
+        {
+            fixedAccumulator -= GameTime.FixedDeltaTime;
+            if (++steps > MaxFixedStepsPerFrame)
+            {
+                fixedAccumulator = 0;
+                break;
+            }
+            GameTime.InFixedStep = true;
+            scene?.RunFixedUpdate();
+            PhysicsWorld.Step(GameTime.FixedDeltaTime);
+            GameTime.InFixedStep = false;
+        }
+
+        scene?.RunUpdate();
+        SequenceScheduler.Step();
+        Tweens.Step(GameTime.DeltaTime, GameTime.UnscaledDeltaTime);
+        scene?.RunLateUpdate();
+        scene?.EndOfFrame();
+        SceneManager.ProcessPending();
+    }
+}

@@ -1,0 +1,11 @@
+namespace Splatway.Platform.Tweening;
+
+/// <summary>What a tween animates.</summary>
+internal enum TweenKind
+{
+    Move,
+    LocalMove,
+    Rotate,
+    LocalRotate,
+    Float,
+}
