@@ -1,4 +1,3 @@
-using System.Reflection;
 using Splatway.Bench;
 
 // Benchmarks run in Release: dotnet run -c Release --project bench/Splatway.Bench -- [name ...]
