@@ -39,6 +39,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     private const string CreateTableSql =
         "CREATE TABLE IF NOT EXISTS kv (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value) WITHOUT ROWID";
+    private const string HasTableSql = "SELECT 1 FROM sqlite_master WHERE type = 'table' AND name = 'kv'";
     private const string SelectAllSql = "SELECT key, type, value FROM kv";
     private const string UpsertSql =
         "INSERT INTO kv (key, type, value) VALUES ($key, $type, $value) " +
@@ -229,10 +230,14 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     private static bool IsSharingViolation(IOException ex)
     {
+        // Windows reports a sharing or lock violation; Unix reports the refused flock as EWOULDBLOCK.
         const int sharingViolation = 32;
         const int lockViolation = 33;
-        int code = ex.HResult & 0xFFFF;
-        return code is sharingViolation or lockViolation;
+        const int wouldBlockLinux = 11;
+        const int wouldBlockMac = 35;
+        return OperatingSystem.IsWindows()
+            ? (ex.HResult & 0xFFFF) is sharingViolation or lockViolation
+            : ex.HResult is wouldBlockLinux or wouldBlockMac;
     }
 
     private static Opened OpenDatabase(string folder, string filePath)
@@ -241,7 +246,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         {
             return opened;
         }
-        string movedTo = MoveAside(folder, filePath);
+        string movedTo = MoveAside(filePath);
         Log.Error($"Storage: {filePath} was damaged ({damage}); moved it to {Path.GetFileName(movedTo)} and started with defaults");
         if (TryOpenFile(filePath, out opened, out damage))
         {
@@ -267,6 +272,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         try
         {
             connection.Open();
+            // Until the file has passed its checks, closing must not fold the log into it (nor delete the log):
+            // a damaged file goes aside exactly as it was found.
+            SetCheckpointOnClose(connection, false);
             string? check = QuickCheck(connection);
             if (check is not null)
             {
@@ -280,11 +288,22 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
                 throw new StoreUnavailableException(
                     StoreUnavailableReason.FolderUnavailable, $"Cannot write {filePath}: the file is read-only");
             }
-            Execute(connection, "PRAGMA journal_mode = WAL");
-            Execute(connection, "PRAGMA synchronous = NORMAL");
-            Execute(connection, CreateTableSql);
+            // Read, and prove the layout fits, before changing anything: a file that is not ours goes aside as it was.
+            bool hasTable = Scalar(connection, HasTableSql) is not null;
+            Dictionary<string, StoredValue> values = new(StringComparer.Ordinal);
+            if (hasTable)
+            {
+                CreateWriteCommand(connection).Dispose();
+                values = ReadAll(connection, filePath);
+            }
+            Scalar(connection, "PRAGMA journal_mode = WAL");
+            Scalar(connection, "PRAGMA synchronous = NORMAL");
+            if (!hasTable)
+            {
+                Scalar(connection, CreateTableSql);
+            }
             writeCommand = CreateWriteCommand(connection);
-            Dictionary<string, StoredValue> values = ReadAll(connection, filePath);
+            SetCheckpointOnClose(connection, true);
             opened = new Opened(connection, writeCommand, values);
             damage = null;
             return true;
@@ -312,9 +331,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     /// <summary>Null when the file passes SQLite's quick check, else its first complaint.</summary>
     private static string? QuickCheck(SqliteConnection connection)
     {
-        using SqliteCommand command = connection.CreateCommand();
-        command.CommandText = "PRAGMA quick_check(1)";
-        string result = Convert.ToString(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) ?? "";
+        string result = Convert.ToString(Scalar(connection, "PRAGMA quick_check(1)"), System.Globalization.CultureInfo.InvariantCulture) ?? "";
         return result == "ok" ? null : "integrity check: " + OneLine(result);
     }
 
@@ -322,11 +339,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     {
         SqliteCommand command = connection.CreateCommand();
         command.CommandText = UpsertSql;
-        command.Parameters.Add("$key", SqliteType.Text);
-        command.Parameters.Add("$type", SqliteType.Text);
-        command.Parameters.Add("$value", SqliteType.Blob).Value = 0;
-        command.Parameters["$key"].Value = "";
-        command.Parameters["$type"].Value = "";
+        // No declared types: each value binds as what it is (an INTEGER for int and float bits, TEXT for strings).
+        command.Parameters.AddWithValue("$key", "");
+        command.Parameters.AddWithValue("$type", "");
+        command.Parameters.AddWithValue("$value", 0);
         try
         {
             // Prepared once and reused for every set; also proves now that the table has the layout we write.
@@ -402,7 +418,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     }
 
     /// <summary>Renames the file and its -wal/-shm to the first free progress.db.corrupt-N; never overwrites.</summary>
-    private static string MoveAside(string folder, string filePath)
+    private static string MoveAside(string filePath)
     {
         try
         {
@@ -434,11 +450,14 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
     }
 
-    private static void Execute(SqliteConnection connection, string sql)
+    private static void SetCheckpointOnClose(SqliteConnection connection, bool enabled)
+        => SQLitePCL.raw.sqlite3_db_config(connection.Handle, SQLitePCL.raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, enabled ? 0 : 1, out _);
+
+    private static object? Scalar(SqliteConnection connection, string sql)
     {
         using SqliteCommand command = connection.CreateCommand();
         command.CommandText = sql;
-        command.ExecuteNonQuery();
+        return command.ExecuteScalar();
     }
 
     private static void Close(SqliteConnection connection, SqliteCommand? writeCommand)
