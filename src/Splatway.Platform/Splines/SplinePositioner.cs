@@ -1,0 +1,148 @@
+using System.Numerics;
+using Splatway.Platform.Scene;
+
+namespace Splatway.Platform.Splines;
+
+/// <summary>
+/// Holds its object at a fixed percent of a spline, shifted by a motion offset in the spline's frame
+/// (x across, y up). The object is placed whenever a setting or the spline changes; there is no
+/// per-frame work.
+/// </summary>
+public sealed class SplinePositioner : Component
+{
+    private Spline? spline;
+    private bool subscribed;
+    private double percent;
+    private Vector2 motionOffset;
+    private Vector3 rotationOffset;
+    private bool applyRotation = true;
+
+    public Spline? Spline
+    {
+        get => spline;
+        set
+        {
+            if (ReferenceEquals(spline, value))
+            {
+                return;
+            }
+            Unsubscribe();
+            spline = value;
+            if (IsActiveAndEnabled)
+            {
+                Subscribe();
+            }
+            Rebuild();
+        }
+    }
+
+    /// <summary>Where on the spline, 0 to 1 (clamped).</summary>
+    public double Percent
+    {
+        get => percent;
+        set
+        {
+            if (double.IsNaN(value))
+            {
+                throw new ArgumentException("A positioner percent must be a number from 0 to 1.", nameof(value));
+            }
+            percent = Math.Clamp(value, 0.0, 1.0);
+            Rebuild();
+        }
+    }
+
+    /// <summary>Offset from the centre line in the spline's frame: x across (right positive), y up.</summary>
+    public Vector2 MotionOffset
+    {
+        get => motionOffset;
+        set
+        {
+            motionOffset = value;
+            Rebuild();
+        }
+    }
+
+    /// <summary>Euler angles (degrees) turned on top of the spline's direction.</summary>
+    public Vector3 RotationOffset
+    {
+        get => rotationOffset;
+        set
+        {
+            rotationOffset = value;
+            Rebuild();
+        }
+    }
+
+    /// <summary>When set the object faces along the spline; otherwise only its position is placed.</summary>
+    public bool ApplyRotation
+    {
+        get => applyRotation;
+        set
+        {
+            applyRotation = value;
+            Rebuild();
+        }
+    }
+
+    /// <summary>The spline sample the object was last placed at.</summary>
+    public SplineSample Result { get; private set; }
+
+    protected internal override void OnEnable()
+    {
+        Subscribe();
+        Rebuild();
+    }
+
+    protected internal override void OnDisable() => Unsubscribe();
+
+    private void OnRebuilt() => Rebuild();
+
+    /// <summary>Binds to a spline at a percent and offset in one go (one placement).</summary>
+    public void Place(Spline target, double atPercent, Vector2 offset)
+    {
+        motionOffset = offset;
+        if (double.IsNaN(atPercent))
+        {
+            throw new ArgumentException("A positioner percent must be a number from 0 to 1.", nameof(atPercent));
+        }
+        percent = Math.Clamp(atPercent, 0.0, 1.0);
+        if (ReferenceEquals(spline, target))
+        {
+            Rebuild();
+        }
+        else
+        {
+            Spline = target;
+        }
+    }
+
+    /// <summary>Places the object now.</summary>
+    public void Rebuild()
+    {
+        if (spline is null || !spline.IsAlive)
+        {
+            return;
+        }
+        SplineSample sample = spline.Evaluate(percent);
+        Result = sample;
+        SplinePlacement.Apply(Transform, sample, motionOffset, rotationOffset, applyRotation, faceBackward: false);
+    }
+
+    private void Subscribe()
+    {
+        if (!subscribed && spline is not null)
+        {
+            spline.OnRebuilt += OnRebuilt;
+            subscribed = true;
+        }
+    }
+
+    private void Unsubscribe()
+    {
+        if (subscribed && spline is not null)
+        {
+            spline.OnRebuilt -= OnRebuilt;
+        }
+        subscribed = false;
+    }
+}

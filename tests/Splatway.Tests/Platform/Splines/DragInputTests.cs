@@ -1,0 +1,44 @@
+using System.Numerics;
+using Splatway.Platform.Scene;
+using Splatway.Platform.Splines;
+using static Splatway.Tests.Platform.Splines.SplineFixture;
+
+namespace Splatway.Tests.Platform.Splines;
+
+[Collection("Scene")]
+public sealed class DragInputTests
+{
+    [Theory]
+    [InlineData(-1f, 0.016f, 1f)]
+    [InlineData(0f, 0.016f, 0f)]
+    [InlineData(50f, 1f / 60f, 0.56540f)]
+    [InlineData(50f, 0f, 0f)]
+    public void DampenFactorIsTheShareAppliedThisFrame(float dampening, float deltaTime, float expected)
+        => Assert.Equal(expected, DragInput.DampenFactor(dampening, deltaTime), 1e-4f);
+
+    [Fact]
+    public void DragIsRaisedOncePerFrameWhileAFingerIsDown()
+    {
+        using var host = Host();
+        DragInput drag = new GameObject("player").AddComponent<DragInput>();
+        var deltas = new List<Vector2>();
+        drag.OnDragDelta += (x, y) => deltas.Add(new Vector2(x, y));
+
+        host.RunFrames(3);
+        Assert.Empty(deltas); // no finger, no drag
+
+        host.PointerDown(new Vector2(100, 100));
+        host.RunFrame();
+        host.PointerMoveTo(new Vector2(130, 90));
+        host.RunFrame();
+        host.RunFrame();
+        drag.Scale = 0.5f;
+        host.PointerMoveTo(new Vector2(110, 90));
+        host.RunFrame();
+        host.PointerUp();
+        host.RunFrames(3);
+
+        // Right and up the screen are positive; a resting finger still reports, with zero.
+        Assert.Equal([Vector2.Zero, new Vector2(30, 10), Vector2.Zero, new Vector2(-10, 0)], deltas.Take(4));
+    }
+}
