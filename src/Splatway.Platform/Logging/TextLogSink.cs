@@ -12,10 +12,10 @@ public sealed class TextLogSink : ILogSink, IDisposable
         this.ownsWriter = ownsWriter;
     }
 
-    /// <summary>Appends to a file; the file is flushed line by line so a crash keeps what was logged.</summary>
-    public static TextLogSink ToFile(string path)
+    /// <summary>Writes to a file (appended or fresh), flushed line by line so a crash keeps what was logged.</summary>
+    public static TextLogSink ToFile(string path, bool append = true)
     {
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        var stream = new FileStream(path, append ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
         return new TextLogSink(new StreamWriter(stream) { AutoFlush = true }, ownsWriter: true);
     }
 

@@ -1,0 +1,69 @@
+using Splatway.Game;
+using Splatway.Platform;
+using Splatway.Platform.Logging;
+using Splatway.Platform.Scene;
+using Splatway.Platform.Storage;
+using Splatway.Platform.Timing;
+
+namespace Splatway.Desktop;
+
+/// <summary>
+/// Everything a run of the app holds from start to end: the log sinks, the store and the game's
+/// services. Disposing it closes the store, so nothing committed is lost.
+/// </summary>
+public sealed class AppSession : IDisposable
+{
+    public const string LogFileName = "splatway.log";
+
+    private readonly List<TextLogSink> sinks = [];
+    private readonly IKeyValueStore store;
+    private readonly GameApp app;
+
+    private AppSession(DesktopOptions options)
+    {
+        FrameLoop.ResetEngine();
+        GameScene.CatchComponentExceptions = true;
+        Directory.CreateDirectory(options.DataDir);
+        // The store first: a second game on the same folder is refused before anything is written.
+        store = SqliteKeyValueStore.Open(options.DataDir);
+        try
+        {
+            AddSink(TextLogSink.ToFile(Path.Combine(options.DataDir, LogFileName), append: false));
+            if (options.LogTarget == "-")
+            {
+                AddSink(new TextLogSink(Console.Out));
+            }
+            else if (options.LogTarget is not null)
+            {
+                AddSink(TextLogSink.ToFile(options.LogTarget, append: true));
+            }
+            app = GameApp.Start(options.DataDir, store);
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
+
+    public static AppSession Open(DesktopOptions options) => new(options);
+
+    public void Dispose()
+    {
+        app?.Dispose();
+        FrameLoop.ResetEngine();
+        store.Dispose();
+        foreach (TextLogSink sink in sinks)
+        {
+            Log.RemoveSink(sink);
+            sink.Dispose();
+        }
+        sinks.Clear();
+    }
+
+    private void AddSink(TextLogSink sink)
+    {
+        sinks.Add(sink);
+        Log.AddSink(sink);
+    }
+}

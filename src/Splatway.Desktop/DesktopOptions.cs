@@ -1,0 +1,23 @@
+namespace Splatway.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record DesktopOptions
+{
+    /// <summary>The folder of the store, the log and the analytics file.</summary>
+    public required string DataDir { get; init; }
+
+    /// <summary>Quit after this many frames; none: play until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Save the last frame as PNG here (window mode).</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>"-" for standard output, else a file the engine log goes to.</summary>
+    public string? LogTarget { get; init; }
+
+    /// <summary>Play this level on a scratch copy of the stored progress.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>The autopilot plays.</summary>
+    public bool Autoplay { get; init; }
+}

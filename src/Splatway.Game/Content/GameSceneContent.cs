@@ -1,0 +1,47 @@
+using Splatway.Game.Core;
+using Splatway.Game.Services;
+using Splatway.Platform.Scene;
+
+namespace Splatway.Game.Content;
+
+/// <summary>
+/// The game scene, object by object. The order is the order of activation, and it matters: the state
+/// machine exists before anyone subscribes to it, the pool is stocked before the first level is cleared,
+/// and the level owner (which creates the hub) comes before everything that listens to the hub.
+/// </summary>
+public static class GameSceneContent
+{
+    public static void Build(GameScene scene)
+    {
+        new GameObject("GameMotor").AddComponent<GameMotor>();
+
+        var services = new GameObject("Services");
+        services.AddComponent<PoolingManager>();
+        services.AddComponent<HapticsHelper>();
+        services.AddComponent<AnalyticsManager>().bIsEnabled = true;
+        services.AddComponent<AnalyticsFacebook>();
+
+        var level = new GameObject("Level");
+        Transform player = new GameObject("PlayerHolder", level.Transform).Transform;
+        Transform environment = new GameObject("EnvironmentHolder", level.Transform).Transform;
+        Transform platform = new GameObject("PlatformHolder", level.Transform).Transform;
+        Transform destructibles = new GameObject("DestructiblesHolder", level.Transform).Transform;
+
+        var owner = new GameObject("LevelManager");
+        LevelManager manager = owner.AddComponent<LevelManager>();
+        manager.trLevelPlayerHolder = player;
+        manager.trLevelEnvironmentHolder = environment;
+        manager.trLevelPlatformHolder = platform;
+        manager.trLevelDestructiblesHolder = destructibles;
+        manager.inputHelper = owner.AddComponent<InputHelper>();
+        owner.AddComponent<LevelDebugger>();
+
+        var reporting = new GameObject("LevelReporting");
+        reporting.AddComponent<AnalyticsGA>();
+        reporting.AddComponent<AnalyticsSablo>();
+
+        var sun = new GameObject("Sun");
+        sun.Transform.LocalRotation = MathUtil.Euler(50f, -30f, 0f);
+        sun.AddComponent<DirectionalLightController>();
+    }
+}

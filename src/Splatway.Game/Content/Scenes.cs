@@ -1,0 +1,12 @@
+using Splatway.Platform.Scene;
+
+namespace Splatway.Game.Content;
+
+/// <summary>Registers every scene of the app by name.</summary>
+public static class Scenes
+{
+    public static void RegisterAll()
+    {
+        SceneManager.Register(SceneNames.Game, GameSceneContent.Build);
+    }
+}

@@ -1,0 +1,183 @@
+using Splatway.Platform;
+using Splatway.Platform.Logging;
+using Splatway.Platform.Scene;
+
+namespace Splatway.Game.Core;
+
+/// <summary>
+/// The game state machine: moves a game from preparation through play to its end and announces each
+/// step. A transition called in the wrong state writes its log line and does nothing else.
+/// </summary>
+public sealed class GameMotor : Component
+{
+    private const string LogSetState = "<color='white'>GameMotor.SetState</color>: ";
+    private const string LogPrepareNewGame = "<color='cyan'>GameMotor.PrepareNewGame</color>";
+    private const string LogStartGame = "<color='cyan'>GameMotor.StartGame</color>";
+    private const string LogStartGameInstantly = "<color='cyan'>GameMotor.StartGameInstantly</color>";
+    private const string LogPauseGame = "<color='cyan'>GameMotor.PauseGame</color>";
+    private const string LogResumeGame = "<color='cyan'>GameMotor.ResumeGame</color>";
+    private const string LogReviveGame = "<color='cyan'>GameMotor.ReviveGame</color>";
+    private const string LogFinishGameWaitUserAction = "<color='cyan'>GameMotor.FinishGameWaitUserAction</color>";
+    private const string LogFinishGame = "<color='cyan'>GameMotor.FinishGame</color>";
+    private const string LogExitGame = "<color='cyan'>GameMotor.ExitGame</color>";
+
+    public GameState gameState = GameState.NONE;
+
+    public static GameMotor? Instance { get; private set; }
+
+    public event Action? OnGameInitialize;
+
+    public event Action<GameState, GameState>? OnStateChange;
+
+    public event Action<bool>? OnPrepareNewGame;
+
+    public event Action? OnReadyToRun;
+
+    public event Action? OnStartGame;
+
+    public event Action? OnPauseGame;
+
+    public event Action? OnResumeGame;
+
+    public event Action? OnReviveGame;
+
+    public event Action<bool>? OnFinishGameWaitUserAction;
+
+    public event Action<bool>? OnFinishGame;
+
+    public event Action? OnExitGame;
+
+    protected internal override void Awake()
+    {
+        Instance = this;
+    }
+
+    protected internal override void OnEnable()
+    {
+        Application.TargetFrameRate = 60;
+        Application.SleepTimeout = Application.NeverSleep;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this))
+        {
+            Instance = null;
+        }
+    }
+
+    public GameState GetState() => gameState;
+
+    public bool IsPlaying() => gameState is GameState.PLAYING or GameState.PLAYING_TUTORIAL;
+
+    public void SetState(GameState gs)
+    {
+        Log.Write(LogSetState + gs);
+        GameState old = gameState;
+        gameState = gs;
+        OnStateChange?.Invoke(old, gs);
+    }
+
+    public void PrepareNewGame(bool bIsRematch)
+    {
+        Log.Write(LogPrepareNewGame);
+        if (gameState == GameState.READY_TO_RUN)
+        {
+            return;
+        }
+        SetState(GameState.PREPARING_NEW_GAME);
+        OnPrepareNewGame?.Invoke(bIsRematch);
+        SetState(GameState.READY_TO_RUN);
+        OnReadyToRun?.Invoke();
+    }
+
+    public void StartGame()
+    {
+        Log.Write(LogStartGame);
+        if (gameState != GameState.READY_TO_RUN)
+        {
+            return;
+        }
+        SetState(GameState.STARTING_TO_RUN);
+        OnStartGame?.Invoke();
+        SetState(GameState.PLAYING);
+    }
+
+    public void StartGameInstantly(bool bIsRematch)
+    {
+        Log.Write(LogStartGameInstantly);
+        PrepareNewGame(bIsRematch);
+        StartGame();
+    }
+
+    public void PauseGame()
+    {
+        Log.Write(LogPauseGame);
+        if (!IsPlaying())
+        {
+            return;
+        }
+        SetState(GameState.PAUSED);
+        OnPauseGame?.Invoke();
+    }
+
+    public void ResumeGame()
+    {
+        Log.Write(LogResumeGame);
+        if (gameState != GameState.PAUSED)
+        {
+            return;
+        }
+        SetState(GameState.RESUMING);
+        OnResumeGame?.Invoke();
+        SetState(GameState.PLAYING);
+    }
+
+    public void ReviveGame()
+    {
+        Log.Write(LogReviveGame);
+        if (gameState != GameState.FINISHED_WAITING_USER_ACTION)
+        {
+            return;
+        }
+        SetState(GameState.REVIVEING);
+        OnReviveGame?.Invoke();
+        SetState(GameState.PLAYING);
+    }
+
+    public void FinishGameWaitUserAction(bool bWin)
+    {
+        Log.Write(LogFinishGameWaitUserAction);
+        if (gameState == GameState.FINISHED_WAITING_USER_ACTION)
+        {
+            return;
+        }
+        SetState(GameState.FINISHED_WAITING_USER_ACTION);
+        OnFinishGameWaitUserAction?.Invoke(bWin);
+    }
+
+    public void FinishGame(bool bWin)
+    {
+        Log.Write(LogFinishGame);
+        if (gameState == GameState.FINISHED)
+        {
+            return;
+        }
+        SetState(GameState.FINISHED);
+        OnFinishGame?.Invoke(bWin);
+    }
+
+    public void ExitGame(bool bPrepareNewGame)
+    {
+        Log.Write(LogExitGame);
+        SetState(GameState.NONE);
+        OnExitGame?.Invoke();
+        if (bPrepareNewGame)
+        {
+            PrepareNewGame(false);
+        }
+    }
+
+    /// <summary>Nothing in the game raises it; kept so a scene control can.</summary>
+    public void GameInitialize() => OnGameInitialize?.Invoke();
+}

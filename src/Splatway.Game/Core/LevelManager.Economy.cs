@@ -1,0 +1,210 @@
+using System.Globalization;
+using Splatway.Game.Storage;
+
+namespace Splatway.Game.Core;
+
+/// <summary>
+/// The upgrade economy: prices that double per level, purchases (level stored first, money taken
+/// after), the price text, and the derived stats that combine stored levels with the run's extras.
+/// </summary>
+public sealed partial class LevelManager
+{
+    // "" then K, M, B, T, then aa…az and ba…bz: 57 steps of a thousand.
+    private static readonly string[] priceSuffixes = BuildPriceSuffixes();
+
+    private static InventoryManager Inventory => InventoryManager.Instance!;
+
+    // ---- prices ----
+
+    public float CalculateCostForNextStartingLevelUpgrade(bool bCalculateForPreviousLevel)
+        => Price(levelMetaData.fStartingLevelUpgradeLevelPriceStartLevel, Inventory.GetStartingLevel(), bCalculateForPreviousLevel);
+
+    public float CalculateCostForNextShieldUpgrade(bool bCalculateForPreviousLevel)
+        => Price(levelMetaData.fShieldUpgradeLevelPriceStartLevel, Inventory.GetShieldLevel(), bCalculateForPreviousLevel);
+
+    public float CalculateCostForNextRangeUpgrade(bool bCalculateForPreviousLevel)
+        => Price(levelMetaData.fRangeUpgradeLevelPriceStartLevel, Inventory.GetRangeLevel(), bCalculateForPreviousLevel);
+
+    public float CalculateCostForNextPowerUpgrade(bool bCalculateForPreviousLevel)
+        => Price(levelMetaData.fPowerUpgradeLevelPriceStartLevel, Inventory.GetPowerLevel(), bCalculateForPreviousLevel);
+
+    public float CalculateCostForNextFireRateUpgrade(bool bCalculateForPreviousLevel)
+        => Price(levelMetaData.fFireRateUpgradeLevelPriceStartLevel, Inventory.GetFireRateLevel(), bCalculateForPreviousLevel);
+
+    public float CalculateCostForNextIncomeUpgrade(bool bCalculateForPreviousLevel)
+        => Price(levelMetaData.fIncomeUpgradeLevelPriceStartLevel, Inventory.GetIncomeLevel(), bCalculateForPreviousLevel);
+
+    public float CalculateCostForNextCleanerWidthUpgrade(bool bCalculateForPreviousLevel)
+        => Price(levelMetaData.fCleanerWidthUpgradeLevelPriceStartLevel, Inventory.GetCleanerWidthLevel(), bCalculateForPreviousLevel);
+
+    public float CalculateCostForNextCleanerPowerUpgrade(bool bCalculateForPreviousLevel)
+        => Price(levelMetaData.fCleanerPowerUpgradeLevelPriceStartLevel, Inventory.GetCleanerPowerLevel(), bCalculateForPreviousLevel);
+
+    // ---- derived stats ----
+
+    public int GetCummulativeFireRateLevel() => Math.Max(1, Inventory.GetFireRateLevel() + datas.nExtraFireRate);
+
+    public int GetCummulativeShieldLevel() => Math.Max(1, Inventory.GetShieldLevel() + datas.nExtraShield);
+
+    public int GetCummulativeRangeLevel() => Math.Max(1, Inventory.GetRangeLevel() + datas.nExtraRange);
+
+    public int GetCummulativePowerLevel() => Math.Max(1, Inventory.GetPowerLevel() + datas.nExtraPower);
+
+    /// <summary>
+    /// What one projectile hit adds to a fill. The level sum is floored at 0: gates that took power away
+    /// must not make a hit add less than the minimum (or drain what it hits).
+    /// </summary>
+    public float CalculateCurrentFillAmount()
+    {
+        float level = Math.Max(0f, (float)(Inventory.GetPowerLevel() + datas.nExtraPower));
+        return Math.Min(levelMetaData.fPowerMax, levelMetaData.fPowerMin + levelMetaData.fPowerIncreasePerPowerLevel * level);
+    }
+
+    /// <summary>Seconds over which one hit's fill is animated.</summary>
+    public float CalculateSolarPanelHitInterval()
+    {
+        float level = Inventory.GetFireRateLevel() + datas.nExtraFireRate;
+        return Math.Max(levelMetaData.fLaserHitIntervalMin,
+            levelMetaData.fLaserHitIntervalMax - levelMetaData.fLaserHitIntervalDecreasePerFireRateLevel * level);
+    }
+
+    public float CalculateGateFillHitInterval() => CalculateSolarPanelHitInterval();
+
+    public float CalculateGateValueHitInterval() => CalculateSolarPanelHitInterval();
+
+    public float CalculateLevelEndLineItemValueHitInterval() => CalculateSolarPanelHitInterval();
+
+    /// <summary>
+    /// The money text: "$", the amount with at most one kept decimal per thousand step, and its suffix
+    /// ("$1.20K"). Follows the current number format. A price that is not a finite number shows "$--".
+    /// </summary>
+    public static string GetPriceWithTags(float fPrice)
+    {
+        if (!float.IsFinite(fPrice))
+        {
+            return strPricePrefix + "--";
+        }
+        int i = 0;
+        while (i < priceSuffixes.Length && fPrice >= 900f)
+        {
+            fPrice = MathF.Floor(fPrice / 100f) / 10f;
+            i++;
+        }
+        // Past the last suffix the amount is still above 900 thousand-steps: keep the last suffix.
+        int suffix = Math.Min(i, priceSuffixes.Length - 1);
+        string number = fPrice % 1f == 0f
+            ? fPrice.ToString(CultureInfo.CurrentCulture)
+            : fPrice.ToString("F2", CultureInfo.CurrentCulture);
+        return strPricePrefix + number + priceSuffixes[suffix];
+    }
+
+    // ---- purchases ----
+
+    public void OnStartingLevelUpgrade(int nNewLevel)
+        => Buy(CalculateCostForNextStartingLevelUpgrade(false), nNewLevel, Inventory.SetStartingLevel, controller.StartingLevelUpgraded);
+
+    public void OnShieldLevelUpgrade(int nNewLevel)
+        => Buy(CalculateCostForNextShieldUpgrade(false), nNewLevel, Inventory.SetShieldLevel, controller.ShieldLevelUpgraded);
+
+    public void OnRangeLevelUpgrade(int nNewLevel)
+        => Buy(CalculateCostForNextRangeUpgrade(false), nNewLevel, Inventory.SetRangeLevel, controller.RangeLevelUpgraded);
+
+    public void OnPowerLevelUpgrade(int nNewLevel)
+        => Buy(CalculateCostForNextPowerUpgrade(false), nNewLevel, Inventory.SetPowerLevel, controller.PowerLevelUpgraded);
+
+    public void OnFireRateLevelUpgrade(int nNewLevel)
+        => Buy(CalculateCostForNextFireRateUpgrade(false), nNewLevel, Inventory.SetFireRateLevel, controller.FireRateLevelUpgraded);
+
+    public void OnCleanerWidthLevelUpgrade(int nNewLevel)
+        => Buy(CalculateCostForNextCleanerWidthUpgrade(false), nNewLevel, Inventory.SetCleanerWidthLevel, controller.CleanerWidthLevelUpgraded);
+
+    public void OnCleanerPowerLevelUpgrade(int nNewLevel)
+        => Buy(CalculateCostForNextCleanerPowerUpgrade(false), nNewLevel, Inventory.SetCleanerPowerLevel, controller.CleanerPowerLevelUpgraded);
+
+    public void OnIncomeLevelUpgrade(int nNewLevel)
+        => Buy(CalculateCostForNextIncomeUpgrade(false), nNewLevel, Inventory.SetIncomeLevel, controller.IncomeLevelUpgraded);
+
+    public void OnStartingLevelUpgraded(int nNewLevel, float fCost) => Pay(fCost);
+
+    public void OnShieldLevelUpgraded(int nNewLevel, float fCost) => Pay(fCost);
+
+    public void OnRangeLevelUpgraded(int nNewLevel, float fCost) => Pay(fCost);
+
+    public void OnPowerLevelUpgraded(int nNewLevel, float fCost) => Pay(fCost);
+
+    public void OnFireRateLevelUpgraded(int nNewLevel, float fCost) => Pay(fCost);
+
+    public void OnCleanerWidthLevelUpgraded(int nNewLevel, float fCost) => Pay(fCost);
+
+    public void OnCleanerPowerLevelUpgraded(int nNewLevel, float fCost) => Pay(fCost);
+
+    public void OnIncomeLevelUpgraded(int nNewLevel, float fCost) => Pay(fCost);
+
+    private static float Price(float startPrice, int storedLevel, bool forPreviousLevel)
+        => MathF.ScaleB(startPrice, storedLevel - (forPreviousLevel ? 2 : 1));
+
+    private static void Buy(float fCost, int nNewLevel, Action<int> storeLevel, Action<int, float> raiseUpgraded)
+    {
+        if (!Inventory.HasEnoughMoney(fCost))
+        {
+            return;
+        }
+        storeLevel(nNewLevel);
+        raiseUpgraded(nNewLevel, fCost);
+    }
+
+    private static void Pay(float fCost) => Inventory.IncreaseMoneyAmount(-fCost);
+
+    private void SubscribeUpgrades(LevelController hub)
+    {
+        hub.OnStartingLevelUpgrade += OnStartingLevelUpgrade;
+        hub.OnShieldLevelUpgrade += OnShieldLevelUpgrade;
+        hub.OnRangeLevelUpgrade += OnRangeLevelUpgrade;
+        hub.OnPowerLevelUpgrade += OnPowerLevelUpgrade;
+        hub.OnFireRateLevelUpgrade += OnFireRateLevelUpgrade;
+        hub.OnCleanerWidthLevelUpgrade += OnCleanerWidthLevelUpgrade;
+        hub.OnCleanerPowerLevelUpgrade += OnCleanerPowerLevelUpgrade;
+        hub.OnIncomeLevelUpgrade += OnIncomeLevelUpgrade;
+        hub.OnStartingLevelUpgraded += OnStartingLevelUpgraded;
+        hub.OnShieldLevelUpgraded += OnShieldLevelUpgraded;
+        hub.OnRangeLevelUpgraded += OnRangeLevelUpgraded;
+        hub.OnPowerLevelUpgraded += OnPowerLevelUpgraded;
+        hub.OnFireRateLevelUpgraded += OnFireRateLevelUpgraded;
+        hub.OnCleanerWidthLevelUpgraded += OnCleanerWidthLevelUpgraded;
+        hub.OnCleanerPowerLevelUpgraded += OnCleanerPowerLevelUpgraded;
+        hub.OnIncomeLevelUpgraded += OnIncomeLevelUpgraded;
+    }
+
+    private void UnsubscribeUpgrades(LevelController hub)
+    {
+        hub.OnStartingLevelUpgrade -= OnStartingLevelUpgrade;
+        hub.OnShieldLevelUpgrade -= OnShieldLevelUpgrade;
+        hub.OnRangeLevelUpgrade -= OnRangeLevelUpgrade;
+        hub.OnPowerLevelUpgrade -= OnPowerLevelUpgrade;
+        hub.OnFireRateLevelUpgrade -= OnFireRateLevelUpgrade;
+        hub.OnCleanerWidthLevelUpgrade -= OnCleanerWidthLevelUpgrade;
+        hub.OnCleanerPowerLevelUpgrade -= OnCleanerPowerLevelUpgrade;
+        hub.OnIncomeLevelUpgrade -= OnIncomeLevelUpgrade;
+        hub.OnStartingLevelUpgraded -= OnStartingLevelUpgraded;
+        hub.OnShieldLevelUpgraded -= OnShieldLevelUpgraded;
+        hub.OnRangeLevelUpgraded -= OnRangeLevelUpgraded;
+        hub.OnPowerLevelUpgraded -= OnPowerLevelUpgraded;
+        hub.OnFireRateLevelUpgraded -= OnFireRateLevelUpgraded;
+        hub.OnCleanerWidthLevelUpgraded -= OnCleanerWidthLevelUpgraded;
+        hub.OnCleanerPowerLevelUpgraded -= OnCleanerPowerLevelUpgraded;
+        hub.OnIncomeLevelUpgraded -= OnIncomeLevelUpgraded;
+    }
+
+    private static string[] BuildPriceSuffixes()
+    {
+        var list = new List<string> { "", "K", "M", "B", "T" };
+        foreach (char first in "ab")
+        {
+            for (char second = 'a'; second <= 'z'; second++)
+            {
+                list.Add(string.Concat(first, second));
+            }
+        }
+        return [.. list];
+    }
+}
