@@ -1,0 +1,22 @@
+using System.Numerics;
+
+namespace Splatway.Platform.Physics;
+
+/// <summary>An axis-aligned box in world space, given by its lowest and highest corners.</summary>
+public readonly record struct Aabb(Vector3 Min, Vector3 Max)
+{
+    public Vector3 Center => (Min + Max) * 0.5f;
+
+    public Vector3 Size => Max - Min;
+
+    /// <summary>True when the boxes touch or overlap.</summary>
+    public bool Intersects(Aabb other)
+        => Min.X <= other.Max.X && Max.X >= other.Min.X
+        && Min.Y <= other.Max.Y && Max.Y >= other.Min.Y
+        && Min.Z <= other.Max.Z && Max.Z >= other.Min.Z;
+
+    public bool Contains(Vector3 point)
+        => point.X >= Min.X && point.X <= Max.X
+        && point.Y >= Min.Y && point.Y <= Max.Y
+        && point.Z >= Min.Z && point.Z <= Max.Z;
+}
