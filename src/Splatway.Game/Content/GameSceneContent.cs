@@ -1,3 +1,5 @@
+using Splatway.Game.Content.Level;
+using Splatway.Game.Content.Player;
 using Splatway.Game.Core;
 using Splatway.Game.Services;
 using Splatway.Platform.Scene;
@@ -16,7 +18,7 @@ public static class GameSceneContent
         new GameObject("GameMotor").AddComponent<GameMotor>();
 
         var services = new GameObject("Services");
-        services.AddComponent<PoolingManager>();
+        services.AddComponent<PoolingManager>().listObjectsToPool = PlayerContent.Pools();
         services.AddComponent<HapticsHelper>();
         services.AddComponent<AnalyticsManager>().bIsEnabled = true;
         services.AddComponent<AnalyticsFacebook>();
@@ -35,6 +37,8 @@ public static class GameSceneContent
         manager.trLevelDestructiblesHolder = destructibles;
         manager.inputHelper = owner.AddComponent<InputHelper>();
         owner.AddComponent<LevelDebugger>();
+
+        LevelSceneContent.Build(scene, manager);
 
         var reporting = new GameObject("LevelReporting");
         reporting.AddComponent<AnalyticsGA>();
