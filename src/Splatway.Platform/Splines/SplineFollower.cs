@@ -14,7 +14,8 @@ namespace Splatway.Platform.Splines;
 /// </summary>
 public sealed class SplineFollower : Component
 {
-    private readonly List<NodeConnection> passedNodes = [];
+    // Sized up front so the first junction a follower passes allocates nothing during the run.
+    private readonly List<NodeConnection> passedNodes = new(8);
     private Spline? spline;
     private double percent;
     private double clipFrom;
