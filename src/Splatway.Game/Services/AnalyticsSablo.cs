@@ -1,0 +1,110 @@
+using Splatway.Game.Core;
+using Splatway.Platform.Logging;
+using Splatway.Platform.Scene;
+using Splatway.Platform.Services;
+
+namespace Splatway.Game.Services;
+
+/// <summary>
+/// Tells the publisher's SDK when a level starts (at the first touch), fails and completes. While the
+/// SDK is not ready every handler does nothing; the SDK itself is initialised by the boot loader.
+/// </summary>
+public sealed class AnalyticsSablo : Component
+{
+    private const string LogStartGame = "<color='blue'>Sablo -> OnStartGame</color>";
+    private const string LogLevelFailed = "<color='orange'>Sablo -> OnLevelFailed</color>";
+    private const string LogLevelCompleted = "<color='green'>Sablo -> OnLevelCompleted</color>";
+
+    private LevelController? hub;
+
+    public static AnalyticsSablo? Instance { get; private set; }
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnEnable() => Subscribe();
+
+    // The level owner may be activated after this object; then the hub exists by the first frame.
+    protected override void Start() => Subscribe();
+
+    protected override void OnDisable()
+    {
+        if (hub is not null)
+        {
+            hub.OnFirstTouchOccured -= OnFirstTouchOccured;
+            hub.OnLevelFailed -= OnLevelFailed;
+            hub.OnLevelCompleted -= OnLevelCompleted;
+            hub = null;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this))
+        {
+            Instance = null;
+        }
+    }
+
+    /// <summary>Nothing to do on a pause: the SDK handles its own.</summary>
+    public void OnApplicationPause(bool pauseStatus)
+    {
+    }
+
+    private void OnFirstTouchOccured() => OnStartGame();
+
+    private void OnLevelFailed()
+    {
+        IPublisherSdk sdk = PublisherSdk.Instance;
+        if (!sdk.IsReady)
+        {
+            return;
+        }
+        Log.Write(LogLevelFailed);
+        sdk.NotifyLevelFailed(LevelNumber());
+    }
+
+    private void OnLevelCompleted()
+    {
+        IPublisherSdk sdk = PublisherSdk.Instance;
+        if (!sdk.IsReady)
+        {
+            return;
+        }
+        Log.Write(LogLevelCompleted);
+        sdk.NotifyLevelCompleted(LevelNumber());
+    }
+
+    /// <summary>Reports the level start, as the first touch does.</summary>
+    public void OnStartGame()
+    {
+        IPublisherSdk sdk = PublisherSdk.Instance;
+        if (!sdk.IsReady)
+        {
+            return;
+        }
+        Log.Write(LogStartGame);
+        sdk.NotifyLevelStarted(LevelNumber());
+    }
+
+    public void InitAndActivate()
+    {
+    }
+
+    public void OnFinishGame()
+    {
+    }
+
+    private void Subscribe()
+    {
+        if (hub is not null || !IsActiveAndEnabled || LevelManager.Instance?.controller is not { } controller)
+        {
+            return;
+        }
+        hub = controller;
+        hub.OnFirstTouchOccured += OnFirstTouchOccured;
+        hub.OnLevelFailed += OnLevelFailed;
+        hub.OnLevelCompleted += OnLevelCompleted;
+    }
+
+    private static int LevelNumber() => LevelManager.Instance?.datas?.nLevelNumber ?? 0;
+}
