@@ -15,18 +15,18 @@ public abstract class Component
     private static readonly Dictionary<Type, HookSet> hookCache = [];
     private bool enabled = true;
 
-    internal bool awoken;
-    internal bool started;
-    internal bool startQueued;
-    internal bool isLive; // OnEnable ran and OnDisable has not
-    internal int updateSlot = -1;
-    internal int lateUpdateSlot = -1;
-    internal int fixedUpdateSlot = -1;
-    internal HookSet hooks;
+    internal bool hasAwoken;
+    internal bool hasStarted;
+    internal bool isStartQueued;
+    internal bool isLiveNow; // OnEnable ran and OnDisable has not
+    internal int slotUpdate = -1;
+    internal int slotLateUpdate = -1;
+    internal int slotFixedUpdate = -1;
+    internal HookSet hookSet;
 
     protected Component()
     {
-        hooks = HooksOf(GetType());
+        hookSet = HooksOf(GetType());
     }
 
     public GameObject GameObject { get; internal set; } = null!;
@@ -61,7 +61,7 @@ public abstract class Component
         }
     }
 
-    public bool IsActiveAndEnabled => isLive;
+    public bool IsActiveAndEnabled => isLiveNow;
 
     /// <summary>False once the component's object is gone (destroyed at the end of a frame).</summary>
     public bool IsAlive => GameObject is not null && GameObject.IsAlive;

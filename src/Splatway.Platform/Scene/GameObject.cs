@@ -246,7 +246,7 @@ public sealed class GameObject
     {
         foreach (Component c in components)
         {
-            if (c.awoken)
+            if (c.hasAwoken)
             {
                 c.OnDestroy();
             }

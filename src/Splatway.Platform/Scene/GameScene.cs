@@ -12,9 +12,9 @@ public sealed class GameScene
     private readonly List<GameObject> roots = [];
     private readonly List<Component> startQueue = [];
     private readonly List<GameObject> destroyQueue = [];
-    private readonly ComponentList updateList = new(c => c.updateSlot, (c, s) => c.updateSlot = s);
-    private readonly ComponentList lateUpdateList = new(c => c.lateUpdateSlot, (c, s) => c.lateUpdateSlot = s);
-    private readonly ComponentList fixedUpdateList = new(c => c.fixedUpdateSlot, (c, s) => c.fixedUpdateSlot = s);
+    private readonly ComponentList updateList = new(c => c.slotUpdate, (c, s) => c.slotUpdate = s);
+    private readonly ComponentList lateUpdateList = new(c => c.slotLateUpdate, (c, s) => c.slotLateUpdate = s);
+    private readonly ComponentList fixedUpdateList = new(c => c.slotFixedUpdate, (c, s) => c.slotFixedUpdate = s);
 
     public GameScene(string name)
     {
@@ -122,12 +122,12 @@ public sealed class GameScene
 
     internal void ActivateComponent(Component c)
     {
-        if (!c.awoken)
+        if (!c.hasAwoken)
         {
-            c.awoken = true;
+            c.hasAwoken = true;
             Invoke(c, static x => x.Awake());
         }
-        if (c.Enabled && c.GameObject.ActiveInHierarchy && !c.isLive)
+        if (c.Enabled && c.GameObject.ActiveInHierarchy && !c.isLiveNow)
         {
             EnableComponent(c);
         }
@@ -135,31 +135,31 @@ public sealed class GameScene
 
     internal void EnableComponent(Component c)
     {
-        if (!c.awoken)
+        if (!c.hasAwoken)
         {
             ActivateComponent(c);
             return;
         }
-        if (c.isLive)
+        if (c.isLiveNow)
         {
             return;
         }
-        c.isLive = true;
-        if (c.hooks.Update)
+        c.isLiveNow = true;
+        if (c.hookSet.Update)
         {
             updateList.Add(c);
         }
-        if (c.hooks.LateUpdate)
+        if (c.hookSet.LateUpdate)
         {
             lateUpdateList.Add(c);
         }
-        if (c.hooks.FixedUpdate)
+        if (c.hookSet.FixedUpdate)
         {
             fixedUpdateList.Add(c);
         }
-        if (!c.started && !c.startQueued)
+        if (!c.hasStarted && !c.isStartQueued)
         {
-            c.startQueued = true;
+            c.isStartQueued = true;
             startQueue.Add(c);
         }
         Invoke(c, static x => x.OnEnable());
@@ -167,11 +167,11 @@ public sealed class GameScene
 
     internal void DisableComponent(Component c)
     {
-        if (!c.isLive)
+        if (!c.isLiveNow)
         {
             return;
         }
-        c.isLive = false;
+        c.isLiveNow = false;
         updateList.Remove(c);
         lateUpdateList.Remove(c);
         fixedUpdateList.Remove(c);
@@ -184,10 +184,10 @@ public sealed class GameScene
         for (int i = 0; i < startQueue.Count; i++)
         {
             Component c = startQueue[i];
-            c.startQueued = false;
-            if (!c.started && c.isLive)
+            c.isStartQueued = false;
+            if (!c.hasStarted && c.isLiveNow)
             {
-                c.started = true;
+                c.hasStarted = true;
                 Invoke(c, static x => x.Start());
             }
         }
@@ -219,7 +219,7 @@ public sealed class GameScene
         for (int i = 0; i < list.Count; i++)
         {
             Component? c = list[i];
-            if (c is null || !c.started)
+            if (c is null || !c.hasStarted)
             {
                 continue;
             }
