@@ -12,7 +12,7 @@ namespace Splatway.Platform.Tweening;
 /// </summary>
 public readonly struct Tween : IEquatable<Tween>
 {
-    private readonly TweenCore? core;
+    internal readonly TweenCore? core;
     private readonly int version;
 
     internal Tween(TweenCore core)
