@@ -38,7 +38,7 @@ public sealed class DragInputTests
         host.PointerUp();
         host.RunFrames(3);
 
-        // Right and up the screen are positive; a resting finger still reports, with zero.
-        Assert.Equal([Vector2.Zero, new Vector2(30, 10), Vector2.Zero, new Vector2(-10, 0)], deltas.Take(4));
+        // Right and up the screen are positive; a resting finger and the frame it lifts report zero.
+        Assert.Equal([Vector2.Zero, new Vector2(30, 10), Vector2.Zero, new Vector2(-10, 0), Vector2.Zero], deltas);
     }
 }
