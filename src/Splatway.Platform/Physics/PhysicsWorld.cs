@@ -58,13 +58,13 @@ public static class PhysicsWorld
     private static readonly List<Collider> large = [];
     private static readonly List<Collider> candidates = [];
     private static readonly List<Rigidbody> bodies = [];
+    private static readonly List<Collider> scratch = [];
     private static readonly List<Contact> exits = [];
     private static readonly List<Contact> enters = [];
     private static Dictionary<long, Contact> contacts = [];
     private static Dictionary<long, Contact> found = [];
     private static float maxSmallExtent;
     private static bool shapesDirty = true;
-    private static bool bodiesDirty;
     private static long stepCount;
     private static long syncedAt = -1;
 
@@ -210,6 +210,7 @@ public static class PhysicsWorld
         sorted.Clear();
         large.Clear();
         candidates.Clear();
+        scratch.Clear();
         bodies.Clear();
         exits.Clear();
         enters.Clear();
@@ -217,7 +218,6 @@ public static class PhysicsWorld
         found.Clear();
         maxSmallExtent = 0f;
         shapesDirty = true;
-        bodiesDirty = false;
         stepCount = 0;
         syncedAt = -1;
         Gravity = DefaultGravity;
@@ -273,7 +273,14 @@ public static class PhysicsWorld
         b.slot = bodies.Count;
         bodies.Add(b);
         b.IsGrounded = false;
-        bodiesDirty = true;
+        // The colliders below it that have no nearer body of their own now move with it.
+        scratch.Clear();
+        b.GameObject.CollectInChildren(scratch, includeInactive: false);
+        foreach (Collider c in scratch)
+        {
+            Reattach(c);
+        }
+        scratch.Clear();
     }
 
     internal static void Unregister(Rigidbody b)
@@ -287,7 +294,14 @@ public static class PhysicsWorld
         last.slot = b.slot;
         bodies.RemoveAt(bodies.Count - 1);
         b.slot = -1;
-        bodiesDirty = true;
+        scratch.Clear();
+        scratch.AddRange(b.colliders);
+        foreach (Collider c in scratch)
+        {
+            Reattach(c);
+        }
+        scratch.Clear();
+        b.colliders.Clear();
     }
 
     private static long QueryStamp() => GameTime.FrameCount * 1_000_003L + stepCount * 2 + (GameTime.InFixedStep ? 1 : 0);
@@ -305,10 +319,6 @@ public static class PhysicsWorld
     /// <summary>Refreshes every world shape, its swept bounds and the z order.</summary>
     private static void Sync()
     {
-        if (bodiesDirty)
-        {
-            ResolveBodies();
-        }
         large.Clear();
         maxSmallExtent = 0f;
         foreach (Collider c in colliders)
@@ -661,18 +671,20 @@ public static class PhysicsWorld
         return null;
     }
 
-    private static void ResolveBodies()
+    private static void Reattach(Collider c)
     {
-        foreach (Rigidbody b in bodies)
+        if (c.slot < 0)
         {
-            b.colliders.Clear();
+            return;
         }
-        foreach (Collider c in colliders)
+        Rigidbody? body = FindBody(c);
+        if (ReferenceEquals(body, c.attachedBody))
         {
-            c.attachedBody = FindBody(c);
-            c.attachedBody?.colliders.Add(c);
+            return;
         }
-        bodiesDirty = false;
+        c.attachedBody?.colliders.Remove(c);
+        c.attachedBody = body;
+        body?.colliders.Add(c);
     }
 
     private static void CheckFinite(Vector3 v, string name)
