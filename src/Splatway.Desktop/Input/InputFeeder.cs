@@ -1,0 +1,49 @@
+using System.Numerics;
+using Raylib_cs;
+using Splatway.Platform.Input;
+
+namespace Splatway.Desktop.Input;
+
+/// <summary>
+/// Feeds the platform's input from raylib before each frame: the left mouse button as the pointer
+/// (one touch with its drag delta in window pixels), real touch points when the device has them,
+/// and every key the game knows.
+/// </summary>
+internal sealed class InputFeeder
+{
+    private static readonly Key[] Keys = Enum.GetValues<Key>();
+    private readonly TouchTracker touches = new();
+    private readonly int[] ids = new int[10];
+    private readonly Vector2[] positions = new Vector2[10];
+
+    public void Feed()
+    {
+        Vector2 mouse = Raylib.GetMousePosition();
+        bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
+        InputState.FeedPointer(left, mouse);
+        InputState.FeedButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        InputState.FeedButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+
+        // On a desktop raylib reports the held mouse as one touch point; more than one is a real touch
+        // screen, which then reports its own touches until every finger is up.
+        int count = Math.Min(Raylib.GetTouchPointCount(), ids.Length);
+        if (count > 1 || touches.HasTouches)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                ids[i] = Raylib.GetTouchPointId(i);
+                positions[i] = Raylib.GetTouchPosition(i);
+            }
+            InputState.FeedTouches(touches.Update(ids.AsSpan(0, count), positions.AsSpan(0, count)));
+        }
+
+        foreach (Key key in Keys)
+        {
+            KeyboardKey k = KeyMap.ToRaylib(key);
+            if (k != KeyboardKey.Null)
+            {
+                InputState.FeedKey(key, Raylib.IsKeyDown(k));
+            }
+        }
+    }
+}

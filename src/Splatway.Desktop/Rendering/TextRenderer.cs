@@ -1,0 +1,156 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Splatway.Desktop.Rendering;
+
+/// <summary>
+/// Draws text glyph by glyph from one font atlas, on screen or as quads in the world, without
+/// allocating. The font is a bold TrueType face found on the system, else raylib's own.
+/// </summary>
+internal sealed unsafe class TextRenderer : IDisposable
+{
+    private const int AtlasSize = 72;
+
+    private static readonly string[] FontCandidates =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+        "/usr/share/fonts/truetype/freefont/FreeSansBold.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+        "C:\\Windows\\Fonts\\arialbd.ttf",
+    ];
+
+    private readonly int[] glyphIndexOf = new int[256];
+    private readonly bool ownsFont;
+    private Font font;
+
+    public TextRenderer()
+    {
+        string? path = Array.Find(FontCandidates, File.Exists);
+        if (path is not null)
+        {
+            int[] codepoints = new int[95 + 96];
+            for (int i = 0; i < 95; i++)
+            {
+                codepoints[i] = 32 + i;
+            }
+            for (int i = 0; i < 96; i++)
+            {
+                codepoints[95 + i] = 160 + i;
+            }
+            font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+            ownsFont = font.GlyphCount > 0;
+        }
+        if (!ownsFont)
+        {
+            font = Raylib.GetFontDefault();
+        }
+        FontName = ownsFont ? Path.GetFileNameWithoutExtension(path!) : "raylib default";
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, ownsFont ? TextureFilter.Trilinear : TextureFilter.Point);
+        for (int c = 0; c < 256; c++)
+        {
+            glyphIndexOf[c] = Raylib.GetGlyphIndex(font, c);
+        }
+    }
+
+    public string FontName { get; }
+
+    /// <summary>Width of one line in pixels at <paramref name="size"/> pixels high.</summary>
+    public float Measure(string text, float size)
+    {
+        float scale = size / font.BaseSize;
+        float spacing = size * 0.02f;
+        float width = 0f;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int g = IndexOf(text[i]);
+            width += Advance(g) * scale + (i + 1 < text.Length ? spacing : 0f);
+        }
+        return width;
+    }
+
+    /// <summary>Draws a line with its top-left corner at <paramref name="position"/>, in screen pixels.</summary>
+    public void Draw2D(string text, Vector2 position, float size, Color tint)
+    {
+        float scale = size / font.BaseSize;
+        float spacing = size * 0.02f;
+        float x = position.X;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int g = IndexOf(text[i]);
+            GlyphInfo info = font.Glyphs[g];
+            Rectangle rec = font.Recs[g];
+            if (text[i] != ' ')
+            {
+                float pad = font.GlyphPadding;
+                var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+                var dst = new Rectangle(x + (info.OffsetX - pad) * scale, position.Y + (info.OffsetY - pad) * scale, src.Width * scale, src.Height * scale);
+                Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0f, tint);
+            }
+            x += Advance(g) * scale + spacing;
+        }
+    }
+
+    /// <summary>
+    /// Emits a line as textured quads in the current matrix's X–Y plane, +y up, starting at x = left and
+    /// centred on y = 0. The caller has begun no batch; this one flushes itself by texture.
+    /// </summary>
+    public void Draw3D(string text, float left, float height, Color tint)
+    {
+        float scale = height / font.BaseSize;
+        float spacing = height * 0.02f;
+        float x = left;
+        float top = height * 0.5f;
+        float texW = font.Texture.Width;
+        float texH = font.Texture.Height;
+        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.Normal3f(0f, 0f, -1f);
+        for (int i = 0; i < text.Length; i++)
+        {
+            int g = IndexOf(text[i]);
+            GlyphInfo info = font.Glyphs[g];
+            Rectangle rec = font.Recs[g];
+            if (text[i] != ' ')
+            {
+                float pad = font.GlyphPadding;
+                float x0 = x + (info.OffsetX - pad) * scale;
+                float y0 = top - (info.OffsetY - pad) * scale;
+                float w = (rec.Width + 2 * pad) * scale;
+                float h = (rec.Height + 2 * pad) * scale;
+                float u0 = (rec.X - pad) / texW, v0 = (rec.Y - pad) / texH;
+                float u1 = (rec.X + rec.Width + pad) / texW, v1 = (rec.Y + rec.Height + pad) / texH;
+                Rlgl.TexCoord2f(u0, v0);
+                Rlgl.Vertex3f(x0, y0, 0f);
+                Rlgl.TexCoord2f(u0, v1);
+                Rlgl.Vertex3f(x0, y0 - h, 0f);
+                Rlgl.TexCoord2f(u1, v1);
+                Rlgl.Vertex3f(x0 + w, y0 - h, 0f);
+                Rlgl.TexCoord2f(u1, v0);
+                Rlgl.Vertex3f(x0 + w, y0, 0f);
+            }
+            x += Advance(g) * scale + spacing;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Width of a line in world units at a line height of <paramref name="height"/>.</summary>
+    public float Measure3D(string text, float height) => Measure(text, height);
+
+    public void Dispose()
+    {
+        if (ownsFont)
+        {
+            Raylib.UnloadFont(font);
+        }
+    }
+
+    private int IndexOf(char c) => c < 256 ? glyphIndexOf[c] : Raylib.GetGlyphIndex(font, c);
+
+    private float Advance(int g) => font.Glyphs[g].AdvanceX != 0 ? font.Glyphs[g].AdvanceX : font.Recs[g].Width;
+}

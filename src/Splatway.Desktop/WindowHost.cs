@@ -1,0 +1,178 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Splatway.Desktop.Audio;
+using Splatway.Desktop.Input;
+using Splatway.Desktop.Rendering;
+using Splatway.Game.Content;
+using Splatway.Platform;
+using Splatway.Platform.Audio;
+using Splatway.Platform.Logging;
+using Splatway.Platform.Scene;
+using Splatway.Platform.Storage;
+using Splatway.Platform.Timing;
+
+namespace Splatway.Desktop;
+
+/// <summary>
+/// The game in a window: opens it, starts the app on the boot scene, then each frame feeds input,
+/// runs the frame loop and draws the active scene, until the window closes or the frame budget of
+/// --frames is spent. Closing always ends with the store closed.
+/// </summary>
+public static class WindowHost
+{
+    public const string Title = "Splatway";
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    // The first frame's delta: raylib reports 0 before a frame has been timed.
+    private const float FirstFrameDelta = 1f / 60f;
+
+    // Past this a frame (a stall, a dragged window) counts as this long, so the game does not leap.
+    private const float MaxFrameDelta = 0.1f;
+
+    public static int Run(DesktopOptions options)
+    {
+        long started = Stopwatch.GetTimestamp();
+        if (!HasDisplay())
+        {
+            Console.Error.WriteLine("splatway: no display to open a window on; run with --headless --frames N");
+            return CommandLine.ExitFailure;
+        }
+        if (options.Screenshot is not null && !CanWrite(options.Screenshot, out string? problem))
+        {
+            Console.Error.WriteLine($"splatway: cannot save the screenshot to '{options.Screenshot}': {problem}");
+            return CommandLine.ExitBadArguments;
+        }
+
+        AppSession session;
+        try
+        {
+            session = AppSession.Open(options);
+        }
+        catch (StoreUnavailableException e)
+        {
+            Console.Error.WriteLine($"splatway: {e.Message}");
+            return CommandLine.ExitFailure;
+        }
+        using (session)
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+            if (!Raylib.IsWindowReady())
+            {
+                Console.Error.WriteLine("splatway: the window could not be opened (no usable display); run with --headless --frames N");
+                return CommandLine.ExitFailure;
+            }
+            try
+            {
+                return Loop(options, started);
+            }
+            finally
+            {
+                Raylib.CloseWindow();
+            }
+        }
+    }
+
+    private static int Loop(DesktopOptions options, long started)
+    {
+        // Escape belongs to the game (pause), not to raylib's close shortcut.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        int fps = Application.TargetFrameRate;
+        Raylib.SetTargetFPS(fps);
+
+        RaylibAudioBackend? audio = RaylibAudioBackend.TryOpen();
+        AudioSystem.Backend = audio is null ? new SilentAudioBackend() : audio;
+        using var renderer = new SceneRenderer();
+        var input = new InputFeeder();
+        var loop = new FrameLoop();
+        try
+        {
+            UpdateScreenSize();
+            SceneManager.SwitchNow(SceneManager.IsRegistered(SceneNames.Boot) ? SceneNames.Boot : SceneNames.Game);
+            int frame = 0;
+            while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
+            {
+                if (Application.TargetFrameRate != fps)
+                {
+                    fps = Application.TargetFrameRate;
+                    Raylib.SetTargetFPS(fps);
+                }
+                UpdateScreenSize();
+                input.Feed();
+                float dt = frame == 0 ? FirstFrameDelta : Math.Min(Raylib.GetFrameTime(), MaxFrameDelta);
+                loop.RunFrame(dt);
+                AudioSystem.Backend.Update();
+
+                frame++;
+                bool last = options.Frames is int n && frame >= n;
+                Raylib.BeginDrawing();
+                renderer.Render();
+                if (last && options.Screenshot is not null)
+                {
+                    SaveScreenshot(options.Screenshot);
+                }
+                Raylib.EndDrawing();
+                if (frame == 1)
+                {
+                    Log.Write($"Window: first frame presented {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms after start ({renderer.Text.FontName} font)");
+                }
+                if (last)
+                {
+                    break;
+                }
+            }
+            return CommandLine.ExitOk;
+        }
+        finally
+        {
+            AudioSystem.Backend = new SilentAudioBackend();
+            audio?.Dispose();
+        }
+    }
+
+    private static void UpdateScreenSize()
+    {
+        Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
+        Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        // Everything batched so far must reach the back buffer before it is read.
+        Rlgl.DrawRenderBatchActive();
+        Image image = Raylib.LoadImageFromScreen();
+        bool saved = Raylib.ExportImage(image, Path.GetFullPath(path));
+        Raylib.UnloadImage(image);
+        Log.Write(saved ? $"Window: screenshot saved to {path}" : $"Error: the screenshot could not be saved to {path}");
+    }
+
+    private static bool HasDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            return true;
+        }
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
+    private static bool CanWrite(string path, out string? problem)
+    {
+        problem = null;
+        string full = Path.GetFullPath(path);
+        if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            problem = "the file name must end in .png";
+            return false;
+        }
+        string? dir = Path.GetDirectoryName(full);
+        if (dir is not null && !Directory.Exists(dir))
+        {
+            problem = "its folder does not exist";
+            return false;
+        }
+        return true;
+    }
+}

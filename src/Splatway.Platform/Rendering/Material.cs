@@ -1,0 +1,63 @@
+namespace Splatway.Platform.Rendering;
+
+/// <summary>
+/// Named colour and number properties that renderers share. "_Color" is the main colour; the renderer
+/// also reads "_EmissionColor" (added light) and a sky material's "_TintColor".
+/// </summary>
+public sealed class Material
+{
+    public const string MainColorProperty = "_Color";
+    public const string EmissionColorProperty = "_EmissionColor";
+    public const string TintColorProperty = "_TintColor";
+
+    private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+
+    public Material(string name, Color color)
+    {
+        Name = name;
+        colors[MainColorProperty] = color;
+    }
+
+    /// <summary>A copy with the same properties, for a renderer that changes its own.</summary>
+    public Material(Material source)
+    {
+        Name = source.Name;
+        colors = new Dictionary<string, Color>(source.colors, StringComparer.Ordinal);
+        floats = new Dictionary<string, float>(source.floats, StringComparer.Ordinal);
+    }
+
+    public string Name { get; set; }
+
+    /// <summary>Raised on every property change, so cached geometry can follow.</summary>
+    public int Version { get; private set; }
+
+    public Color Color
+    {
+        get => GetColor(MainColorProperty);
+        set => SetColor(MainColorProperty, value);
+    }
+
+    public bool HasProperty(string name) => colors.ContainsKey(name) || floats.ContainsKey(name);
+
+    public void SetColor(string name, Color value)
+    {
+        colors[name] = value;
+        Version++;
+    }
+
+    /// <summary>The colour property, or clear black when it was never set.</summary>
+    public Color GetColor(string name) => colors.TryGetValue(name, out Color c) ? c : Color.Clear;
+
+    public bool TryGetColor(string name, out Color value) => colors.TryGetValue(name, out value);
+
+    public void SetFloat(string name, float value)
+    {
+        floats[name] = value;
+        Version++;
+    }
+
+    public float GetFloat(string name) => floats.TryGetValue(name, out float f) ? f : 0f;
+
+    public override string ToString() => $"Material({Name})";
+}

@@ -1,0 +1,49 @@
+namespace Splatway.Platform.Rendering;
+
+/// <summary>
+/// An image made by code: 8-bit RGBA pixels, row by row from the top. Call <see cref="MarkChanged"/>
+/// after editing the pixels so the renderer uploads them again.
+/// </summary>
+public sealed class PixelImage
+{
+    public PixelImage(int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), $"An image needs a positive size, not {width} × {height}.");
+        }
+        Width = width;
+        Height = height;
+        Pixels = new byte[width * height * 4];
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>R, G, B, A per pixel.</summary>
+    public byte[] Pixels { get; }
+
+    public int Version { get; private set; }
+
+    public void SetPixel(int x, int y, Color32 c)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
+        {
+            return;
+        }
+        int i = (y * Width + x) * 4;
+        Pixels[i] = c.r;
+        Pixels[i + 1] = c.g;
+        Pixels[i + 2] = c.b;
+        Pixels[i + 3] = c.a;
+    }
+
+    public Color32 GetPixel(int x, int y)
+    {
+        int i = (y * Width + x) * 4;
+        return new Color32(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+    }
+
+    public void MarkChanged() => Version++;
+}

@@ -1,0 +1,22 @@
+using System.Numerics;
+
+namespace Splatway.Platform.Rendering;
+
+/// <summary>
+/// A flat shape in the object's local X–Y plane (a label's background panel, a marker), centred on the
+/// object, unlit; with an image it shows the image tinted by <see cref="color"/>.
+/// </summary>
+public sealed class SpriteRenderer : RenderComponent
+{
+    public Color color = Color.White;
+    public Vector2 size = Vector2.One;
+    public SpriteShape shape = SpriteShape.RoundedRectangle;
+
+    /// <summary>Corner radius as a share of the shorter side, for rounded rectangles.</summary>
+    public float cornerRoundness = 0.3f;
+    public PixelImage? image;
+
+    private protected override void AddToRegistry() => RenderRegistry<SpriteRenderer>.Add(this);
+
+    private protected override void RemoveFromRegistry() => RenderRegistry<SpriteRenderer>.Remove(this);
+}

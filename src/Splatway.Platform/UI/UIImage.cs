@@ -1,0 +1,43 @@
+using Splatway.Platform.Rendering;
+using Splatway.Platform.Scene;
+using RectangleF = System.Drawing.RectangleF;
+
+namespace Splatway.Platform.UI;
+
+/// <summary>
+/// A filled shape or a generated image over its rect. <see cref="fillAmount"/> shows only part of it
+/// (a progress bar); with <see cref="bAlphaAffectsChildren"/> its alpha fades the elements below it too.
+/// </summary>
+public sealed class UIImage : Component, IUIRaycastTarget
+{
+    public Color color = Color.White;
+    public float fillAmount = 1f;
+    public UIFillMethod fillMethod = UIFillMethod.Horizontal;
+    public SpriteShape shape = SpriteShape.Rectangle;
+
+    /// <summary>Corner radius in reference pixels, for rounded rectangles.</summary>
+    public float cornerRadius = 16f;
+    public PixelImage? image;
+    public bool bRaycastTarget;
+    public bool bAlphaAffectsChildren;
+
+    private UIRect? rect;
+
+    public UIRect Rect => rect ??= GetOrAddComponent<UIRect>();
+
+    public float Alpha
+    {
+        get => color.a;
+        set => color.a = value;
+    }
+
+    public bool IsRaycastTarget => bRaycastTarget && IsActiveAndEnabled;
+
+    public RectangleF ScreenRect => Rect.ScreenRect;
+
+    protected internal override void Awake() => rect ??= GetOrAddComponent<UIRect>();
+
+    protected internal override void OnEnable() => UIRaycaster.Register(this);
+
+    protected internal override void OnDisable() => UIRaycaster.Unregister(this);
+}
