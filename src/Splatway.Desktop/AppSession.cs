@@ -1,5 +1,4 @@
 using Splatway.Game;
-using Splatway.Platform;
 using Splatway.Platform.Logging;
 using Splatway.Platform.Scene;
 using Splatway.Platform.Storage;

@@ -1,9 +1,6 @@
-using Splatway.Game;
 using Splatway.Game.Content;
 using Splatway.Platform;
-using Splatway.Platform.Logging;
 using Splatway.Platform.Scene;
-using Splatway.Platform.Storage;
 using Splatway.Platform.Timing;
 
 namespace Splatway.Desktop;

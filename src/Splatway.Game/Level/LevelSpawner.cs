@@ -1,34 +1,90 @@
 using System.Collections;
+using System.Numerics;
 using Splatway.Game.Core;
+using Splatway.Game.Painting;
+using Splatway.Game.Player;
+using Splatway.Game.Track;
 using Splatway.Platform;
+using Splatway.Platform.Rendering;
 using Splatway.Platform.Scene;
 using Splatway.Platform.Sequences;
+using Splatway.Platform.Splines;
 
 namespace Splatway.Game.Level;
 
 /// <summary>
-/// Builds each level from its number: seeds the generator, then lays the road over frames separated by
-/// one-frame waits and announces the finished level through the hub.
+/// Builds each level from its number: seeds the generator, picks the theme, makes the character, then lays
+/// the road over frames separated by one-frame waits and announces the finished level through the hub.
+/// The road and its pieces are in the Road half, the theme in the Theme half.
 /// </summary>
-public partial class LevelSpawner : Component
+public sealed partial class LevelSpawner : Component
 {
-    public LevelMetaDataSO? levelMeta;
-    public LevelData? datas;
-    public List<GameObject> listMovingObstacles = [];
-    public List<GameObject> listJumpUpRamps = [];
-    public List<GameObject> listSpeedUpTriggers = [];
-    public List<CleaningAreaController> listCleaningAreas = [];
+    public const string strMainColor = "_Color";
+    public const string strSkyboxTintColor = "_TintColor";
+
+    // ---- authored with the scene ----
+
+    /// <summary>The player's character (carries a PlayerController).</summary>
+    public Template? trCharacter;
+    public Template[] atrRoadStartChunks = [];
+
+    /// <summary>Only the first is used; it carries the podium.</summary>
+    public Template[] atrRoadFinishChunks = [];
+    public Template? trFinishGate;
+    public Template? trLevelEndLine;
+    public Template? trCleaningArea;
+    public Template[] atrCollectibles = [];
+    public Template[] atrBatteries = [];
+    public Template? trSolarPanel;
+    public Template? trJumpUpRamp;
+    public Template? trSpeedUpTrigger;
+    public Template? trSingleGate;
+    public Template? trTwinGate;
+    public Template? trMovingObstacle;
+    public Template[] atrObstacles = [];
+    public LevelTheme?[]? aLevelThemes;
+    public Material[] amatGroundMaterials = [];
+    public Material? skyboxMaterial;
+
+    /// <summary>The scene's sky and fog; the first live one when not set.</summary>
+    public SceneEnvironment? sceneEnvironment;
+
+    // ---- run-time state ----
+
+    public LevelTheme? chosenlevelTheme;
+    public int[] collectibleColorIndexes = [];
+    public List<GameObject> listMovingObstacles = null!;
+    public List<GameObject> listJumpUpRamps = null!;
+    public List<GameObject> listSpeedUpTriggers = null!;
+    public List<CleaningAreaController> listCleaningAreas = null!;
+    public LevelMetaDataSO levelMeta = null!;
+    public LevelData datas = null!;
+    public Spline? spline;
+    public Spline? spLeft;
+    public Spline? spRight;
+    public LevelEndPodiumController? levelEndPodiumController;
+    public bool bBonusRoadIsLeft;
 
     private Sequence? crCreateRoad;
+
+    /// <summary>Raised after the theme's colours have been applied.</summary>
+    public event Action? OnThemeSet;
 
     /// <summary>How many builds have announced their end; a build replaced by a newer one never does.</summary>
     public int nBuildsCompleted { get; private set; }
 
     protected internal override void Awake()
     {
+        listMovingObstacles = [];
+        listJumpUpRamps = [];
+        listSpeedUpTriggers = [];
+        listCleaningAreas = [];
         LevelManager manager = LevelManager.Instance!;
         levelMeta = manager.GetLevelMeta();
         datas = manager.datas;
+        spline = manager.spline;
+        spLeft = manager.ascBonusRoadSplines.Length > 0 ? manager.ascBonusRoadSplines[0] : null;
+        spRight = manager.ascBonusRoadSplines.Length > 1 ? manager.ascBonusRoadSplines[1] : null;
     }
 
     public void ResetLevelData()
@@ -39,32 +95,67 @@ public partial class LevelSpawner : Component
 
     public List<CleaningAreaController> GetCleaningAreas() => listCleaningAreas;
 
-    /// <summary>Seeds the generator with the level number and starts the road build; returns at once.</summary>
+    public LevelEndPodiumController? GetLevelEndPodium() => levelEndPodiumController;
+
+    /// <summary>The first theme of the list: its gun and level-end colours serve every level.</summary>
+    public LevelTheme? GetFirstLevelTheme() => aLevelThemes is { Length: > 0 } themes ? themes[0] : null;
+
+    /// <summary>Seeds the generator with the level number, picks the theme, makes the character and starts the road; returns at once.</summary>
     public void SpawnLevel()
     {
-        LevelData data = datas ?? LevelManager.Instance!.datas;
-        GameRandom.InitState(data.nLevelNumber);
+        // The tuning record may have been replaced since this component woke.
+        levelMeta = LevelManager.Instance?.GetLevelMeta() ?? levelMeta;
+        GameRandom.InitState(datas.nLevelNumber);
+        SetRandomLevelTheme();
+        CreatePlayer();
         // A build still running from an earlier preparation would interleave with this one.
         StopSequence(crCreateRoad);
         crCreateRoad = StartSequence(CreateRoad());
+    }
+
+    /// <summary>Makes the character under the player holder at its origin and has the camera follow it.</summary>
+    public void CreatePlayer()
+    {
+        if (trCharacter is null)
+        {
+            return;
+        }
+        LevelManager manager = LevelManager.Instance!;
+        GameObject character = trCharacter.Create(manager.trLevelPlayerHolder);
+        manager.SetPlayer(character.GetComponent<PlayerController>());
+        character.Transform.LocalPosition = Vector3.Zero;
+        CameraController.Instance?.SetPlayer(character, true);
     }
 
     private IEnumerator CreateRoad()
     {
         LayControlPoints();
         yield return null;
-        CreateRoadPieces();
+
+        bool bIsBonusRoadExists = false;
+        bBonusRoadIsLeft = GameRandom.Range(0f, 1f) <= 0.5f;
+        CreateRoadStartChunk();
+        CreateRoadFinishChunk(true);
+        InitBonusRoads(bIsBonusRoadExists);
+        listCleaningAreas.Clear();
+        CreateCleaningAreas();
         yield return null;
-        PlaceTrackContent();
+
+        CreateCollectiblesAndObstacles(bIsBonusRoadExists);
+        SetupBonusRoads(bBonusRoadIsLeft ? spLeft : spRight, bIsBonusRoadExists);
         yield return null;
+
         nBuildsCompleted++;
         LevelManager.Instance!.controller.LevelSpawned();
     }
 
-    // The road, its pieces and the content are laid by the steps below, one frame apart.
-    partial void LayControlPoints();
+    // The track's content (level-end lines, painting areas, gates, panels, obstacles, collectibles) is
+    // placed by these steps of the build.
+    partial void CreateRoadFinishMultipliers(bool bUseSpline);
 
-    partial void CreateRoadPieces();
+    partial void CreateCleaningAreas();
 
-    partial void PlaceTrackContent();
+    partial void CreateCollectiblesAndObstacles(bool bIsBonusRoadExists);
+
+    partial void CreateBonusRoadCollectibles(Spline sp);
 }

@@ -30,7 +30,7 @@ public sealed class RandomAndInputTests
     public void APointerBecomesATouchWithPhasesAndADragDelta()
     {
         using var host = new HeadlessHost();
-        host.LoadScene("t", _ => new GameObject("x"));
+        host.LoadScene("t", s => { _ = new GameObject("x"); });
         host.PointerDown(new Vector2(100, 200));
         host.RunFrame();
         Assert.True(InputState.GetMouseButtonDown(0));
@@ -60,7 +60,7 @@ public sealed class RandomAndInputTests
     public void AKeyOrTapBetweenTwoFramesCountsAsDownForExactlyOneFrame()
     {
         using var host = new HeadlessHost();
-        host.LoadScene("t", _ => new GameObject("x"));
+        host.LoadScene("t", s => { _ = new GameObject("x"); });
         host.PressKey(Key.W);
         host.Tap(new Vector2(5, 5));
         host.RunFrame();

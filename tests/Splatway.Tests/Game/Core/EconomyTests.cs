@@ -56,7 +56,8 @@ public sealed class EconomyTests
 
                 game.Hub.RangeLevelUpgrade(2);
 
-                Assert.Equal(["level 2 money 300", "upgraded 2 100", "money 200"], order);
+                // The owner pays in its own completion handler, which subscribed before this test's.
+                Assert.Equal(["level 2 money 300", "money 200", "upgraded 2 100"], order);
                 Assert.Equal(200f, game.Manager.CalculateCostForNextRangeUpgrade(false));
                 Assert.Equal(100f, game.Manager.CalculateCostForNextRangeUpgrade(true));
             }

@@ -1,6 +1,5 @@
 using System.Drawing;
 using System.Numerics;
-using Splatway.Game.Core;
 using Splatway.Game.Storage;
 using Splatway.Platform.UI;
 

@@ -34,8 +34,7 @@ public sealed class LifecycleTests
         protected internal override void Awake()
         {
             Recorder.Calls.Add("owner.Awake");
-            Added = AddComponent<Recorder>();
-            Added.Tag = "added";
+            Added = GameObject.Attach(new Recorder { Tag = "added" });
             Recorder.Calls.Add("owner.after-add");
         }
     }

@@ -89,7 +89,8 @@ public sealed class SequenceTests
         Sequence frames = r.StartSequence(r.Frames());
         r.StartSequence(r.WaitsFor(frames));
         host.RunFrames(4);
-        Assert.Contains("after-other@4", r.Steps);
+        // The waiting sequence started later, so it resumes in the very frame the other one ends.
+        Assert.Contains("after-other@3", r.Steps);
 
         r.Steps.Clear();
         Sequence stopped = r.StartSequence(r.Frames());

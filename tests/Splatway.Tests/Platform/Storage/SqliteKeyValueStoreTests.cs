@@ -71,7 +71,20 @@ public sealed class SqliteKeyValueStoreTests : KeyValueStoreTests, IDisposable
         holder.Kill(entireProcessTree: true);
         holder.WaitForExit();
         Assert.True(File.Exists(lockPath));
-        using SqliteKeyValueStore reopened = SqliteKeyValueStore.Open(folder);
+        // The killed tree's last process may still be closing its files for a moment.
+        SqliteKeyValueStore? opened = null;
+        for (int attempt = 0; opened is null && attempt < 100; attempt++)
+        {
+            try
+            {
+                opened = SqliteKeyValueStore.Open(folder);
+            }
+            catch (StoreUnavailableException) when (attempt < 99)
+            {
+                Thread.Sleep(20);
+            }
+        }
+        using SqliteKeyValueStore reopened = opened!;
         Assert.Equal(9, reopened.GetInt("level", 0));
     }
 
