@@ -248,7 +248,7 @@ public sealed class GameObject
         {
             if (c.hasAwoken)
             {
-                c.OnDestroy();
+                c.RunOnDestroy();
             }
         }
         for (int i = 0; i < Transform.ChildCount; i++)

@@ -125,7 +125,7 @@ public sealed class GameScene
         if (!c.hasAwoken)
         {
             c.hasAwoken = true;
-            Invoke(c, static x => x.Awake());
+            Invoke(c, static x => x.RunAwake());
         }
         if (c.Enabled && c.GameObject.ActiveInHierarchy && !c.isLiveNow)
         {
@@ -162,7 +162,7 @@ public sealed class GameScene
             c.isStartQueued = true;
             startQueue.Add(c);
         }
-        Invoke(c, static x => x.OnEnable());
+        Invoke(c, static x => x.RunOnEnable());
     }
 
     internal void DisableComponent(Component c)
@@ -175,7 +175,7 @@ public sealed class GameScene
         updateList.Remove(c);
         lateUpdateList.Remove(c);
         fixedUpdateList.Remove(c);
-        Invoke(c, static x => x.OnDisable());
+        Invoke(c, static x => x.RunOnDisable());
     }
 
     /// <summary>Start of every component enabled since the last call, in activation order.</summary>
@@ -188,7 +188,7 @@ public sealed class GameScene
             if (!c.hasStarted && c.isLiveNow)
             {
                 c.hasStarted = true;
-                Invoke(c, static x => x.Start());
+                Invoke(c, static x => x.RunStart());
             }
         }
         startQueue.Clear();
@@ -246,13 +246,13 @@ public sealed class GameScene
         switch (kind)
         {
             case HookKind.Fixed:
-                c.FixedUpdate();
+                c.RunFixedUpdate();
                 break;
             case HookKind.Update:
-                c.Update();
+                c.RunUpdate();
                 break;
             default:
-                c.LateUpdate();
+                c.RunLateUpdate();
                 break;
         }
     }

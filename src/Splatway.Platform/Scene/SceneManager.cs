@@ -10,6 +10,7 @@ public static class SceneManager
 {
     private static readonly Dictionary<string, Action<GameScene>> builders = new(StringComparer.Ordinal);
     private static string? pending;
+    private static SceneLoadOperation? loading;
 
     public static GameScene? ActiveScene { get; private set; }
 
@@ -29,6 +30,22 @@ public static class SceneManager
             return;
         }
         pending = name;
+    }
+
+    /// <summary>
+    /// Starts loading the named scene in the background (see <see cref="SceneLoadOperation"/>); it
+    /// replaces the active scene once its activation is allowed. An unknown name is logged and gives a
+    /// failed operation.
+    /// </summary>
+    public static SceneLoadOperation LoadSceneAsync(string name)
+    {
+        if (!builders.ContainsKey(name))
+        {
+            Log.Error($"Scene '{name}' is not registered.");
+            return new SceneLoadOperation(name, failed: true);
+        }
+        loading = new SceneLoadOperation(name, failed: false);
+        return loading;
     }
 
     /// <summary>Replaces the active scene with the named one at once.</summary>
@@ -55,6 +72,13 @@ public static class SceneManager
         {
             SwitchNow(pending);
         }
+        if (loading is not null && loading.Advance())
+        {
+            SceneLoadOperation done = loading;
+            loading = null;
+            SwitchNow(done.SceneName);
+            done.Complete();
+        }
     }
 
     internal static void Reset()
@@ -63,6 +87,7 @@ public static class SceneManager
         ActiveScene = null;
         GameScene.Current = null;
         pending = null;
+        loading = null;
         builders.Clear();
         SceneLoaded = null;
     }
