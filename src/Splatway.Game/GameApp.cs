@@ -1,12 +1,14 @@
 using Splatway.Game.Content;
 using Splatway.Game.Storage;
 using Splatway.Platform;
+using Splatway.Platform.Services;
 using Splatway.Platform.Storage;
 
 namespace Splatway.Game;
 
 /// <summary>
-/// What lives as long as the app: the stored-state managers over the store, and the scenes by name.
+/// What lives as long as the app: the stored-state managers over the store, the local analytics journal
+/// with the publisher SDK, and the scenes by name.
 /// Hosts (the window, the headless run, tests) start it before the first scene and dispose it last.
 /// </summary>
 public sealed class GameApp : IDisposable
@@ -18,9 +20,11 @@ public sealed class GameApp : IDisposable
 
     public IKeyValueStore Store { get; }
 
-    public static GameApp Start(string dataFolder, IKeyValueStore store)
+    /// <summary>Starts the app's services; reports go to <paramref name="journal"/>, or to the data folder's journal file.</summary>
+    public static GameApp Start(string dataFolder, IKeyValueStore store, AnalyticsJournal? journal = null)
     {
         Application.DataFolder = dataFolder;
+        AnalyticsClients.Use(journal ?? FileAnalyticsJournal.Open(dataFolder));
         StorageEventsManager.Create();
         InventoryManager.Create(store);
         PlayerStatsManager.Create(store);
@@ -35,5 +39,6 @@ public sealed class GameApp : IDisposable
         PlayerStatsManager.Clear();
         InventoryManager.Clear();
         StorageEventsManager.Clear();
+        AnalyticsClients.Shutdown();
     }
 }

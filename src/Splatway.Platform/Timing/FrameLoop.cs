@@ -1,3 +1,4 @@
+using Splatway.Platform.Haptics;
 using Splatway.Platform.Input;
 using Splatway.Platform.Physics;
 using Splatway.Platform.Scene;
@@ -30,6 +31,7 @@ public sealed class FrameLoop
         GameTime.Reset();
         Application.Reset();
         GameRandom.InitState(0);
+        HapticsDevice.Reset();
     }
 
     public void RunFrame(double realDeltaSeconds)

@@ -3,6 +3,7 @@ using Splatway.Game.Content;
 using Splatway.Game.Core;
 using Splatway.Platform;
 using Splatway.Platform.Scene;
+using Splatway.Platform.Services;
 using Splatway.Platform.Storage;
 
 namespace Splatway.Tests.Game;
@@ -18,7 +19,8 @@ public sealed class GameHostFixture : IDisposable
         Host = new HeadlessHost();
         ownsStore = store is null;
         Store = store ?? new InMemoryKeyValueStore();
-        App = GameApp.Start(DataFolder, Store);
+        Journal = new InMemoryAnalyticsJournal();
+        App = GameApp.Start(DataFolder, Store, Journal);
     }
 
     public HeadlessHost Host { get; }
@@ -28,6 +30,9 @@ public sealed class GameHostFixture : IDisposable
     public IKeyValueStore Store { get; }
 
     public string DataFolder { get; }
+
+    /// <summary>What the game reported to the outside services.</summary>
+    public InMemoryAnalyticsJournal Journal { get; }
 
     public GameMotor Motor => GameMotor.Instance!;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Splatway.Game.Core;
 using Splatway.Game.Storage;
+using Splatway.Platform.Haptics;
 using Splatway.Platform.Input;
+using Splatway.Platform.Services;
 using Splatway.Platform.Scene;
 
 namespace Splatway.Tests.Game.Core;
@@ -193,5 +195,28 @@ public sealed class LevelLifecycleTests
 
         game.Motor.ExitGame(true);
         Assert.False(marker.ActiveSelf);
+    }
+
+    [Fact]
+    public void ALevelsEndIsFeltAndReportedInItsOrder()
+    {
+        using var game = GameHostFixture.StartGame();
+        game.Data.nLevelNumber = 3;
+        HapticsDevice.Reset();
+        game.Hub.CompleteLevel();
+        Assert.Equal([new HapticPulse(1f, 0.15f), new HapticPulse(1f, 0.15f)], HapticsDevice.Pulses);
+        Assert.Single(game.Journal.Entries(AnalyticsJournal.ServiceStandard, "level_complete"));
+        game.Host.RunSeconds(1.6);
+        Assert.Single(game.Journal.Entries(AnalyticsJournal.ServiceStandard, "screen_visit"));
+        Assert.Empty(game.Journal.Entries(AnalyticsJournal.ServiceStandard, "ad_offer")); // no coins in the run
+
+        game.Motor.StartGameInstantly(false);
+        HapticsDevice.Reset();
+        game.Journal.Clear();
+        game.Hub.FailLevel();
+        Assert.Equal([new HapticPulse(1f, 1f)], HapticsDevice.Pulses);
+        List<string?> order = game.Journal.Entries(AnalyticsJournal.ServiceStandard).ConvertAll(e => e.GetProperty("event").GetString());
+        // The failure is reported after the finished game's screen visit: the game ended first.
+        Assert.Equal(["screen_visit", "level_fail"], order);
     }
 }
