@@ -1,0 +1,76 @@
+using Splatway.Desktop;
+using Splatway.Platform.Storage;
+
+namespace Splatway.Tests.Desktop;
+
+[Collection("Scene")]
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("splatway-cli-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = CommandLine.Run(args, output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+
+    [Theory]
+    [InlineData("--frames", "abc")]
+    [InlineData("--frames", "0")]
+    [InlineData("--no-such-option")]
+    [InlineData("--headless")] // nothing would ever stop it
+    [InlineData("--log", "")]
+    public void BadArgumentsGiveOneLineAndExitCodeTwo(params string[] args)
+    {
+        (int code, string output, string error) = Run(args);
+        Assert.Equal(CommandLine.ExitBadArguments, code);
+        Assert.Empty(output);
+        Assert.Single(error.TrimEnd().Split('\n'));
+        Assert.StartsWith("splatway: ", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void HelpListsTheOptions()
+    {
+        (int code, string output, _) = Run("--help");
+        Assert.Equal(0, code);
+        foreach (string option in new[] { "--data-dir", "--headless", "--frames", "--log" })
+        {
+            Assert.Contains(option, output, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void AHeadlessRunPlaysTheGameSceneAndSavesItsFiles()
+    {
+        string data = Path.Combine(folder, "data");
+        (int code, _, string error) = Run("--headless", "--frames", "30", "--data-dir", data);
+        Assert.True(code == 0, error);
+        Assert.True(File.Exists(Path.Combine(data, SqliteKeyValueStore.FileName)));
+        Assert.Contains("GameMotor.SetState</color>: PLAYING", File.ReadAllText(Path.Combine(data, AppSession.LogFileName)), StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(data, "analytics.jsonl")));
+    }
+
+    [Fact]
+    public void AnUnwritableDataFolderOrASecondGameGivesOneLineAndExitCodeOne()
+    {
+        string file = Path.Combine(folder, "a-file");
+        File.WriteAllText(file, "not a folder");
+        (int code, _, string error) = Run("--headless", "--frames", "1", "--data-dir", Path.Combine(file, "data"));
+        Assert.Equal(CommandLine.ExitFailure, code);
+        Assert.Single(error.TrimEnd().Split('\n'));
+
+        string data = Path.Combine(folder, "busy");
+        using (SqliteKeyValueStore.Open(data))
+        {
+            (code, _, error) = Run("--headless", "--frames", "1", "--data-dir", data);
+        }
+        Assert.Equal(CommandLine.ExitFailure, code);
+        Assert.Contains("already running", error, StringComparison.Ordinal);
+        Assert.Single(error.TrimEnd().Split('\n'));
+    }
+}
