@@ -42,16 +42,33 @@ public abstract class Collider : Component
     internal bool isLarge;
     internal int largeSlot;
 
+    // Set when the shape, the trigger flag or the body changed since the last trigger pass: a pair of
+    // colliders that both kept theirs keeps last step's answer without a new narrow test.
+    internal bool changed = true;
+
     private Vector3 center;
+    private bool isTrigger;
 
     /// <summary>Trigger volumes report contacts and do not hold bodies up.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            changed |= isTrigger != value;
+            isTrigger = value;
+        }
+    }
 
     /// <summary>The shape's centre in the object's own space.</summary>
     public Vector3 Center
     {
         get => center;
-        set => center = CheckFinite(value, nameof(Center));
+        set
+        {
+            center = CheckFinite(value, nameof(Center));
+            changed = true;
+        }
     }
 
     public int Layer => GameObject.Layer;
@@ -69,9 +86,9 @@ public abstract class Collider : Component
         }
     }
 
-    protected internal sealed override void OnEnable() => PhysicsWorld.Register(this);
+    protected sealed override void OnEnable() => PhysicsWorld.Register(this);
 
-    protected internal sealed override void OnDisable() => PhysicsWorld.Unregister(this);
+    protected sealed override void OnDisable() => PhysicsWorld.Unregister(this);
 
     /// <summary>Recomputes the world shape and its bounds from the transform.</summary>
     internal void RefreshShape()
@@ -80,8 +97,17 @@ public abstract class Collider : Component
         Vector3 scale = tr.LossyScale;
         Vector3 absScale = Vector3.Abs(scale);
         Quaternion rotation = tr.Rotation;
+        Vector3 oldCenter = worldCenter;
+        Vector3 oldX = axisX;
+        Vector3 oldY = axisY;
+        Vector3 oldHalf = half;
+        Vector3 oldA = segA;
+        Vector3 oldB = segB;
+        float oldRadius = radius;
         worldCenter = tr.TransformPoint(center);
         ComputeShape(absScale, rotation);
+        changed |= worldCenter != oldCenter || axisX != oldX || axisY != oldY || half != oldHalf
+            || segA != oldA || segB != oldB || radius != oldRadius;
         if (isBox)
         {
             Vector3 extent = Vector3.Abs(axisX) * half.X + Vector3.Abs(axisY) * half.Y + Vector3.Abs(axisZ) * half.Z;

@@ -188,6 +188,8 @@ public static class PhysicsWorld
         {
             c.prevCenter = c.worldCenter;
             c.hasPrev = true;
+            // A pair found along the way of a move may not touch at rest: test it once more next step.
+            c.changed = c.motion != Vector3.Zero;
         }
         Dispatch();
         MoveBodies(dt);
@@ -236,6 +238,7 @@ public static class PhysicsWorld
         sorted.Add(c);
         // A collider coming (back) into the world starts where it stands: nothing to sweep.
         c.hasPrev = false;
+        c.changed = true;
         c.RefreshShape();
         c.attachedBody = FindBody(c);
         c.attachedBody?.colliders.Add(c);
@@ -484,14 +487,23 @@ public static class PhysicsWorld
         {
             return;
         }
+        long key = Contact.KeyOf(a, b);
+        if (!a.changed && !b.changed)
+        {
+            // Neither moved nor changed since the last pass: the pair stands as it stood.
+            if (contacts.TryGetValue(key, out Contact kept))
+            {
+                found[key] = kept;
+            }
+            return;
+        }
         if (ReferenceEquals(a.GameObject, b.GameObject) || (a.attachedBody is not null && ReferenceEquals(a.attachedBody, b.attachedBody)))
         {
             return;
         }
         if (Touching(a, b))
         {
-            Contact contact = a.id < b.id ? new Contact(a, b) : new Contact(b, a);
-            found[Contact.KeyOf(a, b)] = contact;
+            found[key] = a.id < b.id ? new Contact(a, b) : new Contact(b, a);
         }
     }
 
@@ -586,11 +598,11 @@ public static class PhysicsWorld
     {
         if (enter)
         {
-            component.OnTriggerEnter(other);
+            component.RunTriggerEnter(other);
         }
         else
         {
-            component.OnTriggerExit(other);
+            component.RunTriggerExit(other);
         }
     }
 
@@ -685,6 +697,7 @@ public static class PhysicsWorld
         c.attachedBody?.colliders.Remove(c);
         c.attachedBody = body;
         body?.colliders.Add(c);
+        c.changed = true;
     }
 
     private static void CheckFinite(Vector3 v, string name)

@@ -28,9 +28,9 @@ public sealed class Rigidbody : Component
     /// <summary>True while the body rests on something after a step.</summary>
     public bool IsGrounded { get; internal set; }
 
-    protected internal override void OnEnable() => PhysicsWorld.Register(this);
+    protected override void OnEnable() => PhysicsWorld.Register(this);
 
-    protected internal override void OnDisable() => PhysicsWorld.Unregister(this);
+    protected override void OnDisable() => PhysicsWorld.Unregister(this);
 
     /// <summary>The lowest point of the body and the span of its footprint on the ground, as the body stands now.</summary>
     internal void Extent(out float bottom, out Vector3 footMin, out Vector3 footMax)

@@ -15,13 +15,13 @@ public sealed class TriggerContactTests
 
         public Collider? LastOther { get; private set; }
 
-        protected internal override void OnTriggerEnter(Collider other)
+        protected override void OnTriggerEnter(Collider other)
         {
             Events.Add("enter " + other.Name);
             LastOther = other;
         }
 
-        protected internal override void OnTriggerExit(Collider other)
+        protected override void OnTriggerExit(Collider other)
         {
             Events.Add("exit " + other.Name);
             LastOther = other;
@@ -190,7 +190,7 @@ public sealed class TriggerContactTests
 
     private sealed class DisablesOnEnter : Component
     {
-        protected internal override void OnTriggerEnter(Collider other) => GetComponent<SphereCollider>()!.Enabled = false;
+        protected override void OnTriggerEnter(Collider other) => GetComponent<SphereCollider>()!.Enabled = false;
     }
 
     public static TheoryData<string, Vector3, string, Vector3, bool> ShapePairs() => new()
