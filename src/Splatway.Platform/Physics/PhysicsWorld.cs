@@ -193,6 +193,8 @@ public static class PhysicsWorld
         }
         Dispatch();
         MoveBodies(dt);
+        // Work after the step (the next step's fixed updates, Update) may move things: queries resync.
+        stepCount++;
     }
 
     internal static void Reset()

@@ -8,7 +8,8 @@ namespace Splatway.Platform.Physics;
 /// gravity (when <see cref="UseGravity"/>), loses speed to <see cref="Drag"/>, moves by its velocity and
 /// comes to rest on the ground (y = <see cref="PhysicsWorld.GroundHeight"/>) or on the top of a solid
 /// (non-trigger) collider below it. Its colliders are those on its object and children that have no
-/// nearer body of their own; a body with none rests by its position. Kinematic bodies are moved by code.
+/// nearer body of their own (found when a collider or a body is switched on); a body with none rests
+/// by its position. Kinematic bodies are moved by code.
 /// </summary>
 public sealed class Rigidbody : Component
 {

@@ -17,7 +17,8 @@ public static class Tweens
 
     private static readonly List<TweenCore> active = [];
     private static readonly Stack<TweenCore> pool = [];
-    private static bool stepping;
+    // Above 0 while a walk over the running tweens may run callbacks; ended tweens are then left in place.
+    private static int walking;
     private static uint shakeSeed;
 
     /// <summary>Tweens that are running or ended in this frame and not yet returned to the pool.</summary>
@@ -198,14 +199,22 @@ public static class Tweens
     {
         int n = 0;
         int count = active.Count;
-        for (int i = 0; i < count; i++)
+        walking++;
+        try
         {
-            TweenCore t = active[i];
-            if (t.active && ReferenceEquals(t.target, target))
+            for (int i = 0; i < count; i++)
             {
-                t.Complete(withCallbacks);
-                n++;
+                TweenCore t = active[i];
+                if (t.active && ReferenceEquals(t.target, target))
+                {
+                    t.Complete(withCallbacks);
+                    n++;
+                }
             }
+        }
+        finally
+        {
+            walking--;
         }
         return n;
     }
@@ -248,7 +257,7 @@ public static class Tweens
         {
             t.active = false;
         }
-        if (!stepping)
+        if (walking == 0)
         {
             ReturnEnded();
             shakeSeed = 0;
@@ -258,7 +267,7 @@ public static class Tweens
     internal static void Step(float gameDelta, float realDelta)
     {
         // Tweens created by callbacks during the walk start advancing next frame.
-        stepping = true;
+        walking++;
         try
         {
             int count = active.Count;
@@ -269,8 +278,11 @@ public static class Tweens
         }
         finally
         {
-            stepping = false;
-            ReturnEnded();
+            walking--;
+            if (walking == 0)
+            {
+                ReturnEnded();
+            }
         }
     }
 

@@ -65,6 +65,40 @@ public sealed class QueryAndBodyTests
         Assert.Equal(0, PhysicsWorld.OverlapSphere(new Vector3(0f, 0f, 50f), 0.1f, buffer));
     }
 
+    /// <summary>Looks for the probe where it stands, from every fixed step.</summary>
+    private sealed class Seeker : Component
+    {
+        public Transform? probe;
+        public int found;
+        public int steps;
+
+        protected override void FixedUpdate()
+        {
+            steps++;
+            if (PhysicsWorld.CheckSphere(probe!.Position, 0.01f))
+            {
+                found++;
+            }
+        }
+    }
+
+    [Fact]
+    public void QueriesInALaterFixedStepOfTheSameFrameSeeWhatTheEarlierStepMoved()
+    {
+        using var host = new HeadlessHost(step: 0.08);
+        host.LoadScene("physics", _ => { });
+        SphereCollider probe = Make<SphereCollider>("probe", Vector3.Zero, trigger: false);
+        probe.Radius = 0.05f;
+        Rigidbody body = probe.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        body.Velocity = new Vector3(0f, 0f, 10f);
+        Seeker seeker = new GameObject("seeker").AddComponent<Seeker>();
+        seeker.probe = probe.Transform;
+        host.RunFrames(5);
+        Assert.True(seeker.steps >= 16);
+        Assert.Equal(seeker.steps, seeker.found);
+    }
+
     [Fact]
     public void RayHitsTheNearestColliderOnItsMaskWithPointAndNormal()
     {

@@ -349,6 +349,16 @@ public sealed class TweenTests
         Tweens.LocalMoveY(tr, 7.5f, 0.5f).OnComplete(() => Tweens.LocalMoveY(tr, 0f, 0.5f));
         host.RunSeconds(1.2);
         Assert.Equal(0f, tr.LocalPosition.Y);
+
+        // Completing a target whose first tween's callback stops everything: the walk goes on safely.
+        Tweens.MoveX(tr, 1f, 1f).OnComplete(Tweens.KillAll);
+        Tweens.MoveZ(tr, 1f, 1f);
+        Tweens.Timer(1f);
+        Assert.Equal(1, Tweens.Complete(tr));
+        Assert.Equal(1f, tr.Position.X);
+        Assert.Equal(0f, tr.Position.Z);
+        host.RunFrame();
+        Assert.Equal(0, Tweens.ActiveCount);
     }
 
     [Fact]
