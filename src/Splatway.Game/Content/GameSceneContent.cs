@@ -43,9 +43,5 @@ public static class GameSceneContent
         var reporting = new GameObject("LevelReporting");
         reporting.AddComponent<AnalyticsGA>();
         reporting.AddComponent<AnalyticsSablo>();
-
-        var sun = new GameObject("Sun");
-        sun.Transform.LocalRotation = MathUtil.Euler(50f, -30f, 0f);
-        sun.AddComponent<DirectionalLightController>();
     }
 }

@@ -73,7 +73,7 @@ public sealed partial class LevelSpawner : Component
     /// <summary>How many builds have announced their end; a build replaced by a newer one never does.</summary>
     public int nBuildsCompleted { get; private set; }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         listMovingObstacles = [];
         listJumpUpRamps = [];
