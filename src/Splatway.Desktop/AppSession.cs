@@ -1,4 +1,5 @@
 using Splatway.Game;
+using Splatway.Game.Storage;
 using Splatway.Platform.Logging;
 using Splatway.Platform.Scene;
 using Splatway.Platform.Storage;
@@ -15,7 +16,8 @@ public sealed class AppSession : IDisposable
     public const string LogFileName = "splatway.log";
 
     private readonly List<TextLogSink> sinks = [];
-    private readonly IKeyValueStore store;
+    private readonly SqliteKeyValueStore store;
+    private readonly IKeyValueStore? scratch;
     private readonly GameApp app;
 
     private AppSession(DesktopOptions options)
@@ -36,7 +38,13 @@ public sealed class AppSession : IDisposable
             {
                 AddSink(TextLogSink.ToFile(options.LogTarget, append: true));
             }
-            app = GameApp.Start(options.DataDir, store);
+            // A chosen level plays on a scratch copy: the saved upgrades and money, and nothing saved back.
+            scratch = options.Level is null ? null : new ScratchKeyValueStore(store);
+            app = GameApp.Start(options.DataDir, scratch ?? store);
+            if (options.Level is int level)
+            {
+                PlayerStatsManager.Instance!.SetMaxFinishedLevel(level - 1);
+            }
         }
         catch
         {
@@ -51,6 +59,7 @@ public sealed class AppSession : IDisposable
     {
         app?.Dispose();
         FrameLoop.ResetEngine();
+        scratch?.Dispose();
         store.Dispose();
         foreach (TextLogSink sink in sinks)
         {

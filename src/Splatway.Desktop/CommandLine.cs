@@ -17,35 +17,8 @@ public static class CommandLine
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
-        var dataDir = new Option<string?>("--data-dir")
-        {
-            Description = "Folder for the saved progress, the log and the analytics file (default: the user's data folder)",
-            HelpName = "DIR",
-        };
-        var headless = new Option<bool>("--headless")
-        {
-            Description = "Run without a window at a fixed time step, until --frames",
-        };
-        var frames = new Option<int?>("--frames")
-        {
-            Description = "Quit after N frames",
-            HelpName = "N",
-        };
-        var log = new Option<string?>("--log")
-        {
-            Description = "Write the engine log to FILE, or to standard output with -",
-            HelpName = "FILE|-",
-        };
-
-        var root = new RootCommand("Splatway: run, swerve, shoot paint and paint canvases for money.")
-        {
-            dataDir,
-            headless,
-            frames,
-            log,
-        };
-
-        ParseResult parsed = root.Parse(args);
+        var options = new Options();
+        ParseResult parsed = options.Root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
             error.WriteLine($"splatway: {parsed.Errors[0].Message} (see --help)");
@@ -53,48 +26,61 @@ public static class CommandLine
         }
 
         int exitCode = ExitOk;
-        root.SetAction(result =>
+        options.Root.SetAction(result =>
         {
-            exitCode = Start(result, dataDir, headless, frames, log, error);
+            exitCode = Start(result, options, error);
             return exitCode;
         });
         int invoked = parsed.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
         return invoked == 0 ? exitCode : invoked;
     }
 
-    private static int Start(ParseResult result, Option<string?> dataDir, Option<bool> headless, Option<int?> frames,
-        Option<string?> log, TextWriter error)
+    private static int Start(ParseResult result, Options o, TextWriter error)
     {
-        int? frameCount = result.GetValue(frames);
+        int? frameCount = result.GetValue(o.Frames);
         if (frameCount is < 1)
         {
-            error.WriteLine("splatway: --frames must be at least 1");
-            return ExitBadArguments;
+            return BadArguments(error, "--frames must be at least 1");
         }
-        string? logTarget = result.GetValue(log);
+        int? level = result.GetValue(o.Level);
+        if (level is < 1)
+        {
+            return BadArguments(error, "--level must be at least 1");
+        }
+        string? logTarget = result.GetValue(o.Log);
         if (logTarget is "")
         {
-            error.WriteLine("splatway: --log needs a file name or -");
-            return ExitBadArguments;
+            return BadArguments(error, "--log needs a file name or -");
+        }
+        string? dataDir = result.GetValue(o.DataDir);
+        if (dataDir is "")
+        {
+            return BadArguments(error, "--data-dir needs a folder");
         }
         var options = new DesktopOptions
         {
-            DataDir = Path.GetFullPath(result.GetValue(dataDir) ?? DefaultDataFolder()),
+            DataDir = Path.GetFullPath(dataDir ?? DefaultDataFolder()),
             Frames = frameCount,
             LogTarget = logTarget,
+            Level = level,
         };
 
-        if (result.GetValue(headless))
+        if (result.GetValue(o.Headless))
         {
             if (options.Frames is null)
             {
-                error.WriteLine("splatway: --headless needs --frames N to know when to stop");
-                return ExitBadArguments;
+                return BadArguments(error, "--headless needs --frames N to know when to stop");
             }
             return Guard(() => HeadlessRun.Run(options), error);
         }
         error.WriteLine("splatway: the window is not available in this build yet; run with --headless --frames N");
         return ExitFailure;
+    }
+
+    private static int BadArguments(TextWriter error, string message)
+    {
+        error.WriteLine($"splatway: {message}");
+        return ExitBadArguments;
     }
 
     /// <summary>Turns a failure the player can act on into one line and exit code 1.</summary>
@@ -118,4 +104,51 @@ public static class CommandLine
 
     private static string DefaultDataFolder()
         => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Splatway");
+
+    /// <summary>The options, listed in --help in this order.</summary>
+    private sealed class Options
+    {
+        public Options()
+        {
+            Root = new RootCommand("Splatway: run, swerve, shoot paint and paint canvases for money.")
+            {
+                DataDir,
+                Headless,
+                Frames,
+                Level,
+                Log,
+            };
+        }
+
+        public RootCommand Root { get; }
+
+        public Option<string?> DataDir { get; } = new("--data-dir")
+        {
+            Description = "Folder for the saved progress, the log and the analytics file (default: the user's data folder)",
+            HelpName = "DIR",
+        };
+
+        public Option<bool> Headless { get; } = new("--headless")
+        {
+            Description = "Run without a window at a fixed time step, until --frames",
+        };
+
+        public Option<int?> Frames { get; } = new("--frames")
+        {
+            Description = "Quit after N frames",
+            HelpName = "N",
+        };
+
+        public Option<int?> Level { get; } = new("--level")
+        {
+            Description = "Play level N on a scratch copy of the saved progress (nothing of the run is saved)",
+            HelpName = "N",
+        };
+
+        public Option<string?> Log { get; } = new("--log")
+        {
+            Description = "Write the engine log to FILE, or to standard output with -",
+            HelpName = "FILE|-",
+        };
+    }
 }

@@ -24,6 +24,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--no-such-option")]
     [InlineData("--headless")] // nothing would ever stop it
     [InlineData("--log", "")]
+    [InlineData("--level", "0")]
+    [InlineData("--data-dir", "")]
     public void BadArgumentsGiveOneLineAndExitCodeTwo(params string[] args)
     {
         (int code, string output, string error) = Run(args);
@@ -72,5 +74,23 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(CommandLine.ExitFailure, code);
         Assert.Contains("already running", error, StringComparison.Ordinal);
         Assert.Single(error.TrimEnd().Split('\n'));
+    }
+
+    [Fact]
+    public void AChosenLevelPlaysOnAScratchCopyAndSavesNothing()
+    {
+        string data = Path.Combine(folder, "data");
+        using (SqliteKeyValueStore store = SqliteKeyValueStore.Open(data))
+        {
+            store.SetFloat("MoneyAmount", 250f);
+        }
+
+        (int code, _, string error) = Run("--headless", "--frames", "30", "--level", "7", "--data-dir", data);
+
+        Assert.True(code == 0, error);
+        Assert.Contains("Current Level</color>: 7", File.ReadAllText(Path.Combine(data, AppSession.LogFileName)), StringComparison.Ordinal);
+        using SqliteKeyValueStore after = SqliteKeyValueStore.Open(data);
+        Assert.Equal(0, after.GetInt("Stats_MaxFinishedLevel", 0));
+        Assert.Equal(250f, after.GetFloat("MoneyAmount", 0f));
     }
 }
