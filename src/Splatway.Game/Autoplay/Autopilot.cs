@@ -1,0 +1,112 @@
+using System.Numerics;
+using Splatway.Game.Core;
+using Splatway.Game.Player;
+using Splatway.Platform;
+using Splatway.Platform.Input;
+using Splatway.Platform.Scene;
+
+namespace Splatway.Game.Autoplay;
+
+/// <summary>
+/// Plays a level the way a person does, through the pointer: once the level is built it touches the
+/// screen to start the run, then keeps the finger down and drags to hold a lane, moving to the next
+/// lane of its list every few seconds. It works from its late update, feeding the pointer for the next
+/// frame, and is done once the level it played has finished (won or lost).
+/// </summary>
+public sealed class Autopilot : Component
+{
+    /// <summary>The lanes held in turn (offsets from the centre line); the run starts in the first.</summary>
+    public float[] afLanes = [0f, 2.75f, -2.75f];
+
+    /// <summary>Seconds each lane is held before the next.</summary>
+    public float fLaneHoldSeconds = 4f;
+
+    /// <summary>The most a drag moves per frame, in screen pixels, as a hand would.</summary>
+    public float fMaxDragPixelsPerFrame = 24f;
+
+    private Vector2 v2Pointer;
+    private bool bIsPressed;
+    private bool bIsRunStarted;
+    private float fRunTime;
+
+    /// <summary>True once the level it played has finished, after a win or a loss.</summary>
+    public bool IsDone { get; private set; }
+
+    /// <summary>The lane it steers toward now.</summary>
+    public float CurrentLane => afLanes.Length == 0 ? 0f : afLanes[(int)(fRunTime / MathF.Max(fLaneHoldSeconds, 0.01f)) % afLanes.Length];
+
+    protected override void LateUpdate()
+    {
+        if (IsDone || GameMotor.Instance is not { } motor || LevelManager.Instance is not { } manager)
+        {
+            return;
+        }
+        if (bIsRunStarted && motor.GetState() == GameState.FINISHED)
+        {
+            IsDone = true;
+            Release();
+            return;
+        }
+        if (!bIsRunStarted)
+        {
+            TryStartRun(motor, manager);
+            return;
+        }
+        if (!motor.IsPlaying())
+        {
+            return;
+        }
+        fRunTime += Platform.Timing.GameTime.DeltaTime;
+        HoldLane(manager);
+    }
+
+    protected override void OnDisable() => Release();
+
+    // The touch that starts the run, once the level stands and the game plays.
+    private void TryStartRun(GameMotor motor, LevelManager manager)
+    {
+        if (!motor.IsPlaying() || manager.GetLevelSpawner().nBuildsCompleted == 0 || manager.GetPlayer() is null)
+        {
+            return;
+        }
+        if (manager.datas.bIsFirstTouchOccured)
+        {
+            bIsRunStarted = true;
+            return;
+        }
+        if (!bIsPressed)
+        {
+            // Low on the screen, in the middle: where a thumb rests, away from the top bar.
+            v2Pointer = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.8f);
+            bIsPressed = true;
+            InputState.FeedPointer(true, v2Pointer);
+        }
+    }
+
+    // Drags toward the lane: the swerve still pending counts, so it never overshoots.
+    private void HoldLane(LevelManager manager)
+    {
+        PlayerController? player = manager.GetPlayer();
+        PlayerMovementController? movement = player?.movementController;
+        if (player is null || movement is null || movement.Multiplier <= 0f)
+        {
+            return;
+        }
+        float x = player.Transform.Position.X + movement.remainingDelta.X;
+        float limit = MathF.Max(0f, movement.fAllowedHorizontalMovementLength - 0.05f);
+        float target = Math.Clamp(CurrentLane, -limit, limit);
+        float pixels = Math.Clamp((target - x) / movement.Multiplier, -fMaxDragPixelsPerFrame, fMaxDragPixelsPerFrame);
+        v2Pointer.X += pixels;
+        bIsPressed = true;
+        InputState.FeedPointer(true, v2Pointer);
+    }
+
+    private void Release()
+    {
+        if (bIsPressed)
+        {
+            bIsPressed = false;
+            InputState.FeedPointer(false, v2Pointer);
+        }
+    }
+}
