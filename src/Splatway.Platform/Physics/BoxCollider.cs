@@ -20,9 +20,11 @@ public sealed class BoxCollider : Collider
     internal override void ComputeShape(Vector3 absScale, Quaternion rotation)
     {
         isBox = true;
-        axisX = Vector3.Transform(Vector3.UnitX, rotation);
-        axisY = Vector3.Transform(Vector3.UnitY, rotation);
-        axisZ = Vector3.Transform(Vector3.UnitZ, rotation);
+        // The rows of the rotation matrix are the turned unit axes.
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        axisX = new Vector3(m.M11, m.M12, m.M13);
+        axisY = new Vector3(m.M21, m.M22, m.M23);
+        axisZ = new Vector3(m.M31, m.M32, m.M33);
         half = size * absScale * 0.5f;
         segA = segB = worldCenter;
         radius = 0f;

@@ -15,7 +15,6 @@ public abstract class Collider : Component
 
     internal readonly int id = Interlocked.Increment(ref nextId);
     internal int slot = -1;
-    internal int sortedSlot = -1;
     internal Rigidbody? attachedBody;
 
     // World shape, refreshed from the transform when the world syncs. A box is a centre, three unit
@@ -104,7 +103,7 @@ public abstract class Collider : Component
         Vector3 oldA = segA;
         Vector3 oldB = segB;
         float oldRadius = radius;
-        worldCenter = tr.TransformPoint(center);
+        worldCenter = center == Vector3.Zero ? tr.Position : tr.TransformPoint(center);
         ComputeShape(absScale, rotation);
         changed |= worldCenter != oldCenter || axisX != oldX || axisY != oldY || half != oldHalf
             || segA != oldA || segB != oldB || radius != oldRadius;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Splatway.Platform.Scene;
 using Splatway.Platform.Timing;
 
@@ -202,7 +203,6 @@ public static class PhysicsWorld
         foreach (Collider c in colliders)
         {
             c.slot = -1;
-            c.sortedSlot = -1;
             c.attachedBody = null;
         }
         foreach (Rigidbody b in bodies)
@@ -236,7 +236,6 @@ public static class PhysicsWorld
         }
         c.slot = colliders.Count;
         colliders.Add(c);
-        c.sortedSlot = sorted.Count;
         sorted.Add(c);
         // A collider coming (back) into the world starts where it stands: nothing to sweep.
         c.hasPrev = false;
@@ -258,12 +257,7 @@ public static class PhysicsWorld
         last.slot = c.slot;
         colliders.RemoveAt(colliders.Count - 1);
         c.slot = -1;
-        sorted.RemoveAt(c.sortedSlot);
-        for (int i = c.sortedSlot; i < sorted.Count; i++)
-        {
-            sorted[i].sortedSlot = i;
-        }
-        c.sortedSlot = -1;
+        sorted.RemoveAt(sorted.IndexOf(c));
         c.attachedBody?.colliders.Remove(c);
         c.attachedBody = null;
         shapesDirty = true;
@@ -354,21 +348,18 @@ public static class PhysicsWorld
 
     private static void SortByZ()
     {
-        for (int i = 1; i < sorted.Count; i++)
+        Span<Collider> span = CollectionsMarshal.AsSpan(sorted);
+        for (int i = 1; i < span.Length; i++)
         {
-            Collider c = sorted[i];
+            Collider c = span[i];
             float key = c.sweptMin.Z;
             int j = i - 1;
-            while (j >= 0 && sorted[j].sweptMin.Z > key)
+            while (j >= 0 && span[j].sweptMin.Z > key)
             {
-                sorted[j + 1] = sorted[j];
+                span[j + 1] = span[j];
                 j--;
             }
-            sorted[j + 1] = c;
-        }
-        for (int i = 0; i < sorted.Count; i++)
-        {
-            sorted[i].sortedSlot = i;
+            span[j + 1] = c;
         }
     }
 
