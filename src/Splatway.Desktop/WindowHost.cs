@@ -82,8 +82,7 @@ public static class WindowHost
         int fps = Application.TargetFrameRate;
         Raylib.SetTargetFPS(fps);
 
-        RaylibAudioBackend? audio = RaylibAudioBackend.TryOpen();
-        AudioSystem.Backend = audio is null ? new SilentAudioBackend() : audio;
+        RaylibAudioBackend? audio = null;
         using var renderer = new SceneRenderer();
         var input = new InputFeeder();
         var loop = new FrameLoop();
@@ -117,6 +116,9 @@ public static class WindowHost
                 if (frame == 1)
                 {
                     Log.Write($"Window: first frame presented {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms after start ({renderer.Text.FontName} font)");
+                    // The boot screen is silent: the sound device opens once it is up, not before.
+                    audio = RaylibAudioBackend.TryOpen();
+                    AudioSystem.Backend = audio is null ? new SilentAudioBackend() : audio;
                 }
                 if (last)
                 {

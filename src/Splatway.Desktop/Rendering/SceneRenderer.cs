@@ -23,7 +23,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly LitShader lit;
     private readonly Mesh[] primitiveMeshes;
-    private readonly int[] primitiveVertexCounts;
+    private readonly bool[] primitiveBuilt;
     private readonly Dictionary<MeshData, CustomMesh> customMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly TextureCache textures = new();
     private readonly UIRenderer ui;
@@ -39,18 +39,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         lit = new LitShader();
         Text = new TextRenderer();
-        int kinds = (int)PrimitiveKind.Custom;
-        primitiveMeshes = new Mesh[kinds * Primitives.DetailLevels];
-        primitiveVertexCounts = new int[primitiveMeshes.Length];
-        for (int k = 0; k < kinds; k++)
-        {
-            for (int d = 0; d < Primitives.DetailLevels; d++)
-            {
-                MeshBuilder b = Primitives.Build((PrimitiveKind)k, d);
-                primitiveMeshes[k * Primitives.DetailLevels + d] = GpuMesh.Upload(b);
-                primitiveVertexCounts[k * Primitives.DetailLevels + d] = b.VertexCount;
-            }
-        }
+        // Meshes are built on first use, so start-up pays only for the shapes a scene shows.
+        primitiveMeshes = new Mesh[(int)PrimitiveKind.Custom * Primitives.DetailLevels];
+        primitiveBuilt = new bool[primitiveMeshes.Length];
         ui = new UIRenderer(Text, textures);
         batcher = new StaticBatcher();
     }
@@ -85,9 +76,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         batcher.Dispose();
-        foreach (Mesh m in primitiveMeshes)
+        for (int i = 0; i < primitiveMeshes.Length; i++)
         {
-            Raylib.UnloadMesh(m);
+            if (primitiveBuilt[i])
+            {
+                Raylib.UnloadMesh(primitiveMeshes[i]);
+            }
         }
         foreach (CustomMesh c in customMeshes.Values)
         {
@@ -228,7 +222,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Mesh PrimitiveMesh(PrimitiveKind kind, float radius, float depth)
     {
         int detail = Primitives.DetailForPixels(view.PixelRadius(radius, depth));
-        return primitiveMeshes[(int)kind * Primitives.DetailLevels + detail];
+        return UnitPrimitive(kind, detail);
     }
 
     internal void DrawLit(Mesh mesh, Matrix4x4 world, PColor color, Vector3 emission)
@@ -276,7 +270,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ParticleBurst burst = RenderRegistry<ParticleBurst>.Get(i);
             ReadOnlySpan<Particle> particles = burst.Particles;
             PrimitiveKind kind = burst.shape == PrimitiveKind.Sphere ? PrimitiveKind.Sphere : PrimitiveKind.Cube;
-            Mesh mesh = primitiveMeshes[(int)kind * Primitives.DetailLevels];
+            if (particles.Length == 0)
+            {
+                continue;
+            }
+            Mesh mesh = UnitPrimitive(kind, 0);
             for (int p = 0; p < particles.Length; p++)
             {
                 Particle part = particles[p];
@@ -328,7 +326,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawRopes()
     {
         int count = RenderRegistry<Rope>.Count;
-        Mesh mesh = primitiveMeshes[(int)PrimitiveKind.Cylinder * Primitives.DetailLevels];
+        if (count == 0)
+        {
+            return;
+        }
+        Mesh mesh = UnitPrimitive(PrimitiveKind.Cylinder, 0);
         for (int i = 0; i < count; i++)
         {
             Rope rope = RenderRegistry<Rope>.Get(i);
@@ -533,7 +535,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return mesh;
     }
 
-    internal Mesh UnitPrimitive(PrimitiveKind kind, int detail) => primitiveMeshes[(int)kind * Primitives.DetailLevels + detail];
+    internal Mesh UnitPrimitive(PrimitiveKind kind, int detail)
+    {
+        int i = (int)kind * Primitives.DetailLevels + detail;
+        if (!primitiveBuilt[i])
+        {
+            primitiveMeshes[i] = GpuMesh.Upload(Primitives.Build(kind, detail));
+            primitiveBuilt[i] = true;
+        }
+        return primitiveMeshes[i];
+    }
 
     private readonly record struct CustomMesh(Mesh Mesh, int Version);
 

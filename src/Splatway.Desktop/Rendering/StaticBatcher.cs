@@ -20,19 +20,11 @@ internal sealed class StaticBatcher : IDisposable
     private readonly Dictionary<MeshRenderer, Cell> cellOf = new(ReferenceEqualityComparer.Instance);
     private readonly List<Cell> cellList = [];
     private readonly MeshBuilder scratch = new();
-    private readonly MeshBuilder[] unitShapes;
+    private readonly MeshBuilder?[] unitShapes;
 
     public StaticBatcher()
     {
-        int kinds = (int)PrimitiveKind.Custom;
-        unitShapes = new MeshBuilder[kinds * Primitives.DetailLevels];
-        for (int k = 0; k < kinds; k++)
-        {
-            for (int d = 0; d < Primitives.DetailLevels; d++)
-            {
-                unitShapes[k * Primitives.DetailLevels + d] = Primitives.Build((PrimitiveKind)k, d);
-            }
-        }
+        unitShapes = new MeshBuilder?[(int)PrimitiveKind.Custom * Primitives.DetailLevels];
     }
 
     public int CellCount => cellList.Count;
@@ -151,7 +143,8 @@ internal sealed class StaticBatcher : IDisposable
             float radius = r.LocalBoundsRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
             // Merged shapes keep one detail for every distance: enough to look round up close.
             int detail = radius < 0.6f ? 1 : 2;
-            MeshBuilder shape = unitShapes[(int)r.kind * Primitives.DetailLevels + detail];
+            int slot = (int)r.kind * Primitives.DetailLevels + detail;
+            MeshBuilder shape = unitShapes[slot] ??= Primitives.Build(r.kind, detail);
             if (scratch.VertexCount + shape.VertexCount > MaxCellVertices)
             {
                 cell.Meshes.Add(GpuMesh.Upload(scratch));

@@ -9,7 +9,7 @@ namespace Splatway.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class TextRenderer : IDisposable
 {
-    private const int AtlasSize = 72;
+    private const int AtlasSize = 64;
 
     private static readonly string[] FontCandidates =
     [
@@ -22,6 +22,9 @@ internal sealed unsafe class TextRenderer : IDisposable
         "C:\\Windows\\Fonts\\arialbd.ttf",
     ];
 
+    // Punctuation and signs the game's texts use beyond Latin-1: • – — … € ← ↑ → ↓ ★ ✓ ✔.
+    private static readonly int[] ExtraCodepoints = [0x2022, 0x2013, 0x2014, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2714];
+
     private readonly int[] glyphIndexOf = new int[256];
     private readonly bool ownsFont;
     private Font font;
@@ -31,7 +34,7 @@ internal sealed unsafe class TextRenderer : IDisposable
         string? path = Array.Find(FontCandidates, File.Exists);
         if (path is not null)
         {
-            int[] codepoints = new int[95 + 96];
+            int[] codepoints = new int[95 + 96 + ExtraCodepoints.Length];
             for (int i = 0; i < 95; i++)
             {
                 codepoints[i] = 32 + i;
@@ -40,6 +43,7 @@ internal sealed unsafe class TextRenderer : IDisposable
             {
                 codepoints[95 + i] = 160 + i;
             }
+            ExtraCodepoints.CopyTo(codepoints, 95 + 96);
             font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
             ownsFont = font.GlyphCount > 0;
         }

@@ -12,6 +12,12 @@ namespace Splatway.Desktop.Rendering;
 /// <summary>Draws every UI canvas over the 3D view, in sort order, each depth first in hierarchy order.</summary>
 internal sealed class UIRenderer
 {
+    private static readonly Vector2[] OutlineDirections =
+    [
+        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
+
     private readonly TextRenderer text;
     private readonly TextureCache textures;
     private UICanvas[] order = new UICanvas[8];
@@ -157,6 +163,16 @@ internal sealed class UIRenderer
         {
             var offset = new Vector2(label.shadowOffset.X * scale, label.shadowOffset.Y * scale);
             text.Draw2D(label.text, new Vector2(x, y) + offset, size, ColorConvert.ToRaylib(shadow, groupAlpha * label.color.a));
+        }
+        PColor outline = label.outlineColor;
+        if (outline.a > 0.002f)
+        {
+            float w = label.outlineWidth * scale;
+            Raylib_cs.Color oc = ColorConvert.ToRaylib(outline, groupAlpha * label.color.a);
+            for (int i = 0; i < OutlineDirections.Length; i++)
+            {
+                text.Draw2D(label.text, new Vector2(x, y) + OutlineDirections[i] * w, size, oc);
+            }
         }
         text.Draw2D(label.text, new Vector2(x, y), size, ColorConvert.ToRaylib(label.color.WithAlpha(1f), alpha));
     }

@@ -1,3 +1,4 @@
+using Splatway.Game.Content.Boot;
 using Splatway.Platform.Scene;
 
 namespace Splatway.Game.Content;
@@ -7,6 +8,7 @@ public static class Scenes
 {
     public static void RegisterAll()
     {
+        SceneManager.Register(SceneNames.Boot, BootSceneContent.Build);
         SceneManager.Register(SceneNames.Game, GameSceneContent.Build);
     }
 }

@@ -116,7 +116,7 @@ public sealed class AudioSource : Component
         AudioSystem.Backend.PlayOneShot(this, clip, Math.Clamp(volume * volumeScale, 0f, 1f));
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (started)
         {

@@ -1,10 +1,13 @@
+using System.Numerics;
+using Splatway.Platform.Tweening;
+
 namespace Splatway.Platform.Rendering;
 
 /// <summary>
 /// Named colour and number properties that renderers share. "_Color" is the main colour; the renderer
 /// also reads "_EmissionColor" (added light) and a sky material's "_TintColor".
 /// </summary>
-public sealed class Material
+public sealed class Material : IColorTarget
 {
     public const string MainColorProperty = "_Color";
     public const string EmissionColorProperty = "_EmissionColor";
@@ -36,6 +39,16 @@ public sealed class Material
     {
         get => GetColor(MainColorProperty);
         set => SetColor(MainColorProperty, value);
+    }
+
+    Vector4 IColorTarget.Color
+    {
+        get
+        {
+            Color c = Color;
+            return new Vector4(c.r, c.g, c.b, c.a);
+        }
+        set => Color = new Color(value.X, value.Y, value.Z, value.W);
     }
 
     public bool HasProperty(string name) => colors.ContainsKey(name) || floats.ContainsKey(name);

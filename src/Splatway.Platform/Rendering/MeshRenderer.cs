@@ -1,10 +1,13 @@
+using System.Numerics;
+using Splatway.Platform.Tweening;
+
 namespace Splatway.Platform.Rendering;
 
 /// <summary>
 /// Draws a primitive (or a mesh built by code) lit by the sun, in the colour of its material or of its
 /// overrides. A colour with alpha below 1 is drawn in the transparent pass, after every opaque one.
 /// </summary>
-public sealed class MeshRenderer : RenderComponent
+public sealed class MeshRenderer : RenderComponent, IColorTarget
 {
     public PrimitiveKind kind = PrimitiveKind.Cube;
 
@@ -65,6 +68,17 @@ public sealed class MeshRenderer : RenderComponent
             return m is not null && m.TryGetColor(Material.MainColorProperty, out Color mc) ? mc : Color.White;
         }
         set => Material.Color = value;
+    }
+
+    /// <summary>Colour tweens animate this renderer's own material.</summary>
+    Vector4 IColorTarget.Color
+    {
+        get
+        {
+            Color c = Color;
+            return new Vector4(c.r, c.g, c.b, c.a);
+        }
+        set => Material.Color = new Color(value.X, value.Y, value.Z, value.W);
     }
 
     /// <summary>Light the surface gives off by itself (the material's emission or its override), black by default.</summary>

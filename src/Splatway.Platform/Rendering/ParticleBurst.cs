@@ -45,7 +45,7 @@ public sealed class ParticleBurst : RenderComponent
 
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, AliveCount);
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         base.OnEnable();
         if (bPlayOnEnable)
@@ -54,7 +54,7 @@ public sealed class ParticleBurst : RenderComponent
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float dt = GameTime.DeltaTime;
         int i = 0;
@@ -73,7 +73,7 @@ public sealed class ParticleBurst : RenderComponent
         }
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         base.OnDisable();
         AliveCount = 0;

@@ -10,9 +10,9 @@ public abstract class RenderComponent : Component
 {
     internal int registrySlot = -1;
 
-    protected internal override void OnEnable() => AddToRegistry();
+    protected override void OnEnable() => AddToRegistry();
 
-    protected internal override void OnDisable() => RemoveFromRegistry();
+    protected override void OnDisable() => RemoveFromRegistry();
 
     private protected abstract void AddToRegistry();
 

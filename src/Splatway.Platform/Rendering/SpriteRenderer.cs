@@ -1,4 +1,5 @@
 using System.Numerics;
+using Splatway.Platform.Tweening;
 
 namespace Splatway.Platform.Rendering;
 
@@ -6,7 +7,7 @@ namespace Splatway.Platform.Rendering;
 /// A flat shape in the object's local X–Y plane (a label's background panel, a marker), centred on the
 /// object, unlit; with an image it shows the image tinted by <see cref="color"/>.
 /// </summary>
-public sealed class SpriteRenderer : RenderComponent
+public sealed class SpriteRenderer : RenderComponent, IColorTarget
 {
     public Color color = Color.White;
     public Vector2 size = Vector2.One;
@@ -15,6 +16,12 @@ public sealed class SpriteRenderer : RenderComponent
     /// <summary>Corner radius as a share of the shorter side, for rounded rectangles.</summary>
     public float cornerRoundness = 0.3f;
     public PixelImage? image;
+
+    Vector4 IColorTarget.Color
+    {
+        get => new(color.r, color.g, color.b, color.a);
+        set => color = new Color(value.X, value.Y, value.Z, value.W);
+    }
 
     private protected override void AddToRegistry() => RenderRegistry<SpriteRenderer>.Add(this);
 

@@ -1,10 +1,13 @@
+using System.Numerics;
+using Splatway.Platform.Tweening;
+
 namespace Splatway.Platform.Rendering;
 
 /// <summary>
 /// Text in the world, drawn in the object's local X–Y plane (reading along +x, upright along +y) and
 /// centred on the object, so it reads correctly from a camera looking along the object's forward axis.
 /// </summary>
-public sealed class TextMesh : RenderComponent
+public sealed class TextMesh : RenderComponent, IColorTarget
 {
     public string text = "";
     public Color color = Color.White;
@@ -20,6 +23,12 @@ public sealed class TextMesh : RenderComponent
     {
         get => text;
         set => text = value ?? "";
+    }
+
+    Vector4 IColorTarget.Color
+    {
+        get => new(color.r, color.g, color.b, color.a);
+        set => color = new Color(value.X, value.Y, value.Z, value.W);
     }
 
     private protected override void AddToRegistry() => RenderRegistry<TextMesh>.Add(this);

@@ -34,13 +34,13 @@ public sealed class Trail : RenderComponent
     /// <summary>Seconds since the point was recorded.</summary>
     public float GetPointAge(int index) => GameTime.Time - times[(start + index) % MaxPoints];
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         base.OnEnable();
         Clear();
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         float now = GameTime.Time;
         while (count > 0 && now - times[start] > fTime)

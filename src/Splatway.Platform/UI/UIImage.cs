@@ -1,5 +1,7 @@
+using System.Numerics;
 using Splatway.Platform.Rendering;
 using Splatway.Platform.Scene;
+using Splatway.Platform.Tweening;
 using RectangleF = System.Drawing.RectangleF;
 
 namespace Splatway.Platform.UI;
@@ -8,7 +10,7 @@ namespace Splatway.Platform.UI;
 /// A filled shape or a generated image over its rect. <see cref="fillAmount"/> shows only part of it
 /// (a progress bar); with <see cref="bAlphaAffectsChildren"/> its alpha fades the elements below it too.
 /// </summary>
-public sealed class UIImage : Component, IUIRaycastTarget
+public sealed class UIImage : Component, IUIRaycastTarget, IColorTarget, IFillTarget
 {
     public Color color = Color.White;
     public float fillAmount = 1f;
@@ -31,13 +33,25 @@ public sealed class UIImage : Component, IUIRaycastTarget
         set => color.a = value;
     }
 
+    Vector4 IColorTarget.Color
+    {
+        get => new(color.r, color.g, color.b, color.a);
+        set => color = new Color(value.X, value.Y, value.Z, value.W);
+    }
+
+    float IFillTarget.FillAmount
+    {
+        get => fillAmount;
+        set => fillAmount = Math.Clamp(value, 0f, 1f);
+    }
+
     public bool IsRaycastTarget => bRaycastTarget && IsActiveAndEnabled;
 
     public RectangleF ScreenRect => Rect.ScreenRect;
 
-    protected internal override void Awake() => rect ??= GetOrAddComponent<UIRect>();
+    protected override void Awake() => rect ??= GetOrAddComponent<UIRect>();
 
-    protected internal override void OnEnable() => UIRaycaster.Register(this);
+    protected override void OnEnable() => UIRaycaster.Register(this);
 
-    protected internal override void OnDisable() => UIRaycaster.Unregister(this);
+    protected override void OnDisable() => UIRaycaster.Unregister(this);
 }

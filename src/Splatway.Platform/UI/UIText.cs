@@ -1,10 +1,12 @@
+using System.Numerics;
 using Splatway.Platform.Rendering;
 using Splatway.Platform.Scene;
+using Splatway.Platform.Tweening;
 
 namespace Splatway.Platform.UI;
 
 /// <summary>A text label laid out in its rect, in reference pixels; an optional drop shadow keeps it readable.</summary>
-public sealed class UIText : Component
+public sealed class UIText : Component, IColorTarget
 {
     public string text = "";
     public Color color = Color.White;
@@ -12,8 +14,12 @@ public sealed class UIText : Component
     public TextAlignment alignment = TextAlignment.Center;
     public Color shadowColor = Color.Clear;
 
+    /// <summary>An outline around the glyphs in reference pixels; clear colour means none.</summary>
+    public Color outlineColor = Color.Clear;
+    public float outlineWidth = 3f;
+
     /// <summary>Shadow offset in reference pixels (x right, y down).</summary>
-    public System.Numerics.Vector2 shadowOffset = new(0f, 3f);
+    public Vector2 shadowOffset = new(0f, 3f);
 
     private UIRect? rect;
 
@@ -31,5 +37,11 @@ public sealed class UIText : Component
         set => color.a = value;
     }
 
-    protected internal override void Awake() => rect ??= GetOrAddComponent<UIRect>();
+    Vector4 IColorTarget.Color
+    {
+        get => new(color.r, color.g, color.b, color.a);
+        set => color = new Color(value.X, value.Y, value.Z, value.W);
+    }
+
+    protected override void Awake() => rect ??= GetOrAddComponent<UIRect>();
 }
