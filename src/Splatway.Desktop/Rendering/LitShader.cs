@@ -54,7 +54,9 @@ internal sealed class LitShader : IDisposable
             vec3 toEye = normalize(viewPos - fragPosition);
             float spec = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 24.0) * 0.18 * step(0.0, ndl);
             float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.12;
-            vec3 lit = base.rgb * (ambient + lightColor * diffuse) + lightColor * spec + vec3(rim) + emission;
+            // Full sun shows the surface's own colour; the shade side keeps the ambient share of it.
+            vec3 light = ambient + lightColor * diffuse * (vec3(1.0) - ambient);
+            vec3 lit = base.rgb * light + lightColor * spec + vec3(rim) + emission;
             float dist = length(viewPos - fragPosition);
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(lit, fogColor, fog), base.a);

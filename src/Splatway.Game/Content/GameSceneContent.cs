@@ -1,7 +1,9 @@
+using Splatway.Game.Content.Audio;
 using Splatway.Game.Content.Level;
 using Splatway.Game.Content.Player;
 using Splatway.Game.Core;
 using Splatway.Game.Services;
+using Splatway.Game.Services.Audio;
 using Splatway.Platform.Scene;
 
 namespace Splatway.Game.Content;
@@ -16,6 +18,7 @@ public static class GameSceneContent
     public static void Build(GameScene scene)
     {
         new GameObject("GameMotor").AddComponent<GameMotor>();
+        GameSounds.Assign(new GameObject("AudioManager").AddComponent<AudioManager>());
 
         var services = new GameObject("Services");
         services.AddComponent<PoolingManager>().listObjectsToPool = PlayerContent.Pools();

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Splatway.Desktop.Rendering;
+using Splatway.Platform.Rendering;
+
+namespace Splatway.Tests.Desktop;
+
+public sealed class RendererGeometryTests
+{
+    public static TheoryData<PrimitiveKind, int> Shapes()
+    {
+        var data = new TheoryData<PrimitiveKind, int>();
+        foreach (PrimitiveKind kind in new[] { PrimitiveKind.Cube, PrimitiveKind.Sphere, PrimitiveKind.Cylinder, PrimitiveKind.Capsule, PrimitiveKind.Cone })
+        {
+            for (int d = 0; d < Primitives.DetailLevels; d++)
+            {
+                data.Add(kind, d);
+            }
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void ClosedShapesFaceOutwardAndStayInsideTheirBounds(PrimitiveKind kind, int detail)
+    {
+        MeshBuilder b = Primitives.Build(kind, detail);
+        Assert.True(b.VertexCount < 1500, "fewer vertices than a 16 × 16 sphere of raylib");
+        Assert.True(b.IndexCount % 3 == 0 && b.IndexCount > 0);
+        float bound = kind switch
+        {
+            PrimitiveKind.Cube => 0.8661f,
+            PrimitiveKind.Sphere => 0.5f,
+            PrimitiveKind.Cylinder => 1.1181f,
+            PrimitiveKind.Capsule => 1f,
+            _ => 0.7072f,
+        };
+        foreach (Vector3 p in b.Positions)
+        {
+            Assert.True(p.Length() <= bound + 1e-3f, $"{kind} vertex {p} outside its bounds radius");
+        }
+        // Every triangle of a convex shape centred on the origin winds outward.
+        for (int i = 0; i < b.IndexCount; i += 3)
+        {
+            Vector3 a = b.Positions[b.Indices[i]], c1 = b.Positions[b.Indices[i + 1]], c2 = b.Positions[b.Indices[i + 2]];
+            Vector3 face = Vector3.Cross(c1 - a, c2 - a);
+            Vector3 centre = (a + c1 + c2) / 3f;
+            Assert.True(Vector3.Dot(face, centre) > -1e-6f, $"{kind} triangle {i / 3} faces inward");
+        }
+    }
+
+    [Fact]
+    public void MoreScreenSizeMeansMoreDetailAndRoundShapesGrowWithIt()
+    {
+        int last = -1;
+        foreach (float px in new[] { 2f, 10f, 40f, 200f })
+        {
+            int d = Primitives.DetailForPixels(px);
+            Assert.True(d > last);
+            last = d;
+        }
+        Assert.True(Primitives.Build(PrimitiveKind.Sphere, 0).VertexCount < Primitives.Build(PrimitiveKind.Sphere, 3).VertexCount);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 50f, 1f, true)]
+    [InlineData(0f, 0f, -5f, 1f, false)]
+    [InlineData(0f, 0f, 1200f, 1f, false)]
+    [InlineData(60f, 0f, 50f, 1f, false)]
+    [InlineData(15f, 0f, 50f, 1f, true)]
+    [InlineData(0f, 40f, 50f, 1f, false)]
+    [InlineData(0f, 30f, 50f, 8f, true)]
+    public void TheViewVolumeKeepsWhatTheCameraCanSee(float x, float y, float z, float radius, bool seen)
+    {
+        // Camera at the origin looking along +z, 60° tall view on a portrait 540 × 960 screen.
+        ViewFrustum view = ViewFrustum.Create(Vector3.Zero, Quaternion.Identity, 60f, 540f / 960f, 0.3f, 1000f, 960);
+        Assert.Equal(seen, view.Sees(new Vector3(x, y, z), radius, out _));
+    }
+
+    [Fact]
+    public void MergedCopiesKeepTheirColourAndTurnMirroredTrianglesBackOut()
+    {
+        MeshBuilder cube = Primitives.Build(PrimitiveKind.Cube, 0);
+        var merged = new MeshBuilder();
+        merged.Append(cube, Matrix4x4.CreateScale(-2f, 1f, 1f) * Matrix4x4.CreateTranslation(10f, 0f, 0f), 0xFF0000FFu);
+        Assert.Equal(cube.VertexCount, merged.VertexCount);
+        Assert.All(merged.Colors, c => Assert.Equal(0xFF0000FFu, c));
+        var centre = new Vector3(10f, 0f, 0f);
+        for (int i = 0; i < merged.IndexCount; i += 3)
+        {
+            Vector3 a = merged.Positions[merged.Indices[i]], b = merged.Positions[merged.Indices[i + 1]], c = merged.Positions[merged.Indices[i + 2]];
+            Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), (a + b + c) / 3f - centre) > 0f);
+        }
+    }
+}
