@@ -144,7 +144,11 @@ public sealed class RoadSurface : Component
             return;
         }
         away = Vector3.Normalize(away);
-        trim.Quad(l - (up * fSlabDepth), l + (up * fKerbHeight), r + (up * fKerbHeight), r - (up * fSlabDepth), away, colSide);
+        // The slab's face up to the surface, and the kerbs' ends above it.
+        trim.Quad(l - (up * fSlabDepth), l, r, r - (up * fSlabDepth), away, colSide);
+        Vector3 h = up * fKerbHeight;
+        trim.Quad(l, l + h, left.Position + h, left.Position, away, colSide);
+        trim.Quad(right.Position, right.Position + h, r + h, r, away, colSide);
     }
 
     private static Vector3 Across(Vector3 left, Vector3 right)

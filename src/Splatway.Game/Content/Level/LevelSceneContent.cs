@@ -1,4 +1,5 @@
 using System.Numerics;
+using Splatway.Game.Content.Player;
 using Splatway.Game.Core;
 using Splatway.Game.Level;
 using Splatway.Game.Player;
@@ -76,6 +77,7 @@ public static class LevelSceneContent
         cameraObject.AddComponent<CameraController>();
 
         LevelSpawner spawner = manager.GameObject.AddComponent<LevelSpawner>();
+        spawner.trCharacter = PlayerContent.Character;
         spawner.atrRoadStartChunks = [RoadChunkTemplates.StartChunkFlags(ground), RoadChunkTemplates.StartChunkCones(ground)];
         spawner.atrRoadFinishChunks = [RoadChunkTemplates.FinishChunk(ground)];
         spawner.trFinishGate = RoadChunkTemplates.FinishGate();

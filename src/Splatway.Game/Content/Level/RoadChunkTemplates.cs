@@ -35,7 +35,7 @@ public static class RoadChunkTemplates
     {
         Transform t = root.Transform;
         StartFloor(t, ground);
-        Shapes.Text(t, "Label", "START", new Vector3(0f, 0.03f, 4.5f), 2.2f, Color.White, Splatway.Platform.Scene.MathUtil.Euler(90f, 0f, 0f));
+        Shapes.Text(t, "Label", "START", new Vector3(0f, 0.03f, 6.5f), 1.5f, Color.White, MathUtil.Euler(90f, 0f, 0f));
         Flag(t, -6.2f, new Color(0.25f, 0.6f, 1f));
         Flag(t, 6.2f, new Color(1f, 0.35f, 0.45f));
     });
@@ -44,7 +44,7 @@ public static class RoadChunkTemplates
     {
         Transform t = root.Transform;
         StartFloor(t, ground);
-        Shapes.Text(t, "Label", "GO!", new Vector3(0f, 0.03f, 4.5f), 2.6f, Color.White, Splatway.Platform.Scene.MathUtil.Euler(90f, 0f, 0f));
+        Shapes.Text(t, "Label", "GO!", new Vector3(0f, 0.03f, 6.5f), 1.8f, Color.White, MathUtil.Euler(90f, 0f, 0f));
         for (int i = 0; i < 3; i++)
         {
             float z = 2f + (i * 3.5f);
