@@ -43,14 +43,92 @@ public sealed class RenderBench : IBenchmark
         Screen.Height = Raylib.GetScreenHeight();
         try
         {
-            output.WriteLine($"GL renderer: {GlRendererName()}");
             RunRoad(output);
+            RunBoot(output);
         }
         finally
         {
             FrameLoop.ResetEngine();
             Raylib.CloseWindow();
         }
+        RunStartToFirstFrame(output);
+    }
+
+    /// <summary>The boot screen with its frame loop: the logo fading in, the footer counting, the message.</summary>
+    private static void RunBoot(TextWriter output)
+    {
+        FrameLoop.ResetEngine();
+        SceneManager.Register("Boot", Splatway.Game.Content.Boot.BootSceneContent.Build);
+        SceneManager.SwitchNow("Boot");
+        var loop = new FrameLoop();
+        using var renderer = new SceneRenderer();
+        Action draw = renderer.Render;
+        var times = new List<double>(180);
+        for (int i = 0; i < 180; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            loop.RunFrame(1.0 / 60.0);
+            Frame(draw);
+            times.Add(Stats.TicksToMicroseconds(Stopwatch.GetTimestamp() - t0));
+        }
+        double[] a = [.. times.Skip(10)];
+        output.WriteLine($"boot screen        : median {Stats.Median(a) / 1000:0.00} ms, p95 {Stats.Percentile(a, 95) / 1000:0.00} ms (frame loop + drawing)");
+        SaveFrame(renderer, "render-bench-boot.png", output);
+    }
+
+    /// <summary>Starts the game itself and times it to its first presented frame, as the player waits for it.</summary>
+    private static void RunStartToFirstFrame(TextWriter output)
+    {
+        string exe = Path.Combine(AppContext.BaseDirectory, "splatway.dll");
+        if (!File.Exists(exe))
+        {
+            output.WriteLine("start to first frame: splatway.dll not beside the bench; skipped");
+            return;
+        }
+        var samples = new List<double>();
+        var inside = new List<double>();
+        for (int i = 0; i < 5; i++)
+        {
+            string data = Directory.CreateTempSubdirectory("splatway-bench-").FullName;
+            try
+            {
+                var info = new ProcessStartInfo("dotnet")
+                {
+                    RedirectStandardOutput = true,
+                    RedirectStandardError = true,
+                    UseShellExecute = false,
+                };
+                foreach (string arg in new[] { exe, "--data-dir", data, "--frames", "2", "--log", "-" })
+                {
+                    info.ArgumentList.Add(arg);
+                }
+                long t0 = Stopwatch.GetTimestamp();
+                using Process p = Process.Start(info)!;
+                string? line;
+                while ((line = p.StandardOutput.ReadLine()) is not null)
+                {
+                    if (line.Contains("first frame presented", StringComparison.Ordinal))
+                    {
+                        samples.Add(Stats.TicksToMicroseconds(Stopwatch.GetTimestamp() - t0) / 1000);
+                        string ms = line.Split("presented ")[1].Split(' ')[0];
+                        inside.Add(double.Parse(ms, System.Globalization.CultureInfo.InvariantCulture));
+                    }
+                }
+                p.WaitForExit();
+            }
+            finally
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+        if (samples.Count == 0)
+        {
+            output.WriteLine("start to first frame: the game never reported a frame (does --frames reach the window?)");
+            return;
+        }
+        double[] s = [.. samples], w = [.. inside];
+        output.WriteLine($"start to first frame: median {Stats.Median(s):0} ms from launching the process (incl. the runtime), " +
+            $"{Stats.Median(w):0} ms from the window host's start; best {s.Min():0} ms");
     }
 
     private static void RunRoad(TextWriter output)
@@ -116,12 +194,6 @@ public sealed class RenderBench : IBenchmark
         Raylib.UnloadImage(image);
         Raylib.EndDrawing();
         output.WriteLine($"frame saved: {path}");
-    }
-
-    private static unsafe string GlRendererName()
-    {
-        // GL_RENDERER through raylib's loader is not exposed; the environment says enough.
-        return Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is "1" ? "software (forced)" : "default GL of this display";
     }
 
     /// <summary>The benchmark's road: 300 primitives of sizes 0.5 to 3 over 200 units ahead of the camera, 20 labels.</summary>

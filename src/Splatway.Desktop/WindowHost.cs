@@ -115,7 +115,7 @@ public static class WindowHost
                 Raylib.EndDrawing();
                 if (frame == 1)
                 {
-                    Log.Write($"Window: first frame presented {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms after start ({renderer.Text.FontName} font)");
+                    Log.Write($"Window: first frame presented {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms after start");
                     // The boot screen is silent: the sound device opens once it is up, not before.
                     audio = RaylibAudioBackend.TryOpen();
                     AudioSystem.Backend = audio is null ? new SilentAudioBackend() : audio;

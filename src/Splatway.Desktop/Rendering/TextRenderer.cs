@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Splatway.Platform.Logging;
 
 namespace Splatway.Desktop.Rendering;
 
@@ -22,49 +23,70 @@ internal sealed unsafe class TextRenderer : IDisposable
         "C:\\Windows\\Fonts\\arialbd.ttf",
     ];
 
-    // Punctuation and signs the game's texts use beyond Latin-1: • – — … € ← ↑ → ↓ ★ ✓ ✔.
-    private static readonly int[] ExtraCodepoints = [0x2022, 0x2013, 0x2014, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2714];
+    // Signs the game's texts use beyond ASCII: é × • – — … € ← ↑ → ↓ ★ ✓ ✔.
+    private static readonly int[] ExtraCodepoints = [0x00E9, 0x00D7, 0x2022, 0x2013, 0x2014, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2714];
 
     private readonly int[] glyphIndexOf = new int[256];
-    private readonly bool ownsFont;
+    private bool ownsFont;
+    private bool loaded;
+    private string fontName = "";
     private Font font;
 
+    /// <summary>The font loads on first use: a first frame without text does not wait for it.</summary>
     public TextRenderer()
     {
+    }
+
+    /// <summary>The face in use; asking for it loads the font.</summary>
+    public string FontName
+    {
+        get
+        {
+            EnsureLoaded();
+            return fontName;
+        }
+    }
+
+    private void EnsureLoaded()
+    {
+        if (loaded)
+        {
+            return;
+        }
+        loaded = true;
         string? path = Array.Find(FontCandidates, File.Exists);
         if (path is not null)
         {
-            int[] codepoints = new int[95 + 96 + ExtraCodepoints.Length];
+            int[] codepoints = new int[95 + ExtraCodepoints.Length];
             for (int i = 0; i < 95; i++)
             {
                 codepoints[i] = 32 + i;
             }
-            for (int i = 0; i < 96; i++)
-            {
-                codepoints[95 + i] = 160 + i;
-            }
-            ExtraCodepoints.CopyTo(codepoints, 95 + 96);
+            ExtraCodepoints.CopyTo(codepoints, 95);
             font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
             ownsFont = font.GlyphCount > 0;
         }
-        if (!ownsFont)
+        if (ownsFont)
+        {
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        }
+        else
         {
             font = Raylib.GetFontDefault();
         }
-        FontName = ownsFont ? Path.GetFileNameWithoutExtension(path!) : "raylib default";
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, ownsFont ? TextureFilter.Trilinear : TextureFilter.Point);
+        fontName = ownsFont ? Path.GetFileNameWithoutExtension(path!) : "raylib default";
         for (int c = 0; c < 256; c++)
         {
             glyphIndexOf[c] = Raylib.GetGlyphIndex(font, c);
         }
+        Log.Write($"Window: text in the {fontName} font");
     }
-
-    public string FontName { get; }
 
     /// <summary>Width of one line in pixels at <paramref name="size"/> pixels high.</summary>
     public float Measure(string text, float size)
     {
+        EnsureLoaded();
         float scale = size / font.BaseSize;
         float spacing = size * 0.02f;
         float width = 0f;
@@ -79,6 +101,7 @@ internal sealed unsafe class TextRenderer : IDisposable
     /// <summary>Draws a line with its top-left corner at <paramref name="position"/>, in screen pixels.</summary>
     public void Draw2D(string text, Vector2 position, float size, Color tint)
     {
+        EnsureLoaded();
         float scale = size / font.BaseSize;
         float spacing = size * 0.02f;
         float x = position.X;
@@ -104,6 +127,7 @@ internal sealed unsafe class TextRenderer : IDisposable
     /// </summary>
     public void Draw3D(string text, float left, float height, Color tint)
     {
+        EnsureLoaded();
         float scale = height / font.BaseSize;
         float spacing = height * 0.02f;
         float x = left;
@@ -148,7 +172,7 @@ internal sealed unsafe class TextRenderer : IDisposable
 
     public void Dispose()
     {
-        if (ownsFont)
+        if (loaded && ownsFont)
         {
             Raylib.UnloadFont(font);
         }
