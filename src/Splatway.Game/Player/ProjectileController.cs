@@ -42,6 +42,14 @@ public sealed class ProjectileController : Component
 
     private bool bIsSubscribed;
 
+    // Made with the pooled copy: every spawn subscribes again, and a fresh delegate each time would allocate.
+    private readonly Action<double> onEndReached;
+
+    public ProjectileController()
+    {
+        onEndReached = OnEndReached;
+    }
+
     private static LevelMetaDataSO Meta => LevelManager.Instance!.GetLevelMeta();
 
     protected override void Awake()
@@ -50,7 +58,8 @@ public sealed class ProjectileController : Component
         nLayerCollectible = Layers.NameToLayer(strLayerCollectible);
         nLayerGate = Layers.NameToLayer(strLayerGate);
         nLayerLevelEndLineItem = Layers.NameToLayer(strLayerLevelEndLineItem);
-        lmEverythingButCleaningArea = ~Layers.GetMask(strLayerCleaningArea);
+        int cleaningArea = Layers.NameToLayer(strLayerCleaningArea);
+        lmEverythingButCleaningArea = cleaningArea >= 0 ? ~(1 << cleaningArea) : ~0;
         follower = GetOrAddComponent<SplineFollower>();
         follower.Spline = LevelManager.Instance?.spline;
         follower.Direction = SplineDirection.Forward;
@@ -64,7 +73,7 @@ public sealed class ProjectileController : Component
     {
         if (follower is not null && bIsSubscribed)
         {
-            follower.OnEndReached -= OnEndReached;
+            follower.OnEndReached -= onEndReached;
             bIsSubscribed = false;
         }
         Transform.LocalRotation = Quaternion.Identity;
@@ -186,7 +195,7 @@ public sealed class ProjectileController : Component
         {
             if (!bIsSubscribed)
             {
-                follower.OnEndReached += OnEndReached;
+                follower.OnEndReached += onEndReached;
                 bIsSubscribed = true;
             }
             follower.SetClipRange(0.0, 1.0);
