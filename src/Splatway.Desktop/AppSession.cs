@@ -1,4 +1,6 @@
 using Splatway.Game;
+using Splatway.Game.Autoplay;
+using Splatway.Game.Content;
 using Splatway.Game.Storage;
 using Splatway.Platform.Logging;
 using Splatway.Platform.Scene;
@@ -19,6 +21,8 @@ public sealed class AppSession : IDisposable
     private readonly SqliteKeyValueStore store;
     private readonly IKeyValueStore? scratch;
     private readonly GameApp app;
+    private readonly bool autoplay;
+    private Autopilot? autopilot;
 
     private AppSession(DesktopOptions options)
     {
@@ -45,6 +49,8 @@ public sealed class AppSession : IDisposable
             {
                 PlayerStatsManager.Instance!.SetMaxFinishedLevel(level - 1);
             }
+            autoplay = options.Autoplay;
+            SceneManager.SceneLoaded += OnSceneLoaded;
         }
         catch
         {
@@ -52,6 +58,9 @@ public sealed class AppSession : IDisposable
             throw;
         }
     }
+
+    /// <summary>True once the autopilot (with --autoplay) has seen its level to the end.</summary>
+    public bool AutopilotIsDone => autopilot is { IsDone: true };
 
     public static AppSession Open(DesktopOptions options) => new(options);
 
@@ -67,6 +76,14 @@ public sealed class AppSession : IDisposable
             sink.Dispose();
         }
         sinks.Clear();
+    }
+
+    private void OnSceneLoaded(GameScene scene)
+    {
+        if (autoplay && scene.Name == SceneNames.Game)
+        {
+            autopilot = new GameObject("Autopilot").AddComponent<Autopilot>();
+        }
     }
 
     private void AddSink(TextLogSink sink)

@@ -57,24 +57,34 @@ public static class CommandLine
         {
             return BadArguments(error, "--data-dir needs a folder");
         }
+        string? screenshot = result.GetValue(o.Screenshot);
+        if (screenshot is "")
+        {
+            return BadArguments(error, "--screenshot needs a file name");
+        }
         var options = new DesktopOptions
         {
             DataDir = Path.GetFullPath(dataDir ?? DefaultDataFolder()),
             Frames = frameCount,
             LogTarget = logTarget,
             Level = level,
+            Autoplay = result.GetValue(o.Autoplay),
+            Screenshot = screenshot,
         };
 
         if (result.GetValue(o.Headless))
         {
-            if (options.Frames is null)
+            if (options.Frames is null && !options.Autoplay)
             {
-                return BadArguments(error, "--headless needs --frames N to know when to stop");
+                return BadArguments(error, "--headless needs --frames N (or --autoplay) to know when to stop");
+            }
+            if (options.Screenshot is not null)
+            {
+                return BadArguments(error, "--screenshot needs the window; leave out --headless");
             }
             return Guard(() => HeadlessRun.Run(options), error);
         }
-        error.WriteLine("splatway: the window is not available in this build yet; run with --headless --frames N");
-        return ExitFailure;
+        return Guard(() => WindowHost.Run(options), error);
     }
 
     private static int BadArguments(TextWriter error, string message)
@@ -116,6 +126,8 @@ public static class CommandLine
                 Headless,
                 Frames,
                 Level,
+                Autoplay,
+                Screenshot,
                 Log,
             };
         }
@@ -143,6 +155,17 @@ public static class CommandLine
         {
             Description = "Play level N on a scratch copy of the saved progress (nothing of the run is saved)",
             HelpName = "N",
+        };
+
+        public Option<bool> Autoplay { get; } = new("--autoplay")
+        {
+            Description = "The autopilot plays (with --headless the run ends when its level is over)",
+        };
+
+        public Option<string?> Screenshot { get; } = new("--screenshot")
+        {
+            Description = "Save the last frame as a PNG file (window mode)",
+            HelpName = "FILE",
         };
 
         public Option<string?> Log { get; } = new("--log")

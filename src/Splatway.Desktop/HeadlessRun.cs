@@ -10,12 +10,16 @@ public static class HeadlessRun
 {
     public const double Step = 1.0 / 60.0;
 
+    // An autopilot run without --frames stops here at the latest: an hour of game time.
+    public const int AutoplayFrameCap = 60 * 60 * 60;
+
     public static int Run(DesktopOptions options)
     {
         using var session = AppSession.Open(options);
         SceneManager.SwitchNow(SceneNames.Game);
         var loop = new FrameLoop();
-        for (int i = 0; i < options.Frames && !Application.QuitRequested; i++)
+        int limit = options.Frames ?? AutoplayFrameCap;
+        for (int i = 0; i < limit && !Application.QuitRequested && !session.AutopilotIsDone; i++)
         {
             loop.RunFrame(Step);
         }
