@@ -168,6 +168,29 @@ public sealed class LevelBuildTests
         }
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void APreparationDuringABuildLeavesOneLevelNotTwo(int framesIntoTheBuild)
+    {
+        using GameHostFixture game = BuildLevel(1);
+        LevelSpawner spawner = game.Manager.GetLevelSpawner();
+        game.Motor.ExitGame(true);
+        game.Host.RunFrames(framesIntoTheBuild);
+        game.Motor.ExitGame(true);
+        game.Host.RunUntil(() => spawner.nBuildsCompleted == 2, 10, "the second build");
+        game.Host.RunFrames(4);
+
+        Assert.Equal(2, spawner.nBuildsCompleted);
+        Live(game, LevelSpawner.strStartChunkName);
+        Live(game, "FinishGate");
+        GameObject finish = Live(game, LevelSpawner.strFinishChunkName);
+        Assert.Same(finish, spawner.GetLevelEndPodium()!.GameObject);
+        Assert.Equal(1, game.Manager.trLevelPlayerHolder!.ChildCount);
+        Assert.Same(game.Manager.trLevelPlayerHolder.GetChild(0).GameObject, Splatway.Game.Player.CameraController.Instance!.goPlayer);
+    }
+
     [Fact]
     public void BothBonusRoadsAreSwitchedOffInEveryBuild()
     {

@@ -70,10 +70,14 @@ public sealed class LevelPlacementTests
     }
 
     [Fact]
-    public void NothingIsPlacedWithoutATemplate()
+    public void NothingIsPlacedWithoutATemplateOrOnARoadOfNoLength()
     {
         using GameHostFixture game = LevelBuildTests.BuildLevel(1);
-        Assert.Null(game.Manager.GetLevelSpawner().CreateSingleOnRandomLane(null, null, 0, 10f, 350f, 4f, out float x, false, 0f, 0f, true));
+        LevelSpawner spawner = game.Manager.GetLevelSpawner();
+        Assert.Null(spawner.CreateSingleOnRandomLane(null, null, 0, 10f, 350f, 4f, out float x, false, 0f, 0f, true));
         Assert.Equal(0f, x);
+        // A road of no length gives no position to stand at; the object is skipped instead of failing the build.
+        var marker = new Template("Marker", _ => { });
+        Assert.Null(spawner.CreateSingleOnRandomLane(marker, null, 0, 0f, 0f, 4f, out _, false, 0f, 0f, true));
     }
 }
