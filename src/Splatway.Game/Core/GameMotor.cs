@@ -47,18 +47,18 @@ public sealed class GameMotor : Component
 
     public event Action? OnExitGame;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Instance = this;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         Application.TargetFrameRate = 60;
         Application.SleepTimeout = Application.NeverSleep;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (ReferenceEquals(Instance, this))
         {

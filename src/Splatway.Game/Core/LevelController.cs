@@ -140,12 +140,12 @@ public sealed class LevelController : Component
     /// <summary>True from the first level end until the next preparation.</summary>
     public bool IsLevelEnded => isLevelEnded;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         GameMotor.Instance!.OnPrepareNewGame += OnPrepareNewGame;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (GameMotor.Instance is { } motor)
         {

@@ -62,12 +62,12 @@ public sealed class LevelData : Component
     public float fHoverPlatHeightAboveGround = 5f;
     public float fHoverPlatIdealJumpDistanceFromSpring = 7.25f;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         ResetValues(true);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         GameMotor motor = GameMotor.Instance!;
         motor.OnPrepareNewGame += OnPrepareNewGame;
@@ -75,7 +75,7 @@ public sealed class LevelData : Component
         motor.OnFinishGame += OnFinishGame;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (GameMotor.Instance is { } motor)
         {
@@ -85,7 +85,7 @@ public sealed class LevelData : Component
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         // The run's clock: game time from the first touch until the level ends, while the game plays.
         if (bIsFirstTouchOccured && !bIsLevelFinished && GameMotor.Instance is { } motor && motor.IsPlaying())

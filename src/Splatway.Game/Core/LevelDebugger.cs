@@ -6,7 +6,7 @@ namespace Splatway.Game.Core;
 /// <summary>Desktop shortcuts for testing: L fails the level, W completes it.</summary>
 public sealed class LevelDebugger : Component
 {
-    protected internal override void Update()
+    protected override void Update()
     {
         LevelController? hub = LevelManager.Instance?.controller;
         if (hub is null)

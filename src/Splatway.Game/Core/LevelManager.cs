@@ -53,7 +53,7 @@ public sealed partial class LevelManager : Component
 
     public static LevelManager? Instance { get; private set; }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Instance = this;
         // The hub and the run data subscribe the moment they are added, so they hear each
@@ -64,7 +64,7 @@ public sealed partial class LevelManager : Component
         listLevelEndLines = [];
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         GameMotor motor = GameMotor.Instance!;
         motor.OnGameInitialize += OnGameInitialize;
@@ -90,14 +90,14 @@ public sealed partial class LevelManager : Component
         hub.OnLevelEndPodiumReached += OnLevelEndPodiumReached;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         GameMotor motor = GameMotor.Instance!;
         motor.SetState(GameState.INITIALIZED);
         motor.StartGameInstantly(false);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (GameMotor.Instance is { } motor)
         {
@@ -125,7 +125,7 @@ public sealed partial class LevelManager : Component
         hub.OnLevelEndPodiumReached -= OnLevelEndPodiumReached;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (ReferenceEquals(Instance, this))
         {

@@ -11,7 +11,7 @@ public sealed class BasicObjectRotator : Component
     public Vector3 v3Speed = Vector3.One;
     public Vector3 v3Rotate = new(1f, 0f, 0f);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (bIsRotationEnabled)
         {

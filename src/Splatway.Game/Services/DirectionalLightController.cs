@@ -14,12 +14,12 @@ public sealed class DirectionalLightController : Component
     public Quaternion quatStartRot;
     public Vector3 v3CleaningRot = new(130f, 0f, 0f);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         quatStartRot = Transform.Rotation;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (LevelManager.Instance?.controller is { } hub)
         {
@@ -28,7 +28,7 @@ public sealed class DirectionalLightController : Component
         }
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (LevelManager.Instance?.controller is { } hub)
         {

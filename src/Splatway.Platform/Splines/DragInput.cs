@@ -16,7 +16,7 @@ public sealed class DragInput : Component
     /// <summary>This frame's drag (x right, y up); zero while the finger rests.</summary>
     public event Action<float, float>? OnDragDelta;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (InputState.TouchCount == 0)
         {

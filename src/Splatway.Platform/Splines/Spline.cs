@@ -68,7 +68,7 @@ public sealed class Spline : Component
 
     private int SegmentCount => Math.Max(points.Length - 1, 0);
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         for (int i = nodeLinks.Count - 1; i >= 0; i--)
         {

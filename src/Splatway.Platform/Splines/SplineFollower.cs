@@ -171,13 +171,13 @@ public sealed class SplineFollower : Component
     /// <summary>The spline sample the object was last placed at.</summary>
     public SplineSample Result { get; private set; }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         ResetReports();
         PlaceIfFollowing();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!follow || spline is null || !spline.IsAlive)
         {

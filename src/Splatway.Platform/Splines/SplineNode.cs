@@ -13,7 +13,7 @@ public sealed class SplineNode : Component
     /// <summary>The joined points, in the order they were added.</summary>
     public IReadOnlyList<NodeConnection> Connections => connections;
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         for (int i = connections.Count - 1; i >= 0; i--)
         {

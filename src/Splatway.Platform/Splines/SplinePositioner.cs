@@ -87,13 +87,13 @@ public sealed class SplinePositioner : Component
     /// <summary>The spline sample the object was last placed at.</summary>
     public SplineSample Result { get; private set; }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         Subscribe();
         Rebuild();
     }
 
-    protected internal override void OnDisable() => Unsubscribe();
+    protected override void OnDisable() => Unsubscribe();
 
     private void OnRebuilt() => Rebuild();
 
