@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Text.RegularExpressions;
 using Splatway.Platform.Storage;
 
 namespace Splatway.Desktop;
@@ -21,7 +22,7 @@ public static class CommandLine
         ParseResult parsed = options.Root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
-            error.WriteLine($"splatway: {parsed.Errors[0].Message} (see --help)");
+            error.WriteLine($"splatway: {Plain(parsed.Errors[0].Message)} (see --help)");
             return ExitBadArguments;
         }
 
@@ -86,6 +87,10 @@ public static class CommandLine
         }
         return Guard(() => WindowHost.Run(options), error);
     }
+
+    /// <summary>The parser names .NET types ("System.Nullable`1[System.Int32]"); a player reads "a whole number".</summary>
+    private static string Plain(string message)
+        => Regex.Replace(message, @"as expected type '[^']*Int32[^']*'", "as a whole number");
 
     private static int BadArguments(TextWriter error, string message)
     {
