@@ -118,12 +118,33 @@ public sealed partial class LevelSpawner
     /// <summary>Instantiates <paramref name="tr"/> held by a fixed positioner on <paramref name="sp"/>; nothing when either is missing.</summary>
     public static GameObject? PlaceOnSpline(Template? tr, Spline? sp, double dPercent, Vector2 v2MotionOffset, Transform? trParent)
     {
-        if (tr is null || sp is null || !float.IsFinite((float)dPercent))
+        if (tr is null || sp is null || !double.IsFinite(dPercent))
         {
             return null;
         }
         GameObject go = tr.Create(trParent);
         go.GetOrAddComponent<SplinePositioner>().Place(sp, dPercent, v2MotionOffset);
+        return go;
+    }
+
+    /// <summary>
+    /// Instantiates a moving <paramref name="tr"/> carried by a follower on <paramref name="sp"/> from
+    /// <paramref name="dPercent"/>, free to travel on to the road's end; nothing when either is missing.
+    /// </summary>
+    public static GameObject? PlaceFollowerOnSpline(Template? tr, Spline? sp, double dPercent, Vector2 v2MotionOffset, Transform? trParent)
+    {
+        if (tr is null || sp is null || !double.IsFinite(dPercent))
+        {
+            return null;
+        }
+        GameObject go = tr.Create(trParent);
+        SplineFollower follower = go.GetOrAddComponent<SplineFollower>();
+        double from = Math.Clamp(dPercent, 0.0, 1.0);
+        follower.Spline = sp;
+        follower.SetClipRange(from, 1.0);
+        follower.MotionOffset = v2MotionOffset;
+        follower.SetPercent(from);
+        follower.Rebuild();
         return go;
     }
 

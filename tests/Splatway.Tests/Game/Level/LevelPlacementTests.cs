@@ -1,6 +1,7 @@
 using System.Numerics;
 using Splatway.Game.Level;
 using Splatway.Platform.Scene;
+using Splatway.Platform.Splines;
 
 namespace Splatway.Tests.Game.Level;
 
@@ -67,6 +68,24 @@ public sealed class LevelPlacementTests
         // Below the "draw a lane" value the given offset is kept even when drawing is asked for.
         spawner.CreateSingleOnRandomLane(marker, null, 0, 100f, 350f, 4f, out float kept, true, -1000f, 0f, false);
         Assert.Equal(-1000f, kept);
+    }
+
+    [Fact]
+    public void AMovingObjectStartsWhereItIsPlacedAndMayRunToTheRoadsEnd()
+    {
+        using GameHostFixture game = LevelBuildTests.BuildLevel(1);
+        Spline road = game.Manager.spline!;
+        GameObject go = LevelSpawner.PlaceFollowerOnSpline(new Template("Mover", _ => { }), road, 0.4, new Vector2(-2.75f, 0.5f), game.Manager.trLevelPlatformHolder)!;
+
+        SplineFollower follower = go.GetComponent<SplineFollower>()!;
+        Assert.Equal(0.4, follower.ClipFrom, 6);
+        Assert.Equal(1.0, follower.ClipTo, 6);
+        Assert.Equal(0.4, follower.Percent, 6);
+        Vector3 p = go.Transform.Position;
+        Assert.Equal(-2.75f, p.X, 3);
+        Assert.Equal(0.5f, p.Y, 3);
+        Assert.Equal(0.4f * (float)road.Length, p.Z, 2);
+        Assert.Null(LevelSpawner.PlaceFollowerOnSpline(null, road, 0.4, Vector2.Zero, null));
     }
 
     [Fact]
