@@ -1,6 +1,7 @@
 using Splatway.Game.Content;
 using Splatway.Platform;
 using Splatway.Platform.Scene;
+using Splatway.Platform.Services;
 using Splatway.Platform.Timing;
 
 namespace Splatway.Desktop;
@@ -16,6 +17,8 @@ public static class HeadlessRun
     public static int Run(DesktopOptions options)
     {
         using var session = AppSession.Open(options);
+        // Without the boot scene nobody else wakes the publisher SDK, and the game's reports to it would be dropped.
+        PublisherSdk.Instance.Initialize();
         SceneManager.SwitchNow(SceneNames.Game);
         var loop = new FrameLoop();
         int limit = options.Frames ?? AutoplayFrameCap;
