@@ -28,6 +28,9 @@ public static class PlayerContent
     private const float HandY = 1.35f;
     private const float HandZ = 0.55f;
 
+    // The blasters are drawn a size up so they read from the camera behind the character.
+    private const float BlasterScale = 1.4f;
+
     private static readonly Color Skin = new(1f, 0.8f, 0.65f);
     private static readonly Color Ink = new(0.08f, 0.08f, 0.1f);
     private static readonly Color White = new(0.97f, 0.97f, 0.97f);
@@ -222,6 +225,7 @@ public static class PlayerContent
         Transform hand = Node(holder, side + "Hand", new Vector3(left ? -HandX : HandX, HandY, HandZ));
 
         Transform pointer = Node(hand, side + "PointerHolder", Vector3.Zero);
+        pointer.LocalScale = new Vector3(BlasterScale);
         pointer.GameObject.AddComponent<LaserPointerController>();
         Part(pointer, "Body", PrimitiveKind.Cube, new Vector3(0f, 0.06f, 0.22f), new Vector3(0.24f, 0.26f, 0.62f), BlasterBody);
         Part(pointer, "Barrel", PrimitiveKind.Cylinder, new Vector3(0f, 0.08f, 0.62f), new Vector3(0.14f, 0.12f, 0.14f), White, MathUtil.Euler(90f, 0f, 0f));
@@ -235,7 +239,7 @@ public static class PlayerContent
         Part(gunBody, "Nozzle", PrimitiveKind.Cone, new Vector3(0f, 0.08f, 0.72f), new Vector3(0.2f, 0.2f, 0.2f), White, MathUtil.Euler(90f, 0f, 0f));
         Transform brush = Node(gun, side + "Brush", new Vector3(0f, -HandY + 0.05f, 1.1f));
         Part(brush, "Pad", PrimitiveKind.Cylinder, Vector3.Zero, new Vector3(1f, 0.04f, 1f), new Color(1f, 1f, 1f, 0.55f));
-        Transform muzzle = Node(hand, side + "Muzzle", new Vector3(0f, 0.08f, 0.9f));
+        Transform muzzle = Node(hand, side + "Muzzle", new Vector3(0f, 0.08f * BlasterScale, 0.85f * BlasterScale));
 
         if (left)
         {

@@ -3,6 +3,9 @@ using Splatway.Game.Content.Player;
 using Splatway.Game.Player;
 using Splatway.Game.Services;
 using Splatway.Game.Storage;
+using Splatway.Game.Track;
+using Splatway.Platform.Physics;
+using Splatway.Platform.Rendering;
 using Splatway.Platform.Scene;
 
 namespace Splatway.Tests.Game.Player;
@@ -150,6 +153,40 @@ public sealed class ShootingTests
         Assert.False(player.bIsInSellStage);
         game.Host.RunSeconds(1.0);
         Assert.Equal(1, shots);
+    }
+
+    [Fact]
+    public void AHitOnAGateOptionIsReportedSplashesPaintAndEndsTheProjectileButOnlyOnceTheRunHasStarted()
+    {
+        using GameHostFixture game = RunFixture.StartLevel();
+        PlayerController player = game.Player();
+        var hits = new List<ProjectileController>();
+        game.Hub.OnLaserGateOptionHit += (_, p) => hits.Add(p);
+        var gate = new GameObject("Option") { LayerName = "Gate" };
+        gate.AddComponent<GateOptionController>();
+        BoxCollider box = gate.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(10f, 4f, 0.5f);
+
+        // Before the touch a projectile passes through.
+        gate.Transform.Position = new Vector3(0f, 1f, player.Transform.Position.Z + 6f);
+        player.shootingController!.Shot();
+        game.Host.RunSeconds(0.5);
+        Assert.Empty(hits);
+        Assert.Single(Flying());
+        game.Host.RunSeconds(0.7);
+
+        game.Touch();
+        gate.Transform.Position = new Vector3(0f, 1f, player.Transform.Position.Z + 8f);
+        player.shootingController.Shot();
+        GameObject shot = Assert.Single(Flying());
+        game.Host.RunUntil(() => hits.Count > 0, 60, "the hit on the gate option");
+
+        Assert.Same(shot.GetComponent<ProjectileController>(), Assert.Single(hits));
+        Assert.False(shot.ActiveSelf);
+        GameObject splash = Assert.Single(GameScene.Current!.Roots, r => r.LayerName == PlayerContent.strPoolColorSplash && r.ActiveSelf);
+        Assert.Equal(shot.GetComponent<ProjectileController>()!.col, splash.GetComponent<ParticleBurst>()!.color);
+        Assert.True(splash.GetComponent<ParticleBurst>()!.IsPlaying);
     }
 
     private static List<GameObject> Flying()
