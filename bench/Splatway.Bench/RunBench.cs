@@ -3,7 +3,6 @@ using System.Globalization;
 using Splatway.Game;
 using Splatway.Game.Autoplay;
 using Splatway.Game.Content;
-using Splatway.Game.Content.Player;
 using Splatway.Game.Core;
 using Splatway.Game.Player;
 using Splatway.Game.Storage;
@@ -44,11 +43,10 @@ public sealed class RunBench : IBenchmark
         using var store = new InMemoryKeyValueStore();
         using GameApp app = GameApp.Start(folder, store);
         SceneManager.SwitchNow(SceneNames.Game);
-        LevelManager.Instance!.GetLevelSpawner().trCharacter ??= PlayerContent.Character;
         Autopilot pilot = new GameObject("Autopilot").AddComponent<Autopilot>();
         host.RunFrames(FirstSecondFrames);
         int shots = 0;
-        PlayerController player = LevelManager.Instance.GetPlayer()!;
+        PlayerController player = LevelManager.Instance!.GetPlayer()!;
         player.shootingController!.OnShot += () => shots++;
 
         var run = new List<double>(MaxFrames);

@@ -1,4 +1,3 @@
-using Splatway.Game.Content.Player;
 using Splatway.Game.Level;
 using Splatway.Game.Player;
 using Splatway.Game.Storage;
@@ -10,14 +9,11 @@ namespace Splatway.Tests.Game.Player;
 internal static class RunFixture
 {
     /// <summary>Starts the game at <paramref name="level"/> and runs until the level stands.</summary>
-    public static GameHostFixture StartLevel(int level = 1, IKeyValueStore? store = null, Action? beforeFirstFrame = null)
+    public static GameHostFixture StartLevel(int level = 1, IKeyValueStore? store = null)
     {
         var game = GameHostFixture.StartGame(store, runFirstFrame: false);
         PlayerStatsManager.Instance!.SetMaxFinishedLevel(level - 1);
-        game.Data.nLevelNumber = level;
         LevelSpawner spawner = game.Manager.GetLevelSpawner();
-        spawner.trCharacter ??= PlayerContent.Character;
-        beforeFirstFrame?.Invoke();
         game.Host.RunUntil(() => spawner.nBuildsCompleted > 0, 30, "the level build");
         game.Host.RunFrame();
         return game;
