@@ -35,8 +35,16 @@ public sealed class CharacterAnimator : Component
     private readonly List<Transform> legsRight = [];
     private readonly List<Transform> armsLeft = [];
     private readonly List<Transform> armsRight = [];
+    // "Running_Idle" blends from standing to running by how fast the character actually moves.
+    private const float RunReferenceSpeed = 6f;
+    private const float BlendRate = 8f;
+
     private string strState = "";
     private float fStateTime;
+    private float fRunPhase;
+    private float fRunBlend;
+    private Vector3 v3LastPosition;
+    private bool bHasLastPosition;
 
     /// <summary>The last trigger set; empty before the first.</summary>
     public string CurrentState => strState;
@@ -48,8 +56,10 @@ public sealed class CharacterAnimator : Component
 
     protected override void LateUpdate()
     {
-        fStateTime += GameTime.DeltaTime;
+        float dt = GameTime.DeltaTime;
+        fStateTime += dt;
         float t = fStateTime;
+        UpdateRunBlend(dt);
         float bob = 0f;
         float lean = 0f;
         float leg = 0f;
@@ -69,9 +79,16 @@ public sealed class CharacterAnimator : Component
                 break;
             }
             case CharacterAnimationsController.strAnimRunningIdle:
-                bob = (0.5f + 0.5f * MathF.Sin(t * ReadyBreathsPerSecond * MathF.Tau)) * 0.04f;
-                armL = armR = ArmsForward;
+            {
+                float swing = MathF.Sin(fRunPhase) * fRunBlend;
+                float breath = (0.5f + 0.5f * MathF.Sin(t * ReadyBreathsPerSecond * MathF.Tau)) * 0.04f;
+                leg = swing * RunLegSwing;
+                armL = ArmsForward + swing * RunArmSwing;
+                armR = ArmsForward - swing * RunArmSwing;
+                bob = MathUtil.Lerp(breath, MathF.Abs(MathF.Cos(fRunPhase)) * RunBob, fRunBlend);
+                lean = RunLean * fRunBlend;
                 break;
+            }
             case CharacterAnimationsController.strAnimIdle:
             {
                 // A cheer on the podium: little hops with both arms up.
@@ -97,11 +114,30 @@ public sealed class CharacterAnimator : Component
         Swing(armsRight, armR);
     }
 
+    /// <summary>How much of the run cycle shows in the ready pose: 0 standing, 1 at full running speed.</summary>
+    public float RunBlend => fRunBlend;
+
     public void SetTrigger(string strTrigger)
     {
         strState = strTrigger;
         fStateTime = 0f;
         TriggerCount++;
+    }
+
+    private void UpdateRunBlend(float dt)
+    {
+        Vector3 position = Transform.Position;
+        float speed = 0f;
+        if (bHasLastPosition && dt > 0f)
+        {
+            Vector3 moved = position - v3LastPosition;
+            speed = MathF.Sqrt(moved.X * moved.X + moved.Z * moved.Z) / dt;
+        }
+        v3LastPosition = position;
+        bHasLastPosition = true;
+        float target = MathUtil.Clamp01(speed / RunReferenceSpeed);
+        fRunBlend += (target - fRunBlend) * MathUtil.Clamp01(BlendRate * dt);
+        fRunPhase = (fRunPhase + dt * RunStepsPerSecond * MathF.Tau * MathF.Max(fRunBlend, 0.2f)) % (MathF.Tau * 1000f);
     }
 
     private static void Swing(List<Transform> limbs, float degrees)

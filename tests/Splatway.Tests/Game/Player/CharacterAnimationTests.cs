@@ -53,11 +53,15 @@ public sealed class CharacterAnimationTests
     }
 
     [Fact]
-    public void TheCharacterIsReadyBeforeTheRunAndCheersWhenItWins()
+    public void TheCharacterStandsReadyRunsWhenItMovesAndCheersWhenItWins()
     {
         using GameHostFixture game = RunFixture.StartLevel();
         CharacterAnimator animator = game.Player().GetComponentInChildren<CharacterAnimator>()!;
         Assert.Equal("Running_Idle", animator.CurrentState);
+        Assert.Equal(0f, animator.RunBlend, 2);
+        game.Touch();
+        game.Host.RunSeconds(1.0);
+        Assert.True(animator.RunBlend > 0.9f, $"the running character shows only {animator.RunBlend:P0} of the run cycle");
 
         game.Hub.CompleteLevel();
         game.Host.RunFrame();
