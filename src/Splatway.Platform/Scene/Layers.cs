@@ -13,7 +13,7 @@ public static class Layers
         "Default", "TransparentFX", "Ignore Raycast", "Ground", "Water", "UI",
         "Player", "Projectile", "CleaningArea", "Collectible", "Gate", "GateOption",
         "Obstacle", "MovingObstacle", "PlatformTrigger", "SolarPanel", "Battery", "LevelEndLine",
-        "LevelEndItem", "Podium", "Environment",
+        "LevelEndLineItem", "Podium", "Environment",
         "VFX_Color_Splash", "VFX_Player_Destroy_Splash", "VFX_Money_Splash", "VFX_Collectible_Destroy_Splash",
         "VFX_Level_End_Item_Splash", "VFX_Moving_Obstacle_Destroy_Splash", "VFX_Bonus_Road_Destroy",
         "MoneyEarnIndicator",
