@@ -11,7 +11,7 @@ public sealed class FrameBench : IBenchmark
 {
     private const int Components = 1000;
     private const int MovingTweens = 200;
-    private const int WarmupFrames = 2000;
+    private const int WarmupBatch = 200;
     private const int MeasuredFrames = 5000;
 
     public string Name => "frame";
@@ -40,7 +40,12 @@ public sealed class FrameBench : IBenchmark
             Tweens.Move(t, new Vector3(0, 0, 10), 1f).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
         }
 
-        host.RunFrames(WarmupFrames);
+        // Warm up for real time, not frames: the JIT only swaps in optimised code after a delay.
+        long warmUntil = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 3 / 2;
+        while (Stopwatch.GetTimestamp() < warmUntil)
+        {
+            host.RunFrames(WarmupBatch);
+        }
         var samples = new double[MeasuredFrames];
         long allocated = Stats.AllocatedBy(() =>
         {
