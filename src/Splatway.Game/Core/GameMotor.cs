@@ -25,7 +25,10 @@ public sealed class GameMotor : Component
 
     public static GameMotor? Instance { get; private set; }
 
+    // No transition raises it; the level owner subscribes to it all the same.
+#pragma warning disable CS0067
     public event Action? OnGameInitialize;
+#pragma warning restore CS0067
 
     public event Action<GameState, GameState>? OnStateChange;
 
@@ -177,7 +180,4 @@ public sealed class GameMotor : Component
             PrepareNewGame(false);
         }
     }
-
-    /// <summary>Nothing in the game raises it; kept so a scene control can.</summary>
-    public void GameInitialize() => OnGameInitialize?.Invoke();
 }
