@@ -5,12 +5,16 @@ namespace Splatway.Platform.Splines;
 
 /// <summary>
 /// The drag kit: once per frame while a finger (or the held mouse button) is on the screen, raises the
-/// first finger's movement since the last frame, x to the right and y up, in screen pixels times
-/// <see cref="Scale"/>.
+/// first finger's movement since the last frame, x to the right and y up, in reference pixels times
+/// <see cref="Scale"/>. A reference pixel is a pixel of a screen <see cref="ReferenceScreenWidth"/> wide,
+/// so the same share of the screen dragged moves the same amount in a small window or a large one.
 /// </summary>
 public sealed class DragInput : Component
 {
-    /// <summary>Delta units per screen pixel (1: pixels).</summary>
+    /// <summary>The width the game's drag tuning is made for: the default portrait window.</summary>
+    public const float ReferenceScreenWidth = 540f;
+
+    /// <summary>Delta units per reference pixel (1: reference pixels).</summary>
     public float Scale = 1f;
 
     /// <summary>This frame's drag (x right, y up); zero while the finger rests.</summary>
@@ -24,7 +28,8 @@ public sealed class DragInput : Component
         }
         // The screen's y grows downward; a drag up the screen is a positive y here.
         var delta = InputState.DragDelta;
-        OnDragDelta?.Invoke(delta.X * Scale, -delta.Y * Scale);
+        float scale = Scale * ReferenceScreenWidth / Math.Max(1, Screen.Width);
+        OnDragDelta?.Invoke(delta.X * scale, -delta.Y * scale);
     }
 
     /// <summary>

@@ -32,6 +32,7 @@ public sealed class FrameLoop
         Application.Reset();
         GameRandom.InitState(0);
         HapticsDevice.Reset();
+        Screen.Reset();
     }
 
     public void RunFrame(double realDeltaSeconds)

@@ -41,4 +41,21 @@ public sealed class DragInputTests
         // Right and up the screen are positive; a resting finger and the frame it lifts report zero.
         Assert.Equal([Vector2.Zero, new Vector2(30, 10), Vector2.Zero, new Vector2(-10, 0), Vector2.Zero], deltas);
     }
+
+    [Fact]
+    public void TheSameShareOfTheScreenDragsTheSameAmountAtAnyWindowSize()
+    {
+        using var host = Host();
+        DragInput drag = new GameObject("player").AddComponent<DragInput>();
+        var deltas = new List<float>();
+        drag.OnDragDelta += (x, _) => deltas.Add(x);
+        Splatway.Platform.Screen.Width = 1080;
+
+        host.PointerDown(new Vector2(100, 100));
+        host.RunFrame();
+        host.PointerMoveTo(new Vector2(160, 100)); // 60 of 1080 pixels: the same share as 30 of the 540 the tuning is made for
+        host.RunFrame();
+
+        Assert.Equal(30f, deltas[^1], 1e-4f);
+    }
 }
