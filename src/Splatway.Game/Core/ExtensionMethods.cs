@@ -1,5 +1,4 @@
 using System.Numerics;
-using Splatway.Platform.Scene;
 
 namespace Splatway.Game.Core;
 
@@ -101,10 +100,4 @@ public static class ExtensionMethods
         };
         return new Vector4(r, g, b, 1f);
     }
-
-    private static float CalculateAngleCenterToTangent(Vector3 point, Vector3 circleCenter, float circleRadius)
-        => MathF.Asin(circleRadius / Vector3.Distance(point, circleCenter)) * 57.29578f;
-
-    private static Vector3 RotatePointAroundPivot(Vector3 point, Vector3 pivot, Vector3 angles)
-        => pivot + Vector3.Transform(point - pivot, MathUtil.Euler(angles));
 }

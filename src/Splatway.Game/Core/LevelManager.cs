@@ -306,14 +306,6 @@ public sealed partial class LevelManager : Component
         }
     }
 
-    private void ClearPreviousLevel()
-    {
-        ResetLevelData();
-        ClearPreviousLevelObjects();
-    }
-
-    private void CreateLevelObjects() => levelSpawner.SpawnLevel();
-
     private void UnlockGunIfDue(int nLevel)
     {
         int c = levelMetaData.nUnlockNewGunPerLevelCount;

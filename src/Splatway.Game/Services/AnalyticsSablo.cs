@@ -1,6 +1,4 @@
-using Splatway.Game.Core;
 using Splatway.Platform.Logging;
-using Splatway.Platform.Scene;
 using Splatway.Platform.Services;
 
 namespace Splatway.Game.Services;
@@ -9,33 +7,15 @@ namespace Splatway.Game.Services;
 /// Tells the publisher's SDK when a level starts (at the first touch), fails and completes. While the
 /// SDK is not ready every handler does nothing; the SDK itself is initialised by the boot loader.
 /// </summary>
-public sealed class AnalyticsSablo : Component
+public sealed class AnalyticsSablo : LevelEventReporter
 {
     private const string LogStartGame = "<color='blue'>Sablo -> OnStartGame</color>";
     private const string LogLevelFailed = "<color='orange'>Sablo -> OnLevelFailed</color>";
     private const string LogLevelCompleted = "<color='green'>Sablo -> OnLevelCompleted</color>";
 
-    private LevelController? hub;
-
     public static AnalyticsSablo? Instance { get; private set; }
 
     protected override void Awake() => Instance = this;
-
-    protected override void OnEnable() => Subscribe();
-
-    // The level owner may be activated after this object; then the hub exists by the first frame.
-    protected override void Start() => Subscribe();
-
-    protected override void OnDisable()
-    {
-        if (hub is not null)
-        {
-            hub.OnFirstTouchOccured -= OnFirstTouchOccured;
-            hub.OnLevelFailed -= OnLevelFailed;
-            hub.OnLevelCompleted -= OnLevelCompleted;
-            hub = null;
-        }
-    }
 
     protected override void OnDestroy()
     {
@@ -50,9 +30,9 @@ public sealed class AnalyticsSablo : Component
     {
     }
 
-    private void OnFirstTouchOccured() => OnStartGame();
+    protected override void OnFirstTouchOccured() => OnStartGame();
 
-    private void OnLevelFailed()
+    protected override void OnLevelFailed()
     {
         IPublisherSdk sdk = PublisherSdk.Instance;
         if (!sdk.IsReady)
@@ -60,10 +40,10 @@ public sealed class AnalyticsSablo : Component
             return;
         }
         Log.Write(LogLevelFailed);
-        sdk.NotifyLevelFailed(LevelNumber());
+        sdk.NotifyLevelFailed(LevelNumber);
     }
 
-    private void OnLevelCompleted()
+    protected override void OnLevelCompleted()
     {
         IPublisherSdk sdk = PublisherSdk.Instance;
         if (!sdk.IsReady)
@@ -71,7 +51,7 @@ public sealed class AnalyticsSablo : Component
             return;
         }
         Log.Write(LogLevelCompleted);
-        sdk.NotifyLevelCompleted(LevelNumber());
+        sdk.NotifyLevelCompleted(LevelNumber);
     }
 
     /// <summary>Reports the level start, as the first touch does.</summary>
@@ -83,7 +63,7 @@ public sealed class AnalyticsSablo : Component
             return;
         }
         Log.Write(LogStartGame);
-        sdk.NotifyLevelStarted(LevelNumber());
+        sdk.NotifyLevelStarted(LevelNumber);
     }
 
     public void InitAndActivate()
@@ -93,18 +73,4 @@ public sealed class AnalyticsSablo : Component
     public void OnFinishGame()
     {
     }
-
-    private void Subscribe()
-    {
-        if (hub is not null || !IsActiveAndEnabled || LevelManager.Instance?.controller is not { } controller)
-        {
-            return;
-        }
-        hub = controller;
-        hub.OnFirstTouchOccured += OnFirstTouchOccured;
-        hub.OnLevelFailed += OnLevelFailed;
-        hub.OnLevelCompleted += OnLevelCompleted;
-    }
-
-    private static int LevelNumber() => LevelManager.Instance?.datas?.nLevelNumber ?? 0;
 }

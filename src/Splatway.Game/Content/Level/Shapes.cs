@@ -10,25 +10,26 @@ public static class Shapes
     /// <summary>A primitive under <paramref name="parent"/>, coloured by its own material; fixed scenery is marked static.</summary>
     public static MeshRenderer Add(Transform parent, string name, PrimitiveKind kind, Vector3 localPosition, Vector3 localScale, Color color, bool bIsStatic = true)
     {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = localPosition;
-        go.Transform.LocalScale = localScale;
-        MeshRenderer renderer = go.AddComponent<MeshRenderer>();
-        renderer.kind = kind;
+        MeshRenderer renderer = Primitive(parent, name, kind, localPosition, localScale, bIsStatic);
         renderer.Color = color;
-        renderer.bIsStatic = bIsStatic;
         return renderer;
     }
 
     /// <summary>The same, drawn in a material shared with others (themed colours follow it).</summary>
     public static MeshRenderer Add(Transform parent, string name, PrimitiveKind kind, Vector3 localPosition, Vector3 localScale, Material shared, bool bIsStatic = true)
     {
+        MeshRenderer renderer = Primitive(parent, name, kind, localPosition, localScale, bIsStatic);
+        renderer.SharedMaterial = shared;
+        return renderer;
+    }
+
+    private static MeshRenderer Primitive(Transform parent, string name, PrimitiveKind kind, Vector3 localPosition, Vector3 localScale, bool bIsStatic)
+    {
         var go = new GameObject(name, parent);
         go.Transform.LocalPosition = localPosition;
         go.Transform.LocalScale = localScale;
         MeshRenderer renderer = go.AddComponent<MeshRenderer>();
         renderer.kind = kind;
-        renderer.SharedMaterial = shared;
         renderer.bIsStatic = bIsStatic;
         return renderer;
     }
