@@ -7,7 +7,7 @@ namespace Splatway.Platform.Input;
 /// (<see cref="FeedPointer"/>, <see cref="FeedTouches"/>, <see cref="FeedKey"/>); the frame loop latches it
 /// once per frame, so "went down this frame" holds for exactly one frame.
 /// </summary>
-public static class InputState
+public static partial class InputState
 {
     private const int ButtonCount = 3;
     private static readonly int keyCount = Enum.GetValues<Key>().Length;
