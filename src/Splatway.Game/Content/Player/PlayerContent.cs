@@ -86,6 +86,7 @@ public static class PlayerContent
         root.Tag = PlayerController.strTagPlayer;
         root.LayerName = "Player";
         PlayerController player = root.AddComponent<PlayerController>();
+        root.AddComponent<PlayerLook>();
         root.AddComponent<PlayerMovementController>();
         root.AddComponent<PlayerShootingController>();
         root.AddComponent<PlayerAnimationsController>();
