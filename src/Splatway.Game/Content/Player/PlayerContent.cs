@@ -89,6 +89,7 @@ public static class PlayerContent
         // character with the drag of this very frame, not of the one before.
         root.AddComponent<DragInput>();
         PlayerController player = root.AddComponent<PlayerController>();
+        root.AddComponent<PlayerLook>();
         root.AddComponent<PlayerMovementController>();
         root.AddComponent<PlayerShootingController>();
         root.AddComponent<PlayerAnimationsController>();
