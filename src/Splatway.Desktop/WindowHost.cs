@@ -66,7 +66,7 @@ public static class WindowHost
             }
             try
             {
-                return Loop(options, started);
+                return Loop(options, session, started);
             }
             finally
             {
@@ -75,7 +75,7 @@ public static class WindowHost
         }
     }
 
-    private static int Loop(DesktopOptions options, long started)
+    private static int Loop(DesktopOptions options, AppSession session, long started)
     {
         // Escape belongs to the game (pause), not to raylib's close shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -99,6 +99,8 @@ public static class WindowHost
                     Raylib.SetTargetFPS(fps);
                 }
                 UpdateScreenSize();
+                // While the autopilot plays, the pointer is its own; the mouse is the player's again once it is done.
+                input.FeedsPointer = !options.Autoplay || session.AutopilotIsDone;
                 input.Feed();
                 float dt = frame == 0 ? FirstFrameDelta : Math.Min(Raylib.GetFrameTime(), MaxFrameDelta);
                 loop.RunFrame(dt);

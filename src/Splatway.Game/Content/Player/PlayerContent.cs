@@ -86,13 +86,15 @@ public static class PlayerContent
     {
         root.Tag = PlayerController.strTagPlayer;
         root.LayerName = LayerNames.Player;
+        // The drag first: updates run in the order components are added, and the controller moves the
+        // character with the drag of this very frame, not of the one before.
+        root.AddComponent<DragInput>();
         PlayerController player = root.AddComponent<PlayerController>();
         root.AddComponent<PlayerLook>();
         root.AddComponent<PlayerMovementController>();
         root.AddComponent<PlayerShootingController>();
         root.AddComponent<PlayerAnimationsController>();
         root.AddComponent<PlayerInteractionController>();
-        root.AddComponent<DragInput>();
         root.AddComponent<SplineFollower>();
         CapsuleCollider body = root.AddComponent<CapsuleCollider>();
         body.IsTrigger = true;
