@@ -70,7 +70,7 @@ public static class WindowHost
             }
             try
             {
-                Loop(options, started, session);
+                Loop(options, session, started);
                 return session.Finish(Console.Error);
             }
             finally
@@ -80,7 +80,7 @@ public static class WindowHost
         }
     }
 
-    private static void Loop(DesktopOptions options, long started, AppSession session)
+    private static void Loop(DesktopOptions options, AppSession session, long started)
     {
         // Escape belongs to the game (pause), not to raylib's close shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -104,6 +104,9 @@ public static class WindowHost
                     Raylib.SetTargetFPS(fps);
                 }
                 UpdateScreenSize();
+                // While the autopilot plays, the pointer is its own; the mouse is the player's again once it is done.
+                // A replay feeds only what was recorded.
+                input.FeedsPointer = !options.Autoplay || session.AutopilotIsDone;
                 if (!session.IsReplay)
                 {
                     input.Feed();

@@ -10,7 +10,8 @@ namespace Splatway.Desktop.Replay;
 /// A recorded run: the scene it started on, the level, the stored values at the start, every frame's time
 /// step and input, and the end state (stored values and a hash per log line) a replay must reach.
 /// File: a text version line, then a binary body; frames store only what changed since the frame before,
-/// and runs of unchanged frames as a count. A SHA-256 of the body ends the file, so any cut or damaged
+/// and runs of unchanged frames as a count; keys and pad buttons go by name, so a recording outlives a
+/// reordering of them. A SHA-256 of the body ends the file, so any cut or damaged
 /// byte is noticed before anything runs.
 /// </summary>
 public sealed class RunRecording
@@ -18,14 +19,18 @@ public sealed class RunRecording
     public const int FormatVersion = 1;
     public const string Magic = "splatway-recording";
 
-    private const byte DeltaChanged = 1 << 0;
-    private const byte DeltaIsDouble = 1 << 1;
-    private const byte ScreenChanged = 1 << 2;
-    private const byte MouseChanged = 1 << 3;
-    private const byte ButtonsChanged = 1 << 4;
-    private const byte KeysChanged = 1 << 5;
-    private const byte TouchesFed = 1 << 6;
-    private const byte RepeatOfPrevious = 1 << 7;
+    // What a frame record carries, as a 7-bit encoded number: one byte for the usual frame.
+    private const int DeltaChanged = 1 << 0;
+    private const int DeltaIsDouble = 1 << 1;
+    private const int ScreenChanged = 1 << 2;
+    private const int MouseChanged = 1 << 3;
+    private const int ButtonsChanged = 1 << 4;
+    private const int KeysChanged = 1 << 5;
+    private const int TouchesFed = 1 << 6;
+    private const int PadChanged = 1 << 7;
+    private const int StickChanged = 1 << 8;
+    private const int RepeatOfPrevious = 1 << 9;
+    private const int AllFlags = (1 << 10) - 1;
     private const int MaxTouches = 20;
     private const int HashLength = 32;
 
@@ -217,14 +222,14 @@ public sealed class RunRecording
         int repeats = 0;
         foreach (RecordedFrame frame in Frames)
         {
-            byte flags = Changes(previous, frame);
+            int flags = Changes(previous, frame);
             if (flags == 0 && previous is not null)
             {
                 repeats++;
                 continue;
             }
             FlushRepeats(w, ref repeats);
-            w.Write(flags);
+            w.Write7BitEncodedInt(flags);
             if ((flags & DeltaChanged) != 0)
             {
                 if ((flags & DeltaIsDouble) != 0)
@@ -258,20 +263,16 @@ public sealed class RunRecording
             }
             if ((flags & KeysChanged) != 0)
             {
-                int changed = 0;
-                for (int i = 0; i < input.Keys.Length; i++)
-                {
-                    changed += KeyAt(previous, i) != input.Keys[i] ? 1 : 0;
-                }
-                w.Write((byte)changed);
-                for (int i = 0; i < input.Keys.Length; i++)
-                {
-                    if (KeyAt(previous, i) != input.Keys[i])
-                    {
-                        w.Write((byte)i);
-                        w.Write(input.Keys[i]);
-                    }
-                }
+                WriteNamedChanges<Key>(w, previous?.Input.Keys, input.Keys);
+            }
+            if ((flags & PadChanged) != 0)
+            {
+                WriteNamedChanges<GamepadButton>(w, previous?.Input.PadButtons, input.PadButtons);
+            }
+            if ((flags & StickChanged) != 0)
+            {
+                w.Write(input.Stick.X);
+                w.Write(input.Stick.Y);
             }
             if ((flags & TouchesFed) != 0)
             {
@@ -291,11 +292,51 @@ public sealed class RunRecording
         FlushRepeats(w, ref repeats);
     }
 
+    private static void WriteNamedChanges<T>(BinaryWriter w, byte[]? previous, byte[] current)
+        where T : struct, Enum
+    {
+        int changed = 0;
+        for (int i = 0; i < current.Length; i++)
+        {
+            changed += (previous is null ? 0 : previous[i]) != current[i] ? 1 : 0;
+        }
+        w.Write((byte)changed);
+        for (int i = 0; i < current.Length; i++)
+        {
+            if ((previous is null ? 0 : previous[i]) != current[i])
+            {
+                w.Write(Enum.GetName(typeof(T), i) ?? "");
+                w.Write(current[i]);
+            }
+        }
+    }
+
+    private static void ReadNamedChanges<T>(BinaryReader r, byte[] into)
+        where T : struct, Enum
+    {
+        int changed = r.ReadByte();
+        for (int i = 0; i < changed; i++)
+        {
+            string name = r.ReadString();
+            byte state = r.ReadByte();
+            if (!Enum.TryParse(name, ignoreCase: false, out T value) || !Enum.IsDefined(value) || state > 3)
+            {
+                throw new InvalidDataException();
+            }
+            int index = Convert.ToInt32(value, System.Globalization.CultureInfo.InvariantCulture);
+            if (index < 0 || index >= into.Length)
+            {
+                throw new InvalidDataException();
+            }
+            into[index] = state;
+        }
+    }
+
     private static void FlushRepeats(BinaryWriter w, ref int repeats)
     {
         if (repeats > 0)
         {
-            w.Write(RepeatOfPrevious);
+            w.Write7BitEncodedInt(RepeatOfPrevious);
             w.Write7BitEncodedInt(repeats);
             repeats = 0;
         }
@@ -310,7 +351,7 @@ public sealed class RunRecording
         RecordedFrame? previous = null;
         while (Frames.Count < count)
         {
-            byte flags = r.ReadByte();
+            int flags = r.Read7BitEncodedInt();
             if (flags == RepeatOfPrevious)
             {
                 int repeats = r.Read7BitEncodedInt();
@@ -328,7 +369,7 @@ public sealed class RunRecording
                 }
                 continue;
             }
-            if ((flags & RepeatOfPrevious) != 0 || (previous is null && (flags & (DeltaChanged | ScreenChanged)) != (DeltaChanged | ScreenChanged)))
+            if ((flags & RepeatOfPrevious) != 0 || (flags & ~AllFlags) != 0 || (previous is null && (flags & (DeltaChanged | ScreenChanged)) != (DeltaChanged | ScreenChanged)))
             {
                 throw new InvalidDataException();
             }
@@ -367,17 +408,15 @@ public sealed class RunRecording
             }
             if ((flags & KeysChanged) != 0)
             {
-                int changed = r.ReadByte();
-                for (int i = 0; i < changed; i++)
-                {
-                    int key = r.ReadByte();
-                    byte state = r.ReadByte();
-                    if (key >= input.Keys.Length || state > 3)
-                    {
-                        throw new InvalidDataException();
-                    }
-                    input.Keys[key] = state;
-                }
+                ReadNamedChanges<Key>(r, input.Keys);
+            }
+            if ((flags & PadChanged) != 0)
+            {
+                ReadNamedChanges<GamepadButton>(r, input.PadButtons);
+            }
+            if ((flags & StickChanged) != 0)
+            {
+                input.Stick = new Vector2(r.ReadSingle(), r.ReadSingle());
             }
             if ((flags & TouchesFed) != 0)
             {
@@ -405,9 +444,9 @@ public sealed class RunRecording
         }
     }
 
-    private static byte Changes(RecordedFrame? previous, RecordedFrame frame)
+    private static int Changes(RecordedFrame? previous, RecordedFrame frame)
     {
-        byte flags = 0;
+        int flags = 0;
         if (previous is null || previous.DeltaSeconds != frame.DeltaSeconds)
         {
             flags |= DeltaChanged;
@@ -433,14 +472,20 @@ public sealed class RunRecording
         {
             flags |= KeysChanged;
         }
+        if (previous is null ? input.PadButtons.Any(k => k != 0) : !previous.Input.PadButtons.AsSpan().SequenceEqual(input.PadButtons))
+        {
+            flags |= PadChanged;
+        }
+        if (previous is null ? input.Stick != Vector2.Zero : previous.Input.Stick != input.Stick)
+        {
+            flags |= StickChanged;
+        }
         if (input.TouchesFed)
         {
             flags |= TouchesFed;
         }
         return flags;
     }
-
-    private static byte KeyAt(RecordedFrame? frame, int i) => frame is null ? (byte)0 : frame.Input.Keys[i];
 
     private static RecordedFrame Copy(RecordedFrame from)
     {

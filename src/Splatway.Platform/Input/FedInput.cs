@@ -16,6 +16,7 @@ public sealed class FedInput
     {
         Buttons = new byte[InputState.FedButtonCount];
         Keys = new byte[InputState.FedKeyCount];
+        PadButtons = new byte[InputState.FedPadButtonCount];
     }
 
     public Vector2 MousePosition { get; set; }
@@ -25,6 +26,12 @@ public sealed class FedInput
 
     /// <summary>Per <see cref="Key"/>: <see cref="Held"/> | <see cref="Pressed"/>.</summary>
     public byte[] Keys { get; }
+
+    /// <summary>Per <see cref="GamepadButton"/>: <see cref="Held"/> | <see cref="Pressed"/>.</summary>
+    public byte[] PadButtons { get; }
+
+    /// <summary>The pad's left stick as fed.</summary>
+    public Vector2 Stick { get; set; }
 
     /// <summary>True when the host fed real touches this frame; otherwise touches follow the left button.</summary>
     public bool TouchesFed { get; set; }
@@ -36,6 +43,8 @@ public sealed class FedInput
         MousePosition = other.MousePosition;
         other.Buttons.CopyTo(Buttons, 0);
         other.Keys.CopyTo(Keys, 0);
+        other.PadButtons.CopyTo(PadButtons, 0);
+        Stick = other.Stick;
         TouchesFed = other.TouchesFed;
         Touches.Clear();
         Touches.AddRange(other.Touches);

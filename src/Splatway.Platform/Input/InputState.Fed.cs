@@ -7,6 +7,8 @@ public static partial class InputState
 
     internal static int FedKeyCount => keyFed.Length;
 
+    internal static int FedPadButtonCount => padFed.Length;
+
     /// <summary>Copies what was fed since the last frame; call it right before the frame runs.</summary>
     public static void CaptureFed(FedInput into)
     {
@@ -19,6 +21,11 @@ public static partial class InputState
         {
             into.Keys[i] = Pack(keyFed[i], keyPressedSinceLatch[i]);
         }
+        for (int i = 0; i < padFed.Length; i++)
+        {
+            into.PadButtons[i] = Pack(padFed[i], padPressedSinceLatch[i]);
+        }
+        into.Stick = fedStick;
         into.TouchesFed = touchesFed;
         into.Touches.Clear();
         if (touchesFed)
@@ -41,6 +48,12 @@ public static partial class InputState
             keyFed[i] = (from.Keys[i] & FedInput.Held) != 0;
             keyPressedSinceLatch[i] = (from.Keys[i] & FedInput.Pressed) != 0;
         }
+        for (int i = 0; i < padFed.Length; i++)
+        {
+            padFed[i] = (from.PadButtons[i] & FedInput.Held) != 0;
+            padPressedSinceLatch[i] = (from.PadButtons[i] & FedInput.Pressed) != 0;
+        }
+        fedStick = from.Stick;
         touchesFed = from.TouchesFed;
         fedTouches.Clear();
         if (from.TouchesFed)

@@ -154,6 +154,7 @@ public static partial class InputState
             }
         }
         lastPointerPosition = MousePosition;
+        LatchSteering();
     }
 
     internal static void Reset()
@@ -169,6 +170,7 @@ public static partial class InputState
         lastPointerPosition = Vector2.Zero;
         MousePosition = Vector2.Zero;
         DragDelta = Vector2.Zero;
+        ResetSteering();
     }
 
     /// <summary>Held follows what was fed; a press that came and went between frames still counts as down (and up).</summary>

@@ -144,6 +144,8 @@ public sealed class ReplayTests : IDisposable
             frame.Input.Buttons[0] = i is > 5 and < 15 ? FedInput.Held : (byte)0;
             frame.Input.Buttons[1] = i == 16 ? FedInput.Pressed : (byte)0;
             frame.Input.Keys[(int)Key.Escape] = i == 18 ? (byte)(FedInput.Held | FedInput.Pressed) : (byte)0;
+            frame.Input.PadButtons[(int)GamepadButton.South] = i is 21 or 22 ? FedInput.Held : (byte)0;
+            frame.Input.Stick = i == 23 ? new Vector2(-0.5f, 0.25f) : Vector2.Zero;
             if (i == 30)
             {
                 frame.Input.TouchesFed = true;
@@ -164,6 +166,8 @@ public sealed class ReplayTests : IDisposable
             Assert.Equal((a.DeltaSeconds, a.ScreenWidth, a.ScreenHeight, a.Input.MousePosition, a.Input.TouchesFed), (b.DeltaSeconds, b.ScreenWidth, b.ScreenHeight, b.Input.MousePosition, b.Input.TouchesFed));
             Assert.Equal(a.Input.Buttons, b.Input.Buttons);
             Assert.Equal(a.Input.Keys, b.Input.Keys);
+            Assert.Equal(a.Input.PadButtons, b.Input.PadButtons);
+            Assert.Equal(a.Input.Stick, b.Input.Stick);
             Assert.Equal(a.Input.Touches, b.Input.Touches);
         }
         Assert.Equal(recording.LogLineHashes, back.LogLineHashes);
