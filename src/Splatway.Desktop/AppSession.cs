@@ -59,6 +59,9 @@ public sealed class AppSession : IDisposable
         }
     }
 
+    /// <summary>The data folder's own store, never the scratch copy of --level: the desktop keeps its window there.</summary>
+    public IKeyValueStore Store => store;
+
     /// <summary>True once the autopilot (with --autoplay) has seen its level to the end.</summary>
     public bool AutopilotIsDone => autopilot is { IsDone: true };
 

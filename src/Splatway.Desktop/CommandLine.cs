@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Text.RegularExpressions;
+using Splatway.Desktop.Diagnostics;
 using Splatway.Platform.Storage;
 
 namespace Splatway.Desktop;
@@ -63,6 +64,15 @@ public static class CommandLine
         {
             return BadArguments(error, "--screenshot needs a file name");
         }
+        string? stats = result.GetValue(o.Stats);
+        if (stats is "")
+        {
+            return BadArguments(error, "--stats needs a file name");
+        }
+        if (stats is not null && FrameStats.ProblemWith(stats) is string statsProblem)
+        {
+            return BadArguments(error, $"cannot write the stats to '{stats}': {statsProblem}");
+        }
         var options = new DesktopOptions
         {
             DataDir = Path.GetFullPath(dataDir ?? DefaultDataFolder()),
@@ -71,6 +81,7 @@ public static class CommandLine
             Level = level,
             Autoplay = result.GetValue(o.Autoplay),
             Screenshot = screenshot,
+            Stats = stats is null ? null : Path.GetFullPath(stats),
         };
 
         if (result.GetValue(o.Headless))
@@ -133,6 +144,7 @@ public static class CommandLine
                 Level,
                 Autoplay,
                 Screenshot,
+                Stats,
                 Log,
             };
         }
@@ -170,6 +182,12 @@ public static class CommandLine
         public Option<string?> Screenshot { get; } = new("--screenshot")
         {
             Description = "Save the last frame as a PNG file (window mode)",
+            HelpName = "FILE",
+        };
+
+        public Option<string?> Stats { get; } = new("--stats")
+        {
+            Description = "Write one CSV row of frame, update and draw times per frame to FILE; log their median and 95th percentile at exit",
             HelpName = "FILE",
         };
 

@@ -20,4 +20,7 @@ public sealed record DesktopOptions
 
     /// <summary>The autopilot plays.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>Write one CSV row of frame times per frame here, and log their summary at exit.</summary>
+    public string? Stats { get; init; }
 }

@@ -1,5 +1,8 @@
+using System.Diagnostics;
+using Splatway.Desktop.Diagnostics;
 using Splatway.Game.Content;
 using Splatway.Platform;
+using Splatway.Platform.Logging;
 using Splatway.Platform.Scene;
 using Splatway.Platform.Services;
 using Splatway.Platform.Timing;
@@ -22,9 +25,18 @@ public static class HeadlessRun
         SceneManager.SwitchNow(SceneNames.Game);
         var loop = new FrameLoop();
         int limit = options.Frames ?? AutoplayFrameCap;
+        using FrameStats? stats = options.Stats is null ? null : FrameStats.OpenFile(options.Stats);
         for (int i = 0; i < limit && !Application.QuitRequested && !session.AutopilotIsDone; i++)
         {
+            long started = Stopwatch.GetTimestamp();
             loop.RunFrame(Step);
+            // Nothing is drawn: a frame is its update.
+            double ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            stats?.Add(i + 1, ms, ms, 0, 0);
+        }
+        if (stats is not null)
+        {
+            Log.Write(stats.Summary());
         }
         return CommandLine.ExitOk;
     }

@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Splatway.Desktop.Audio;
+using Splatway.Desktop.Diagnostics;
 using Splatway.Desktop.Input;
 using Splatway.Desktop.Rendering;
+using Splatway.Desktop.Window;
 using Splatway.Game.Content;
 using Splatway.Platform;
 using Splatway.Platform.Audio;
@@ -57,25 +59,30 @@ public static class WindowHost
         using (session)
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            // Hidden until it stands where the last launch left it.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
             Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
             if (!Raylib.IsWindowReady())
             {
                 Console.Error.WriteLine("splatway: the window could not be opened (no usable display); run with --headless --frames N");
                 return CommandLine.ExitFailure;
             }
+            var comfort = new WindowComfort(session.Store, options.Autoplay);
+            comfort.Restore();
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             try
             {
-                return Loop(options, started);
+                return Loop(options, started, comfort);
             }
             finally
             {
+                comfort.Save();
                 Raylib.CloseWindow();
             }
         }
     }
 
-    private static int Loop(DesktopOptions options, long started)
+    private static int Loop(DesktopOptions options, long started, WindowComfort comfort)
     {
         // Escape belongs to the game (pause), not to raylib's close shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -86,6 +93,8 @@ public static class WindowHost
         using var renderer = new SceneRenderer();
         var input = new InputFeeder();
         var loop = new FrameLoop();
+        using FrameStats? stats = options.Stats is null ? null : FrameStats.OpenFile(options.Stats);
+        long frameEnded = Stopwatch.GetTimestamp();
         try
         {
             UpdateScreenSize();
@@ -98,21 +107,30 @@ public static class WindowHost
                     fps = Application.TargetFrameRate;
                     Raylib.SetTargetFPS(fps);
                 }
+                long updateStarted = Stopwatch.GetTimestamp();
                 UpdateScreenSize();
                 input.Feed();
                 float dt = frame == 0 ? FirstFrameDelta : Math.Min(Raylib.GetFrameTime(), MaxFrameDelta);
                 loop.RunFrame(dt);
                 AudioSystem.Backend.Update();
+                comfort.AfterUpdate();
+                long drawStarted = Stopwatch.GetTimestamp();
 
                 frame++;
                 bool last = options.Frames is int n && frame >= n;
                 Raylib.BeginDrawing();
                 renderer.Render();
+                comfort.DrawOverlay(renderer.Text, renderer.DrawCalls, renderer.VerticesSent);
+                double drawMs = Stopwatch.GetElapsedTime(drawStarted).TotalMilliseconds;
                 if (last && options.Screenshot is not null)
                 {
                     SaveScreenshot(options.Screenshot);
                 }
                 Raylib.EndDrawing();
+                double frameMs = Stopwatch.GetElapsedTime(frameEnded).TotalMilliseconds;
+                frameEnded = Stopwatch.GetTimestamp();
+                comfort.EndFrame(frameMs);
+                stats?.Add(frame, frameMs, Stopwatch.GetElapsedTime(updateStarted, drawStarted).TotalMilliseconds, drawMs, renderer.DrawCalls);
                 if (frame == 1)
                 {
                     Log.Write($"Window: first frame presented {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms after start");
@@ -124,6 +142,10 @@ public static class WindowHost
                 {
                     break;
                 }
+            }
+            if (stats is not null)
+            {
+                Log.Write(stats.Summary());
             }
             return CommandLine.ExitOk;
         }
