@@ -72,7 +72,7 @@ public static class WindowHost
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             try
             {
-                return Loop(options, started, comfort);
+                return Loop(options, session, started, comfort);
             }
             finally
             {
@@ -82,7 +82,7 @@ public static class WindowHost
         }
     }
 
-    private static int Loop(DesktopOptions options, long started, WindowComfort comfort)
+    private static int Loop(DesktopOptions options, AppSession session, long started, WindowComfort comfort)
     {
         // Escape belongs to the game (pause), not to raylib's close shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -109,6 +109,8 @@ public static class WindowHost
                 }
                 long updateStarted = Stopwatch.GetTimestamp();
                 UpdateScreenSize();
+                // While the autopilot plays, the pointer is its own; the mouse is the player's again once it is done.
+                input.FeedsPointer = !options.Autoplay || session.AutopilotIsDone;
                 input.Feed();
                 float dt = frame == 0 ? FirstFrameDelta : Math.Min(Raylib.GetFrameTime(), MaxFrameDelta);
                 loop.RunFrame(dt);

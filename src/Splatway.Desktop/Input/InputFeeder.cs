@@ -19,25 +19,17 @@ internal sealed class InputFeeder
     private readonly int[] ids = new int[10];
     private readonly Vector2[] positions = new Vector2[10];
 
+    /// <summary>
+    /// False while the autopilot plays: its pointer is the input then, and the real mouse (or touch
+    /// screen) would overwrite it every frame, leaving every drag at zero.
+    /// </summary>
+    public bool FeedsPointer { get; set; } = true;
+
     public void Feed()
     {
-        Vector2 mouse = Raylib.GetMousePosition();
-        bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
-        InputState.FeedPointer(left, mouse);
-        InputState.FeedButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        InputState.FeedButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
-
-        // On a desktop raylib reports the held mouse as one touch point; more than one is a real touch
-        // screen, which then reports its own touches until every finger is up.
-        int count = Math.Min(Raylib.GetTouchPointCount(), ids.Length);
-        if (count > 1 || touches.HasTouches)
+        if (FeedsPointer)
         {
-            for (int i = 0; i < count; i++)
-            {
-                ids[i] = Raylib.GetTouchPointId(i);
-                positions[i] = Raylib.GetTouchPosition(i);
-            }
-            InputState.FeedTouches(touches.Update(ids.AsSpan(0, count), positions.AsSpan(0, count)));
+            FeedPointerAndTouches();
         }
 
         foreach (Key key in Keys)
@@ -64,6 +56,28 @@ internal sealed class InputFeeder
                 InputState.FeedKey(key, true);
                 InputState.FeedKey(key, Raylib.IsKeyDown((KeyboardKey)pressed));
             }
+        }
+    }
+
+    private void FeedPointerAndTouches()
+    {
+        Vector2 mouse = Raylib.GetMousePosition();
+        bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
+        InputState.FeedPointer(left, mouse);
+        InputState.FeedButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        InputState.FeedButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+
+        // On a desktop raylib reports the held mouse as one touch point; more than one is a real touch
+        // screen, which then reports its own touches until every finger is up.
+        int count = Math.Min(Raylib.GetTouchPointCount(), ids.Length);
+        if (count > 1 || touches.HasTouches)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                ids[i] = Raylib.GetTouchPointId(i);
+                positions[i] = Raylib.GetTouchPosition(i);
+            }
+            InputState.FeedTouches(touches.Update(ids.AsSpan(0, count), positions.AsSpan(0, count)));
         }
     }
 
