@@ -23,4 +23,10 @@ public sealed record DesktopOptions
 
     /// <summary>Write one CSV row of frame times per frame here, and log their summary at exit.</summary>
     public string? Stats { get; init; }
+
+    /// <summary>Record the run to this file.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Play this recording back instead of live input.</summary>
+    public Replay.RunRecording? Replay { get; init; }
 }

@@ -61,7 +61,11 @@ public static class WindowHost
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             // Hidden until it stands where the last launch left it.
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
-            Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+            // A replay opens the window at the recorded size, so the recorded pointer lands where it did.
+            (int width, int height) = options.Replay is { Frames.Count: > 0 } replay
+                ? (replay.Frames[0].ScreenWidth, replay.Frames[0].ScreenHeight)
+                : (DefaultWidth, DefaultHeight);
+            Raylib.InitWindow(width, height, Title);
             if (!Raylib.IsWindowReady())
             {
                 Console.Error.WriteLine("splatway: the window could not be opened (no usable display); run with --headless --frames N");
@@ -72,7 +76,8 @@ public static class WindowHost
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             try
             {
-                return Loop(options, session, started, comfort);
+                Loop(options, session, started, comfort);
+                return session.Finish(Console.Error);
             }
             finally
             {
@@ -82,7 +87,7 @@ public static class WindowHost
         }
     }
 
-    private static int Loop(DesktopOptions options, AppSession session, long started, WindowComfort comfort)
+    private static void Loop(DesktopOptions options, AppSession session, long started, WindowComfort comfort)
     {
         // Escape belongs to the game (pause), not to raylib's close shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -98,7 +103,7 @@ public static class WindowHost
         try
         {
             UpdateScreenSize();
-            SceneManager.SwitchNow(SceneManager.IsRegistered(SceneNames.Boot) ? SceneNames.Boot : SceneNames.Game);
+            session.SwitchToStartScene(SceneManager.IsRegistered(SceneNames.Boot) ? SceneNames.Boot : SceneNames.Game);
             int frame = 0;
             while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
             {
@@ -110,16 +115,20 @@ public static class WindowHost
                 long updateStarted = Stopwatch.GetTimestamp();
                 UpdateScreenSize();
                 // While the autopilot plays, the pointer is its own; the mouse is the player's again once it is done.
+                // A replay feeds only what was recorded.
                 input.FeedsPointer = !options.Autoplay || session.AutopilotIsDone;
-                input.Feed();
+                if (!session.IsReplay)
+                {
+                    input.Feed();
+                }
                 float dt = frame == 0 ? FirstFrameDelta : Math.Min(Raylib.GetFrameTime(), MaxFrameDelta);
-                loop.RunFrame(dt);
+                loop.RunFrame(session.BeforeFrame(dt));
                 AudioSystem.Backend.Update();
                 comfort.AfterUpdate();
                 long drawStarted = Stopwatch.GetTimestamp();
 
                 frame++;
-                bool last = options.Frames is int n && frame >= n;
+                bool last = (options.Frames is int n && frame >= n) || session.ReplayIsOver;
                 Raylib.BeginDrawing();
                 renderer.Render();
                 comfort.DrawOverlay(renderer.Text, renderer.DrawCalls, renderer.VerticesSent);
@@ -149,7 +158,6 @@ public static class WindowHost
             {
                 Log.Write(stats.Summary());
             }
-            return CommandLine.ExitOk;
         }
         finally
         {

@@ -23,7 +23,7 @@ internal sealed class WindowComfort
     private const double NoticeSeconds = 1.5;
     private const double NoticeFadeSeconds = 0.3;
 
-    private readonly IKeyValueStore store;
+    private readonly IKeyValueStore? store;
     private readonly bool autoplay;
     private readonly FocusWatch focus = new();
     private readonly RecentFrameTimes recent = new();
@@ -33,7 +33,8 @@ internal sealed class WindowComfort
     private string? notice;
     private double noticeShownAt;
 
-    public WindowComfort(IKeyValueStore store, bool autoplay)
+    /// <summary>Keeps the window in <paramref name="store"/>; without one (a replay) the window is neither restored nor kept.</summary>
+    public WindowComfort(IKeyValueStore? store, bool autoplay)
     {
         this.store = store;
         this.autoplay = autoplay;
@@ -45,7 +46,7 @@ internal sealed class WindowComfort
     public void Restore()
     {
         windowed = CurrentWindowed();
-        if (WindowGeometry.Load(store) is not { } saved)
+        if (store is null || WindowGeometry.Load(store) is not { } saved)
         {
             return;
         }
@@ -127,7 +128,10 @@ internal sealed class WindowComfort
     /// <summary>Keeps the windowed place and size, and whether the window was fullscreen, for the next launch.</summary>
     public void Save()
     {
-        (windowed with { Fullscreen = IsFullscreen }).Save(store);
+        if (store is not null)
+        {
+            (windowed with { Fullscreen = IsFullscreen }).Save(store);
+        }
     }
 
     private void ToggleFullscreen()
