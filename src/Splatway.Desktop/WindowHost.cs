@@ -71,7 +71,7 @@ public static class WindowHost
                 Console.Error.WriteLine("splatway: the window could not be opened (no usable display); run with --headless --frames N");
                 return CommandLine.ExitFailure;
             }
-            var comfort = new WindowComfort(session.Store, options.Autoplay);
+            var comfort = new WindowComfort(session.Store);
             comfort.Restore();
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             try
@@ -120,6 +120,7 @@ public static class WindowHost
                 if (!session.IsReplay)
                 {
                     input.Feed();
+                    comfort.BeforeFrame(autopilotPlays: options.Autoplay && !session.AutopilotIsDone);
                 }
                 float dt = frame == 0 ? FirstFrameDelta : Math.Min(Raylib.GetFrameTime(), MaxFrameDelta);
                 loop.RunFrame(session.BeforeFrame(dt));

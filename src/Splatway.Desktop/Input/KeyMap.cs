@@ -26,6 +26,7 @@ internal static class KeyMap
         Key.F11 => KeyboardKey.F11,
         Key.LeftAlt => KeyboardKey.LeftAlt,
         Key.RightAlt => KeyboardKey.RightAlt,
+        Key.Pause => KeyboardKey.Pause,
         _ => KeyboardKey.Null,
     };
 

@@ -1,23 +1,22 @@
-using Splatway.Game.Core;
+using Splatway.Platform.Input;
 
 namespace Splatway.Desktop.Window;
 
-/// <summary>The window's answer to losing the focus: a run in progress pauses, unless the autopilot plays it.</summary>
+/// <summary>
+/// The window's answer to losing the focus: it presses the Pause key for the coming frame, so the game
+/// pauses a run under way and a recording replays the pause. Never while the autopilot plays.
+/// </summary>
 public static class FocusPause
 {
-    /// <summary>Pauses the run for a lost focus; true when it did.</summary>
-    public static bool Apply(FocusWatch.Change change, bool autoplay)
+    /// <summary>Feeds the press for a lost focus; true when it did.</summary>
+    public static bool Apply(FocusWatch.Change change, bool autopilotPlays)
     {
-        if (change != FocusWatch.Change.Lost || autoplay || GameMotor.Instance is not { } motor || !motor.IsPlaying())
+        if (change != FocusWatch.Change.Lost || autopilotPlays)
         {
             return false;
         }
-        // Only a run under way has something to lose; the level's end plays out on its own.
-        if (LevelManager.Instance?.datas is not { bIsFirstTouchOccured: true, bIsLevelFinished: false })
-        {
-            return false;
-        }
-        motor.PauseGame();
+        InputState.FeedKey(Key.Pause, true);
+        InputState.FeedKey(Key.Pause, false);
         return true;
     }
 }

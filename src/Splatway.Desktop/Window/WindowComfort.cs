@@ -1,22 +1,22 @@
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
-using Splatway.Desktop.Audio;
 using Splatway.Desktop.Diagnostics;
 using Splatway.Desktop.Rendering;
 using Splatway.Game.Core;
-using Splatway.Game.Storage;
+using Splatway.Game.Services.Audio;
 using Splatway.Platform;
 using Splatway.Platform.Input;
 using Splatway.Platform.Logging;
 using Splatway.Platform.Storage;
+using Splatway.Platform.Timing;
 
 namespace Splatway.Desktop.Window;
 
 /// <summary>
 /// What a desktop player expects of the window beyond the game: its place and size remembered, F11 and
-/// Alt+Enter for fullscreen, the level in the title, M to mute, a pause when the focus goes, and the F3
-/// frame-time overlay.
+/// Alt+Enter for fullscreen, the level in the title, the mute notice, a pause when the focus goes, and the
+/// F3 frame-time overlay.
 /// </summary>
 internal sealed class WindowComfort
 {
@@ -24,20 +24,16 @@ internal sealed class WindowComfort
     private const double NoticeFadeSeconds = 0.3;
 
     private readonly IKeyValueStore? store;
-    private readonly bool autoplay;
     private readonly FocusWatch focus = new();
     private readonly RecentFrameTimes recent = new();
     private WindowGeometry windowed;
     private bool overlayOn;
     private string title = WindowTitle.Name;
-    private string? notice;
-    private double noticeShownAt;
 
     /// <summary>Keeps the window in <paramref name="store"/>; without one (a replay) the window is neither restored nor kept.</summary>
-    public WindowComfort(IKeyValueStore? store, bool autoplay)
+    public WindowComfort(IKeyValueStore? store)
     {
         this.store = store;
-        this.autoplay = autoplay;
     }
 
     private static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
@@ -61,7 +57,18 @@ internal sealed class WindowComfort
         Log.Write($"Window: restored at {g.X},{g.Y} size {g.Width}x{g.Height}{(g.Fullscreen ? ", fullscreen" : "")}");
     }
 
-    /// <summary>After the frame's update: the comfort keys, the title and the focus.</summary>
+    /// <summary>Before the frame, with the input fed: a focus lost presses pause, unless the autopilot plays.</summary>
+    public void BeforeFrame(bool autopilotPlays)
+    {
+        FocusWatch.Change change = focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+        if (change != FocusWatch.Change.None)
+        {
+            Log.Write($"Window: focus {(change == FocusWatch.Change.Lost ? "lost" : "back")}");
+            FocusPause.Apply(change, autopilotPlays);
+        }
+    }
+
+    /// <summary>After the frame's update: the window's own keys and the title.</summary>
     public void AfterUpdate()
     {
         bool alt = InputState.GetKey(Key.LeftAlt) || InputState.GetKey(Key.RightAlt);
@@ -73,10 +80,6 @@ internal sealed class WindowComfort
         {
             overlayOn = !overlayOn;
         }
-        if (InputState.GetKeyDown(Key.M) && GameSettingsManager.Instance is { } settings)
-        {
-            ShowNotice(SoundMute.Toggle(settings));
-        }
         if (!IsFullscreen && !Raylib.IsWindowMinimized())
         {
             windowed = CurrentWindowed();
@@ -86,12 +89,6 @@ internal sealed class WindowComfort
         {
             title = wanted;
             Raylib.SetWindowTitle(title);
-        }
-        FocusWatch.Change change = focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
-        if (change != FocusWatch.Change.None)
-        {
-            Log.Write($"Window: focus {(change == FocusWatch.Change.Lost ? "lost" : "back")}");
-            FocusPause.Apply(change, autoplay);
         }
     }
 
@@ -109,16 +106,14 @@ internal sealed class WindowComfort
             ];
             DrawPanel(text, lines, new Vector2(8f * unit, 8f * unit), 18f * unit, centred: false, 1f);
         }
-        if (notice is not null)
+        if (MuteKeyController.LastNotice is (string notice, float at))
         {
-            double age = Raylib.GetTime() - noticeShownAt;
-            if (age >= NoticeSeconds)
+            double age = GameTime.UnscaledTime - at;
+            if (age < NoticeSeconds)
             {
-                notice = null;
-                return;
+                float alpha = (float)Math.Clamp((NoticeSeconds - age) / NoticeFadeSeconds, 0, 1);
+                DrawPanel(text, [notice], new Vector2(Screen.Width * 0.5f, Screen.Height * 0.16f), 30f * unit, centred: true, alpha);
             }
-            float alpha = (float)Math.Clamp((NoticeSeconds - age) / NoticeFadeSeconds, 0, 1);
-            DrawPanel(text, [notice], new Vector2(Screen.Width * 0.5f, Screen.Height * 0.16f), 30f * unit, centred: true, alpha);
         }
     }
 
@@ -143,13 +138,6 @@ internal sealed class WindowComfort
         // Borderless on the window's monitor: no change of video mode, so the desktop comes back as it was.
         Raylib.ToggleBorderlessWindowed();
         Log.Write(IsFullscreen ? "Window: fullscreen" : "Window: windowed");
-    }
-
-    private void ShowNotice(string text)
-    {
-        notice = text;
-        noticeShownAt = Raylib.GetTime();
-        Log.Write($"Window: {text}");
     }
 
     private static WindowGeometry CurrentWindowed()

@@ -1,8 +1,5 @@
-using Splatway.Desktop.Audio;
 using Splatway.Desktop.Window;
 using Splatway.Game.Core;
-using Splatway.Game.Services.Audio;
-using Splatway.Game.Storage;
 using Splatway.Platform.Storage;
 using Splatway.Tests.Game;
 using Splatway.Tests.Game.Player;
@@ -80,7 +77,7 @@ public sealed class WindowComfortTests
     [InlineData(true, true, "fu", GameState.PLAYING)]      // the autopilot plays on
     [InlineData(true, false, "uuu", GameState.PLAYING)]    // never had the focus
     [InlineData(false, false, "fu", GameState.PLAYING)]    // before the run there is nothing to lose
-    public void LosingTheFocusPausesARunningLevel(bool runStarted, bool autoplay, string frames, GameState state)
+    public void LosingTheFocusPausesARunningLevel(bool runStarted, bool autopilotPlays, string frames, GameState state)
     {
         using GameHostFixture game = RunFixture.StartLevel();
         if (runStarted)
@@ -90,33 +87,26 @@ public sealed class WindowComfortTests
         var watch = new FocusWatch();
         foreach (char f in frames)
         {
-            FocusPause.Apply(watch.Update(f == 'f', false), autoplay);
+            FocusPause.Apply(watch.Update(f == 'f', false), autopilotPlays);
             game.Host.RunFrame();
         }
         Assert.Equal(state, game.Motor.GetState());
         // Coming back leaves the pause to the player.
-        FocusPause.Apply(watch.Update(true, false), autoplay);
+        FocusPause.Apply(watch.Update(true, false), autopilotPlays);
+        game.Host.RunFrame();
         Assert.Equal(state, game.Motor.GetState());
     }
 
-    [Theory]
-    [InlineData(1, 1, SoundMute.NoticeOff, 0)]
-    [InlineData(1, 0, SoundMute.NoticeOff, 0)]
-    [InlineData(0, 1, SoundMute.NoticeOff, 0)]
-    [InlineData(0, 0, SoundMute.NoticeOn, 1)]
-    public void MuteTurnsMusicAndEffectsOffOrOnTogetherThroughTheSettings(int music, int sfx, string notice, int after)
+    [Fact]
+    public void AFocusLostOnceTheLevelHasEndedLetsTheEndPlayOut()
     {
-        using GameHostFixture game = GameHostFixture.StartGame();
-        GameSettingsManager settings = GameSettingsManager.Instance!;
-        settings.SetMusicIsEnabled(music);
-        settings.SetSoundFxIsEnabled(sfx);
-
-        Assert.Equal(notice, SoundMute.Toggle(settings));
-
-        Assert.Equal(after, game.Store.GetInt(GameSettingsManager.KeyMusicEnabled, -1));
-        Assert.Equal(after, game.Store.GetInt(GameSettingsManager.KeySfxEnabled, -1));
-        // The audio follows the stored settings at once.
-        Assert.Equal(after == 1, AudioManager.Instance!.bIsMusicEnabled);
-        Assert.Equal(after == 1, AudioManager.Instance!.bIsSfxEnabled);
+        using GameHostFixture game = RunFixture.StartLevel();
+        game.Touch();
+        game.Hub.CompleteLevel();
+        Assert.True(game.Data.bIsLevelFinished);
+        FocusPause.Apply(FocusWatch.Change.Lost, autopilotPlays: false);
+        game.Host.RunFrame();
+        Assert.Equal(GameState.PLAYING, game.Motor.GetState());
+        game.Host.RunUntil(() => game.Motor.GetState() == GameState.FINISHED, 200, "the win to finish the game");
     }
 }
