@@ -1,5 +1,8 @@
+using System.Diagnostics;
+using Splatway.Desktop.Diagnostics;
 using Splatway.Game.Content;
 using Splatway.Platform;
+using Splatway.Platform.Logging;
 using Splatway.Platform.Timing;
 
 namespace Splatway.Desktop;
@@ -20,9 +23,18 @@ public static class HeadlessRun
         session.SwitchToStartScene(SceneNames.Game);
         var loop = new FrameLoop();
         int limit = session.IsReplay ? int.MaxValue : options.Frames ?? AutoplayFrameCap;
+        using FrameStats? stats = options.Stats is null ? null : FrameStats.OpenFile(options.Stats);
         for (int i = 0; i < limit && !Application.QuitRequested && !session.AutopilotIsDone && !session.ReplayIsOver; i++)
         {
+            long started = Stopwatch.GetTimestamp();
             loop.RunFrame(session.BeforeFrame(Step));
+            // Nothing is drawn: a frame is its update.
+            double ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            stats?.Add(i + 1, ms, ms, 0, 0);
+        }
+        if (stats is not null)
+        {
+            Log.Write(stats.Summary());
         }
         return session.Finish(error);
     }
