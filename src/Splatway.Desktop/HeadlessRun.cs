@@ -1,6 +1,5 @@
 using Splatway.Game.Content;
 using Splatway.Platform;
-using Splatway.Platform.Timing;
 
 namespace Splatway.Desktop;
 
@@ -16,13 +15,14 @@ public static class HeadlessRun
 
     public static int Run(DesktopOptions options, TextWriter error)
     {
+        // The host first: it resets the engine, and the session then sets up its own.
+        using var host = new HeadlessHost(Step, captureLog: false);
         using var session = AppSession.Open(options);
         session.SwitchToStartScene(SceneNames.Game);
-        var loop = new FrameLoop();
         int limit = session.IsReplay ? int.MaxValue : options.Frames ?? AutoplayFrameCap;
         for (int i = 0; i < limit && !Application.QuitRequested && !session.AutopilotIsDone && !session.ReplayIsOver; i++)
         {
-            loop.RunFrame(session.BeforeFrame(Step));
+            host.RunFrame(session.BeforeFrame(Step));
         }
         return session.Finish(error);
     }
