@@ -70,6 +70,12 @@ public sealed class AppSession : IDisposable
         }
     }
 
+    /// <summary>
+    /// The data folder's own store, never the scratch copy of --level: the desktop keeps its window there.
+    /// None in a replay, which opens nothing of the player's.
+    /// </summary>
+    public IKeyValueStore? Store => store;
+
     /// <summary>True once the autopilot (with --autoplay) has seen its level to the end.</summary>
     public bool AutopilotIsDone => autopilot is { IsDone: true };
 

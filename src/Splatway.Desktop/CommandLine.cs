@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Text.RegularExpressions;
+using Splatway.Desktop.Diagnostics;
 using Splatway.Desktop.Replay;
 using Splatway.Platform.Storage;
 
@@ -64,6 +65,15 @@ public static class CommandLine
         {
             return BadArguments(error, "--screenshot needs a file name");
         }
+        string? stats = result.GetValue(o.Stats);
+        if (stats is "")
+        {
+            return BadArguments(error, "--stats needs a file name");
+        }
+        if (stats is not null && FrameStats.ProblemWith(stats) is string statsProblem)
+        {
+            return BadArguments(error, $"cannot write the stats to '{stats}': {statsProblem}");
+        }
         string? record = result.GetValue(o.Record);
         if (record is not null && !CanCreate(record, out string? recordProblem))
         {
@@ -96,6 +106,7 @@ public static class CommandLine
             Level = level,
             Autoplay = result.GetValue(o.Autoplay),
             Screenshot = screenshot,
+            Stats = stats is null ? null : Path.GetFullPath(stats),
             Record = record is null ? null : Path.GetFullPath(record),
             Replay = replay,
         };
@@ -183,6 +194,7 @@ public static class CommandLine
                 Level,
                 Autoplay,
                 Screenshot,
+                Stats,
                 Log,
                 Record,
                 Replay,
@@ -222,6 +234,12 @@ public static class CommandLine
         public Option<string?> Screenshot { get; } = new("--screenshot")
         {
             Description = "Save the last frame as a PNG file (window mode)",
+            HelpName = "FILE",
+        };
+
+        public Option<string?> Stats { get; } = new("--stats")
+        {
+            Description = "Write one CSV row of frame, update and draw times per frame to FILE; log their median and 95th percentile at exit",
             HelpName = "FILE",
         };
 

@@ -21,6 +21,9 @@ public sealed record DesktopOptions
     /// <summary>The autopilot plays.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>Write one CSV row of frame times per frame here, and log their summary at exit.</summary>
+    public string? Stats { get; init; }
+
     /// <summary>Record the run to this file.</summary>
     public string? Record { get; init; }
 

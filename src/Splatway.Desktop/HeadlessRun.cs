@@ -1,5 +1,8 @@
+using System.Diagnostics;
+using Splatway.Desktop.Diagnostics;
 using Splatway.Game.Content;
 using Splatway.Platform;
+using Splatway.Platform.Logging;
 
 namespace Splatway.Desktop;
 
@@ -20,9 +23,18 @@ public static class HeadlessRun
         using var session = AppSession.Open(options);
         session.SwitchToStartScene(SceneNames.Game);
         int limit = session.IsReplay ? int.MaxValue : options.Frames ?? AutoplayFrameCap;
+        using FrameStats? stats = options.Stats is null ? null : FrameStats.OpenFile(options.Stats);
         for (int i = 0; i < limit && !Application.QuitRequested && !session.AutopilotIsDone && !session.ReplayIsOver; i++)
         {
+            long started = Stopwatch.GetTimestamp();
             host.RunFrame(session.BeforeFrame(Step));
+            // Nothing is drawn: a frame is its update.
+            double ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            stats?.Add(i + 1, ms, ms, 0, 0);
+        }
+        if (stats is not null)
+        {
+            Log.Write(stats.Summary());
         }
         return session.Finish(error);
     }
