@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Text.RegularExpressions;
+using Splatway.Desktop.Replay;
 using Splatway.Platform.Storage;
 
 namespace Splatway.Desktop;
@@ -63,6 +64,30 @@ public static class CommandLine
         {
             return BadArguments(error, "--screenshot needs a file name");
         }
+        string? record = result.GetValue(o.Record);
+        if (record is not null && !CanCreate(record, out string? recordProblem))
+        {
+            return BadArguments(error, $"cannot record to '{record}': {recordProblem}");
+        }
+        string? replayPath = result.GetValue(o.Replay);
+        RunRecording? replay = null;
+        if (replayPath is not null)
+        {
+            string? conflict = result.GetValue(o.Autoplay) ? "--autoplay" : level is not null ? "--level" : record is not null ? "--record" : frameCount is not null ? "--frames" : null;
+            if (conflict is not null)
+            {
+                return BadArguments(error, $"--replay plays the recorded run as it was; leave out {conflict}");
+            }
+            try
+            {
+                // Checked before anything opens, so a bad file leaves every folder as it was.
+                replay = RunRecording.Load(replayPath);
+            }
+            catch (RecordingRejectedException e)
+            {
+                return BadArguments(error, e.Message);
+            }
+        }
         var options = new DesktopOptions
         {
             DataDir = Path.GetFullPath(dataDir ?? DefaultDataFolder()),
@@ -71,11 +96,13 @@ public static class CommandLine
             Level = level,
             Autoplay = result.GetValue(o.Autoplay),
             Screenshot = screenshot,
+            Record = record is null ? null : Path.GetFullPath(record),
+            Replay = replay,
         };
 
         if (result.GetValue(o.Headless))
         {
-            if (options.Frames is null && !options.Autoplay)
+            if (options.Frames is null && !options.Autoplay && options.Replay is null)
             {
                 return BadArguments(error, "--headless needs --frames N (or --autoplay) to know when to stop");
             }
@@ -83,7 +110,7 @@ public static class CommandLine
             {
                 return BadArguments(error, "--screenshot needs the window; leave out --headless");
             }
-            return Guard(() => HeadlessRun.Run(options), error);
+            return Guard(() => HeadlessRun.Run(options, error), error);
         }
         return Guard(() => WindowHost.Run(options), error);
     }
@@ -117,6 +144,29 @@ public static class CommandLine
         }
     }
 
+    private static bool CanCreate(string path, out string? problem)
+    {
+        problem = null;
+        if (path.Length == 0)
+        {
+            problem = "no file name";
+            return false;
+        }
+        string full = Path.GetFullPath(path);
+        if (Directory.Exists(full))
+        {
+            problem = "it is a folder";
+            return false;
+        }
+        string? dir = Path.GetDirectoryName(full);
+        if (dir is not null && !Directory.Exists(dir))
+        {
+            problem = "its folder does not exist";
+            return false;
+        }
+        return true;
+    }
+
     private static string DefaultDataFolder()
         => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Splatway");
 
@@ -134,6 +184,8 @@ public static class CommandLine
                 Autoplay,
                 Screenshot,
                 Log,
+                Record,
+                Replay,
             };
         }
 
@@ -170,6 +222,18 @@ public static class CommandLine
         public Option<string?> Screenshot { get; } = new("--screenshot")
         {
             Description = "Save the last frame as a PNG file (window mode)",
+            HelpName = "FILE",
+        };
+
+        public Option<string?> Record { get; } = new("--record")
+        {
+            Description = "Record the run (stored values at the start, every frame's input and time step) to FILE",
+            HelpName = "FILE",
+        };
+
+        public Option<string?> Replay { get; } = new("--replay")
+        {
+            Description = "Play a recorded run back on a scratch copy of its stored values, and check it ends the same",
             HelpName = "FILE",
         };
 

@@ -20,4 +20,10 @@ public sealed record DesktopOptions
 
     /// <summary>The autopilot plays.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>Record the run to this file.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Play this recording back instead of live input.</summary>
+    public Replay.RunRecording? Replay { get; init; }
 }

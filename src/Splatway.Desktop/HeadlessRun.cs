@@ -1,7 +1,5 @@
 using Splatway.Game.Content;
 using Splatway.Platform;
-using Splatway.Platform.Scene;
-using Splatway.Platform.Services;
 using Splatway.Platform.Timing;
 
 namespace Splatway.Desktop;
@@ -14,18 +12,18 @@ public static class HeadlessRun
     // An autopilot run without --frames stops here at the latest: an hour of game time.
     public const int AutoplayFrameCap = 60 * 60 * 60;
 
-    public static int Run(DesktopOptions options)
+    public static int Run(DesktopOptions options) => Run(options, Console.Error);
+
+    public static int Run(DesktopOptions options, TextWriter error)
     {
         using var session = AppSession.Open(options);
-        // Without the boot scene nobody else wakes the publisher SDK, and the game's reports to it would be dropped.
-        PublisherSdk.Instance.Initialize();
-        SceneManager.SwitchNow(SceneNames.Game);
+        session.SwitchToStartScene(SceneNames.Game);
         var loop = new FrameLoop();
-        int limit = options.Frames ?? AutoplayFrameCap;
-        for (int i = 0; i < limit && !Application.QuitRequested && !session.AutopilotIsDone; i++)
+        int limit = session.IsReplay ? int.MaxValue : options.Frames ?? AutoplayFrameCap;
+        for (int i = 0; i < limit && !Application.QuitRequested && !session.AutopilotIsDone && !session.ReplayIsOver; i++)
         {
-            loop.RunFrame(Step);
+            loop.RunFrame(session.BeforeFrame(Step));
         }
-        return CommandLine.ExitOk;
+        return session.Finish(error);
     }
 }

@@ -58,7 +58,11 @@ public static class WindowHost
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+            // A replay opens the window at the recorded size, so the recorded pointer lands where it did.
+            (int width, int height) = options.Replay is { Frames.Count: > 0 } replay
+                ? (replay.Frames[0].ScreenWidth, replay.Frames[0].ScreenHeight)
+                : (DefaultWidth, DefaultHeight);
+            Raylib.InitWindow(width, height, Title);
             if (!Raylib.IsWindowReady())
             {
                 Console.Error.WriteLine("splatway: the window could not be opened (no usable display); run with --headless --frames N");
@@ -66,7 +70,8 @@ public static class WindowHost
             }
             try
             {
-                return Loop(options, session, started);
+                Loop(options, session, started);
+                return session.Finish(Console.Error);
             }
             finally
             {
@@ -75,7 +80,7 @@ public static class WindowHost
         }
     }
 
-    private static int Loop(DesktopOptions options, AppSession session, long started)
+    private static void Loop(DesktopOptions options, AppSession session, long started)
     {
         // Escape belongs to the game (pause), not to raylib's close shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -89,7 +94,7 @@ public static class WindowHost
         try
         {
             UpdateScreenSize();
-            SceneManager.SwitchNow(SceneManager.IsRegistered(SceneNames.Boot) ? SceneNames.Boot : SceneNames.Game);
+            session.SwitchToStartScene(SceneManager.IsRegistered(SceneNames.Boot) ? SceneNames.Boot : SceneNames.Game);
             int frame = 0;
             while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
             {
@@ -100,14 +105,18 @@ public static class WindowHost
                 }
                 UpdateScreenSize();
                 // While the autopilot plays, the pointer is its own; the mouse is the player's again once it is done.
+                // A replay feeds only what was recorded.
                 input.FeedsPointer = !options.Autoplay || session.AutopilotIsDone;
-                input.Feed();
+                if (!session.IsReplay)
+                {
+                    input.Feed();
+                }
                 float dt = frame == 0 ? FirstFrameDelta : Math.Min(Raylib.GetFrameTime(), MaxFrameDelta);
-                loop.RunFrame(dt);
+                loop.RunFrame(session.BeforeFrame(dt));
                 AudioSystem.Backend.Update();
 
                 frame++;
-                bool last = options.Frames is int n && frame >= n;
+                bool last = (options.Frames is int n && frame >= n) || session.ReplayIsOver;
                 Raylib.BeginDrawing();
                 renderer.Render();
                 if (last && options.Screenshot is not null)
@@ -127,7 +136,6 @@ public static class WindowHost
                     break;
                 }
             }
-            return CommandLine.ExitOk;
         }
         finally
         {

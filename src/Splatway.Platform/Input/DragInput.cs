@@ -1,7 +1,6 @@
-using Splatway.Platform.Input;
 using Splatway.Platform.Scene;
 
-namespace Splatway.Platform.Splines;
+namespace Splatway.Platform.Input;
 
 /// <summary>
 /// The drag kit: once per frame while a finger (or the held mouse button) is on the screen, or a steering
