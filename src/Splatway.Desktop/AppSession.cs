@@ -30,7 +30,7 @@ public sealed class AppSession : IDisposable
     private RunRecorder? recorder;
     private Autopilot? autopilot;
 
-    private AppSession(DesktopOptions options)
+    private AppSession(DesktopOptions options, TextWriter error)
     {
         FrameLoop.ResetEngine();
         GameScene.CatchComponentExceptions = true;
@@ -53,6 +53,7 @@ public sealed class AppSession : IDisposable
         {
             AddSink(TextLogSink.ToFile(Path.Combine(options.DataDir, LogFileName), append: false));
             AddLogTarget(options.LogTarget);
+            ReportDamagedSave(store, error);
             // A chosen level plays on a scratch copy: the saved upgrades and money, and nothing saved back.
             scratch = options.Level is null ? null : new ScratchKeyValueStore(store);
             app = GameApp.Start(options.DataDir, scratch ?? store);
@@ -78,7 +79,8 @@ public sealed class AppSession : IDisposable
 
     public bool IsReplay => replayer is not null;
 
-    public static AppSession Open(DesktopOptions options) => new(options);
+    /// <summary>Opens the session; a damaged save found on the way is reported on <paramref name="error"/> (standard error by default).</summary>
+    public static AppSession Open(DesktopOptions options, TextWriter? error = null) => new(options, error ?? Console.Error);
 
     /// <summary>
     /// Switches to the first scene (a replay's is the recorded one). The game scene without the boot scene
@@ -184,6 +186,18 @@ public sealed class AppSession : IDisposable
                 // A scratch folder left in the temp folder harms nothing.
             }
         }
+    }
+
+    // The store moved a damaged file aside before any log was attached: the player hears of it now, once per open.
+    private static void ReportDamagedSave(SqliteKeyValueStore opened, TextWriter error)
+    {
+        if (opened.MovedAsideTo is not { } kept)
+        {
+            return;
+        }
+        string line = $"the saved progress in {opened.FilePath} was damaged; it is kept as {kept} and the game starts afresh";
+        error.WriteLine("splatway: " + line);
+        Log.Error("Storage: " + line);
     }
 
     private void AddLogTarget(string? target)

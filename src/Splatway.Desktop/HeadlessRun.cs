@@ -16,7 +16,7 @@ public static class HeadlessRun
 
     public static int Run(DesktopOptions options, TextWriter error)
     {
-        using var session = AppSession.Open(options);
+        using var session = AppSession.Open(options, error);
         session.SwitchToStartScene(SceneNames.Game);
         var loop = new FrameLoop();
         int limit = session.IsReplay ? int.MaxValue : options.Frames ?? AutoplayFrameCap;
