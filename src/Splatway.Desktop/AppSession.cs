@@ -46,8 +46,7 @@ public sealed class AppSession : IDisposable
             SceneManager.SceneLoaded += OnSceneLoaded;
             return;
         }
-        Directory.CreateDirectory(options.DataDir);
-        // The store first: a second game on the same folder is refused before anything is written.
+        // The store first (it makes the folder): a second game on the same folder is refused before anything is written.
         store = SqliteKeyValueStore.Open(options.DataDir);
         try
         {

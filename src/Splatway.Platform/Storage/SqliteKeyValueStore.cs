@@ -481,7 +481,40 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     }
 
     private static StoreUnavailableException Unavailable(string folder, Exception ex)
-        => new(StoreUnavailableReason.FolderUnavailable, $"Cannot use the data folder {folder}: {OneLine(ex.Message)}", ex);
+        => new(StoreUnavailableReason.FolderUnavailable, $"Cannot use the data folder {folder}: {FolderProblem(folder, ex)}", ex);
+
+    /// <summary>Why the folder cannot be made or written, in the player's words rather than the system's.</summary>
+    private static string FolderProblem(string folder, Exception ex)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(folder);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return "it is not a usable path";
+        }
+        if (File.Exists(full))
+        {
+            return "it is a file, not a folder";
+        }
+        string? existing = Path.GetDirectoryName(full);
+        while (existing is not null && !Directory.Exists(existing))
+        {
+            if (File.Exists(existing))
+            {
+                return $"{existing} is a file, not a folder";
+            }
+            existing = Path.GetDirectoryName(existing);
+        }
+        bool denied = ex is UnauthorizedAccessException;
+        if (!Directory.Exists(full) && existing is not null)
+        {
+            return denied ? $"no permission to create it in {existing}" : $"it cannot be created in {existing}";
+        }
+        return denied ? "no permission to write in it" : OneLine(ex.Message);
+    }
 
     private static string OneLine(string text) => text.ReplaceLineEndings(" ").Trim();
 

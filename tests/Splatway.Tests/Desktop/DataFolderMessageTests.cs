@@ -63,4 +63,31 @@ public sealed class DataFolderMessageTests : IDisposable
             [SqliteKeyValueStore.FileName, SqliteKeyValueStore.LockFileName],
             Directory.GetFiles(data).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
+
+    [Theory]
+    [InlineData(2, "splatway: --level must be a whole number from 1 to 2147483647 (see --help)", "--level", "99999999999")]
+    [InlineData(2, "splatway: --frames must be a whole number from 1 to 2147483647 (see --help)", "--frames", "99999999999")]
+    [InlineData(1, "splatway: Cannot use the data folder {dir}/a-file: it is a file, not a folder", "--data-dir", "{dir}/a-file")]
+    [InlineData(1, "splatway: Cannot use the data folder {dir}/a-file/data: {dir}/a-file is a file, not a folder", "--data-dir", "{dir}/a-file/data")]
+    [InlineData(2, "splatway: cannot write the log to '{dir}': it is a folder", "--log", "{dir}")]
+    [InlineData(2, "splatway: cannot write the log to '{dir}/missing/x.log': its folder does not exist", "--log", "{dir}/missing/x.log")]
+    [InlineData(2, "splatway: cannot write the log to '{dir}/a-file/x.log': {dir}/a-file is a file, not a folder", "--log", "{dir}/a-file/x.log")]
+    [InlineData(2, "splatway: cannot save the screenshot to '{dir}/shot.png': it is a folder", "--screenshot", "{dir}/shot.png")]
+    public void APlayerReadsOneLineInPlainWords(int exitCode, string expected, string option, string value)
+    {
+        string scratch = Path.Combine(data, "scratch");
+        Directory.CreateDirectory(Path.Combine(scratch, "shot.png"));
+        File.WriteAllText(Path.Combine(scratch, "a-file"), "not a folder");
+        var error = new StringWriter();
+        var given = new Dictionary<string, string> { ["--frames"] = "2", ["--data-dir"] = Path.Combine(data, "d") };
+        given[option] = value.Replace("{dir}", scratch, StringComparison.Ordinal);
+        // A screenshot is of the window; the other cases run headless.
+        string[] args = [.. option == "--screenshot" ? [] : new[] { "--headless" }, .. given.SelectMany(p => new[] { p.Key, p.Value })];
+
+        int code = CommandLine.Run(args, new StringWriter(), error);
+
+        Assert.Equal(expected.Replace("{dir}", scratch, StringComparison.Ordinal), Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Equal(exitCode, code);
+        Assert.False(Directory.Exists(Path.Combine(scratch, "missing")));
+    }
 }
