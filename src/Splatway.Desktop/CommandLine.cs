@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Text.RegularExpressions;
+using Splatway.Desktop.Diagnostics;
 using Splatway.Desktop.Replay;
 using Splatway.Platform.Storage;
 
@@ -87,10 +88,31 @@ public static class CommandLine
         {
             return BadArguments(error, $"cannot save the screenshot to '{screenshot}': {shotProblem}");
         }
+        string? stats = result.GetValue(o.Stats);
+        if (stats is "")
+        {
+            return BadArguments(error, "--stats needs a file name");
+        }
+        if (stats is not null && FrameStats.ProblemWith(stats) is string statsProblem)
+        {
+            return BadArguments(error, $"cannot write the stats to '{stats}': {statsProblem}");
+        }
         string? record = result.GetValue(o.Record);
         if (record is not null && !CanCreate(record, out string? recordProblem))
         {
             return BadArguments(error, $"cannot record to '{record}': {recordProblem}");
+        }
+        string? report = result.GetValue(o.Report);
+        if (report is not null)
+        {
+            if (!result.GetValue(o.Autoplay) && result.GetValue(o.Replay) is null)
+            {
+                return BadArguments(error, "--report describes a campaign: add --autoplay");
+            }
+            if (!BalanceReportFile(report, out string? reportProblem))
+            {
+                return BadArguments(error, $"cannot write the report to '{report}': {reportProblem}");
+            }
         }
         string? replayPath = result.GetValue(o.Replay);
         RunRecording? replay = null;
@@ -119,7 +141,9 @@ public static class CommandLine
             Level = level,
             Autoplay = result.GetValue(o.Autoplay),
             Screenshot = screenshot,
+            Stats = stats is null ? null : Path.GetFullPath(stats),
             Record = record is null ? null : Path.GetFullPath(record),
+            Report = report is null ? null : Path.GetFullPath(report),
             Replay = replay,
         };
 
@@ -177,6 +201,20 @@ public static class CommandLine
         }
     }
 
+    private static bool BalanceReportFile(string path, out string? problem)
+    {
+        if (!CanCreate(path, out problem))
+        {
+            return false;
+        }
+        if (!Report.BalanceReport.IsPictureFile(path))
+        {
+            problem = "the file name must end in .png or .svg";
+            return false;
+        }
+        return true;
+    }
+
     private static bool CanCreate(string path, out string? problem) => OutputFile.CanWrite(path, out problem);
 
     private static string DefaultDataFolder()
@@ -195,7 +233,9 @@ public static class CommandLine
                 Level,
                 Autoplay,
                 Screenshot,
+                Stats,
                 Log,
+                Report,
                 Record,
                 Replay,
             };
@@ -234,6 +274,18 @@ public static class CommandLine
         public Option<string?> Screenshot { get; } = new("--screenshot")
         {
             Description = "Save the last frame as a PNG file (window mode): the one of --frames N, or the one shown when the window closes",
+            HelpName = "FILE",
+        };
+
+        public Option<string?> Report { get; } = new("--report")
+        {
+            Description = "With --autoplay: write the campaign's balance report to FILE (.png or .svg) and a CSV beside it",
+            HelpName = "FILE",
+        };
+
+        public Option<string?> Stats { get; } = new("--stats")
+        {
+            Description = "Write one CSV row of frame, update and draw times per frame to FILE; log their median and 95th percentile at exit",
             HelpName = "FILE",
         };
 

@@ -1,6 +1,8 @@
+using System.Diagnostics;
+using Splatway.Desktop.Diagnostics;
 using Splatway.Game.Content;
 using Splatway.Platform;
-using Splatway.Platform.Timing;
+using Splatway.Platform.Logging;
 
 namespace Splatway.Desktop;
 
@@ -16,13 +18,23 @@ public static class HeadlessRun
 
     public static int Run(DesktopOptions options, TextWriter error)
     {
+        // The host first: it resets the engine, and the session then sets up its own.
+        using var host = new HeadlessHost(Step, captureLog: false);
         using var session = AppSession.Open(options, error);
         session.SwitchToStartScene(SceneNames.Game);
-        var loop = new FrameLoop();
         int limit = session.IsReplay ? int.MaxValue : options.Frames ?? AutoplayFrameCap;
+        using FrameStats? stats = options.Stats is null ? null : FrameStats.OpenFile(options.Stats);
         for (int i = 0; i < limit && !Application.QuitRequested && !session.AutopilotIsDone && !session.ReplayIsOver; i++)
         {
-            loop.RunFrame(session.BeforeFrame(Step));
+            long started = Stopwatch.GetTimestamp();
+            host.RunFrame(session.BeforeFrame(Step));
+            // Nothing is drawn: a frame is its update.
+            double ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            stats?.Add(i + 1, ms, ms, 0, 0);
+        }
+        if (stats is not null)
+        {
+            Log.Write(stats.Summary());
         }
         return session.Finish(error);
     }

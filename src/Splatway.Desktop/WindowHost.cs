@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Splatway.Desktop.Audio;
+using Splatway.Desktop.Diagnostics;
 using Splatway.Desktop.Input;
 using Splatway.Desktop.Rendering;
+using Splatway.Desktop.Window;
 using Splatway.Game.Content;
 using Splatway.Platform;
 using Splatway.Platform.Audio;
@@ -54,7 +56,8 @@ public static class WindowHost
         using (session)
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            // Hidden until it stands where the last launch left it.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
             // A replay opens the window at the recorded size, so the recorded pointer lands where it did.
             (int width, int height) = options.Replay is { Frames.Count: > 0 } replay
                 ? (replay.Frames[0].ScreenWidth, replay.Frames[0].ScreenHeight)
@@ -65,9 +68,12 @@ public static class WindowHost
                 error.WriteLine("splatway: the window could not be opened; " + CommandLine.NoDisplayMessage);
                 return CommandLine.ExitFailure;
             }
+            var comfort = new WindowComfort(session.Store);
+            comfort.Restore();
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             try
             {
-                bool shotSaved = Loop(options, session, started);
+                bool shotSaved = Loop(options, session, started, comfort);
                 if (options.Screenshot is not null && !shotSaved)
                 {
                     error.WriteLine($"splatway: the screenshot could not be saved to '{options.Screenshot}'");
@@ -78,13 +84,14 @@ public static class WindowHost
             }
             finally
             {
+                comfort.Save();
                 Raylib.CloseWindow();
             }
         }
     }
 
     /// <summary>Plays until the window closes or the frames are spent; true when a screenshot asked for was saved.</summary>
-    private static bool Loop(DesktopOptions options, AppSession session, long started)
+    private static bool Loop(DesktopOptions options, AppSession session, long started, WindowComfort comfort)
     {
         // Escape belongs to the game (pause), not to raylib's close shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -95,6 +102,8 @@ public static class WindowHost
         using var renderer = new SceneRenderer();
         var input = new InputFeeder();
         var loop = new FrameLoop();
+        using FrameStats? stats = options.Stats is null ? null : FrameStats.OpenFile(options.Stats);
+        long frameEnded = Stopwatch.GetTimestamp();
         try
         {
             UpdateScreenSize();
@@ -120,6 +129,7 @@ public static class WindowHost
                     fps = Application.TargetFrameRate;
                     Raylib.SetTargetFPS(fps);
                 }
+                long updateStarted = Stopwatch.GetTimestamp();
                 UpdateScreenSize();
                 // While the autopilot plays, the pointer is its own; the mouse is the player's again once it is done.
                 // A replay feeds only what was recorded.
@@ -127,20 +137,29 @@ public static class WindowHost
                 if (!session.IsReplay)
                 {
                     input.Feed();
+                    comfort.BeforeFrame(autopilotPlays: options.Autoplay && !session.AutopilotIsDone);
                 }
                 float dt = frame == 0 ? FirstFrameDelta : Math.Min(Raylib.GetFrameTime(), MaxFrameDelta);
                 loop.RunFrame(session.BeforeFrame(dt));
                 AudioSystem.Backend.Update();
+                comfort.AfterUpdate();
+                long drawStarted = Stopwatch.GetTimestamp();
 
                 frame++;
                 bool last = (options.Frames is int n && frame >= n) || session.ReplayIsOver;
                 Raylib.BeginDrawing();
                 renderer.Render();
+                comfort.DrawOverlay(renderer.Text, renderer.DrawCalls, renderer.VerticesSent);
+                double drawMs = Stopwatch.GetElapsedTime(drawStarted).TotalMilliseconds;
                 if (last && options.Screenshot is not null)
                 {
                     shotSaved = SaveScreenshot(options.Screenshot);
                 }
                 Raylib.EndDrawing();
+                double frameMs = Stopwatch.GetElapsedTime(frameEnded).TotalMilliseconds;
+                frameEnded = Stopwatch.GetTimestamp();
+                comfort.EndFrame(frameMs);
+                stats?.Add(frame, frameMs, Stopwatch.GetElapsedTime(updateStarted, drawStarted).TotalMilliseconds, drawMs, renderer.DrawCalls);
                 if (frame == 1)
                 {
                     Log.Write($"Window: first frame presented {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms after start");
@@ -152,6 +171,10 @@ public static class WindowHost
                 {
                     break;
                 }
+            }
+            if (stats is not null)
+            {
+                Log.Write(stats.Summary());
             }
             return shotSaved;
         }

@@ -41,6 +41,22 @@ internal sealed class InputFeeder
             }
         }
         FeedGamepad();
+        FeedTappedKeys();
+    }
+
+    // A key pressed and released between two polls (a quick tap) is already up again; raylib keeps it in
+    // its queue of pressed keys, so it still counts as a press.
+    private static void FeedTappedKeys()
+    {
+        for (int pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+        {
+            Key key = KeyMap.FromRaylib((KeyboardKey)pressed);
+            if (key != Key.None)
+            {
+                InputState.FeedKey(key, true);
+                InputState.FeedKey(key, Raylib.IsKeyDown((KeyboardKey)pressed));
+            }
+        }
     }
 
     private void FeedPointerAndTouches()
