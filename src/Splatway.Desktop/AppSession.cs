@@ -22,6 +22,7 @@ public sealed class AppSession : IDisposable
     private readonly IKeyValueStore? scratch;
     private readonly GameApp app;
     private readonly bool autoplay;
+    private readonly int levels;
     private Autopilot? autopilot;
 
     private AppSession(DesktopOptions options)
@@ -50,6 +51,7 @@ public sealed class AppSession : IDisposable
                 PlayerStatsManager.Instance!.SetMaxFinishedLevel(level - 1);
             }
             autoplay = options.Autoplay;
+            levels = options.Levels;
             SceneManager.SceneLoaded += OnSceneLoaded;
         }
         catch
@@ -59,7 +61,7 @@ public sealed class AppSession : IDisposable
         }
     }
 
-    /// <summary>True once the autopilot (with --autoplay) has seen its level to the end.</summary>
+    /// <summary>True once the autopilot (with --autoplay) has seen its levels to the end.</summary>
     public bool AutopilotIsDone => autopilot is { IsDone: true };
 
     public static AppSession Open(DesktopOptions options) => new(options);
@@ -83,6 +85,7 @@ public sealed class AppSession : IDisposable
         if (autoplay && scene.Name == SceneNames.Game)
         {
             autopilot = new GameObject("Autopilot").AddComponent<Autopilot>();
+            autopilot.nLevelsToPlay = levels;
         }
     }
 

@@ -20,4 +20,7 @@ public sealed record DesktopOptions
 
     /// <summary>The autopilot plays.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>With the autopilot: levels played in a row before the app exits.</summary>
+    public int Levels { get; init; } = 1;
 }

@@ -11,7 +11,7 @@ public static class HeadlessRun
 {
     public const double Step = 1.0 / 60.0;
 
-    // An autopilot run without --frames stops here at the latest: an hour of game time.
+    // An autopilot run without --frames stops here at the latest: an hour of game time per level.
     public const int AutoplayFrameCap = 60 * 60 * 60;
 
     public static int Run(DesktopOptions options)
@@ -21,7 +21,7 @@ public static class HeadlessRun
         PublisherSdk.Instance.Initialize();
         SceneManager.SwitchNow(SceneNames.Game);
         var loop = new FrameLoop();
-        int limit = options.Frames ?? AutoplayFrameCap;
+        int limit = options.Frames ?? (int)Math.Min(int.MaxValue, (long)AutoplayFrameCap * options.Levels);
         for (int i = 0; i < limit && !Application.QuitRequested && !session.AutopilotIsDone; i++)
         {
             loop.RunFrame(Step);

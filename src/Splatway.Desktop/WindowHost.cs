@@ -66,7 +66,7 @@ public static class WindowHost
             }
             try
             {
-                return Loop(options, started);
+                return Loop(options, session, started);
             }
             finally
             {
@@ -75,7 +75,7 @@ public static class WindowHost
         }
     }
 
-    private static int Loop(DesktopOptions options, long started)
+    private static int Loop(DesktopOptions options, AppSession session, long started)
     {
         // Escape belongs to the game (pause), not to raylib's close shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -120,7 +120,7 @@ public static class WindowHost
                     audio = RaylibAudioBackend.TryOpen();
                     AudioSystem.Backend = audio is null ? new SilentAudioBackend() : audio;
                 }
-                if (last)
+                if (last || session.AutopilotIsDone)
                 {
                     break;
                 }
