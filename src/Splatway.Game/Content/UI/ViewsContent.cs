@@ -79,12 +79,12 @@ public static class ViewsContent
         Image(c.btnPause.Transform, "BarLeft", Center, new Vector2(-17f, 5f), new Vector2(20f, 54f), Color.White, SpriteShape.RoundedRectangle, 8f);
         Image(c.btnPause.Transform, "BarRight", Center, new Vector2(17f, 5f), new Vector2(20f, 54f), Color.White, SpriteShape.RoundedRectangle, 8f);
 
-        c.textLevelFrom = Text(t, "LevelLabel", "LEVEL 1", Number, Top, new Vector2(0f, -150f), new Vector2(520f, 90f));
-        c.textLevelTo = Text(t, "LevelLabelTo", "", Label, Top, new Vector2(0f, -150f), new Vector2(10f, 10f));
-        c.textScore = Text(t, "Score", "0", Label, Top, new Vector2(0f, -250f), new Vector2(400f, 56f), GoldText);
+        c.textLevelFrom = Text(t, "LevelLabel", "LEVEL 1", Number, Top, new Vector2(0f, -280f), new Vector2(520f, 90f));
+        c.textLevelTo = Text(t, "LevelLabelTo", "", Label, Top, new Vector2(0f, -280f), new Vector2(10f, 10f));
+        c.textScore = Text(t, "Score", "0", Label, Top, new Vector2(0f, -372f), new Vector2(400f, 56f), GoldText);
         (c.textMoney, c.trMoneyIcon) = MoneyCounter(t);
 
-        UISlider slider = Rect(t, "PaintProgress", Top, new Vector2(0f, -330f), new Vector2(720f, 60f)).GameObject.AddComponent<UISlider>();
+        UISlider slider = Rect(t, "PaintProgress", Top, new Vector2(0f, -450f), new Vector2(720f, 60f)).GameObject.AddComponent<UISlider>();
         UIImage back = slider.GameObject.AddComponent<UIImage>();
         back.color = BarBack;
         back.shape = SpriteShape.RoundedRectangle;
