@@ -1,5 +1,7 @@
 using System.CommandLine;
 using System.Text.RegularExpressions;
+using Splatway.Desktop.Diagnostics;
+using Splatway.Desktop.Replay;
 using Splatway.Platform.Storage;
 
 namespace Splatway.Desktop;
@@ -72,6 +74,39 @@ public static class CommandLine
         {
             return BadArguments(error, "--screenshot needs a file name");
         }
+        string? stats = result.GetValue(o.Stats);
+        if (stats is "")
+        {
+            return BadArguments(error, "--stats needs a file name");
+        }
+        if (stats is not null && FrameStats.ProblemWith(stats) is string statsProblem)
+        {
+            return BadArguments(error, $"cannot write the stats to '{stats}': {statsProblem}");
+        }
+        string? record = result.GetValue(o.Record);
+        if (record is not null && !CanCreate(record, out string? recordProblem))
+        {
+            return BadArguments(error, $"cannot record to '{record}': {recordProblem}");
+        }
+        string? replayPath = result.GetValue(o.Replay);
+        RunRecording? replay = null;
+        if (replayPath is not null)
+        {
+            string? conflict = result.GetValue(o.Autoplay) ? "--autoplay" : level is not null ? "--level" : record is not null ? "--record" : frameCount is not null ? "--frames" : null;
+            if (conflict is not null)
+            {
+                return BadArguments(error, $"--replay plays the recorded run as it was; leave out {conflict}");
+            }
+            try
+            {
+                // Checked before anything opens, so a bad file leaves every folder as it was.
+                replay = RunRecording.Load(replayPath);
+            }
+            catch (RecordingRejectedException e)
+            {
+                return BadArguments(error, e.Message);
+            }
+        }
         var options = new DesktopOptions
         {
             DataDir = Path.GetFullPath(dataDir ?? DefaultDataFolder()),
@@ -79,13 +114,16 @@ public static class CommandLine
             LogTarget = logTarget,
             Level = level,
             Autoplay = result.GetValue(o.Autoplay),
-            Levels = levels ?? 1,
+            Levels = levels,
             Screenshot = screenshot,
+            Stats = stats is null ? null : Path.GetFullPath(stats),
+            Record = record is null ? null : Path.GetFullPath(record),
+            Replay = replay,
         };
 
         if (result.GetValue(o.Headless))
         {
-            if (options.Frames is null && !options.Autoplay)
+            if (options.Frames is null && !options.Autoplay && options.Replay is null)
             {
                 return BadArguments(error, "--headless needs --frames N (or --autoplay) to know when to stop");
             }
@@ -93,7 +131,7 @@ public static class CommandLine
             {
                 return BadArguments(error, "--screenshot needs the window; leave out --headless");
             }
-            return Guard(() => HeadlessRun.Run(options), error);
+            return Guard(() => HeadlessRun.Run(options, error), error);
         }
         return Guard(() => WindowHost.Run(options), error);
     }
@@ -127,6 +165,29 @@ public static class CommandLine
         }
     }
 
+    private static bool CanCreate(string path, out string? problem)
+    {
+        problem = null;
+        if (path.Length == 0)
+        {
+            problem = "no file name";
+            return false;
+        }
+        string full = Path.GetFullPath(path);
+        if (Directory.Exists(full))
+        {
+            problem = "it is a folder";
+            return false;
+        }
+        string? dir = Path.GetDirectoryName(full);
+        if (dir is not null && !Directory.Exists(dir))
+        {
+            problem = "its folder does not exist";
+            return false;
+        }
+        return true;
+    }
+
     private static string DefaultDataFolder()
         => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Splatway");
 
@@ -144,7 +205,10 @@ public static class CommandLine
                 Autoplay,
                 Levels,
                 Screenshot,
+                Stats,
                 Log,
+                Record,
+                Replay,
             };
         }
 
@@ -187,6 +251,24 @@ public static class CommandLine
         public Option<string?> Screenshot { get; } = new("--screenshot")
         {
             Description = "Save the last frame as a PNG file (window mode)",
+            HelpName = "FILE",
+        };
+
+        public Option<string?> Stats { get; } = new("--stats")
+        {
+            Description = "Write one CSV row of frame, update and draw times per frame to FILE; log their median and 95th percentile at exit",
+            HelpName = "FILE",
+        };
+
+        public Option<string?> Record { get; } = new("--record")
+        {
+            Description = "Record the run (stored values at the start, every frame's input and time step) to FILE",
+            HelpName = "FILE",
+        };
+
+        public Option<string?> Replay { get; } = new("--replay")
+        {
+            Description = "Play a recorded run back on a scratch copy of its stored values, and check it ends the same",
             HelpName = "FILE",
         };
 

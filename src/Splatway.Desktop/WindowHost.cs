@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Splatway.Desktop.Audio;
+using Splatway.Desktop.Diagnostics;
 using Splatway.Desktop.Input;
 using Splatway.Desktop.Rendering;
+using Splatway.Desktop.Window;
 using Splatway.Game.Content;
 using Splatway.Platform;
 using Splatway.Platform.Audio;
@@ -57,25 +59,35 @@ public static class WindowHost
         using (session)
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+            // Hidden until it stands where the last launch left it.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+            // A replay opens the window at the recorded size, so the recorded pointer lands where it did.
+            (int width, int height) = options.Replay is { Frames.Count: > 0 } replay
+                ? (replay.Frames[0].ScreenWidth, replay.Frames[0].ScreenHeight)
+                : (DefaultWidth, DefaultHeight);
+            Raylib.InitWindow(width, height, Title);
             if (!Raylib.IsWindowReady())
             {
                 Console.Error.WriteLine("splatway: the window could not be opened (no usable display); run with --headless --frames N");
                 return CommandLine.ExitFailure;
             }
+            var comfort = new WindowComfort(session.Store);
+            comfort.Restore();
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             try
             {
-                return Loop(options, session, started);
+                Loop(options, session, started, comfort);
+                return session.Finish(Console.Error);
             }
             finally
             {
+                comfort.Save();
                 Raylib.CloseWindow();
             }
         }
     }
 
-    private static int Loop(DesktopOptions options, AppSession session, long started)
+    private static void Loop(DesktopOptions options, AppSession session, long started, WindowComfort comfort)
     {
         // Escape belongs to the game (pause), not to raylib's close shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -86,10 +98,12 @@ public static class WindowHost
         using var renderer = new SceneRenderer();
         var input = new InputFeeder();
         var loop = new FrameLoop();
+        using FrameStats? stats = options.Stats is null ? null : FrameStats.OpenFile(options.Stats);
+        long frameEnded = Stopwatch.GetTimestamp();
         try
         {
             UpdateScreenSize();
-            SceneManager.SwitchNow(SceneManager.IsRegistered(SceneNames.Boot) ? SceneNames.Boot : SceneNames.Game);
+            session.SwitchToStartScene(SceneManager.IsRegistered(SceneNames.Boot) ? SceneNames.Boot : SceneNames.Game);
             int frame = 0;
             while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
             {
@@ -98,21 +112,37 @@ public static class WindowHost
                     fps = Application.TargetFrameRate;
                     Raylib.SetTargetFPS(fps);
                 }
+                long updateStarted = Stopwatch.GetTimestamp();
                 UpdateScreenSize();
-                input.Feed();
+                // While the autopilot plays, the pointer is its own; the mouse is the player's again once it is done.
+                // A replay feeds only what was recorded.
+                input.FeedsPointer = !options.Autoplay || session.AutopilotIsDone;
+                if (!session.IsReplay)
+                {
+                    input.Feed();
+                    comfort.BeforeFrame(autopilotPlays: options.Autoplay && !session.AutopilotIsDone);
+                }
                 float dt = frame == 0 ? FirstFrameDelta : Math.Min(Raylib.GetFrameTime(), MaxFrameDelta);
-                loop.RunFrame(dt);
+                loop.RunFrame(session.BeforeFrame(dt));
                 AudioSystem.Backend.Update();
+                comfort.AfterUpdate();
+                long drawStarted = Stopwatch.GetTimestamp();
 
                 frame++;
-                bool last = options.Frames is int n && frame >= n;
+                bool last = (options.Frames is int n && frame >= n) || session.ReplayIsOver;
                 Raylib.BeginDrawing();
                 renderer.Render();
+                comfort.DrawOverlay(renderer.Text, renderer.DrawCalls, renderer.VerticesSent);
+                double drawMs = Stopwatch.GetElapsedTime(drawStarted).TotalMilliseconds;
                 if (last && options.Screenshot is not null)
                 {
                     SaveScreenshot(options.Screenshot);
                 }
                 Raylib.EndDrawing();
+                double frameMs = Stopwatch.GetElapsedTime(frameEnded).TotalMilliseconds;
+                frameEnded = Stopwatch.GetTimestamp();
+                comfort.EndFrame(frameMs);
+                stats?.Add(frame, frameMs, Stopwatch.GetElapsedTime(updateStarted, drawStarted).TotalMilliseconds, drawMs, renderer.DrawCalls);
                 if (frame == 1)
                 {
                     Log.Write($"Window: first frame presented {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms after start");
@@ -120,12 +150,16 @@ public static class WindowHost
                     audio = RaylibAudioBackend.TryOpen();
                     AudioSystem.Backend = audio is null ? new SilentAudioBackend() : audio;
                 }
-                if (last || session.AutopilotIsDone)
+                // --levels N ends the app after the autopilot's last level, in the window as well.
+                if (last || (options.Levels is not null && session.AutopilotIsDone))
                 {
                     break;
                 }
             }
-            return CommandLine.ExitOk;
+            if (stats is not null)
+            {
+                Log.Write(stats.Summary());
+            }
         }
         finally
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Splatway.Platform.Input;
+using GamepadButton = Splatway.Platform.Input.GamepadButton;
 
 namespace Splatway.Desktop.Input;
 
@@ -11,12 +12,54 @@ namespace Splatway.Desktop.Input;
 /// </summary>
 internal sealed class InputFeeder
 {
+    private const int Pad = 0;
     private static readonly Key[] Keys = Enum.GetValues<Key>();
+    private static readonly GamepadButton[] PadButtons = Enum.GetValues<GamepadButton>();
     private readonly TouchTracker touches = new();
     private readonly int[] ids = new int[10];
     private readonly Vector2[] positions = new Vector2[10];
 
+    /// <summary>
+    /// False while the autopilot plays: its pointer is the input then, and the real mouse (or touch
+    /// screen) would overwrite it every frame, leaving every drag at zero.
+    /// </summary>
+    public bool FeedsPointer { get; set; } = true;
+
     public void Feed()
+    {
+        if (FeedsPointer)
+        {
+            FeedPointerAndTouches();
+        }
+
+        foreach (Key key in Keys)
+        {
+            KeyboardKey k = KeyMap.ToRaylib(key);
+            if (k != KeyboardKey.Null)
+            {
+                InputState.FeedKey(key, Raylib.IsKeyDown(k));
+            }
+        }
+        FeedGamepad();
+        FeedTappedKeys();
+    }
+
+    // A key pressed and released between two polls (a quick tap) is already up again; raylib keeps it in
+    // its queue of pressed keys, so it still counts as a press.
+    private static void FeedTappedKeys()
+    {
+        for (int pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+        {
+            Key key = KeyMap.FromRaylib((KeyboardKey)pressed);
+            if (key != Key.None)
+            {
+                InputState.FeedKey(key, true);
+                InputState.FeedKey(key, Raylib.IsKeyDown((KeyboardKey)pressed));
+            }
+        }
+    }
+
+    private void FeedPointerAndTouches()
     {
         Vector2 mouse = Raylib.GetMousePosition();
         bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
@@ -36,14 +79,22 @@ internal sealed class InputFeeder
             }
             InputState.FeedTouches(touches.Update(ids.AsSpan(0, count), positions.AsSpan(0, count)));
         }
+    }
 
-        foreach (Key key in Keys)
+    // The first pad, when one is plugged in; a pad pulled out reads as released.
+    private static void FeedGamepad()
+    {
+        bool available = Raylib.IsGamepadAvailable(Pad);
+        foreach (GamepadButton button in PadButtons)
         {
-            KeyboardKey k = KeyMap.ToRaylib(key);
-            if (k != KeyboardKey.Null)
+            Raylib_cs.GamepadButton b = KeyMap.ToRaylib(button);
+            if (b != Raylib_cs.GamepadButton.Unknown)
             {
-                InputState.FeedKey(key, Raylib.IsKeyDown(k));
+                InputState.FeedGamepadButton(button, available && Raylib.IsGamepadButtonDown(Pad, b));
             }
         }
+        InputState.FeedGamepadStick(available
+            ? new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY))
+            : Vector2.Zero);
     }
 }

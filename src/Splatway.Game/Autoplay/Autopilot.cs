@@ -20,7 +20,7 @@ public sealed partial class Autopilot : Component
     /// <summary>Seconds each lane is held before the next.</summary>
     public float fLaneHoldSeconds = 4f;
 
-    /// <summary>The most a drag moves per frame, in screen pixels, as a hand would.</summary>
+    /// <summary>The most a drag moves per frame, as a hand would, in pixels of the 540-wide reference window.</summary>
     public float fMaxDragPixelsPerFrame = 24f;
 
     private Vector2 v2Pointer;
@@ -97,8 +97,10 @@ public sealed partial class Autopilot : Component
         float x = player.Transform.Position.X + movement.remainingDelta.X;
         float limit = MathF.Max(0f, movement.fAllowedHorizontalMovementLength - 0.05f);
         float target = Math.Clamp(CurrentLane, -limit, limit);
-        float pixels = Math.Clamp((target - x) / movement.Multiplier, -fMaxDragPixelsPerFrame, fMaxDragPixelsPerFrame);
-        v2Pointer.X += pixels;
+        // The drag is scaled to the reference width; the pointer moves in this window's pixels.
+        float referencePixels = Math.Clamp((target - x) / movement.Multiplier, -fMaxDragPixelsPerFrame, fMaxDragPixelsPerFrame);
+        float unitsPerPixel = movement.dragInput?.UnitsPerScreenPixel ?? 1f;
+        v2Pointer.X += referencePixels / MathF.Max(unitsPerPixel, 1e-6f);
         bIsPressed = true;
         InputState.FeedPointer(true, v2Pointer);
     }

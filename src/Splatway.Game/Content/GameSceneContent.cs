@@ -26,6 +26,7 @@ public static class GameSceneContent
         services.AddComponent<HapticsHelper>();
         services.AddComponent<AnalyticsManager>().bIsEnabled = true;
         services.AddComponent<AnalyticsFacebook>();
+        services.AddComponent<MuteKeyController>();
 
         var level = new GameObject("Level");
         Transform player = new GameObject("PlayerHolder", level.Transform).Transform;
@@ -41,6 +42,7 @@ public static class GameSceneContent
         manager.trLevelDestructiblesHolder = destructibles;
         manager.inputHelper = owner.AddComponent<InputHelper>();
         owner.AddComponent<LevelDebugger>();
+        owner.AddComponent<PauseKeyController>();
 
         LevelSceneContent.Build(scene, manager);
         ViewsContent.Build(scene);

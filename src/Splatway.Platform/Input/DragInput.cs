@@ -1,11 +1,11 @@
-using Splatway.Platform.Input;
 using Splatway.Platform.Scene;
 
-namespace Splatway.Platform.Splines;
+namespace Splatway.Platform.Input;
 
 /// <summary>
-/// The drag kit: once per frame while a finger (or the held mouse button) is on the screen, raises the
-/// first finger's movement since the last frame, x to the right and y up, in reference pixels times
+/// The drag kit: once per frame while a finger (or the held mouse button) is on the screen, or a steering
+/// key or stick is held, raises the first finger's movement (with the steer's) since the last frame,
+/// x to the right and y up, in reference pixels times
 /// <see cref="Scale"/>. A reference pixel is a pixel of a screen <see cref="ReferenceScreenWidth"/> wide,
 /// so the same share of the screen dragged moves the same amount in a small window or a large one.
 /// </summary>
@@ -20,15 +20,19 @@ public sealed class DragInput : Component
     /// <summary>This frame's drag (x right, y up); zero while the finger rests.</summary>
     public event Action<float, float>? OnDragDelta;
 
+    /// <summary>Delta units one screen pixel of drag gives at the current window width.</summary>
+    public float UnitsPerScreenPixel => Scale * ReferenceScreenWidth / Math.Max(1, Screen.Width);
+
     protected override void Update()
     {
-        if (InputState.TouchCount == 0)
+        // A held steering key or stick drags as a finger does.
+        if (InputState.TouchCount == 0 && InputState.SteerAxis == 0f)
         {
             return;
         }
         // The screen's y grows downward; a drag up the screen is a positive y here.
         var delta = InputState.DragDelta;
-        float scale = Scale * ReferenceScreenWidth / Math.Max(1, Screen.Width);
+        float scale = UnitsPerScreenPixel;
         OnDragDelta?.Invoke(delta.X * scale, -delta.Y * scale);
     }
 
