@@ -1,4 +1,5 @@
 using Splatway.Desktop.Replay;
+using Splatway.Desktop.Report;
 using Splatway.Game;
 using Splatway.Game.Autoplay;
 using Splatway.Game.Content;
@@ -28,6 +29,9 @@ public sealed class AppSession : IDisposable
     private readonly string? recordPath;
     private readonly RunReplayer? replayer;
     private readonly string? replayFolder;
+    private readonly string? reportPath;
+    private CampaignLedger? ledger;
+    private CampaignProgress? progress;
     private RunRecorder? recorder;
     private Autopilot? autopilot;
 
@@ -36,6 +40,7 @@ public sealed class AppSession : IDisposable
         FrameLoop.ResetEngine();
         GameScene.CatchComponentExceptions = true;
         recordPath = options.Record;
+        reportPath = options.Report;
         if (options.Replay is { } recording)
         {
             // A replay opens nothing of the player's: its store is a fresh copy of the recorded values.
@@ -96,6 +101,14 @@ public sealed class AppSession : IDisposable
     public void SwitchToStartScene(string scene)
     {
         scene = replayer?.StartScene ?? scene;
+        if (reportPath is not null || (autoplay && CampaignProgress.IsTerminal))
+        {
+            ledger = new CampaignLedger();
+            if (autoplay && replayer is null && CampaignProgress.IsTerminal)
+            {
+                progress = new CampaignProgress(ledger, Console.Error, CampaignLength);
+            }
+        }
         if (replayer is not null)
         {
             Log.AddSink(replayer);
@@ -128,6 +141,30 @@ public sealed class AppSession : IDisposable
     /// Returns the exit code, with one line on <paramref name="error"/> for the player.
     /// </summary>
     public int Finish(TextWriter error)
+    {
+        int code = FinishRecordOrReplay(error);
+        progress?.Dispose();
+        progress = null;
+        if (ledger is not null && reportPath is not null)
+        {
+            ledger.Close();
+            try
+            {
+                BalanceReport.Write(reportPath, ledger.Levels);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"splatway: the report could not be written to '{reportPath}': {e.Message}");
+                return CommandLine.ExitFailure;
+            }
+        }
+        return code;
+    }
+
+    /// <summary>The games a campaign plays: one level per autopilot run.</summary>
+    private static int CampaignLength => 1;
+
+    private int FinishRecordOrReplay(TextWriter error)
     {
         if (replayer is not null)
         {
@@ -164,6 +201,8 @@ public sealed class AppSession : IDisposable
 
     public void Dispose()
     {
+        progress?.Dispose();
+        ledger?.Dispose();
         if (replayer is not null)
         {
             Log.RemoveSink(replayer);

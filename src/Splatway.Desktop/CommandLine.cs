@@ -88,6 +88,18 @@ public static class CommandLine
         {
             return BadArguments(error, $"cannot record to '{record}': {recordProblem}");
         }
+        string? report = result.GetValue(o.Report);
+        if (report is not null)
+        {
+            if (!result.GetValue(o.Autoplay) && result.GetValue(o.Replay) is null)
+            {
+                return BadArguments(error, "--report describes a campaign: add --autoplay");
+            }
+            if (!BalanceReportFile(report, out string? reportProblem))
+            {
+                return BadArguments(error, $"cannot write the report to '{report}': {reportProblem}");
+            }
+        }
         string? replayPath = result.GetValue(o.Replay);
         RunRecording? replay = null;
         if (replayPath is not null)
@@ -118,6 +130,7 @@ public static class CommandLine
             Screenshot = screenshot,
             Stats = stats is null ? null : Path.GetFullPath(stats),
             Record = record is null ? null : Path.GetFullPath(record),
+            Report = report is null ? null : Path.GetFullPath(report),
             Replay = replay,
         };
 
@@ -165,6 +178,20 @@ public static class CommandLine
         }
     }
 
+    private static bool BalanceReportFile(string path, out string? problem)
+    {
+        if (!CanCreate(path, out problem))
+        {
+            return false;
+        }
+        if (!Report.BalanceReport.IsPictureFile(path))
+        {
+            problem = "the file name must end in .png or .svg";
+            return false;
+        }
+        return true;
+    }
+
     private static bool CanCreate(string path, out string? problem)
     {
         problem = null;
@@ -207,6 +234,7 @@ public static class CommandLine
                 Screenshot,
                 Stats,
                 Log,
+                Report,
                 Record,
                 Replay,
             };
@@ -251,6 +279,12 @@ public static class CommandLine
         public Option<string?> Screenshot { get; } = new("--screenshot")
         {
             Description = "Save the last frame as a PNG file (window mode)",
+            HelpName = "FILE",
+        };
+
+        public Option<string?> Report { get; } = new("--report")
+        {
+            Description = "With --autoplay: write the campaign's balance report to FILE (.png or .svg) and a CSV beside it",
             HelpName = "FILE",
         };
 

@@ -3,7 +3,6 @@ using Splatway.Desktop.Diagnostics;
 using Splatway.Game.Content;
 using Splatway.Platform;
 using Splatway.Platform.Logging;
-using Splatway.Platform.Timing;
 
 namespace Splatway.Desktop;
 
@@ -19,15 +18,16 @@ public static class HeadlessRun
 
     public static int Run(DesktopOptions options, TextWriter error)
     {
+        // The host first: it resets the engine, and the session then sets up its own.
+        using var host = new HeadlessHost(Step, captureLog: false);
         using var session = AppSession.Open(options);
         session.SwitchToStartScene(SceneNames.Game);
-        var loop = new FrameLoop();
         int limit = session.IsReplay ? int.MaxValue : options.Frames ?? (int)Math.Min(int.MaxValue, (long)AutoplayFrameCap * (options.Levels ?? 1));
         using FrameStats? stats = options.Stats is null ? null : FrameStats.OpenFile(options.Stats);
         for (int i = 0; i < limit && !Application.QuitRequested && !session.AutopilotIsDone && !session.ReplayIsOver; i++)
         {
             long started = Stopwatch.GetTimestamp();
-            loop.RunFrame(session.BeforeFrame(Step));
+            host.RunFrame(session.BeforeFrame(Step));
             // Nothing is drawn: a frame is its update.
             double ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             stats?.Add(i + 1, ms, ms, 0, 0);
