@@ -25,6 +25,7 @@ public sealed class AppSession : IDisposable
     private readonly IKeyValueStore? scratch;
     private readonly GameApp app;
     private readonly bool autoplay;
+    private readonly int levels;
     private readonly string? recordPath;
     private readonly RunReplayer? replayer;
     private readonly string? replayFolder;
@@ -66,6 +67,7 @@ public sealed class AppSession : IDisposable
                 PlayerStatsManager.Instance!.SetMaxFinishedLevel(level - 1);
             }
             autoplay = options.Autoplay;
+            levels = options.Levels ?? 1;
             SceneManager.SceneLoaded += OnSceneLoaded;
         }
         catch
@@ -75,6 +77,7 @@ public sealed class AppSession : IDisposable
         }
     }
 
+    /// <summary>True once the autopilot (with --autoplay) has seen its levels to the end.</summary>
     /// <summary>
     /// The data folder's own store, never the scratch copy of --level: the desktop keeps its window there.
     /// None in a replay, which opens nothing of the player's.
@@ -261,6 +264,7 @@ public sealed class AppSession : IDisposable
         if (autoplay && replayer is null && scene.Name == SceneNames.Game)
         {
             autopilot = new GameObject("Autopilot").AddComponent<Autopilot>();
+            autopilot.nLevelsToPlay = levels;
         }
     }
 

@@ -61,6 +61,15 @@ public static class CommandLine
         {
             return BadArguments(error, "--level must be at least 1");
         }
+        int? levels = result.GetValue(o.Levels);
+        if (levels is < 1)
+        {
+            return BadArguments(error, "--levels must be at least 1");
+        }
+        if (levels is not null && !result.GetValue(o.Autoplay))
+        {
+            return BadArguments(error, "--levels needs --autoplay (the autopilot plays the levels)");
+        }
         string? logTarget = result.GetValue(o.Log);
         if (logTarget is "")
         {
@@ -140,6 +149,7 @@ public static class CommandLine
             LogTarget = logTarget,
             Level = level,
             Autoplay = result.GetValue(o.Autoplay),
+            Levels = levels,
             Screenshot = screenshot,
             Stats = stats is null ? null : Path.GetFullPath(stats),
             Record = record is null ? null : Path.GetFullPath(record),
@@ -232,6 +242,7 @@ public static class CommandLine
                 Frames,
                 Level,
                 Autoplay,
+                Levels,
                 Screenshot,
                 Stats,
                 Log,
@@ -269,6 +280,12 @@ public static class CommandLine
         public Option<bool> Autoplay { get; } = new("--autoplay")
         {
             Description = "The autopilot plays (with --headless the run ends when its level is over)",
+        };
+
+        public Option<int?> Levels { get; } = new("--levels")
+        {
+            Description = "With --autoplay: play N levels in a row, then exit",
+            HelpName = "N",
         };
 
         public Option<string?> Screenshot { get; } = new("--screenshot")

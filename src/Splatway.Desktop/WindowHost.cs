@@ -167,7 +167,8 @@ public static class WindowHost
                     audio = RaylibAudioBackend.TryOpen();
                     AudioSystem.Backend = audio is null ? new SilentAudioBackend() : audio;
                 }
-                if (last)
+                // --levels N ends the app after the autopilot's last level, in the window as well.
+                if (last || (options.Levels is not null && session.AutopilotIsDone))
                 {
                     break;
                 }
