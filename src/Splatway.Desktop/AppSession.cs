@@ -1,4 +1,5 @@
 using Splatway.Desktop.Replay;
+using Splatway.Desktop.Report;
 using Splatway.Game;
 using Splatway.Game.Autoplay;
 using Splatway.Game.Content;
@@ -24,17 +25,22 @@ public sealed class AppSession : IDisposable
     private readonly IKeyValueStore? scratch;
     private readonly GameApp app;
     private readonly bool autoplay;
+    private readonly int levels;
     private readonly string? recordPath;
     private readonly RunReplayer? replayer;
     private readonly string? replayFolder;
+    private readonly string? reportPath;
+    private CampaignLedger? ledger;
+    private CampaignProgress? progress;
     private RunRecorder? recorder;
     private Autopilot? autopilot;
 
-    private AppSession(DesktopOptions options)
+    private AppSession(DesktopOptions options, TextWriter error)
     {
         FrameLoop.ResetEngine();
         GameScene.CatchComponentExceptions = true;
         recordPath = options.Record;
+        reportPath = options.Report;
         if (options.Replay is { } recording)
         {
             // A replay opens nothing of the player's: its store is a fresh copy of the recorded values.
@@ -46,13 +52,13 @@ public sealed class AppSession : IDisposable
             SceneManager.SceneLoaded += OnSceneLoaded;
             return;
         }
-        Directory.CreateDirectory(options.DataDir);
-        // The store first: a second game on the same folder is refused before anything is written.
+        // The store first (it makes the folder): a second game on the same folder is refused before anything is written.
         store = SqliteKeyValueStore.Open(options.DataDir);
         try
         {
             AddSink(TextLogSink.ToFile(Path.Combine(options.DataDir, LogFileName), append: false));
             AddLogTarget(options.LogTarget);
+            ReportDamagedSave(store, error);
             // A chosen level plays on a scratch copy: the saved upgrades and money, and nothing saved back.
             scratch = options.Level is null ? null : new ScratchKeyValueStore(store);
             app = GameApp.Start(options.DataDir, scratch ?? store);
@@ -61,6 +67,7 @@ public sealed class AppSession : IDisposable
                 PlayerStatsManager.Instance!.SetMaxFinishedLevel(level - 1);
             }
             autoplay = options.Autoplay;
+            levels = options.Levels ?? 1;
             SceneManager.SceneLoaded += OnSceneLoaded;
         }
         catch
@@ -70,6 +77,7 @@ public sealed class AppSession : IDisposable
         }
     }
 
+    /// <summary>True once the autopilot (with --autoplay) has seen its levels to the end.</summary>
     /// <summary>
     /// The data folder's own store, never the scratch copy of --level: the desktop keeps its window there.
     /// None in a replay, which opens nothing of the player's.
@@ -84,7 +92,8 @@ public sealed class AppSession : IDisposable
 
     public bool IsReplay => replayer is not null;
 
-    public static AppSession Open(DesktopOptions options) => new(options);
+    /// <summary>Opens the session; a damaged save found on the way is reported on <paramref name="error"/> (standard error by default).</summary>
+    public static AppSession Open(DesktopOptions options, TextWriter? error = null) => new(options, error ?? Console.Error);
 
     /// <summary>
     /// Switches to the first scene (a replay's is the recorded one). The game scene without the boot scene
@@ -93,6 +102,14 @@ public sealed class AppSession : IDisposable
     public void SwitchToStartScene(string scene)
     {
         scene = replayer?.StartScene ?? scene;
+        if (reportPath is not null || (autoplay && CampaignProgress.IsTerminal))
+        {
+            ledger = new CampaignLedger();
+            if (autoplay && replayer is null && CampaignProgress.IsTerminal)
+            {
+                progress = new CampaignProgress(ledger, Console.Error, CampaignLength);
+            }
+        }
         if (replayer is not null)
         {
             Log.AddSink(replayer);
@@ -125,6 +142,30 @@ public sealed class AppSession : IDisposable
     /// Returns the exit code, with one line on <paramref name="error"/> for the player.
     /// </summary>
     public int Finish(TextWriter error)
+    {
+        int code = FinishRecordOrReplay(error);
+        progress?.Dispose();
+        progress = null;
+        if (ledger is not null && reportPath is not null)
+        {
+            ledger.Close();
+            try
+            {
+                BalanceReport.Write(reportPath, ledger.Levels);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"splatway: the report could not be written to '{reportPath}': {e.Message}");
+                return CommandLine.ExitFailure;
+            }
+        }
+        return code;
+    }
+
+    /// <summary>The games a campaign plays: one level per autopilot run.</summary>
+    private static int CampaignLength => 1;
+
+    private int FinishRecordOrReplay(TextWriter error)
     {
         if (replayer is not null)
         {
@@ -161,6 +202,8 @@ public sealed class AppSession : IDisposable
 
     public void Dispose()
     {
+        progress?.Dispose();
+        ledger?.Dispose();
         if (replayer is not null)
         {
             Log.RemoveSink(replayer);
@@ -192,6 +235,18 @@ public sealed class AppSession : IDisposable
         }
     }
 
+    // The store moved a damaged file aside before any log was attached: the player hears of it now, once per open.
+    private static void ReportDamagedSave(SqliteKeyValueStore opened, TextWriter error)
+    {
+        if (opened.MovedAsideTo is not { } kept)
+        {
+            return;
+        }
+        string line = $"the saved progress in {opened.FilePath} was damaged; it is kept as {kept} and the game starts afresh";
+        error.WriteLine("splatway: " + line);
+        Log.Error("Storage: " + line);
+    }
+
     private void AddLogTarget(string? target)
     {
         if (target == "-")
@@ -209,6 +264,7 @@ public sealed class AppSession : IDisposable
         if (autoplay && replayer is null && scene.Name == SceneNames.Game)
         {
             autopilot = new GameObject("Autopilot").AddComponent<Autopilot>();
+            autopilot.nLevelsToPlay = levels;
         }
     }
 

@@ -16,6 +16,17 @@ public static class CommandLine
     public const int ExitFailure = 1;
     public const int ExitBadArguments = 2;
 
+    /// <summary>The exit codes, as --help and the README list them.</summary>
+    public const string ExitCodesText =
+        "Exit codes: 0 done, 2 bad arguments, 1 failure (no display, data folder unusable or holding a file that is "
+        + "not a Splatway save, another Splatway running on the same data folder, a screenshot that could not be saved), "
+        + "each with a one-line message.";
+
+    /// <summary>What a player without a display can do instead; the same words as --help and the README.</summary>
+    public const string NoDisplayMessage =
+        "no display to open a window on; play without one with --headless and --frames N or --autoplay "
+        + "(it ends after N frames or when the autopilot's level is over)";
+
     public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
@@ -50,10 +61,23 @@ public static class CommandLine
         {
             return BadArguments(error, "--level must be at least 1");
         }
+        int? levels = result.GetValue(o.Levels);
+        if (levels is < 1)
+        {
+            return BadArguments(error, "--levels must be at least 1");
+        }
+        if (levels is not null && !result.GetValue(o.Autoplay))
+        {
+            return BadArguments(error, "--levels needs --autoplay (the autopilot plays the levels)");
+        }
         string? logTarget = result.GetValue(o.Log);
         if (logTarget is "")
         {
             return BadArguments(error, "--log needs a file name or -");
+        }
+        if (logTarget is not null and not "-" && !OutputFile.CanWrite(logTarget, out string? logProblem))
+        {
+            return BadArguments(error, $"cannot write the log to '{logTarget}': {logProblem}");
         }
         string? dataDir = result.GetValue(o.DataDir);
         if (dataDir is "")
@@ -64,6 +88,14 @@ public static class CommandLine
         if (screenshot is "")
         {
             return BadArguments(error, "--screenshot needs a file name");
+        }
+        if (screenshot is not null && !screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            return BadArguments(error, $"cannot save the screenshot to '{screenshot}': the file name must end in .png");
+        }
+        if (screenshot is not null && !OutputFile.CanWrite(screenshot, out string? shotProblem))
+        {
+            return BadArguments(error, $"cannot save the screenshot to '{screenshot}': {shotProblem}");
         }
         string? stats = result.GetValue(o.Stats);
         if (stats is "")
@@ -78,6 +110,18 @@ public static class CommandLine
         if (record is not null && !CanCreate(record, out string? recordProblem))
         {
             return BadArguments(error, $"cannot record to '{record}': {recordProblem}");
+        }
+        string? report = result.GetValue(o.Report);
+        if (report is not null)
+        {
+            if (!result.GetValue(o.Autoplay) && result.GetValue(o.Replay) is null)
+            {
+                return BadArguments(error, "--report describes a campaign: add --autoplay");
+            }
+            if (!BalanceReportFile(report, out string? reportProblem))
+            {
+                return BadArguments(error, $"cannot write the report to '{report}': {reportProblem}");
+            }
         }
         string? replayPath = result.GetValue(o.Replay);
         RunRecording? replay = null;
@@ -105,9 +149,11 @@ public static class CommandLine
             LogTarget = logTarget,
             Level = level,
             Autoplay = result.GetValue(o.Autoplay),
+            Levels = levels,
             Screenshot = screenshot,
             Stats = stats is null ? null : Path.GetFullPath(stats),
             Record = record is null ? null : Path.GetFullPath(record),
+            Report = report is null ? null : Path.GetFullPath(report),
             Replay = replay,
         };
 
@@ -123,12 +169,22 @@ public static class CommandLine
             }
             return Guard(() => HeadlessRun.Run(options, error), error);
         }
-        return Guard(() => WindowHost.Run(options), error);
+        return Guard(() => WindowHost.Run(options, error), error);
     }
 
-    /// <summary>The parser names .NET types ("System.Nullable`1[System.Int32]"); a player reads "a whole number".</summary>
+    /// <summary>
+    /// The parser names .NET types ("System.Nullable`1[System.Int32]"); a player reads "a whole number", and a
+    /// whole number too large to count with is told the range instead.
+    /// </summary>
     private static string Plain(string message)
-        => Regex.Replace(message, @"as expected type '[^']*Int32[^']*'", "as a whole number");
+    {
+        Match tooLarge = Regex.Match(message, @"^Cannot parse argument '-?\d+' for option '(--[\w-]+)' as expected type '[^']*Int32[^']*'");
+        if (tooLarge.Success)
+        {
+            return $"{tooLarge.Groups[1].Value} must be a whole number from 1 to {int.MaxValue}";
+        }
+        return Regex.Replace(message, @"as expected type '[^']*Int32[^']*'", "as a whole number");
+    }
 
     private static int BadArguments(TextWriter error, string message)
     {
@@ -155,28 +211,21 @@ public static class CommandLine
         }
     }
 
-    private static bool CanCreate(string path, out string? problem)
+    private static bool BalanceReportFile(string path, out string? problem)
     {
-        problem = null;
-        if (path.Length == 0)
+        if (!CanCreate(path, out problem))
         {
-            problem = "no file name";
             return false;
         }
-        string full = Path.GetFullPath(path);
-        if (Directory.Exists(full))
+        if (!Report.BalanceReport.IsPictureFile(path))
         {
-            problem = "it is a folder";
-            return false;
-        }
-        string? dir = Path.GetDirectoryName(full);
-        if (dir is not null && !Directory.Exists(dir))
-        {
-            problem = "its folder does not exist";
+            problem = "the file name must end in .png or .svg";
             return false;
         }
         return true;
     }
+
+    private static bool CanCreate(string path, out string? problem) => OutputFile.CanWrite(path, out problem);
 
     private static string DefaultDataFolder()
         => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Splatway");
@@ -186,16 +235,18 @@ public static class CommandLine
     {
         public Options()
         {
-            Root = new RootCommand("Splatway: run, swerve, shoot paint and paint canvases for money.")
+            Root = new RootCommand("Splatway: run, swerve, shoot paint and paint canvases for money.\n" + ExitCodesText)
             {
                 DataDir,
                 Headless,
                 Frames,
                 Level,
                 Autoplay,
+                Levels,
                 Screenshot,
                 Stats,
                 Log,
+                Report,
                 Record,
                 Replay,
             };
@@ -211,7 +262,7 @@ public static class CommandLine
 
         public Option<bool> Headless { get; } = new("--headless")
         {
-            Description = "Run without a window at a fixed time step, until --frames",
+            Description = "Run without a window at a fixed time step (1/60 s); it ends after --frames N or when the autopilot's level is over",
         };
 
         public Option<int?> Frames { get; } = new("--frames")
@@ -231,9 +282,21 @@ public static class CommandLine
             Description = "The autopilot plays (with --headless the run ends when its level is over)",
         };
 
+        public Option<int?> Levels { get; } = new("--levels")
+        {
+            Description = "With --autoplay: play N levels in a row, then exit",
+            HelpName = "N",
+        };
+
         public Option<string?> Screenshot { get; } = new("--screenshot")
         {
-            Description = "Save the last frame as a PNG file (window mode)",
+            Description = "Save the last frame as a PNG file (window mode): the one of --frames N, or the one shown when the window closes",
+            HelpName = "FILE",
+        };
+
+        public Option<string?> Report { get; } = new("--report")
+        {
+            Description = "With --autoplay: write the campaign's balance report to FILE (.png or .svg) and a CSV beside it",
             HelpName = "FILE",
         };
 

@@ -11,7 +11,7 @@ public static class HeadlessRun
 {
     public const double Step = 1.0 / 60.0;
 
-    // An autopilot run without --frames stops here at the latest: an hour of game time.
+    // An autopilot run without --frames stops here at the latest: an hour of game time per level.
     public const int AutoplayFrameCap = 60 * 60 * 60;
 
     public static int Run(DesktopOptions options) => Run(options, Console.Error);
@@ -20,9 +20,9 @@ public static class HeadlessRun
     {
         // The host first: it resets the engine, and the session then sets up its own.
         using var host = new HeadlessHost(Step, captureLog: false);
-        using var session = AppSession.Open(options);
+        using var session = AppSession.Open(options, error);
         session.SwitchToStartScene(SceneNames.Game);
-        int limit = session.IsReplay ? int.MaxValue : options.Frames ?? AutoplayFrameCap;
+        int limit = session.IsReplay ? int.MaxValue : options.Frames ?? (int)Math.Min(int.MaxValue, (long)AutoplayFrameCap * (options.Levels ?? 1));
         using FrameStats? stats = options.Stats is null ? null : FrameStats.OpenFile(options.Stats);
         for (int i = 0; i < limit && !Application.QuitRequested && !session.AutopilotIsDone && !session.ReplayIsOver; i++)
         {

@@ -1,6 +1,7 @@
 using Splatway.Game.Content.Audio;
 using Splatway.Game.Content.Level;
 using Splatway.Game.Content.Player;
+using Splatway.Game.Content.UI;
 using Splatway.Game.Core;
 using Splatway.Game.Services;
 using Splatway.Game.Services.Audio;
@@ -44,6 +45,7 @@ public static class GameSceneContent
         owner.AddComponent<PauseKeyController>();
 
         LevelSceneContent.Build(scene, manager);
+        ViewsContent.Build(scene);
 
         var reporting = new GameObject("LevelReporting");
         reporting.AddComponent<AnalyticsGA>();
