@@ -30,6 +30,7 @@ public static class ViewsContent
     public static readonly UISprite ButtonRound = Sprite("RoundButton", "#4B45B8", "#1B1750", depth: 8f, radius: 30f);
     public static readonly UISprite ButtonQuiet = Sprite("QuietButton", "#6C68C9", "#2E2A7A");
     public static readonly UISprite PanelDark = Panel("PanelDark", "#1B1750B8");
+    public static readonly UISprite Card = Sprite("Card", "#2E2A7A", "#1B1750", depth: 14f, radius: 48f, gloss: 0.05f);
     public static readonly UISprite PanelTile = Panel("PanelTile", "#FFFFFF1F", radius: 28f);
     public static readonly UISprite Pill = Panel("Pill", "#1B1750A6", radius: 52f);
 
@@ -201,7 +202,7 @@ public static class ViewsContent
         ViewSettingsController c = view.GameObject.AddComponent<ViewSettingsController>();
         c.view = view;
         Blocker(t, Dim);
-        UIImage card = Face(t, "Card", Center, new Vector2(0f, 40f), new Vector2(860f, 1000f), PanelDark);
+        UIImage card = Face(t, "Card", Center, new Vector2(0f, 40f), new Vector2(860f, 1000f), Card);
         Text(card.Transform, "Title", "SETTINGS", Title, Top, new Vector2(0f, -60f), new Vector2(700f, 120f));
         SettingsRow(card.Transform, "SoundButton", 180f, "SOUND FX", c.OnButtonSFXClick);
         SettingsRow(card.Transform, "HapticsButton", 0f, "HAPTICS", c.OnButtonHapticsClick);
@@ -228,7 +229,7 @@ public static class ViewsContent
         c.view = view;
         c.viewPlay = play;
         Blocker(t, Dim);
-        UIImage card = Face(t, "Card", Center, new Vector2(0f, 0f), new Vector2(800f, 720f), PanelDark);
+        UIImage card = Face(t, "Card", Center, new Vector2(0f, 0f), new Vector2(800f, 720f), Card);
         Text(card.Transform, "Title", "PAUSED", Title, Top, new Vector2(0f, -70f), new Vector2(700f, 120f));
         c.btnResume = Button(card.Transform, "ResumeButton", Center, new Vector2(0f, -10f), new Vector2(560f, 160f), ButtonActive, c.OnButtonResumeClick);
         Text(c.btnResume.Transform, "Label", "RESUME", Number, Center, new Vector2(0f, 5f), new Vector2(520f, 90f));
