@@ -60,7 +60,7 @@ public static class ViewsContent
         manager.viewSettings = BuildSettings(root, manager);
         BuildPause(root, play);
         manager.viewLoading = BuildLoading(root);
-        AddMoneyIndicatorPool();
+        AddMoneyIndicatorPool(scene);
         return manager;
     }
 
@@ -321,9 +321,10 @@ public static class ViewsContent
     }
 
     // The "+$" text that rises for each percent painted, from its own pool.
-    private static void AddMoneyIndicatorPool()
+    private static void AddMoneyIndicatorPool(GameScene scene)
     {
-        if (PoolingManager.Instance is not { } pool)
+        // The pool is built (not yet awake) with the services; it stocks every pool when it starts.
+        if (scene.FindObjectOfType<PoolingManager>(includeInactive: true) is not { } pool)
         {
             return;
         }
