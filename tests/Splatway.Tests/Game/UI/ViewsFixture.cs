@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Splatway.Game.UI;
+using Splatway.Platform.Storage;
 using Splatway.Platform.UI;
 using Splatway.Tests.Game.Player;
 
@@ -10,10 +11,10 @@ namespace Splatway.Tests.Game.UI;
 internal static class ViewsFixture
 {
     /// <summary>Starts level <paramref name="level"/>, with the play view shown and the loading cover gone.</summary>
-    public static GameHostFixture StartWithViews(int level = 1)
+    public static GameHostFixture StartWithViews(int level = 1, IKeyValueStore? store = null)
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        GameHostFixture game = RunFixture.StartLevel(level);
+        GameHostFixture game = RunFixture.StartLevel(level, store);
         UIManager ui = UIManager.Instance!;
         game.Host.RunUntil(() => ui.viewPlay!.IsVisible && ui.viewLoading!.VisibilityState == UIViewState.NotVisible, 120, "the play view");
         return game;
