@@ -25,5 +25,6 @@ public static class Application
         TargetFrameRate = 60;
         SleepTimeout = 0;
         QuitRequested = false;
+        DataFolder = "";
     }
 }

@@ -3,6 +3,8 @@ namespace Splatway.Platform;
 /// <summary>
 /// The one engine-wide random generator (xoshiro128**). Seeding it with a level number makes every
 /// draw of that level's build repeat. Integer draws exclude the upper bound; float draws include both.
+/// A caller whose draws must not be disturbed by others' (a build spread over frames) keeps a
+/// <see cref="RandomState"/> of its own and draws with it swapped in (<see cref="Swap"/>).
 /// </summary>
 public static class GameRandom
 {
@@ -10,19 +12,38 @@ public static class GameRandom
 
     static GameRandom() => InitState(0);
 
+    /// <summary>Where the generator stands: the same state gives the same draws.</summary>
+    public static RandomState State
+    {
+        get => new(s0, s1, s2, s3);
+        set => (s0, s1, s2, s3) = (value.S0, value.S1, value.S2, value.S3);
+    }
+
     /// <summary>Seeds the generator; the same seed gives the same draws on every machine.</summary>
-    public static void InitState(int seed)
+    public static void InitState(int seed) => State = Seeded(seed);
+
+    /// <summary>The state <see cref="InitState"/> would set for <paramref name="seed"/>, without setting it.</summary>
+    public static RandomState Seeded(int seed)
     {
         // SplitMix32 spreads even small seeds over the whole state, which must never be all zero.
         uint x = unchecked((uint)seed);
-        s0 = SplitMix(ref x);
-        s1 = SplitMix(ref x);
-        s2 = SplitMix(ref x);
-        s3 = SplitMix(ref x);
-        if ((s0 | s1 | s2 | s3) == 0)
+        uint a = SplitMix(ref x);
+        uint b = SplitMix(ref x);
+        uint c = SplitMix(ref x);
+        uint d = SplitMix(ref x);
+        if ((a | b | c | d) == 0)
         {
-            s0 = 1;
+            a = 1;
         }
+        return new RandomState(a, b, c, d);
+    }
+
+    /// <summary>Puts <paramref name="state"/> in and returns the one it replaced, so a caller can swap back.</summary>
+    public static RandomState Swap(RandomState state)
+    {
+        RandomState previous = State;
+        State = state;
+        return previous;
     }
 
     /// <summary>An integer from <paramref name="minInclusive"/> up to but not including <paramref name="maxExclusive"/>;
@@ -69,3 +90,6 @@ public static class GameRandom
         return z ^ (z >> 16);
     }
 }
+
+/// <summary>A saved position of the engine's generator.</summary>
+public readonly record struct RandomState(uint S0, uint S1, uint S2, uint S3);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Splatway.Platform.Input;
+using GamepadButton = Splatway.Platform.Input.GamepadButton;
 
 namespace Splatway.Desktop.Input;
 
@@ -11,7 +12,9 @@ namespace Splatway.Desktop.Input;
 /// </summary>
 internal sealed class InputFeeder
 {
+    private const int Pad = 0;
     private static readonly Key[] Keys = Enum.GetValues<Key>();
+    private static readonly GamepadButton[] PadButtons = Enum.GetValues<GamepadButton>();
     private readonly TouchTracker touches = new();
     private readonly int[] ids = new int[10];
     private readonly Vector2[] positions = new Vector2[10];
@@ -45,5 +48,23 @@ internal sealed class InputFeeder
                 InputState.FeedKey(key, Raylib.IsKeyDown(k));
             }
         }
+        FeedGamepad();
+    }
+
+    // The first pad, when one is plugged in; a pad pulled out reads as released.
+    private static void FeedGamepad()
+    {
+        bool available = Raylib.IsGamepadAvailable(Pad);
+        foreach (GamepadButton button in PadButtons)
+        {
+            Raylib_cs.GamepadButton b = KeyMap.ToRaylib(button);
+            if (b != Raylib_cs.GamepadButton.Unknown)
+            {
+                InputState.FeedGamepadButton(button, available && Raylib.IsGamepadButtonDown(Pad, b));
+            }
+        }
+        InputState.FeedGamepadStick(available
+            ? new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY))
+            : Vector2.Zero);
     }
 }

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Splatway.Platform.Input;
+using GamepadButton = Splatway.Platform.Input.GamepadButton;
 
 namespace Splatway.Desktop.Input;
 
@@ -21,6 +22,26 @@ internal static class KeyMap
         Key.F1 => KeyboardKey.F1,
         Key.F2 => KeyboardKey.F2,
         Key.F12 => KeyboardKey.F12,
+        Key.F3 => KeyboardKey.F3,
+        Key.F11 => KeyboardKey.F11,
+        Key.LeftAlt => KeyboardKey.LeftAlt,
+        Key.RightAlt => KeyboardKey.RightAlt,
         _ => KeyboardKey.Null,
+    };
+
+    /// <summary>The raylib button behind each pad button the game reads (raylib names them by face and side).</summary>
+    public static Raylib_cs.GamepadButton ToRaylib(GamepadButton button) => button switch
+    {
+        GamepadButton.South => Raylib_cs.GamepadButton.RightFaceDown,
+        GamepadButton.East => Raylib_cs.GamepadButton.RightFaceRight,
+        GamepadButton.West => Raylib_cs.GamepadButton.RightFaceLeft,
+        GamepadButton.North => Raylib_cs.GamepadButton.RightFaceUp,
+        GamepadButton.DPadLeft => Raylib_cs.GamepadButton.LeftFaceLeft,
+        GamepadButton.DPadRight => Raylib_cs.GamepadButton.LeftFaceRight,
+        GamepadButton.DPadUp => Raylib_cs.GamepadButton.LeftFaceUp,
+        GamepadButton.DPadDown => Raylib_cs.GamepadButton.LeftFaceDown,
+        GamepadButton.Start => Raylib_cs.GamepadButton.MiddleRight,
+        GamepadButton.Back => Raylib_cs.GamepadButton.MiddleLeft,
+        _ => Raylib_cs.GamepadButton.Unknown,
     };
 }

@@ -27,12 +27,15 @@ public static class IListExtensions
         return RotateToStart(list, a);
     }
 
-    /// <summary>0, 1, 2, … with <paramref name="toCount"/> − <paramref name="startingFrom"/> elements.</summary>
+    /// <summary>
+    /// 0, 1, 2, … with <paramref name="toCount"/> − <paramref name="startingFrom"/> elements; a reversed
+    /// range gives no elements, since no operation of the game throws.
+    /// </summary>
     public static int[] FillStartingFromtoCount(int startingFrom, int toCount)
     {
-        if (toCount < startingFrom)
+        if (toCount <= startingFrom)
         {
-            throw new ArgumentOutOfRangeException(nameof(toCount), toCount, "must not be below startingFrom");
+            return [];
         }
         int[] result = new int[toCount - startingFrom];
         for (int i = 0; i < result.Length; i++)

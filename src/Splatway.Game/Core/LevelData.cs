@@ -202,18 +202,29 @@ public sealed class LevelData : Component
 
     private void DetectFirstTouch()
     {
-        if (bIsFirstTouchOccured || !InputHelper.IsMouseOrTouchExists())
+        if (bIsFirstTouchOccured)
         {
             return;
         }
-        // The mouse stands in for the finger on the desktop; real touches count when the host feeds them.
-        bool mousePressed = (InputState.GetMouseButton(0) || InputState.GetMouseButtonUp(0)) && InputState.GetMouseButtonDown(0);
-        bool touchBegan = InputState.TouchCount > 0 && InputState.GetTouch(0).Phase == TouchPhase.Began;
-        if (!mousePressed && !touchBegan)
+        // Space, Enter, the pad's south button or a steer start the run as a press on the road does.
+        bool keyPressed = InputState.SubmitDown || InputState.SteerBegan;
+        if (!keyPressed && !IsPressOnTheRoad())
         {
             return;
         }
         bIsFirstTouchOccured = true;
         LevelManager.Instance!.controller.FirstTouchOccured();
+    }
+
+    private static bool IsPressOnTheRoad()
+    {
+        if (!InputHelper.IsMouseOrTouchExists())
+        {
+            return false;
+        }
+        // The mouse stands in for the finger on the desktop; real touches count when the host feeds them.
+        bool mousePressed = (InputState.GetMouseButton(0) || InputState.GetMouseButtonUp(0)) && InputState.GetMouseButtonDown(0);
+        bool touchBegan = InputState.TouchCount > 0 && InputState.GetTouch(0).Phase == TouchPhase.Began;
+        return mousePressed || touchBegan;
     }
 }

@@ -67,6 +67,10 @@ public sealed partial class LevelSpawner : Component
 
     private Sequence? crCreateRoad;
 
+    // The build's own draws: seeded with the level number and swapped in only while the build runs, so
+    // the pool, the character or anything else drawing between its frames cannot change the layout.
+    private RandomState buildRandom;
+
     /// <summary>Raised after the theme's colours have been applied.</summary>
     public event Action? OnThemeSet;
 
@@ -100,17 +104,48 @@ public sealed partial class LevelSpawner : Component
     /// <summary>The first theme of the list: its gun and level-end colours serve every level.</summary>
     public LevelTheme? GetFirstLevelTheme() => aLevelThemes is { Length: > 0 } themes ? themes[0] : null;
 
-    /// <summary>Seeds the generator with the level number, picks the theme, makes the character and starts the road; returns at once.</summary>
+    /// <summary>Seeds the build's own generator with the level number, picks the theme, makes the character and starts the road; returns at once.</summary>
     public void SpawnLevel()
     {
         // The tuning record may have been replaced since this component woke.
         levelMeta = LevelManager.Instance?.GetLevelMeta() ?? levelMeta;
-        GameRandom.InitState(datas.nLevelNumber);
-        SetRandomLevelTheme();
-        CreatePlayer();
+        buildRandom = GameRandom.Seeded(datas.nLevelNumber);
+        RandomState outside = GameRandom.Swap(buildRandom);
+        try
+        {
+            SetRandomLevelTheme();
+            CreatePlayer();
+        }
+        finally
+        {
+            buildRandom = GameRandom.Swap(outside);
+        }
         // A build still running from an earlier preparation would interleave with this one.
         StopSequence(crCreateRoad);
-        crCreateRoad = StartSequence(CreateRoad());
+        crCreateRoad = StartSequence(WithBuildRandom(CreateRoad()));
+    }
+
+    // Runs each step of the build with the build's generator in place, and puts the outside one back at every wait.
+    private IEnumerator WithBuildRandom(IEnumerator steps)
+    {
+        while (true)
+        {
+            RandomState outside = GameRandom.Swap(buildRandom);
+            bool more;
+            try
+            {
+                more = steps.MoveNext();
+            }
+            finally
+            {
+                buildRandom = GameRandom.Swap(outside);
+            }
+            if (!more)
+            {
+                yield break;
+            }
+            yield return steps.Current;
+        }
     }
 
     /// <summary>Makes the character under the player holder at its origin and has the camera follow it.</summary>
@@ -149,8 +184,8 @@ public sealed partial class LevelSpawner : Component
         LevelManager.Instance!.controller.LevelSpawned();
     }
 
-    // The track's content (level-end lines, painting areas, gates, panels, obstacles, collectibles) is
-    // placed by these steps of the build.
+    // Steps of the build that place the track's content (level-end lines, painting areas, gates, panels,
+    // obstacles, collectibles); a step without an implementation places nothing.
     partial void CreateRoadFinishMultipliers(bool bUseSpline);
 
     partial void CreateCleaningAreas();

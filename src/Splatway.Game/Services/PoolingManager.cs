@@ -8,7 +8,8 @@ namespace Splatway.Game.Services;
 /// Keeps stocks of inactive copies of short-lived objects (projectiles, effects, money indicators) made
 /// from templates when it starts, hands out a free copy by pool key (the copy's layer name), grows a pool
 /// by one copy when it runs dry and may grow, and takes copies back. A copy is free exactly while it is
-/// inactive in the scene. The pool never destroys its copies.
+/// switched off itself (<see cref="IsFree"/>), for the lookup and the release of all alike: a copy switched
+/// on under a hidden parent is still in someone's hands. The pool never destroys its copies.
 /// </summary>
 public sealed class PoolingManager : Component
 {
@@ -63,7 +64,7 @@ public sealed class PoolingManager : Component
         foreach (GameObject copy in listPooledObjects)
         {
             // A copy destroyed by someone else is not free: it is gone, and the next release-all drops it.
-            if (copy.IsAlive && !copy.ActiveInHierarchy && copy.LayerName == strLayer && (anyTag || copy.Tag == strTag))
+            if (copy.IsAlive && IsFree(copy) && copy.LayerName == strLayer && (anyTag || copy.Tag == strTag))
             {
                 return copy;
             }
@@ -116,7 +117,7 @@ public sealed class PoolingManager : Component
                 i--;
                 continue;
             }
-            if (!copy.ActiveSelf)
+            if (IsFree(copy))
             {
                 continue;
             }
@@ -132,6 +133,9 @@ public sealed class PoolingManager : Component
         }
         Log.Write(LogReleasedByLayer + strLayer + LogReleasedCount + count + LogReleasedEnd);
     }
+
+    /// <summary>Free: switched off itself, as a release leaves it; the one test of the lookup and the release of all.</summary>
+    public static bool IsFree(GameObject copy) => !copy.ActiveSelf;
 
     // A uniformly random template of the pool, copied inactive at the scene root; none for a missing entry.
     private static GameObject? CreateCopy(PoolObject pool)

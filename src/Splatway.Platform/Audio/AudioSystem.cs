@@ -13,4 +13,10 @@ public static class AudioSystem
 
     /// <summary>The number of one-shots started since the app began (the game reads none; tests do).</summary>
     public static int OneShotCount { get; internal set; }
+
+    internal static void Reset()
+    {
+        backend = new SilentAudioBackend();
+        OneShotCount = 0;
+    }
 }

@@ -7,7 +7,7 @@ namespace Splatway.Platform.Input;
 /// (<see cref="FeedPointer"/>, <see cref="FeedTouches"/>, <see cref="FeedKey"/>); the frame loop latches it
 /// once per frame, so "went down this frame" holds for exactly one frame.
 /// </summary>
-public static class InputState
+public static partial class InputState
 {
     private const int ButtonCount = 3;
     private static readonly int keyCount = Enum.GetValues<Key>().Length;
@@ -154,6 +154,7 @@ public static class InputState
             }
         }
         lastPointerPosition = MousePosition;
+        LatchSteering();
     }
 
     internal static void Reset()
@@ -169,6 +170,7 @@ public static class InputState
         lastPointerPosition = Vector2.Zero;
         MousePosition = Vector2.Zero;
         DragDelta = Vector2.Zero;
+        ResetSteering();
     }
 
     /// <summary>Held follows what was fed; a press that came and went between frames still counts as down (and up).</summary>

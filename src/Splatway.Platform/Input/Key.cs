@@ -17,4 +17,8 @@ public enum Key
     F1,
     F2,
     F12,
+    F3,
+    F11,
+    LeftAlt,
+    RightAlt,
 }

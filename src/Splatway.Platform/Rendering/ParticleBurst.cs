@@ -29,9 +29,15 @@ public sealed class ParticleBurst : RenderComponent
     public bool bPlayOnEnable;
     public PrimitiveKind shape = PrimitiveKind.Cube;
 
-    private static uint seedCounter = 0x9E3779B9u;
+    private const uint FirstSeed = 0x9E3779B9u;
+    private static uint seedCounter = FirstSeed;
     private readonly Particle[] particles = new Particle[MaxParticles];
     private uint rng;
+
+    /// <summary>The seed the next burst made draws from (each burst scatters its own way, the same in every run).</summary>
+    internal static uint NextSeed => seedCounter * 1664525u + 1013904223u;
+
+    internal static void ResetSeeds() => seedCounter = FirstSeed;
 
     public ParticleBurst()
     {

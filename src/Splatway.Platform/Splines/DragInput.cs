@@ -4,8 +4,9 @@ using Splatway.Platform.Scene;
 namespace Splatway.Platform.Splines;
 
 /// <summary>
-/// The drag kit: once per frame while a finger (or the held mouse button) is on the screen, raises the
-/// first finger's movement since the last frame, x to the right and y up, in reference pixels times
+/// The drag kit: once per frame while a finger (or the held mouse button) is on the screen, or a steering
+/// key or stick is held, raises the first finger's movement (with the steer's) since the last frame,
+/// x to the right and y up, in reference pixels times
 /// <see cref="Scale"/>. A reference pixel is a pixel of a screen <see cref="ReferenceScreenWidth"/> wide,
 /// so the same share of the screen dragged moves the same amount in a small window or a large one.
 /// </summary>
@@ -22,7 +23,8 @@ public sealed class DragInput : Component
 
     protected override void Update()
     {
-        if (InputState.TouchCount == 0)
+        // A held steering key or stick drags as a finger does.
+        if (InputState.TouchCount == 0 && InputState.SteerAxis == 0f)
         {
             return;
         }

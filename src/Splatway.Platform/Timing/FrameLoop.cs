@@ -1,6 +1,8 @@
+using Splatway.Platform.Audio;
 using Splatway.Platform.Haptics;
 using Splatway.Platform.Input;
 using Splatway.Platform.Physics;
+using Splatway.Platform.Rendering;
 using Splatway.Platform.Scene;
 using Splatway.Platform.Sequences;
 using Splatway.Platform.Tweening;
@@ -19,10 +21,15 @@ public sealed class FrameLoop
 
     private double fixedAccumulator;
 
-    /// <summary>Resets every engine-wide state, as a fresh start of the app would find it.</summary>
+    /// <summary>
+    /// Resets every engine-wide state, as a fresh start of the app would find it: the one place where a
+    /// setting of one run (or one test) is kept from leaking into the next. The analytics clients belong
+    /// to the app, which puts them back when it is disposed.
+    /// </summary>
     public static void ResetEngine()
     {
         SceneManager.Reset();
+        GameScene.CatchComponentExceptions = false;
         SequenceScheduler.Reset();
         Tweens.KillAll();
         PhysicsWorld.Reset();
@@ -33,6 +40,8 @@ public sealed class FrameLoop
         GameRandom.InitState(0);
         HapticsDevice.Reset();
         Screen.Reset();
+        AudioSystem.Reset();
+        ParticleBurst.ResetSeeds();
     }
 
     public void RunFrame(double realDeltaSeconds)

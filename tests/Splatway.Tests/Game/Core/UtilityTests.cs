@@ -13,6 +13,7 @@ public sealed class UtilityTests
         Assert.Equal([0, 1, 2, 3], IListExtensions.FillStartingFromtoCount(0, 4));
         Assert.Empty(IListExtensions.FillStartingFromtoCount(0, 0));
         Assert.Equal([0, 1], IListExtensions.FillStartingFromtoCount(3, 5));
+        Assert.Empty(IListExtensions.FillStartingFromtoCount(5, 3));
     }
 
     [Fact]

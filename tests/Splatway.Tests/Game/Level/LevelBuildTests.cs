@@ -76,6 +76,35 @@ public sealed class LevelBuildTests
     }
 
     [Fact]
+    public void ALevelBuildsTheSameAfterAnotherWasPlayedInTheSameProcess()
+    {
+        string fresh;
+        using (GameHostFixture game = BuildLevel(5))
+        {
+            fresh = Snapshot(game);
+        }
+
+        using GameHostFixture played = BuildLevel(4);
+        // Something else drawing from the generator every frame, as the pool and the character may.
+        new GameObject("Noise").AddComponent<DrawsEveryFrame>();
+        played.Host.Tap(new Vector2(270f, 700f));
+        played.Host.RunFrames(90);
+        played.Hub.CompleteLevel();
+        played.Host.RunUntil(() => played.Motor.GetState() == GameState.FINISHED, 900, "the won level to finish");
+        played.Motor.ExitGame(true);
+        LevelSpawner spawner = played.Manager.GetLevelSpawner();
+        played.Host.RunUntil(() => spawner.nBuildsCompleted == 2, 10, "the build of the next level");
+
+        Assert.Equal(5, played.Data.nLevelNumber);
+        Assert.Equal(fresh, Snapshot(played));
+    }
+
+    private sealed class DrawsEveryFrame : Component
+    {
+        protected override void Update() => GameRandom.Range(0, 1000);
+    }
+
+    [Fact]
     public void LevelsDifferInLookAcrossTheFirstTen()
     {
         var looks = new HashSet<string>();

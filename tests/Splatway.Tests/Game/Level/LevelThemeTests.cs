@@ -80,4 +80,17 @@ public sealed class LevelThemeTests
         Assert.Equal(spawner.colAppliedSky, seen);
         Assert.Contains(spawner.colAppliedSky, spawner.chosenlevelTheme!.acolSkyboxColors.Select(c => (Color)c));
     }
+
+    [Fact]
+    public void TheFogFadesTheRoadOutWellBeforeTheFarPlaneCutsIt()
+    {
+        using GameHostFixture game = LevelBuildTests.BuildLevel(7);
+        SceneEnvironment fog = game.Manager.GetLevelSpawner().sceneEnvironment!;
+        Camera camera = Camera.Main!;
+
+        Assert.Equal((60f, 380f), (fog.fogStart, fog.fogEnd));
+        Assert.Equal(600f, camera.farClipPlane);
+        // Whatever the far plane cuts off is already fully fogged, so nothing pops in at the horizon.
+        Assert.True(fog.fogStart < fog.fogEnd && fog.fogEnd < camera.farClipPlane);
+    }
 }

@@ -161,6 +161,25 @@ public sealed class PoolingManagerTests
     }
 
     [Fact]
+    public void ACopyInUseUnderAHiddenParentIsNeitherHandedOutNorLeftOutOfTheReleaseOfAll()
+    {
+        using var host = new HeadlessHost();
+        PoolingManager pool = StartPool(host, new PoolObject { strLayerName = Projectile, goToBePooled = [ProjectileA], nCount = 1 });
+        var hidden = new GameObject("HiddenHolder");
+        GameObject copy = pool.GetPooledObject(Projectile, "")!;
+        copy.Transform.SetParent(hidden.Transform);
+        copy.SetActive(true);
+        hidden.SetActive(false);
+
+        Assert.Null(pool.GetPooledObject(Projectile, ""));
+        pool.ReleaseAllPooledObjects(Projectile);
+
+        Assert.Null(copy.Transform.Parent);
+        Assert.Equal(1, host.Log.Count("<color='white'>Projectile</color><color='green'> 1</color>"));
+        Assert.Same(copy, pool.GetPooledObject(Projectile, ""));
+    }
+
+    [Fact]
     public void TheInstanceIsClearedWithItsScene()
     {
         using (var host = new HeadlessHost())
