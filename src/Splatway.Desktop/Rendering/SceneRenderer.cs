@@ -28,6 +28,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly TextureCache textures = new();
     private readonly UIRenderer ui;
     private readonly StaticBatcher batcher;
+    private readonly CanvasDrawer canvases;
     private TransparentItem[] transparent = new TransparentItem[64];
     private float[] transparentKeys = new float[64];
     private int transparentCount;
@@ -44,6 +45,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         primitiveBuilt = new bool[primitiveMeshes.Length];
         ui = new UIRenderer(Text, textures);
         batcher = new StaticBatcher();
+        canvases = new CanvasDrawer(textures);
     }
 
     public TextRenderer Text { get; }
@@ -52,6 +54,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int DrawCalls { get; private set; }
 
     public long VerticesSent { get; private set; }
+
+    /// <summary>Canvas texture rows uploaded as they changed, for the benchmark.</summary>
+    public long TextureRowsUploaded => textures.RowsUploaded;
 
     /// <summary>Merge static renderers into shared meshes (on by default).</summary>
     public bool MergeStatic { get; set; } = true;
@@ -76,6 +81,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         batcher.Dispose();
+        canvases.Dispose();
         for (int i = 0; i < primitiveMeshes.Length; i++)
         {
             if (primitiveBuilt[i])
@@ -116,6 +122,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Vector3 fogColor = env is not null ? ColorConvert.ToVector3(env.fogColor) : Vector3.Zero;
         Vector2 fogRange = fogOn ? new Vector2(env!.fogStart, env.fogEnd) : new Vector2(1e8f, 2e8f);
         lit.SetFrame(lightDir, lightColor, ambient, fogColor, fogRange, camPos);
+        canvases.SetFrame(lightDir, lightColor, ambient, fogColor, fogRange, camPos);
 
         var camera = new Camera3D(Mirror(camPos), Mirror(camPos + view.forward), Mirror(view.up), cam.fieldOfView, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(near, far);
@@ -197,6 +204,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 mesh = PrimitiveMesh(r.kind, radius, depth);
             }
             Matrix4x4 world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
+            if (CanvasDrawer.IsCanvas(r.SharedMaterial))
+            {
+                canvases.Draw(mesh, world, r.SharedMaterial!, color);
+                DrawCalls++;
+                VerticesSent += mesh.VertexCount;
+                continue;
+            }
             Vector3 emission = ColorConvert.ToVector3(r.Emission);
             if (color.a < 0.999f)
             {
@@ -334,7 +348,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < count; i++)
         {
             Rope rope = RenderRegistry<Rope>.Get(i);
-            if (!rope.HasEnds)
+            if (!rope.HasEnds || rope.material is null)
             {
                 continue;
             }

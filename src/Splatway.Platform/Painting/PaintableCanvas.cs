@@ -10,6 +10,12 @@ namespace Splatway.Platform.Painting;
 /// </summary>
 public sealed class PaintableCanvas : Component
 {
+    /// <summary>The material texture that holds a canvas's paint mask (red: still unpainted).</summary>
+    public const string PaintMaskProperty = "_PaintMask";
+
+    /// <summary>The material texture with the picture that painted texels show.</summary>
+    public const string SplatMapProperty = "_SplatMap";
+
     private static readonly List<PaintableCanvas> active = [];
 
     public Vector2 v2LocalSize = new(10f, 10f);

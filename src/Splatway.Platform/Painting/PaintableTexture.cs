@@ -61,6 +61,21 @@ public sealed class PaintableTexture
         Image.MarkChanged();
     }
 
+    /// <summary>Copies a whole starting look (RGBA bytes, row by row) and stamps every cell.</summary>
+    public void Load(ReadOnlySpan<byte> rgba)
+    {
+        if (rgba.Length != Pixels.Length)
+        {
+            throw new ArgumentException($"A {Width} × {Height} texture takes {Pixels.Length} bytes, not {rgba.Length}.", nameof(rgba));
+        }
+        rgba.CopyTo(Pixels);
+        for (int i = 0; i < cellStamps.Length; i++)
+        {
+            cellStamps[i]++;
+        }
+        Image.MarkChanged();
+    }
+
     /// <summary>
     /// Lowers one channel under a soft round brush centred at texel (cx, cy) with radii (rx, ry) in texels:
     /// each texel keeps (1 − strength × falloff) of its value, the falloff 1 in the inner half and easing
