@@ -62,9 +62,9 @@ internal sealed class CanvasDrawer : IDisposable
             vec3 metal = texture(texture1, fragTexCoord).rgb;
             float splat = texture(texture2, fragTexCoord).r;
             float grain = dot(metal, vec3(0.299, 0.587, 0.114));
-            // The picture: bold splats of paint on a pale coat of the same colour, the metal's grain showing through.
-            vec3 pale = mix(vec3(0.97), colDiffuse.rgb, 0.22);
-            vec3 picture = mix(pale, colDiffuse.rgb, smoothstep(0.35, 0.65, splat)) * (0.86 + 0.22 * grain);
+            // The picture: bold splats of paint on a lighter coat of the same colour, the metal's grain showing through.
+            vec3 coat = mix(vec3(0.97), colDiffuse.rgb, 0.45);
+            vec3 picture = mix(coat, colDiffuse.rgb, smoothstep(0.35, 0.65, splat)) * (0.86 + 0.22 * grain);
             vec3 grime = mix(metal * 0.75, dirtColor * (0.7 + 0.6 * grain), 0.6);
             vec3 base = mix(picture, grime, smoothstep(0.05, 0.9, covered));
             vec3 n = normalize(fragNormal);

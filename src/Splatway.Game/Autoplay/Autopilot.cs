@@ -13,7 +13,7 @@ namespace Splatway.Game.Autoplay;
 /// lane of its list every few seconds. It works from its late update, feeding the pointer for the next
 /// frame, and is done once the level it played has finished (won or lost).
 /// </summary>
-public sealed class Autopilot : Component
+public sealed partial class Autopilot : Component
 {
     /// <summary>The lanes held in turn (offsets from the centre line); the run starts in the first.</summary>
     public float[] afLanes = [0f, 2.75f, -2.75f];
@@ -94,7 +94,7 @@ public sealed class Autopilot : Component
         }
         float x = player.Transform.Position.X + movement.remainingDelta.X;
         float limit = MathF.Max(0f, movement.fAllowedHorizontalMovementLength - 0.05f);
-        float target = Math.Clamp(CurrentLane, -limit, limit);
+        float target = Math.Clamp(PaintingSweepLane(player, limit) ?? CurrentLane, -limit, limit);
         float pixels = Math.Clamp((target - x) / movement.Multiplier, -fMaxDragPixelsPerFrame, fMaxDragPixelsPerFrame);
         v2Pointer.X += pixels;
         bIsPressed = true;

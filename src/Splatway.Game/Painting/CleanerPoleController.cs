@@ -1,8 +1,10 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Splatway.Game.Core;
 using Splatway.Game.Services;
 using Splatway.Game.Storage;
+using Splatway.Platform.Logging;
 using Splatway.Platform.Painting;
 using Splatway.Platform.Rendering;
 using Splatway.Platform.Scene;
@@ -21,6 +23,7 @@ public sealed class CleanerPoleController : Component
     private const float EffectsStopAfterSeconds = 0.5f;
     private const float HapticIntervalSeconds = 0.1f;
     private const float BeamWidthPerRadius = 3f;
+    private const string LogPayout = "<color='green'>OnePercentCleaningAchieved</color> ";
 
     public Painter? paint;
 
@@ -182,6 +185,7 @@ public sealed class CleanerPoleController : Component
     {
         for (int i = 0; i < nAmount; i++)
         {
+            Log.Write(LogPayout + fMoneyAmount.ToString(CultureInfo.CurrentCulture));
             LevelManager.Instance?.controller.OnePercentCleaningAchieved(fMoneyAmount);
             yield return Wait.NextFrame;
         }

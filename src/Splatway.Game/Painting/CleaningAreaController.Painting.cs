@@ -3,6 +3,7 @@ using System.Numerics;
 using Splatway.Game.Core;
 using Splatway.Game.Storage;
 using Splatway.Game.UI;
+using Splatway.Platform.Logging;
 using Splatway.Platform.Painting;
 using Splatway.Platform.Rendering;
 using Splatway.Platform.Scene;
@@ -34,6 +35,8 @@ public partial class CleaningAreaController
     private const float MoneySplashAhead = 15f;
     private const float MoneySplashUp = 1.5f;
     private const int SmallestPaidBonus = 5;
+    private const string LogAreaFinished = "<color='purple'>CleaningArea finished</color> painted ";
+    private const string LogAreaBonus = "%, bonus ";
     private static readonly Vector3 v3CanvasShowRotation = new(-90f, 0f, 0f);
     private static readonly Vector4 v4LampBlinkColor = new(0f, 1f, 0f, 1f);
 
@@ -193,7 +196,9 @@ public partial class CleaningAreaController
         ShowCanvasToPlayer();
         hub?.PlayerFinishedCleaningArea(this, fCleanRatio);
         int bonus = BonusFor(fCleanRatio, LevelManager.Instance!.GetLevelMeta());
-        if (bonus < SmallestPaidBonus)
+        int paid = bonus >= SmallestPaidBonus ? bonus : 0;
+        Log.Write(LogAreaFinished + fCleanRatio.ToString("F1", CultureInfo.CurrentCulture) + LogAreaBonus + paid.ToString(CultureInfo.CurrentCulture));
+        if (paid == 0)
         {
             return;
         }

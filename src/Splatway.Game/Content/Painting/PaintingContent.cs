@@ -94,10 +94,11 @@ public static class PaintingContent
         {
             return null;
         }
-        // The pad shows the painted disc: the painter's radius is the brush width, so the pad is twice it across.
-        if (brush.Find("Pad") is { } pad)
+        // The pad marks the brush's full-strength core, faintly, so the paint under it stays in sight.
+        if (brush.Find("Pad")?.GameObject.GetComponent<MeshRenderer>() is { } pad)
         {
-            pad.LocalScale = new Vector3(2f, pad.LocalScale.Y, 2f);
+            pad.Transform.LocalScale = new Vector3(1.1f, pad.Transform.LocalScale.Y, 1.1f);
+            pad.Color = new Color(1f, 1f, 1f, 0.22f);
         }
         return brush.GameObject.GetOrAddComponent<Painter>();
     }
@@ -223,7 +224,10 @@ public static class PaintingContent
         area.mrGun = body;
         if (area.rope is { } rope)
         {
-            rope.trEnd = gun.Transform;
+            // The cable runs to the stand, so it stays put when the gun flies to the character.
+            var cableEnd = new GameObject("CableEnd", stand.Transform);
+            cableEnd.Transform.LocalPosition = new Vector3(0f, -0.3f, 0f);
+            rope.trEnd = cableEnd.Transform;
         }
     }
 
