@@ -1,18 +1,14 @@
 using System.Diagnostics;
 using System.Globalization;
-using Splatway.Game;
-using Splatway.Game.Content;
 using Splatway.Game.Core;
 using Splatway.Game.Level;
 using Splatway.Platform;
-using Splatway.Platform.Scene;
-using Splatway.Platform.Storage;
 
 namespace Splatway.Bench;
 
 /// <summary>
-/// Building level 1 in the whole game scene: the preparation that clears the old level and starts the
-/// build, and every frame until the level is announced spawned (goal: at most 20 ms in all).
+/// Building levels 1 and 8 in the whole game scene: the preparation that clears the old level and
+/// starts the build, and every frame until the level is announced spawned (goal: at most 20 ms in all).
 /// </summary>
 public sealed class LevelBuildBench : IBenchmark
 {
@@ -22,28 +18,22 @@ public sealed class LevelBuildBench : IBenchmark
 
     public string Name => "levelbuild";
 
-    public string Description => "build level 1: preparation + all frames until spawned (goal <= 20 ms)";
+    public string Description => "build levels 1 and 8: preparation + all frames until spawned (goal <= 20 ms)";
 
     public void Run(TextWriter output)
     {
-        string folder = Directory.CreateTempSubdirectory("splatway-bench-").FullName;
-        try
+        foreach (int level in new[] { 1, 8 })
         {
-            using var store = new InMemoryKeyValueStore();
-            using var host = new HeadlessHost();
-            using GameApp app = GameApp.Start(folder, store);
-
             long coldStart = Stopwatch.GetTimestamp();
-            SceneManager.SwitchNow(SceneNames.Game);
-            LevelSpawner spawner = LevelManager.Instance!.GetLevelSpawner();
-            int frames = RunBuild(host, spawner, 0);
+            using var game = BenchGame.Start(level, autopilot: false);
             double coldMs = Stats.TicksToMicroseconds(Stopwatch.GetTimestamp() - coldStart) / 1000.0;
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  first build (scene creation, first use of every path): {coldMs:F1} ms over {frames} frames"));
+                $"  level {level} first build (app start, scene creation{(level == 1 ? ", first use of every path" : "")}): {coldMs:F1} ms"));
+            LevelSpawner spawner = LevelManager.Instance!.GetLevelSpawner();
 
             for (int i = 0; i < WarmupBuilds; i++)
             {
-                Rebuild(host, spawner);
+                Rebuild(game.Host, spawner);
             }
 
             var samples = new double[MeasuredBuilds];
@@ -52,22 +42,18 @@ public sealed class LevelBuildBench : IBenchmark
                 for (int i = 0; i < MeasuredBuilds; i++)
                 {
                     long start = Stopwatch.GetTimestamp();
-                    Rebuild(host, spawner);
+                    Rebuild(game.Host, spawner);
                     samples[i] = Stats.TicksToMicroseconds(Stopwatch.GetTimestamp() - start) / 1000.0;
                 }
             });
 
             int objects = LevelManager.Instance!.trLevelPlatformHolder!.ChildCount;
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  level {LevelManager.Instance.datas.nLevelNumber}, {objects} road pieces, road {spawner.GetRoadLength():F0} units"));
+                $"  level {LevelManager.Instance.datas.nLevelNumber}, {objects} objects under the level holder, road {spawner.GetRoadLength():F0} units"));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  per build: mean {Stats.Mean(samples):F2} ms, median {Stats.Median(samples):F2} ms, p95 {Stats.Percentile(samples, 95):F2} ms, max {Stats.Percentile(samples, 100):F2} ms (goal <= 20 ms)"));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  allocated: {allocated / (double)MeasuredBuilds / 1024.0:F1} KiB per build"));
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
         }
     }
 
@@ -76,9 +62,6 @@ public sealed class LevelBuildBench : IBenchmark
     {
         int before = spawner.nBuildsCompleted;
         GameMotor.Instance!.ExitGame(true);
-        RunBuild(host, spawner, before);
+        host.RunUntil(() => spawner.nBuildsCompleted > before, MaxFramesPerBuild, "the level build");
     }
-
-    private static int RunBuild(HeadlessHost host, LevelSpawner spawner, int before)
-        => host.RunUntil(() => spawner.nBuildsCompleted > before, MaxFramesPerBuild, "the level build");
 }

@@ -1,21 +1,17 @@
 using System.Diagnostics;
 using System.Globalization;
-using Splatway.Game;
 using Splatway.Game.Autoplay;
-using Splatway.Game.Content;
 using Splatway.Game.Core;
 using Splatway.Game.Player;
 using Splatway.Game.Storage;
-using Splatway.Platform;
-using Splatway.Platform.Scene;
-using Splatway.Platform.Storage;
 
 namespace Splatway.Bench;
 
 /// <summary>
-/// Level 1 played headless by the autopilot, the character shooting all the way: the frames after the
-/// first second until the game is finished, timed and their allocations counted. A first play warms
-/// the code up; the second is measured. Goals: mean at most 100 µs, 0 bytes per frame.
+/// Levels 1 and 8 played headless by the autopilot, the character shooting all the way: the frames
+/// after the first second until the game is finished, timed and their allocations counted. Warm-up
+/// plays come first; the last play of each level is measured. Goals: level 1 mean at most 100 µs;
+/// level 8 with its full content mean at most 150 µs and p99 at most 1 ms; 0 bytes per frame.
 /// </summary>
 public sealed class RunBench : IBenchmark
 {
@@ -25,28 +21,27 @@ public sealed class RunBench : IBenchmark
 
     public string Name => "run";
 
-    public string Description => "level 1 played by the autopilot with shooting: µs and bytes per frame after the first second";
+    public string Description => "levels 1 and 8 played by the autopilot with shooting: µs and bytes per frame after the first second";
 
     public void Run(TextWriter output)
     {
-        for (int i = 0; i < WarmUpPlays; i++)
+        foreach (int level in new[] { 1, 8 })
         {
-            Play(null);
+            for (int i = 0; i < WarmUpPlays; i++)
+            {
+                Play(level, null);
+            }
+            Play(level, output);
         }
-        Play(output);
     }
 
-    private static void Play(TextWriter? output)
+    private static void Play(int level, TextWriter? output)
     {
-        string folder = Directory.CreateTempSubdirectory("splatway-bench-").FullName;
-        using var host = new HeadlessHost();
-        using var store = new InMemoryKeyValueStore();
-        using GameApp app = GameApp.Start(folder, store);
-        SceneManager.SwitchNow(SceneNames.Game);
-        Autopilot pilot = new GameObject("Autopilot").AddComponent<Autopilot>();
-        host.RunFrames(FirstSecondFrames);
+        using var game = BenchGame.Start(level);
+        Autopilot pilot = game.Pilot!;
+        game.Host.RunFrames(FirstSecondFrames);
         int shots = 0;
-        PlayerController player = LevelManager.Instance!.GetPlayer()!;
+        PlayerController player = game.Player;
         player.shootingController!.OnShot += () => shots++;
 
         var run = new List<double>(MaxFrames);
@@ -59,7 +54,7 @@ public sealed class RunBench : IBenchmark
             bool running = !player.bIsPlayerReachedLevelEndMultipliers;
             long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
-            host.RunFrame();
+            game.Host.RunFrame();
             double us = Stats.TicksToMicroseconds(Stopwatch.GetTimestamp() - start);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (running)
@@ -74,22 +69,16 @@ public sealed class RunBench : IBenchmark
                 endBytes += bytes;
             }
         }
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
         if (output is null)
         {
             return;
         }
         double[] all = [.. run, .. end];
-        string result = GameMotor.Instance?.GetState() == GameState.FINISHED && PlayerStatsManager.Instance!.GetMaxFinishedLevel() == 1 ? "won" : "NOT won";
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  level 1 {result}: {all.Length} frames after the first second, {shots} shots"));
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  all: mean {Stats.Mean(all):F1} µs, median {Stats.Median(all):F1}, p95 {Stats.Percentile(all, 95):F1}, max {all.Max():F1}; {(runBytes + endBytes) / (double)all.Length:F1} B per frame ({runBytes + endBytes} B in all)"));
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  road ({runFrames} frames): mean {Stats.Mean([.. run]):F1} µs; {runBytes} B in all"));
+        string result = GameMotor.Instance?.GetState() != GameState.FINISHED ? "NOT finished"
+            : PlayerStatsManager.Instance!.GetMaxFinishedLevel() >= level ? "won" : "lost";
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  level {level} {result}: {all.Length} frames after the first second, {shots} shots"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  all: mean {Stats.Mean(all):F1} µs, median {Stats.Median(all):F1}, p95 {Stats.Percentile(all, 95):F1}, p99 {Stats.Percentile(all, 99):F1}, max {all.Max():F1}; {(runBytes + endBytes) / (double)all.Length:F1} B per frame ({runBytes + endBytes} B in all)"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  road ({runFrames} frames): mean {Stats.Mean([.. run]):F1} µs, p99 {Stats.Percentile([.. run], 99):F1}; {runBytes} B in all"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  straight run and podium ({end.Count} frames): mean {Stats.Mean([.. end]):F1} µs; {endBytes} B in all"));
     }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Raylib_cs;
 using Splatway.Platform;
 using Splatway.Platform.Rendering;
-using Color = Raylib_cs.Color;
 using PCamera = Splatway.Platform.Rendering.Camera;
 using PColor = Splatway.Platform.Rendering.Color;
 
@@ -10,7 +9,9 @@ namespace Splatway.Desktop.Rendering;
 
 /// <summary>
 /// Draws the active scene once per frame from what its render components hold: sky, lit meshes with
-/// fog, particles, liquids, ropes, then sprites, trails and world text, then the screen UI. The world
+/// fog, particles, liquids, ropes, then sprites, trails and world text, then the screen UI. Each kind
+/// has its drawer; this class keeps what they share (the view, the lit shader, the unit meshes, the
+/// translucent queue and the counts). The world
 /// is left-handed and raylib is not, so the 3D pass is mirrored in x (and culls front faces instead).
 /// Nothing here allocates once the caches are warm.
 /// </summary>
@@ -24,11 +25,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader lit;
     private readonly Mesh[] primitiveMeshes;
     private readonly bool[] primitiveBuilt;
-    private readonly Dictionary<MeshData, CustomMesh> customMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly TextureCache textures = new();
     private readonly UIRenderer ui;
     private readonly StaticBatcher batcher;
+<<<<<<< HEAD
     private readonly CanvasDrawer canvases;
+=======
+    private readonly MeshDrawer meshes;
+    private readonly ParticleDrawer particles;
+    private readonly LiquidDrawer liquids;
+    private readonly RopeDrawer ropes;
+    private readonly SpriteDrawer sprites;
+    private readonly TrailDrawer trails;
+    private readonly TextDrawer texts;
+>>>>>>> main
     private TransparentItem[] transparent = new TransparentItem[64];
     private float[] transparentKeys = new float[64];
     private int transparentCount;
@@ -45,7 +55,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         primitiveBuilt = new bool[primitiveMeshes.Length];
         ui = new UIRenderer(Text, textures);
         batcher = new StaticBatcher();
+<<<<<<< HEAD
         canvases = new CanvasDrawer(textures);
+=======
+        meshes = new MeshDrawer(this);
+        particles = new ParticleDrawer(this);
+        liquids = new LiquidDrawer(this);
+        ropes = new RopeDrawer(this);
+        sprites = new SpriteDrawer(this);
+        trails = new TrailDrawer(this);
+        texts = new TextDrawer(this);
+>>>>>>> main
     }
 
     public TextRenderer Text { get; }
@@ -89,10 +109,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Raylib.UnloadMesh(primitiveMeshes[i]);
             }
         }
-        foreach (CustomMesh c in customMeshes.Values)
-        {
-            Raylib.UnloadMesh(c.Mesh);
-        }
+        meshes.Dispose();
         textures.Dispose();
         Text.Dispose();
         lit.Dispose();
@@ -135,18 +152,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             batcher.Draw(this);
         }
-        DrawMeshRenderers();
-        DrawParticles();
-        DrawLiquids();
-        DrawRopes();
+        meshes.Draw();
+        particles.Draw();
+        liquids.Draw();
+        ropes.Draw();
         DrawTransparent();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        DrawSprites();
-        DrawTrails();
-        DrawTexts();
+        sprites.Draw();
+        trails.Draw();
+        texts.Draw();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -157,6 +174,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
 
+<<<<<<< HEAD
     private void DrawMeshRenderers()
     {
         int count = RenderRegistry<MeshRenderer>.Count;
@@ -222,6 +240,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
     }
+=======
+    /// <summary>The view of the frame being drawn.</summary>
+    internal ref readonly ViewFrustum View => ref view;
+
+    internal StaticBatcher Batcher => batcher;
+
+    internal TextureCache Textures => textures;
+
+    internal void CountDrawCall() => DrawCalls++;
+>>>>>>> main
 
     internal bool Visible(Vector3 centre, float radius, out float depth)
     {
@@ -233,7 +261,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return !fogOn || Vector3.Distance(centre, view.position) - radius <= fogEnd;
     }
 
-    private Mesh PrimitiveMesh(PrimitiveKind kind, float radius, float depth)
+    internal Mesh PrimitiveMesh(PrimitiveKind kind, float radius, float depth)
     {
         int detail = Primitives.DetailForPixels(view.PixelRadius(radius, depth));
         return UnitPrimitive(kind, detail);
@@ -248,7 +276,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         VerticesSent += mesh.VertexCount;
     }
 
-    private void AddTransparent(Vector3 centre, Matrix4x4 world, Mesh mesh, PColor color, Vector3 emission)
+    internal void AddTransparent(Vector3 centre, Matrix4x4 world, Mesh mesh, PColor color, Vector3 emission)
     {
         if (transparentCount == transparent.Length)
         {
@@ -276,6 +304,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
+<<<<<<< HEAD
     private void DrawParticles()
     {
         int count = RenderRegistry<ParticleBurst>.Count;
@@ -549,6 +578,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return mesh;
     }
 
+=======
+>>>>>>> main
     internal Mesh UnitPrimitive(PrimitiveKind kind, int detail)
     {
         int i = (int)kind * Primitives.DetailLevels + detail;
@@ -559,8 +590,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         return primitiveMeshes[i];
     }
-
-    private readonly record struct CustomMesh(Mesh Mesh, int Version);
 
     private readonly record struct TransparentItem(Matrix4x4 World, Mesh Mesh, PColor Color, Vector3 Emission);
 }

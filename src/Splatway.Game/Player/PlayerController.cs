@@ -1,3 +1,4 @@
+using Splatway.Game.Content;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -7,7 +8,6 @@ using Splatway.Game.Services;
 using Splatway.Game.Storage;
 using Splatway.Game.Track;
 using Splatway.Game.UI;
-using Splatway.Platform;
 using Splatway.Platform.Logging;
 using Splatway.Platform.Physics;
 using Splatway.Platform.Rendering;
@@ -20,40 +20,35 @@ using Splatway.Platform.Tweening;
 namespace Splatway.Game.Player;
 
 /// <summary>
-/// The character's root: its level and the size and body model that follow from it, the shooting mode
-/// and the hands that go with it, and the character's side of the game and level events. Once per frame
-/// of play it drives movement and then the shot timer.
+/// The character's root: its level, its shooting mode, and the character's side of the game and level
+/// events. How the level and the mode show (size, body model, hands, guns, brush) is its
+/// <see cref="PlayerLook"/>'s. Once per frame of play it drives movement and then the shot timer.
 /// </summary>
 public sealed partial class PlayerController : Component
 {
     public const string strTagPlayer = "Player";
-    public const string strLayerCollectible = "Collectible";
-    public const string strLayerObstacle = "Obstacle";
-    public const string strLayerCleaningArea = "CleaningArea";
-    public const string strPoolPlayerDestroySplash = "VFX_Player_Destroy_Splash";
+    public const string strLayerCollectible = LayerNames.Collectible;
+    public const string strLayerObstacle = LayerNames.Obstacle;
+    public const string strLayerCleaningArea = LayerNames.CleaningArea;
+    public const string strPoolPlayerDestroySplash = LayerNames.PlayerDestroySplash;
     public const string strPlanePosition = "_PlanePosition";
 
     private const string LogGateTriggered = "OnGateTriggered";
-    private const int LevelsPerModel = 10;
     private const float ScaleRangeLevels = 30f;
     private const int ScaleRangeStartingLevelFactor = 4;
-    private const float LevelPunchSeconds = 0.5f;
     private const float LabelPunchSeconds = 0.15f;
     private const int PunchVibrato = 10;
     private const float PunchElasticity = 1f;
-    private const float ModelSpinSeconds = 0.5f;
     private const float DestroyShrinkSeconds = 0.25f;
     private const float DestroySplashHeight = 1f;
     private const float SellPauseSeconds = 2.5f;
     private const float RecoilMinInterval = 0.1f;
-    private const float RecoilSeconds = 0.2f;
     private const float PodiumJumpHeight = 4f;
     private const float PodiumJumpSeconds = 1.5f;
     private const float PodiumTurnSeconds = 2f;
     private const float PodiumHoldSeconds = 2f;
 
     private static readonly Vector3 LevelPunch = new(0f, 0.1f, 0f);
-    private static readonly Vector3 RecoilPunch = new(0.15f, 0.15f, 0.15f);
 
     public PlayerMovementController? movementController;
     public PlayerInteractionController? interactionController;
@@ -66,19 +61,6 @@ public sealed partial class PlayerController : Component
     public int nLayerCollectible;
     public int nLayerObstacle;
     public int nLayerCleaningArea = -1;
-    public Transform? trModelHolder;
-    public List<Transform> listModels = [];
-    public Transform? trHandModel;
-    public MeshRenderer? smrHand;
-    public Transform? trLeftPointerHolder;
-    public Transform? trLeftGunHolder;
-    public Transform? trLeftMuzzle;
-    public Transform? trLeftBrush;
-    public Transform? trRightPointerHolder;
-    public Transform? trRightGunHolder;
-    public Transform? trRightMuzzle;
-    public Transform? trRightBrush;
-    public MeshRenderer[] amrGuns = [];
     public CharacterState characterState;
     public ShootingMode shootingMode;
     public bool bIsEnabled;
@@ -88,19 +70,11 @@ public sealed partial class PlayerController : Component
     public float fPlayerScaleMin = 0.5f;
     public float fPlayerScaleMax = 1.25f;
     public Rigidbody? rb;
-    public int nPlayerLastModelIndex;
     public bool bIsInCleaningStage;
     public bool bIsInSellStage;
-    public Vector4 v4LeftHandOn = new(-5f, 0f, 0f, 1f);
-    public Vector4 v4LeftHandOff = new(0f, 0f, 0f, 1f);
-    public Transform? trHandCollidersHolder;
-    public CapsuleCollider[] aHandColliders = [];
     public float fLastShotTime;
 
     // Completion callbacks made once, so that level changes, shots and pauses allocate nothing.
-    private float fTargetScale;
-    private Action? onScalePunchEnded;
-    private Action? onModelSpinEnded;
     private Action? onDestroyShrinkEnded;
     private Action? onSellPauseEnded;
     private bool bIsSubscribedToControllers;
@@ -111,12 +85,10 @@ public sealed partial class PlayerController : Component
 
     protected override void Awake()
     {
-        onScalePunchEnded = OnScalePunchEnded;
-        onModelSpinEnded = OnModelSpinEnded;
         onDestroyShrinkEnded = OnDestroyShrinkEnded;
         onSellPauseEnded = OnSellPauseEnded;
         levelBarController = GetComponentInChildren<CharacterLevelBarController>(true);
-        InitPlayerModels();
+        Look.InitPlayerModels();
     }
 
     protected override void OnEnable()
@@ -217,14 +189,7 @@ public sealed partial class PlayerController : Component
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (trModelHolder is not null)
-        {
-            Tweens.Kill(trModelHolder);
-        }
-        Tweens.Kill(Transform);
-    }
+    protected override void OnDestroy() => Tweens.Kill(Transform);
 
     // ---- the character's own trigger volume: painting areas ----
 
@@ -483,11 +448,7 @@ public sealed partial class PlayerController : Component
         {
             return;
         }
-        Recoil(trRightGunHolder);
-        if (shootingMode == ShootingMode.DOUBLE)
-        {
-            Recoil(trLeftGunHolder);
-        }
+        Look.Recoil(shootingMode == ShootingMode.DOUBLE);
         fLastShotTime = now;
     }
 
@@ -527,20 +488,8 @@ public sealed partial class PlayerController : Component
             n = 0;
         }
         nPlayerLevel = n;
-        float s = CalculateScaleFactor(n);
-        fTargetScale = s;
-        if (trModelHolder is not null && trModelHolder.LocalPosition.Y > 0f)
-        {
-            // In mid-jump a punch would fight the jump: the new size shows at once.
-            Transform.LocalScale = new Vector3(s);
-        }
-        else
-        {
-            Tweens.Complete(Transform, true);
-            fTargetScale = s;
-            Tweens.PunchScale(Transform, LevelPunch, LevelPunchSeconds, PunchVibrato, PunchElasticity).OnComplete(onScalePunchEnded!);
-        }
-        UpdatePlayerModel(n);
+        Look.ShowScale(CalculateScaleFactor(n));
+        Look.UpdatePlayerModel(n);
         if (bTriggerEvent)
         {
             Hub.PlayerLevelChanged(nPlayerLevel);
@@ -594,26 +543,6 @@ public sealed partial class PlayerController : Component
     private bool IsCleaningAreaContact(Collider? other)
         => IsPlaying() && bIsEnabled && other is not null && other.IsAlive && other.GameObject.Layer == nLayerCleaningArea;
 
-    private void InitPlayerModels()
-    {
-        var guns = new List<MeshRenderer>();
-        CollectGunRenderers(trLeftGunHolder, guns);
-        CollectGunRenderers(trRightGunHolder, guns);
-        amrGuns = [.. guns];
-        aHandColliders = trHandCollidersHolder is null
-            ? []
-            : [.. trHandCollidersHolder.GameObject.GetComponentsInChildren<CapsuleCollider>(true)];
-    }
-
-    private static void CollectGunRenderers(Transform? gunHolder, List<MeshRenderer> into)
-    {
-        if (gunHolder is null || gunHolder.ChildCount < 2)
-        {
-            return;
-        }
-        into.AddRange(gunHolder.GetChild(1).GameObject.GetComponentsInChildren<MeshRenderer>(true));
-    }
-
     private void UpdateVisuals()
     {
         nPlayerStartingLevel = InventoryManager.Instance?.GetStartingLevel() ?? 1;
@@ -622,121 +551,13 @@ public sealed partial class PlayerController : Component
         Transform.LocalScale = new Vector3(s);
     }
 
-    private void UpdatePlayerModel(int n)
-    {
-        if (listModels.Count == 0)
-        {
-            return;
-        }
-        int index = Math.Min(n / LevelsPerModel, listModels.Count - 1);
-        if (index > nPlayerLastModelIndex && trModelHolder is not null)
-        {
-            // A new body earned: a spin shows it off, once per body in a character's life.
-            nPlayerLastModelIndex = index;
-            Tweens.Complete(trModelHolder, true);
-            Tweens.RotateBy(trModelHolder, new Vector3(0f, 360f, 0f), ModelSpinSeconds).SetEase(Ease.InOutBack).OnComplete(onModelSpinEnded!);
-        }
-        for (int i = 0; i < listModels.Count; i++)
-        {
-            listModels[i].GameObject.SetActive(i == index);
-        }
-    }
-
-    /// <summary>Pointers while running and guns in a painting area; the left hand only with the double gun.</summary>
-    private void OnShootingModeSet(ShootingMode mode)
-    {
-        bool isDouble = mode == ShootingMode.DOUBLE;
-        SetHandPlane(isDouble ? v4LeftHandOn : v4LeftHandOff);
-        SetActive(trLeftPointerHolder, isDouble && !bIsInCleaningStage);
-        SetActive(trLeftGunHolder, isDouble && bIsInCleaningStage);
-        if (aHandColliders.Length > 0)
-        {
-            aHandColliders[0].Enabled = isDouble;
-        }
-        SetActive(trRightPointerHolder, !bIsInCleaningStage);
-        SetActive(trRightGunHolder, bIsInCleaningStage);
-    }
-
-    private void SetHandPlane(Vector4 plane)
-    {
-        if (smrHand is null)
-        {
-            return;
-        }
-        (smrHand.SharedMaterial ?? smrHand.Material).SetColor(strPlanePosition, new Color(plane.X, plane.Y, plane.Z, plane.W));
-        trHandModel?.GameObject.GetComponent<HandPlaneClip>()?.Apply(plane.X);
-    }
-
-    private static void SetActive(Transform? tr, bool active)
-    {
-        if (tr is not null && tr.GameObject.ActiveSelf != active)
-        {
-            tr.GameObject.SetActive(active);
-        }
-    }
+    private void OnShootingModeSet(ShootingMode mode) => Look.ShowHands(mode, bIsInCleaningStage);
 
     private void UpdateLaserGunVisuals(CleaningAreaController cleaningArea)
     {
-        Color[]? colors = LevelManager.Instance?.GetLevelSpawner().GetFirstLevelTheme()?.acolLaserGunColors;
-        if (colors is null || colors.Length == 0)
+        if (Look.ColourGuns(cleaningArea))
         {
-            return;
-        }
-        int k = cleaningArea.nLaserGunLevel - 1;
-        if ((uint)k >= (uint)colors.Length)
-        {
-            k = GameRandom.Range(0, colors.Length);
-        }
-        Color c = colors[k];
-        foreach (MeshRenderer? gun in amrGuns)
-        {
-            if (gun is null)
-            {
-                return;
-            }
-            gun.Material.Color = c;
-        }
-        UpdateBrushWidth();
-    }
-
-    private void UpdateBrushWidth()
-    {
-        float w = CalculateBrushWidth();
-        ResizeBrush(trRightBrush, w);
-        ResizeBrush(trLeftBrush, w);
-    }
-
-    // The brush is sized in world units, whatever the character's own scale.
-    private static void ResizeBrush(Transform? brush, float w)
-    {
-        if (brush is null)
-        {
-            return;
-        }
-        Transform? parent = brush.Parent;
-        brush.SetParent(null, true);
-        brush.LocalScale = new Vector3(w, 1f, w);
-        brush.SetParent(parent, true);
-    }
-
-    private void Recoil(Transform? gunHolder)
-    {
-        Transform? hand = gunHolder?.Parent;
-        if (hand is null)
-        {
-            return;
-        }
-        Tweens.Complete(hand, false);
-        Tweens.PunchScale(hand, RecoilPunch, RecoilSeconds, PunchVibrato, PunchElasticity).SetEase(Ease.InOutBounce);
-    }
-
-    private void OnScalePunchEnded() => Transform.LocalScale = new Vector3(fTargetScale);
-
-    private void OnModelSpinEnded()
-    {
-        if (trModelHolder is not null)
-        {
-            trModelHolder.LocalRotation = Quaternion.Identity;
+            Look.SetBrushWidth(CalculateBrushWidth());
         }
     }
 

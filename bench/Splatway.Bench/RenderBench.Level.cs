@@ -1,0 +1,151 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using Splatway.Desktop.Rendering;
+using Splatway.Game.Core;
+using Splatway.Platform;
+using Splatway.Platform.Rendering;
+using PColor = Splatway.Platform.Rendering.Color;
+
+namespace Splatway.Bench;
+
+public sealed partial class RenderBench
+{
+    private const int Level = 8;
+
+    // Measuring starts this far along the road, with everything the level placed around it.
+    private const float MidRun = 0.4f;
+
+    // Frames of the game played while measuring; each is drawn once by every drawer, in turn.
+    private const int MeasuredFrames = 600;
+
+    /// <summary>
+    /// Level 8 played by the autopilot to mid-run, then each game frame drawn by every drawer in
+    /// rotating order (so none gains from following another), at both window sizes.
+    /// </summary>
+    private static void RunLevel(TextWriter output)
+    {
+        using var game = BenchGame.Start(Level);
+        int played = game.PlayTo(MidRun, 60 * 240);
+        float length = LevelManager.Instance!.GetLevelSpawner().GetRoadLength();
+        output.WriteLine(Invariant($"level {Level}: {played} frames played to z {game.Player.Transform.Position.Z:0} of a {length:0}-unit road; {RenderRegistry<MeshRenderer>.Count} mesh renderers, {RenderRegistry<TextMesh>.Count} texts, {RenderRegistry<SpriteRenderer>.Count} sprites, {RenderRegistry<LiquidVolume>.Count} liquids, {RenderRegistry<ParticleBurst>.Count} particle bursts, {RenderRegistry<Trail>.Count} trails"));
+
+        using var ours = new SceneRenderer();
+        using var unmerged = new SceneRenderer { MergeStatic = false };
+        using var competent = new CompetentLoop(ours.Text);
+        var drawers = new Drawer[]
+        {
+            new("empty frame", ClearOnly),
+            new("competent loop", competent.Render),
+            new("ours", ours.Render),
+            new("ours, no merging", unmerged.Render),
+        };
+
+        foreach ((int w, int h) in new[] { (540, 960), (1080, 1920) })
+        {
+            if (!Resize(w, h, output))
+            {
+                continue;
+            }
+            Measure(game, drawers, ours, competent, output);
+            SaveFrame(ours, Invariant($"render-bench-level{Level}-{w}x{h}.png"), output);
+        }
+        Resize(540, 960, output);
+    }
+
+    private static void Measure(BenchGame game, Drawer[] drawers, SceneRenderer ours, CompetentLoop competent, TextWriter output)
+    {
+        foreach (Drawer d in drawers)
+        {
+            d.Clear();
+        }
+        // Real time, not frames: the JIT swaps in optimised code only after a while.
+        long warmUntil = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 3 / 2;
+        while (Stopwatch.GetTimestamp() < warmUntil)
+        {
+            foreach (Drawer d in drawers)
+            {
+                Frame(d.Draw, out _);
+            }
+        }
+        long allocated = 0;
+        for (int f = 0; f < MeasuredFrames; f++)
+        {
+            game.Host.RunFrame();
+            for (int k = 0; k < drawers.Length; k++)
+            {
+                Drawer d = drawers[(f + k) % drawers.Length];
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                double us = Frame(d.Draw, out double cpu);
+                if (d.Name == "ours")
+                {
+                    allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                }
+                d.Add(us, cpu);
+            }
+        }
+
+        string size = $"{Screen.Width}x{Screen.Height}";
+        foreach (Drawer d in drawers)
+        {
+            double[] t = [.. d.Times];
+            double[] c = [.. d.Cpu];
+            output.WriteLine(Invariant($"  {size} {d.Name,-17}: median {Stats.Median(t) / 1000:0.000} ms, p95 {Stats.Percentile(t, 95) / 1000:0.000}, p99 {Stats.Percentile(t, 99) / 1000:0.000}; submitting median {Stats.Median(c) / 1000:0.000} ms"));
+        }
+        double oursMedian = Stats.Median([.. drawers[2].Times]);
+        output.WriteLine(Invariant($"  {size} ours: {ours.DrawCalls} draw calls, {ours.VerticesSent:N0} vertices; competent loop: {competent.DrawCalls} draw calls, {competent.VerticesSent:N0} vertices"));
+        output.WriteLine(Invariant($"  {size} ratios of medians: ours/competent {oursMedian / Stats.Median([.. drawers[1].Times]):0.00} (goal <= 0.8), ours/empty {oursMedian / Stats.Median([.. drawers[0].Times]):0.00} (goal <= 3 at 540x960); ours p95 {Stats.Percentile([.. drawers[2].Times], 95) / 1000:0.00} ms (goal < 16.7 at 1080x1920)"));
+        output.WriteLine(Invariant($"  {size} ours allocated {allocated / (double)MeasuredFrames:0.#} B per frame"));
+    }
+
+    private static void ClearOnly()
+    {
+        PColor sky = SceneEnvironment.Current?.SkyColor ?? new PColor(0.55f, 0.78f, 0.95f);
+        Raylib.ClearBackground(ColorConvert.ToRaylib(sky.WithAlpha(1f)));
+    }
+
+    /// <summary>Sets the window's size and waits for it to take; false (said why) when the screen refuses it.</summary>
+    private static bool Resize(int width, int height, TextWriter output)
+    {
+        Raylib.SetWindowSize(width, height);
+        for (int i = 0; i < 10 && (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height); i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.EndDrawing();
+        }
+        Screen.Width = Raylib.GetScreenWidth();
+        Screen.Height = Raylib.GetScreenHeight();
+        if (Screen.Width != width || Screen.Height != height)
+        {
+            output.WriteLine($"  the window stayed {Screen.Width}x{Screen.Height}, not {width}x{height}: is the virtual screen large enough (-screen 0 1200x2000x24)?");
+            return false;
+        }
+        return true;
+    }
+
+    private static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>One way of drawing the frame, with its samples in microseconds.</summary>
+    private sealed class Drawer(string name, Action draw)
+    {
+        public string Name { get; } = name;
+
+        public Action Draw { get; } = draw;
+
+        public List<double> Times { get; } = new(MeasuredFrames);
+
+        public List<double> Cpu { get; } = new(MeasuredFrames);
+
+        public void Add(double us, double cpu)
+        {
+            Times.Add(us);
+            Cpu.Add(cpu);
+        }
+
+        public void Clear()
+        {
+            Times.Clear();
+            Cpu.Clear();
+        }
+    }
+}
