@@ -119,7 +119,9 @@ public static class PaintingContent
         BuildGun(root.Transform, area);
         BuildDisplay(root.Transform, area);
 
-        TextMesh hint = Shapes.Text(root.Transform, "OnboardingText", strOnboardingText, new Vector3(0f, 2.4f, fCanvasLead + 1f), 0.75f, White);
+        // Upright at the entrance, tipped back to face the running camera; out of the painting view once inside.
+        TextMesh hint = Shapes.Text(root.Transform, "OnboardingText", strOnboardingText, new Vector3(0f, 2.6f, -0.5f), 0.8f, White,
+            MathUtil.Euler(26f, 0f, 0f));
         hint.outlineColor = new Color(0f, 0f, 0f, 0.6f);
         area.goOnboardingText = hint.GameObject;
     }
