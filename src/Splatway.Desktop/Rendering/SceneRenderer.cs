@@ -219,6 +219,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return !fogOn || Vector3.Distance(centre, view.position) - radius <= fogEnd;
     }
 
+    /// <summary>On-screen radius in pixels of a sphere at this depth along the view.</summary>
+    internal float PixelRadius(float radius, float depth) => view.PixelRadius(radius, depth);
+
     private Mesh PrimitiveMesh(PrimitiveKind kind, float radius, float depth)
     {
         int detail = Primitives.DetailForPixels(view.PixelRadius(radius, depth));
