@@ -70,7 +70,7 @@ internal sealed class StaticBatcher : IDisposable
             {
                 continue;
             }
-            int band = BandFor(renderer.PixelRadius(1f, depth - c.Radius));
+            int band = BandFor(renderer.View.PixelRadius(1f, depth - c.Radius));
             List<Mesh> meshes = MeshesAt(c, band);
             for (int m = 0; m < meshes.Count; m++)
             {

@@ -1,3 +1,4 @@
+using Splatway.Game.Content;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -26,10 +27,10 @@ namespace Splatway.Game.Player;
 public sealed partial class PlayerController : Component
 {
     public const string strTagPlayer = "Player";
-    public const string strLayerCollectible = "Collectible";
-    public const string strLayerObstacle = "Obstacle";
-    public const string strLayerCleaningArea = "CleaningArea";
-    public const string strPoolPlayerDestroySplash = "VFX_Player_Destroy_Splash";
+    public const string strLayerCollectible = LayerNames.Collectible;
+    public const string strLayerObstacle = LayerNames.Obstacle;
+    public const string strLayerCleaningArea = LayerNames.CleaningArea;
+    public const string strPoolPlayerDestroySplash = LayerNames.PlayerDestroySplash;
     public const string strPlanePosition = "_PlanePosition";
 
     private const string LogGateTriggered = "OnGateTriggered";
@@ -92,12 +93,12 @@ public sealed partial class PlayerController : Component
 
     protected override void OnEnable()
     {
-        GameMotor motor = GameMotor.Instance!;
+        GameMotor motor = SceneWiring.Needs(this, GameMotor.Instance);
         motor.OnPrepareNewGame += OnPrepareNewGame;
         motor.OnStartGame += OnStartGame;
         motor.OnFinishGame += OnFinishGame;
 
-        LevelController hub = Hub;
+        LevelController hub = SceneWiring.Needs(this, LevelManager.Instance).controller;
         hub.OnFirstTouchOccured += OnFirstTouchOccured;
         hub.OnLevelCompleted += OnLevelCompleted;
         hub.OnLevelFailed += OnLevelFailed;

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Splatway.Platform;
+using Splatway.Platform.Scene;
+using Splatway.Platform.Tweening;
+using Splatway.Platform.UI;
+
+namespace Splatway.Game.UI;
+
+/// <summary>The floating "+$" text of the play view: it rises from just above the character and fades out.</summary>
+public sealed class MoneyEarnIndicatorController : Component
+{
+    private const float RiseFromY = 128f;
+    private const float RiseToY = 508f;
+    private const float SpreadX = 80f;
+
+    public UIText? text;
+    public UIRect? recttr;
+    public float fDuration = 2f;
+
+    protected override void Awake()
+    {
+        text ??= GetComponentInChildren<UIText>(true);
+        recttr ??= GetComponent<UIRect>();
+    }
+
+    public void SetText(string str)
+    {
+        if (text is not null)
+        {
+            text.Text = str;
+        }
+    }
+
+    public void AnimateFadeMove()
+    {
+        float x = GameRandom.Range(-SpreadX, SpreadX);
+        if (recttr is not null)
+        {
+            Transform t = recttr.Transform;
+            Tweens.Complete(t);
+            t.LocalPosition = new Vector3(x, RiseFromY, 0f);
+            Tweens.LocalMove(t, new Vector3(x, RiseToY, 0f), fDuration).SetEase(Ease.OutFlash).SetRealTime();
+        }
+        if (text is not null)
+        {
+            text.Alpha = 1f;
+            Tweens.Fade(text, 0f, fDuration).From(1f).SetRealTime();
+        }
+    }
+}
