@@ -65,6 +65,7 @@ internal sealed class WindowComfort
         {
             Log.Write($"Window: focus {(change == FocusWatch.Change.Lost ? "lost" : "back")}");
             FocusPause.Apply(change, autopilotPlays);
+            FocusAppPause.Apply(change);
         }
     }
 
