@@ -35,7 +35,7 @@ public sealed class AppSession : IDisposable
     private RunRecorder? recorder;
     private Autopilot? autopilot;
 
-    private AppSession(DesktopOptions options)
+    private AppSession(DesktopOptions options, TextWriter error)
     {
         FrameLoop.ResetEngine();
         GameScene.CatchComponentExceptions = true;
@@ -52,13 +52,13 @@ public sealed class AppSession : IDisposable
             SceneManager.SceneLoaded += OnSceneLoaded;
             return;
         }
-        Directory.CreateDirectory(options.DataDir);
-        // The store first: a second game on the same folder is refused before anything is written.
+        // The store first (it makes the folder): a second game on the same folder is refused before anything is written.
         store = SqliteKeyValueStore.Open(options.DataDir);
         try
         {
             AddSink(TextLogSink.ToFile(Path.Combine(options.DataDir, LogFileName), append: false));
             AddLogTarget(options.LogTarget);
+            ReportDamagedSave(store, error);
             // A chosen level plays on a scratch copy: the saved upgrades and money, and nothing saved back.
             scratch = options.Level is null ? null : new ScratchKeyValueStore(store);
             app = GameApp.Start(options.DataDir, scratch ?? store);
@@ -92,7 +92,8 @@ public sealed class AppSession : IDisposable
 
     public bool IsReplay => replayer is not null;
 
-    public static AppSession Open(DesktopOptions options) => new(options);
+    /// <summary>Opens the session; a damaged save found on the way is reported on <paramref name="error"/> (standard error by default).</summary>
+    public static AppSession Open(DesktopOptions options, TextWriter? error = null) => new(options, error ?? Console.Error);
 
     /// <summary>
     /// Switches to the first scene (a replay's is the recorded one). The game scene without the boot scene
@@ -106,7 +107,7 @@ public sealed class AppSession : IDisposable
             ledger = new CampaignLedger();
             if (autoplay && replayer is null && CampaignProgress.IsTerminal)
             {
-                progress = new CampaignProgress(ledger, Console.Error, CampaignLength);
+                progress = new CampaignProgress(ledger, Console.Error, levels);
             }
         }
         if (replayer is not null)
@@ -160,9 +161,6 @@ public sealed class AppSession : IDisposable
         }
         return code;
     }
-
-    /// <summary>The games a campaign plays: one level per autopilot run.</summary>
-    private static int CampaignLength => 1;
 
     private int FinishRecordOrReplay(TextWriter error)
     {
@@ -232,6 +230,18 @@ public sealed class AppSession : IDisposable
                 // A scratch folder left in the temp folder harms nothing.
             }
         }
+    }
+
+    // The store moved a damaged file aside before any log was attached: the player hears of it now, once per open.
+    private static void ReportDamagedSave(SqliteKeyValueStore opened, TextWriter error)
+    {
+        if (opened.MovedAsideTo is not { } kept)
+        {
+            return;
+        }
+        string line = $"the saved progress in {opened.FilePath} was damaged; it is kept as {kept} and the game starts afresh";
+        error.WriteLine("splatway: " + line);
+        Log.Error("Storage: " + line);
     }
 
     private void AddLogTarget(string? target)

@@ -16,6 +16,17 @@ public static class CommandLine
     public const int ExitFailure = 1;
     public const int ExitBadArguments = 2;
 
+    /// <summary>The exit codes, as --help and the README list them.</summary>
+    public const string ExitCodesText =
+        "Exit codes: 0 done, 2 bad arguments, 1 failure (no display, data folder unusable or holding a file that is "
+        + "not a Splatway save, another Splatway running on the same data folder, a screenshot that could not be saved), "
+        + "each with a one-line message.";
+
+    /// <summary>What a player without a display can do instead; the same words as --help and the README.</summary>
+    public const string NoDisplayMessage =
+        "no display to open a window on; play without one with --headless and --frames N or --autoplay "
+        + "(it ends after N frames or when the autopilot's level is over)";
+
     public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
@@ -64,6 +75,10 @@ public static class CommandLine
         {
             return BadArguments(error, "--log needs a file name or -");
         }
+        if (logTarget is not null and not "-" && !OutputFile.CanWrite(logTarget, out string? logProblem))
+        {
+            return BadArguments(error, $"cannot write the log to '{logTarget}': {logProblem}");
+        }
         string? dataDir = result.GetValue(o.DataDir);
         if (dataDir is "")
         {
@@ -73,6 +88,14 @@ public static class CommandLine
         if (screenshot is "")
         {
             return BadArguments(error, "--screenshot needs a file name");
+        }
+        if (screenshot is not null && !screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            return BadArguments(error, $"cannot save the screenshot to '{screenshot}': the file name must end in .png");
+        }
+        if (screenshot is not null && !OutputFile.CanWrite(screenshot, out string? shotProblem))
+        {
+            return BadArguments(error, $"cannot save the screenshot to '{screenshot}': {shotProblem}");
         }
         string? stats = result.GetValue(o.Stats);
         if (stats is "")
@@ -146,12 +169,22 @@ public static class CommandLine
             }
             return Guard(() => HeadlessRun.Run(options, error), error);
         }
-        return Guard(() => WindowHost.Run(options), error);
+        return Guard(() => WindowHost.Run(options, error), error);
     }
 
-    /// <summary>The parser names .NET types ("System.Nullable`1[System.Int32]"); a player reads "a whole number".</summary>
+    /// <summary>
+    /// The parser names .NET types ("System.Nullable`1[System.Int32]"); a player reads "a whole number", and a
+    /// whole number too large to count with is told the range instead.
+    /// </summary>
     private static string Plain(string message)
-        => Regex.Replace(message, @"as expected type '[^']*Int32[^']*'", "as a whole number");
+    {
+        Match tooLarge = Regex.Match(message, @"^Cannot parse argument '-?\d+' for option '(--[\w-]+)' as expected type '[^']*Int32[^']*'");
+        if (tooLarge.Success)
+        {
+            return $"{tooLarge.Groups[1].Value} must be a whole number from 1 to {int.MaxValue}";
+        }
+        return Regex.Replace(message, @"as expected type '[^']*Int32[^']*'", "as a whole number");
+    }
 
     private static int BadArguments(TextWriter error, string message)
     {
@@ -192,28 +225,7 @@ public static class CommandLine
         return true;
     }
 
-    private static bool CanCreate(string path, out string? problem)
-    {
-        problem = null;
-        if (path.Length == 0)
-        {
-            problem = "no file name";
-            return false;
-        }
-        string full = Path.GetFullPath(path);
-        if (Directory.Exists(full))
-        {
-            problem = "it is a folder";
-            return false;
-        }
-        string? dir = Path.GetDirectoryName(full);
-        if (dir is not null && !Directory.Exists(dir))
-        {
-            problem = "its folder does not exist";
-            return false;
-        }
-        return true;
-    }
+    private static bool CanCreate(string path, out string? problem) => OutputFile.CanWrite(path, out problem);
 
     private static string DefaultDataFolder()
         => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Splatway");
@@ -223,7 +235,7 @@ public static class CommandLine
     {
         public Options()
         {
-            Root = new RootCommand("Splatway: run, swerve, shoot paint and paint canvases for money.")
+            Root = new RootCommand("Splatway: run, swerve, shoot paint and paint canvases for money.\n" + ExitCodesText)
             {
                 DataDir,
                 Headless,
@@ -250,7 +262,7 @@ public static class CommandLine
 
         public Option<bool> Headless { get; } = new("--headless")
         {
-            Description = "Run without a window at a fixed time step, until --frames",
+            Description = "Run without a window at a fixed time step (1/60 s); it ends after --frames N or when the autopilot's level is over",
         };
 
         public Option<int?> Frames { get; } = new("--frames")
@@ -278,7 +290,7 @@ public static class CommandLine
 
         public Option<string?> Screenshot { get; } = new("--screenshot")
         {
-            Description = "Save the last frame as a PNG file (window mode)",
+            Description = "Save the last frame as a PNG file (window mode): the one of --frames N, or the one shown when the window closes",
             HelpName = "FILE",
         };
 

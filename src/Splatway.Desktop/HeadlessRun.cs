@@ -20,7 +20,7 @@ public static class HeadlessRun
     {
         // The host first: it resets the engine, and the session then sets up its own.
         using var host = new HeadlessHost(Step, captureLog: false);
-        using var session = AppSession.Open(options);
+        using var session = AppSession.Open(options, error);
         session.SwitchToStartScene(SceneNames.Game);
         int limit = session.IsReplay ? int.MaxValue : options.Frames ?? (int)Math.Min(int.MaxValue, (long)AutoplayFrameCap * (options.Levels ?? 1));
         using FrameStats? stats = options.Stats is null ? null : FrameStats.OpenFile(options.Stats);

@@ -32,28 +32,25 @@ public static class WindowHost
     // Past this a frame (a stall, a dragged window) counts as this long, so the game does not leap.
     private const float MaxFrameDelta = 0.1f;
 
-    public static int Run(DesktopOptions options)
+    public static int Run(DesktopOptions options) => Run(options, Console.Error);
+
+    public static int Run(DesktopOptions options, TextWriter error)
     {
         long started = Stopwatch.GetTimestamp();
         if (!HasDisplay())
         {
-            Console.Error.WriteLine("splatway: no display to open a window on; run with --headless --frames N");
+            error.WriteLine("splatway: " + CommandLine.NoDisplayMessage);
             return CommandLine.ExitFailure;
-        }
-        if (options.Screenshot is not null && !CanWrite(options.Screenshot, out string? problem))
-        {
-            Console.Error.WriteLine($"splatway: cannot save the screenshot to '{options.Screenshot}': {problem}");
-            return CommandLine.ExitBadArguments;
         }
 
         AppSession session;
         try
         {
-            session = AppSession.Open(options);
+            session = AppSession.Open(options, error);
         }
         catch (StoreUnavailableException e)
         {
-            Console.Error.WriteLine($"splatway: {e.Message}");
+            error.WriteLine($"splatway: {e.Message}");
             return CommandLine.ExitFailure;
         }
         using (session)
@@ -68,7 +65,7 @@ public static class WindowHost
             Raylib.InitWindow(width, height, Title);
             if (!Raylib.IsWindowReady())
             {
-                Console.Error.WriteLine("splatway: the window could not be opened (no usable display); run with --headless --frames N");
+                error.WriteLine("splatway: the window could not be opened; " + CommandLine.NoDisplayMessage);
                 return CommandLine.ExitFailure;
             }
             var comfort = new WindowComfort(session.Store);
@@ -76,8 +73,14 @@ public static class WindowHost
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             try
             {
-                Loop(options, session, started, comfort);
-                return session.Finish(Console.Error);
+                bool shotSaved = Loop(options, session, started, comfort);
+                if (options.Screenshot is not null && !shotSaved)
+                {
+                    error.WriteLine($"splatway: the screenshot could not be saved to '{options.Screenshot}'");
+                    session.Finish(error);
+                    return CommandLine.ExitFailure;
+                }
+                return session.Finish(error);
             }
             finally
             {
@@ -87,7 +90,8 @@ public static class WindowHost
         }
     }
 
-    private static void Loop(DesktopOptions options, AppSession session, long started, WindowComfort comfort)
+    /// <summary>Plays until the window closes or the frames are spent; true when a screenshot asked for was saved.</summary>
+    private static bool Loop(DesktopOptions options, AppSession session, long started, WindowComfort comfort)
     {
         // Escape belongs to the game (pause), not to raylib's close shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -105,8 +109,21 @@ public static class WindowHost
             UpdateScreenSize();
             session.SwitchToStartScene(SceneManager.IsRegistered(SceneNames.Boot) ? SceneNames.Boot : SceneNames.Game);
             int frame = 0;
-            while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
+            bool shotSaved = false;
+            while (true)
             {
+                if (Raylib.WindowShouldClose() || Application.QuitRequested)
+                {
+                    // Closed before the last frame was counted: the screenshot is of what the window shows now.
+                    if (options.Screenshot is not null && frame > 0)
+                    {
+                        Raylib.BeginDrawing();
+                        renderer.Render();
+                        shotSaved = SaveScreenshot(options.Screenshot);
+                        Raylib.EndDrawing();
+                    }
+                    break;
+                }
                 if (Application.TargetFrameRate != fps)
                 {
                     fps = Application.TargetFrameRate;
@@ -136,7 +153,7 @@ public static class WindowHost
                 double drawMs = Stopwatch.GetElapsedTime(drawStarted).TotalMilliseconds;
                 if (last && options.Screenshot is not null)
                 {
-                    SaveScreenshot(options.Screenshot);
+                    shotSaved = SaveScreenshot(options.Screenshot);
                 }
                 Raylib.EndDrawing();
                 double frameMs = Stopwatch.GetElapsedTime(frameEnded).TotalMilliseconds;
@@ -160,6 +177,7 @@ public static class WindowHost
             {
                 Log.Write(stats.Summary());
             }
+            return shotSaved;
         }
         finally
         {
@@ -174,14 +192,18 @@ public static class WindowHost
         Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
     }
 
-    private static void SaveScreenshot(string path)
+    private static bool SaveScreenshot(string path)
     {
         // Everything batched so far must reach the back buffer before it is read.
         Rlgl.DrawRenderBatchActive();
         Image image = Raylib.LoadImageFromScreen();
+        // A refused write is told in the game's own words (and the exit code), not by the library's warning.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         bool saved = Raylib.ExportImage(image, Path.GetFullPath(path));
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.UnloadImage(image);
         Log.Write(saved ? $"Window: screenshot saved to {path}" : $"Error: the screenshot could not be saved to {path}");
+        return saved;
     }
 
     private static bool HasDisplay()
@@ -192,23 +214,5 @@ public static class WindowHost
         }
         return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-    }
-
-    private static bool CanWrite(string path, out string? problem)
-    {
-        problem = null;
-        string full = Path.GetFullPath(path);
-        if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-        {
-            problem = "the file name must end in .png";
-            return false;
-        }
-        string? dir = Path.GetDirectoryName(full);
-        if (dir is not null && !Directory.Exists(dir))
-        {
-            problem = "its folder does not exist";
-            return false;
-        }
-        return true;
     }
 }

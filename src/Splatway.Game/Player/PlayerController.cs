@@ -93,12 +93,12 @@ public sealed partial class PlayerController : Component
 
     protected override void OnEnable()
     {
-        GameMotor motor = GameMotor.Instance!;
+        GameMotor motor = SceneWiring.Needs(this, GameMotor.Instance);
         motor.OnPrepareNewGame += OnPrepareNewGame;
         motor.OnStartGame += OnStartGame;
         motor.OnFinishGame += OnFinishGame;
 
-        LevelController hub = Hub;
+        LevelController hub = SceneWiring.Needs(this, LevelManager.Instance).controller;
         hub.OnFirstTouchOccured += OnFirstTouchOccured;
         hub.OnLevelCompleted += OnLevelCompleted;
         hub.OnLevelFailed += OnLevelFailed;

@@ -164,6 +164,7 @@ public static class ViewsContent
         (c.btnIncome, c.textBtnIncomeLevel, c.textBtnIncomePrice) = UpgradeButton(panel.Transform, "IncomeButton", UpgradeSpacing, "INCOME", UIArt.Income(), c.OnBtnUpgradeIncomeClick);
 
         c.btnPlay = Button(t, "PlayButton", Center, new Vector2(0f, -700f), new Vector2(600f, 180f), ButtonPlay, c.OnButtonPlayClick);
+        c.btnPlay.bIsDefault = true;
         c.textPlay = Text(c.btnPlay.Transform, "PlayLabel", c.strPlayAfterWin, Number, Center, new Vector2(0f, 6f), new Vector2(560f, 100f));
         return c;
     }
@@ -186,6 +187,7 @@ public static class ViewsContent
         Text(t, "Tagline", Boot.BootSceneContent.Tagline, Label, Center, new Vector2(0f, -130f), new Vector2(1000f, 60f), GoldText);
 
         c.btnPlay = Button(t, "PlayButton", Center, new Vector2(0f, -480f), new Vector2(620f, 190f), ButtonPlay, c.OnButtonPlayClick);
+        c.btnPlay.bIsDefault = true;
         Picture(c.btnPlay.Transform, "PlayIcon", Left, new Vector2(70f, 6f), new Vector2(96f, 96f), UIArt.PlayTriangle());
         Text(c.btnPlay.Transform, "PlayLabel", "PLAY", Title, Center, new Vector2(40f, 6f), new Vector2(440f, 120f));
 
@@ -232,6 +234,7 @@ public static class ViewsContent
         UIImage card = Face(t, "Card", Center, new Vector2(0f, 0f), new Vector2(800f, 720f), Card);
         Text(card.Transform, "Title", "PAUSED", Title, Top, new Vector2(0f, -70f), new Vector2(700f, 120f));
         c.btnResume = Button(card.Transform, "ResumeButton", Center, new Vector2(0f, -10f), new Vector2(560f, 160f), ButtonActive, c.OnButtonResumeClick);
+        c.btnResume.bIsDefault = true;
         Text(c.btnResume.Transform, "Label", "RESUME", Number, Center, new Vector2(0f, 5f), new Vector2(520f, 90f));
         c.btnExit = Button(card.Transform, "ExitButton", Center, new Vector2(0f, -210f), new Vector2(560f, 160f), ButtonQuiet, c.OnButtonExitClick);
         Text(c.btnExit.Transform, "Label", "EXIT", Number, Center, new Vector2(0f, 5f), new Vector2(520f, 90f));
