@@ -1,9 +1,12 @@
+using Splatway.Desktop.Replay;
+using Splatway.Desktop.Report;
 using Splatway.Game;
 using Splatway.Game.Autoplay;
 using Splatway.Game.Content;
 using Splatway.Game.Storage;
 using Splatway.Platform.Logging;
 using Splatway.Platform.Scene;
+using Splatway.Platform.Services;
 using Splatway.Platform.Storage;
 using Splatway.Platform.Timing;
 
@@ -18,30 +21,44 @@ public sealed class AppSession : IDisposable
     public const string LogFileName = "splatway.log";
 
     private readonly List<TextLogSink> sinks = [];
-    private readonly SqliteKeyValueStore store;
+    private readonly SqliteKeyValueStore? store;
     private readonly IKeyValueStore? scratch;
     private readonly GameApp app;
     private readonly bool autoplay;
+    private readonly int levels;
+    private readonly string? recordPath;
+    private readonly RunReplayer? replayer;
+    private readonly string? replayFolder;
+    private readonly string? reportPath;
+    private CampaignLedger? ledger;
+    private CampaignProgress? progress;
+    private RunRecorder? recorder;
     private Autopilot? autopilot;
 
-    private AppSession(DesktopOptions options)
+    private AppSession(DesktopOptions options, TextWriter error)
     {
         FrameLoop.ResetEngine();
         GameScene.CatchComponentExceptions = true;
-        Directory.CreateDirectory(options.DataDir);
-        // The store first: a second game on the same folder is refused before anything is written.
+        recordPath = options.Record;
+        reportPath = options.Report;
+        if (options.Replay is { } recording)
+        {
+            // A replay opens nothing of the player's: its store is a fresh copy of the recorded values.
+            replayer = new RunReplayer(recording);
+            replayFolder = Directory.CreateTempSubdirectory("splatway-replay-").FullName;
+            scratch = RunReplayer.ScratchStore(recording);
+            AddLogTarget(options.LogTarget);
+            app = GameApp.Start(replayFolder, scratch, new InMemoryAnalyticsJournal());
+            SceneManager.SceneLoaded += OnSceneLoaded;
+            return;
+        }
+        // The store first (it makes the folder): a second game on the same folder is refused before anything is written.
         store = SqliteKeyValueStore.Open(options.DataDir);
         try
         {
             AddSink(TextLogSink.ToFile(Path.Combine(options.DataDir, LogFileName), append: false));
-            if (options.LogTarget == "-")
-            {
-                AddSink(new TextLogSink(Console.Out));
-            }
-            else if (options.LogTarget is not null)
-            {
-                AddSink(TextLogSink.ToFile(options.LogTarget, append: true));
-            }
+            AddLogTarget(options.LogTarget);
+            ReportDamagedSave(store, error);
             // A chosen level plays on a scratch copy: the saved upgrades and money, and nothing saved back.
             scratch = options.Level is null ? null : new ScratchKeyValueStore(store);
             app = GameApp.Start(options.DataDir, scratch ?? store);
@@ -50,6 +67,7 @@ public sealed class AppSession : IDisposable
                 PlayerStatsManager.Instance!.SetMaxFinishedLevel(level - 1);
             }
             autoplay = options.Autoplay;
+            levels = options.Levels ?? 1;
             SceneManager.SceneLoaded += OnSceneLoaded;
         }
         catch
@@ -59,30 +77,194 @@ public sealed class AppSession : IDisposable
         }
     }
 
+    /// <summary>True once the autopilot (with --autoplay) has seen its levels to the end.</summary>
+    /// <summary>
+    /// The data folder's own store, never the scratch copy of --level: the desktop keeps its window there.
+    /// None in a replay, which opens nothing of the player's.
+    /// </summary>
+    public IKeyValueStore? Store => store;
+
     /// <summary>True once the autopilot (with --autoplay) has seen its level to the end.</summary>
     public bool AutopilotIsDone => autopilot is { IsDone: true };
 
-    public static AppSession Open(DesktopOptions options) => new(options);
+    /// <summary>True once a replay has played its last recorded frame.</summary>
+    public bool ReplayIsOver => replayer is { IsOver: true };
+
+    public bool IsReplay => replayer is not null;
+
+    /// <summary>Opens the session; a damaged save found on the way is reported on <paramref name="error"/> (standard error by default).</summary>
+    public static AppSession Open(DesktopOptions options, TextWriter? error = null) => new(options, error ?? Console.Error);
+
+    /// <summary>
+    /// Switches to the first scene (a replay's is the recorded one). The game scene without the boot scene
+    /// wakes the publisher SDK itself, as the boot scene would. Recording and replay follow the log from here.
+    /// </summary>
+    public void SwitchToStartScene(string scene)
+    {
+        scene = replayer?.StartScene ?? scene;
+        if (reportPath is not null || (autoplay && CampaignProgress.IsTerminal))
+        {
+            ledger = new CampaignLedger();
+            if (autoplay && replayer is null && CampaignProgress.IsTerminal)
+            {
+                progress = new CampaignProgress(ledger, Console.Error, CampaignLength);
+            }
+        }
+        if (replayer is not null)
+        {
+            Log.AddSink(replayer);
+        }
+        else if (recordPath is not null)
+        {
+            recorder = new RunRecorder(recordPath, scene, app.Store);
+            Log.AddSink(recorder);
+        }
+        if (scene == SceneNames.Game)
+        {
+            PublisherSdk.Instance.Initialize();
+        }
+        SceneManager.SwitchNow(scene);
+    }
+
+    /// <summary>Called right before each frame with its time step: a replay sets its recorded input and step, a recording keeps them.</summary>
+    public double BeforeFrame(double deltaSeconds)
+    {
+        if (replayer is not null)
+        {
+            return replayer.BeforeFrame();
+        }
+        recorder?.BeforeFrame(deltaSeconds);
+        return deltaSeconds;
+    }
+
+    /// <summary>
+    /// Ends the run's own work: saves the recording, or compares the replay's end with the recorded one.
+    /// Returns the exit code, with one line on <paramref name="error"/> for the player.
+    /// </summary>
+    public int Finish(TextWriter error)
+    {
+        int code = FinishRecordOrReplay(error);
+        progress?.Dispose();
+        progress = null;
+        if (ledger is not null && reportPath is not null)
+        {
+            ledger.Close();
+            try
+            {
+                BalanceReport.Write(reportPath, ledger.Levels);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"splatway: the report could not be written to '{reportPath}': {e.Message}");
+                return CommandLine.ExitFailure;
+            }
+        }
+        return code;
+    }
+
+    /// <summary>The games a campaign plays: one level per autopilot run.</summary>
+    private static int CampaignLength => 1;
+
+    private int FinishRecordOrReplay(TextWriter error)
+    {
+        if (replayer is not null)
+        {
+            Log.RemoveSink(replayer);
+            if (!replayer.IsOver)
+            {
+                error.WriteLine($"splatway: the replay stopped after {replayer.FramesPlayed} of {replayer.FrameCount} frames; nothing was compared");
+                return CommandLine.ExitOk;
+            }
+            string? difference = replayer.Difference(app.Store);
+            if (difference is not null)
+            {
+                error.WriteLine($"splatway: the replay did not end as the recorded run: {difference}");
+                return CommandLine.ExitFailure;
+            }
+            error.WriteLine($"splatway: replayed {replayer.FrameCount} frames; the log and the stored values match the recorded run");
+            return CommandLine.ExitOk;
+        }
+        if (recorder is not null)
+        {
+            Log.RemoveSink(recorder);
+            try
+            {
+                recorder.Save(app.Store);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"splatway: the recording could not be saved to '{recorder.Path}': {e.Message}");
+                return CommandLine.ExitFailure;
+            }
+        }
+        return CommandLine.ExitOk;
+    }
 
     public void Dispose()
     {
+        progress?.Dispose();
+        ledger?.Dispose();
+        if (replayer is not null)
+        {
+            Log.RemoveSink(replayer);
+        }
+        if (recorder is not null)
+        {
+            Log.RemoveSink(recorder);
+        }
         app?.Dispose();
         FrameLoop.ResetEngine();
         scratch?.Dispose();
-        store.Dispose();
+        store?.Dispose();
         foreach (TextLogSink sink in sinks)
         {
             Log.RemoveSink(sink);
             sink.Dispose();
         }
         sinks.Clear();
+        if (replayFolder is not null)
+        {
+            try
+            {
+                Directory.Delete(replayFolder, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A scratch folder left in the temp folder harms nothing.
+            }
+        }
+    }
+
+    // The store moved a damaged file aside before any log was attached: the player hears of it now, once per open.
+    private static void ReportDamagedSave(SqliteKeyValueStore opened, TextWriter error)
+    {
+        if (opened.MovedAsideTo is not { } kept)
+        {
+            return;
+        }
+        string line = $"the saved progress in {opened.FilePath} was damaged; it is kept as {kept} and the game starts afresh";
+        error.WriteLine("splatway: " + line);
+        Log.Error("Storage: " + line);
+    }
+
+    private void AddLogTarget(string? target)
+    {
+        if (target == "-")
+        {
+            AddSink(new TextLogSink(Console.Out));
+        }
+        else if (target is not null)
+        {
+            AddSink(TextLogSink.ToFile(target, append: true));
+        }
     }
 
     private void OnSceneLoaded(GameScene scene)
     {
-        if (autoplay && scene.Name == SceneNames.Game)
+        if (autoplay && replayer is null && scene.Name == SceneNames.Game)
         {
             autopilot = new GameObject("Autopilot").AddComponent<Autopilot>();
+            autopilot.nLevelsToPlay = levels;
         }
     }
 

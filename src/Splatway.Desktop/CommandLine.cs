@@ -1,5 +1,7 @@
 using System.CommandLine;
 using System.Text.RegularExpressions;
+using Splatway.Desktop.Diagnostics;
+using Splatway.Desktop.Replay;
 using Splatway.Platform.Storage;
 
 namespace Splatway.Desktop;
@@ -13,6 +15,17 @@ public static class CommandLine
     public const int ExitOk = 0;
     public const int ExitFailure = 1;
     public const int ExitBadArguments = 2;
+
+    /// <summary>The exit codes, as --help and the README list them.</summary>
+    public const string ExitCodesText =
+        "Exit codes: 0 done, 2 bad arguments, 1 failure (no display, data folder unusable or holding a file that is "
+        + "not a Splatway save, another Splatway running on the same data folder, a screenshot that could not be saved), "
+        + "each with a one-line message.";
+
+    /// <summary>What a player without a display can do instead; the same words as --help and the README.</summary>
+    public const string NoDisplayMessage =
+        "no display to open a window on; play without one with --headless and --frames N or --autoplay "
+        + "(it ends after N frames or when the autopilot's level is over)";
 
     public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
 
@@ -48,10 +61,23 @@ public static class CommandLine
         {
             return BadArguments(error, "--level must be at least 1");
         }
+        int? levels = result.GetValue(o.Levels);
+        if (levels is < 1)
+        {
+            return BadArguments(error, "--levels must be at least 1");
+        }
+        if (levels is not null && !result.GetValue(o.Autoplay))
+        {
+            return BadArguments(error, "--levels needs --autoplay (the autopilot plays the levels)");
+        }
         string? logTarget = result.GetValue(o.Log);
         if (logTarget is "")
         {
             return BadArguments(error, "--log needs a file name or -");
+        }
+        if (logTarget is not null and not "-" && !OutputFile.CanWrite(logTarget, out string? logProblem))
+        {
+            return BadArguments(error, $"cannot write the log to '{logTarget}': {logProblem}");
         }
         string? dataDir = result.GetValue(o.DataDir);
         if (dataDir is "")
@@ -63,6 +89,59 @@ public static class CommandLine
         {
             return BadArguments(error, "--screenshot needs a file name");
         }
+        if (screenshot is not null && !screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            return BadArguments(error, $"cannot save the screenshot to '{screenshot}': the file name must end in .png");
+        }
+        if (screenshot is not null && !OutputFile.CanWrite(screenshot, out string? shotProblem))
+        {
+            return BadArguments(error, $"cannot save the screenshot to '{screenshot}': {shotProblem}");
+        }
+        string? stats = result.GetValue(o.Stats);
+        if (stats is "")
+        {
+            return BadArguments(error, "--stats needs a file name");
+        }
+        if (stats is not null && FrameStats.ProblemWith(stats) is string statsProblem)
+        {
+            return BadArguments(error, $"cannot write the stats to '{stats}': {statsProblem}");
+        }
+        string? record = result.GetValue(o.Record);
+        if (record is not null && !CanCreate(record, out string? recordProblem))
+        {
+            return BadArguments(error, $"cannot record to '{record}': {recordProblem}");
+        }
+        string? report = result.GetValue(o.Report);
+        if (report is not null)
+        {
+            if (!result.GetValue(o.Autoplay) && result.GetValue(o.Replay) is null)
+            {
+                return BadArguments(error, "--report describes a campaign: add --autoplay");
+            }
+            if (!BalanceReportFile(report, out string? reportProblem))
+            {
+                return BadArguments(error, $"cannot write the report to '{report}': {reportProblem}");
+            }
+        }
+        string? replayPath = result.GetValue(o.Replay);
+        RunRecording? replay = null;
+        if (replayPath is not null)
+        {
+            string? conflict = result.GetValue(o.Autoplay) ? "--autoplay" : level is not null ? "--level" : record is not null ? "--record" : frameCount is not null ? "--frames" : null;
+            if (conflict is not null)
+            {
+                return BadArguments(error, $"--replay plays the recorded run as it was; leave out {conflict}");
+            }
+            try
+            {
+                // Checked before anything opens, so a bad file leaves every folder as it was.
+                replay = RunRecording.Load(replayPath);
+            }
+            catch (RecordingRejectedException e)
+            {
+                return BadArguments(error, e.Message);
+            }
+        }
         var options = new DesktopOptions
         {
             DataDir = Path.GetFullPath(dataDir ?? DefaultDataFolder()),
@@ -70,12 +149,17 @@ public static class CommandLine
             LogTarget = logTarget,
             Level = level,
             Autoplay = result.GetValue(o.Autoplay),
+            Levels = levels,
             Screenshot = screenshot,
+            Stats = stats is null ? null : Path.GetFullPath(stats),
+            Record = record is null ? null : Path.GetFullPath(record),
+            Report = report is null ? null : Path.GetFullPath(report),
+            Replay = replay,
         };
 
         if (result.GetValue(o.Headless))
         {
-            if (options.Frames is null && !options.Autoplay)
+            if (options.Frames is null && !options.Autoplay && options.Replay is null)
             {
                 return BadArguments(error, "--headless needs --frames N (or --autoplay) to know when to stop");
             }
@@ -83,14 +167,24 @@ public static class CommandLine
             {
                 return BadArguments(error, "--screenshot needs the window; leave out --headless");
             }
-            return Guard(() => HeadlessRun.Run(options), error);
+            return Guard(() => HeadlessRun.Run(options, error), error);
         }
-        return Guard(() => WindowHost.Run(options), error);
+        return Guard(() => WindowHost.Run(options, error), error);
     }
 
-    /// <summary>The parser names .NET types ("System.Nullable`1[System.Int32]"); a player reads "a whole number".</summary>
+    /// <summary>
+    /// The parser names .NET types ("System.Nullable`1[System.Int32]"); a player reads "a whole number", and a
+    /// whole number too large to count with is told the range instead.
+    /// </summary>
     private static string Plain(string message)
-        => Regex.Replace(message, @"as expected type '[^']*Int32[^']*'", "as a whole number");
+    {
+        Match tooLarge = Regex.Match(message, @"^Cannot parse argument '-?\d+' for option '(--[\w-]+)' as expected type '[^']*Int32[^']*'");
+        if (tooLarge.Success)
+        {
+            return $"{tooLarge.Groups[1].Value} must be a whole number from 1 to {int.MaxValue}";
+        }
+        return Regex.Replace(message, @"as expected type '[^']*Int32[^']*'", "as a whole number");
+    }
 
     private static int BadArguments(TextWriter error, string message)
     {
@@ -117,6 +211,22 @@ public static class CommandLine
         }
     }
 
+    private static bool BalanceReportFile(string path, out string? problem)
+    {
+        if (!CanCreate(path, out problem))
+        {
+            return false;
+        }
+        if (!Report.BalanceReport.IsPictureFile(path))
+        {
+            problem = "the file name must end in .png or .svg";
+            return false;
+        }
+        return true;
+    }
+
+    private static bool CanCreate(string path, out string? problem) => OutputFile.CanWrite(path, out problem);
+
     private static string DefaultDataFolder()
         => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Splatway");
 
@@ -125,15 +235,20 @@ public static class CommandLine
     {
         public Options()
         {
-            Root = new RootCommand("Splatway: run, swerve, shoot paint and paint canvases for money.")
+            Root = new RootCommand("Splatway: run, swerve, shoot paint and paint canvases for money.\n" + ExitCodesText)
             {
                 DataDir,
                 Headless,
                 Frames,
                 Level,
                 Autoplay,
+                Levels,
                 Screenshot,
+                Stats,
                 Log,
+                Report,
+                Record,
+                Replay,
             };
         }
 
@@ -147,7 +262,7 @@ public static class CommandLine
 
         public Option<bool> Headless { get; } = new("--headless")
         {
-            Description = "Run without a window at a fixed time step, until --frames",
+            Description = "Run without a window at a fixed time step (1/60 s); it ends after --frames N or when the autopilot's level is over",
         };
 
         public Option<int?> Frames { get; } = new("--frames")
@@ -167,9 +282,39 @@ public static class CommandLine
             Description = "The autopilot plays (with --headless the run ends when its level is over)",
         };
 
+        public Option<int?> Levels { get; } = new("--levels")
+        {
+            Description = "With --autoplay: play N levels in a row, then exit",
+            HelpName = "N",
+        };
+
         public Option<string?> Screenshot { get; } = new("--screenshot")
         {
-            Description = "Save the last frame as a PNG file (window mode)",
+            Description = "Save the last frame as a PNG file (window mode): the one of --frames N, or the one shown when the window closes",
+            HelpName = "FILE",
+        };
+
+        public Option<string?> Report { get; } = new("--report")
+        {
+            Description = "With --autoplay: write the campaign's balance report to FILE (.png or .svg) and a CSV beside it",
+            HelpName = "FILE",
+        };
+
+        public Option<string?> Stats { get; } = new("--stats")
+        {
+            Description = "Write one CSV row of frame, update and draw times per frame to FILE; log their median and 95th percentile at exit",
+            HelpName = "FILE",
+        };
+
+        public Option<string?> Record { get; } = new("--record")
+        {
+            Description = "Record the run (stored values at the start, every frame's input and time step) to FILE",
+            HelpName = "FILE",
+        };
+
+        public Option<string?> Replay { get; } = new("--replay")
+        {
+            Description = "Play a recorded run back on a scratch copy of its stored values, and check it ends the same",
             HelpName = "FILE",
         };
 

@@ -20,4 +20,19 @@ public sealed record DesktopOptions
 
     /// <summary>The autopilot plays.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>With the autopilot: levels played in a row before the app exits (the window too); none: one, and the window stays.</summary>
+    public int? Levels { get; init; }
+
+    /// <summary>Write the campaign's balance report (PNG or SVG, and a CSV beside it) here when it ends.</summary>
+    public string? Report { get; init; }
+
+    /// <summary>Write one CSV row of frame times per frame here, and log their summary at exit.</summary>
+    public string? Stats { get; init; }
+
+    /// <summary>Record the run to this file.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Play this recording back instead of live input.</summary>
+    public Replay.RunRecording? Replay { get; init; }
 }

@@ -1,8 +1,8 @@
+using System.Diagnostics;
+using Splatway.Desktop.Diagnostics;
 using Splatway.Game.Content;
 using Splatway.Platform;
-using Splatway.Platform.Scene;
-using Splatway.Platform.Services;
-using Splatway.Platform.Timing;
+using Splatway.Platform.Logging;
 
 namespace Splatway.Desktop;
 
@@ -11,21 +11,31 @@ public static class HeadlessRun
 {
     public const double Step = 1.0 / 60.0;
 
-    // An autopilot run without --frames stops here at the latest: an hour of game time.
+    // An autopilot run without --frames stops here at the latest: an hour of game time per level.
     public const int AutoplayFrameCap = 60 * 60 * 60;
 
-    public static int Run(DesktopOptions options)
+    public static int Run(DesktopOptions options) => Run(options, Console.Error);
+
+    public static int Run(DesktopOptions options, TextWriter error)
     {
-        using var session = AppSession.Open(options);
-        // Without the boot scene nobody else wakes the publisher SDK, and the game's reports to it would be dropped.
-        PublisherSdk.Instance.Initialize();
-        SceneManager.SwitchNow(SceneNames.Game);
-        var loop = new FrameLoop();
-        int limit = options.Frames ?? AutoplayFrameCap;
-        for (int i = 0; i < limit && !Application.QuitRequested && !session.AutopilotIsDone; i++)
+        // The host first: it resets the engine, and the session then sets up its own.
+        using var host = new HeadlessHost(Step, captureLog: false);
+        using var session = AppSession.Open(options, error);
+        session.SwitchToStartScene(SceneNames.Game);
+        int limit = session.IsReplay ? int.MaxValue : options.Frames ?? (int)Math.Min(int.MaxValue, (long)AutoplayFrameCap * (options.Levels ?? 1));
+        using FrameStats? stats = options.Stats is null ? null : FrameStats.OpenFile(options.Stats);
+        for (int i = 0; i < limit && !Application.QuitRequested && !session.AutopilotIsDone && !session.ReplayIsOver; i++)
         {
-            loop.RunFrame(Step);
+            long started = Stopwatch.GetTimestamp();
+            host.RunFrame(session.BeforeFrame(Step));
+            // Nothing is drawn: a frame is its update.
+            double ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            stats?.Add(i + 1, ms, ms, 0, 0);
         }
-        return CommandLine.ExitOk;
+        if (stats is not null)
+        {
+            Log.Write(stats.Summary());
+        }
+        return session.Finish(error);
     }
 }

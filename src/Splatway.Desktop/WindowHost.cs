@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Splatway.Desktop.Audio;
+using Splatway.Desktop.Diagnostics;
 using Splatway.Desktop.Input;
 using Splatway.Desktop.Rendering;
+using Splatway.Desktop.Window;
 using Splatway.Game.Content;
 using Splatway.Platform;
 using Splatway.Platform.Audio;
@@ -30,52 +32,66 @@ public static class WindowHost
     // Past this a frame (a stall, a dragged window) counts as this long, so the game does not leap.
     private const float MaxFrameDelta = 0.1f;
 
-    public static int Run(DesktopOptions options)
+    public static int Run(DesktopOptions options) => Run(options, Console.Error);
+
+    public static int Run(DesktopOptions options, TextWriter error)
     {
         long started = Stopwatch.GetTimestamp();
         if (!HasDisplay())
         {
-            Console.Error.WriteLine("splatway: no display to open a window on; run with --headless --frames N");
+            error.WriteLine("splatway: " + CommandLine.NoDisplayMessage);
             return CommandLine.ExitFailure;
-        }
-        if (options.Screenshot is not null && !CanWrite(options.Screenshot, out string? problem))
-        {
-            Console.Error.WriteLine($"splatway: cannot save the screenshot to '{options.Screenshot}': {problem}");
-            return CommandLine.ExitBadArguments;
         }
 
         AppSession session;
         try
         {
-            session = AppSession.Open(options);
+            session = AppSession.Open(options, error);
         }
         catch (StoreUnavailableException e)
         {
-            Console.Error.WriteLine($"splatway: {e.Message}");
+            error.WriteLine($"splatway: {e.Message}");
             return CommandLine.ExitFailure;
         }
         using (session)
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+            // Hidden until it stands where the last launch left it.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+            // A replay opens the window at the recorded size, so the recorded pointer lands where it did.
+            (int width, int height) = options.Replay is { Frames.Count: > 0 } replay
+                ? (replay.Frames[0].ScreenWidth, replay.Frames[0].ScreenHeight)
+                : (DefaultWidth, DefaultHeight);
+            Raylib.InitWindow(width, height, Title);
             if (!Raylib.IsWindowReady())
             {
-                Console.Error.WriteLine("splatway: the window could not be opened (no usable display); run with --headless --frames N");
+                error.WriteLine("splatway: the window could not be opened; " + CommandLine.NoDisplayMessage);
                 return CommandLine.ExitFailure;
             }
+            var comfort = new WindowComfort(session.Store);
+            comfort.Restore();
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             try
             {
-                return Loop(options, started);
+                bool shotSaved = Loop(options, session, started, comfort);
+                if (options.Screenshot is not null && !shotSaved)
+                {
+                    error.WriteLine($"splatway: the screenshot could not be saved to '{options.Screenshot}'");
+                    session.Finish(error);
+                    return CommandLine.ExitFailure;
+                }
+                return session.Finish(error);
             }
             finally
             {
+                comfort.Save();
                 Raylib.CloseWindow();
             }
         }
     }
 
-    private static int Loop(DesktopOptions options, long started)
+    /// <summary>Plays until the window closes or the frames are spent; true when a screenshot asked for was saved.</summary>
+    private static bool Loop(DesktopOptions options, AppSession session, long started, WindowComfort comfort)
     {
         // Escape belongs to the game (pause), not to raylib's close shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -86,33 +102,64 @@ public static class WindowHost
         using var renderer = new SceneRenderer();
         var input = new InputFeeder();
         var loop = new FrameLoop();
+        using FrameStats? stats = options.Stats is null ? null : FrameStats.OpenFile(options.Stats);
+        long frameEnded = Stopwatch.GetTimestamp();
         try
         {
             UpdateScreenSize();
-            SceneManager.SwitchNow(SceneManager.IsRegistered(SceneNames.Boot) ? SceneNames.Boot : SceneNames.Game);
+            session.SwitchToStartScene(SceneManager.IsRegistered(SceneNames.Boot) ? SceneNames.Boot : SceneNames.Game);
             int frame = 0;
-            while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
+            bool shotSaved = false;
+            while (true)
             {
+                if (Raylib.WindowShouldClose() || Application.QuitRequested)
+                {
+                    // Closed before the last frame was counted: the screenshot is of what the window shows now.
+                    if (options.Screenshot is not null && frame > 0)
+                    {
+                        Raylib.BeginDrawing();
+                        renderer.Render();
+                        shotSaved = SaveScreenshot(options.Screenshot);
+                        Raylib.EndDrawing();
+                    }
+                    break;
+                }
                 if (Application.TargetFrameRate != fps)
                 {
                     fps = Application.TargetFrameRate;
                     Raylib.SetTargetFPS(fps);
                 }
+                long updateStarted = Stopwatch.GetTimestamp();
                 UpdateScreenSize();
-                input.Feed();
+                // While the autopilot plays, the pointer is its own; the mouse is the player's again once it is done.
+                // A replay feeds only what was recorded.
+                input.FeedsPointer = !options.Autoplay || session.AutopilotIsDone;
+                if (!session.IsReplay)
+                {
+                    input.Feed();
+                    comfort.BeforeFrame(autopilotPlays: options.Autoplay && !session.AutopilotIsDone);
+                }
                 float dt = frame == 0 ? FirstFrameDelta : Math.Min(Raylib.GetFrameTime(), MaxFrameDelta);
-                loop.RunFrame(dt);
+                loop.RunFrame(session.BeforeFrame(dt));
                 AudioSystem.Backend.Update();
+                comfort.AfterUpdate();
+                long drawStarted = Stopwatch.GetTimestamp();
 
                 frame++;
-                bool last = options.Frames is int n && frame >= n;
+                bool last = (options.Frames is int n && frame >= n) || session.ReplayIsOver;
                 Raylib.BeginDrawing();
                 renderer.Render();
+                comfort.DrawOverlay(renderer.Text, renderer.DrawCalls, renderer.VerticesSent);
+                double drawMs = Stopwatch.GetElapsedTime(drawStarted).TotalMilliseconds;
                 if (last && options.Screenshot is not null)
                 {
-                    SaveScreenshot(options.Screenshot);
+                    shotSaved = SaveScreenshot(options.Screenshot);
                 }
                 Raylib.EndDrawing();
+                double frameMs = Stopwatch.GetElapsedTime(frameEnded).TotalMilliseconds;
+                frameEnded = Stopwatch.GetTimestamp();
+                comfort.EndFrame(frameMs);
+                stats?.Add(frame, frameMs, Stopwatch.GetElapsedTime(updateStarted, drawStarted).TotalMilliseconds, drawMs, renderer.DrawCalls);
                 if (frame == 1)
                 {
                     Log.Write($"Window: first frame presented {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms after start");
@@ -120,12 +167,17 @@ public static class WindowHost
                     audio = RaylibAudioBackend.TryOpen();
                     AudioSystem.Backend = audio is null ? new SilentAudioBackend() : audio;
                 }
-                if (last)
+                // --levels N ends the app after the autopilot's last level, in the window as well.
+                if (last || (options.Levels is not null && session.AutopilotIsDone))
                 {
                     break;
                 }
             }
-            return CommandLine.ExitOk;
+            if (stats is not null)
+            {
+                Log.Write(stats.Summary());
+            }
+            return shotSaved;
         }
         finally
         {
@@ -140,14 +192,18 @@ public static class WindowHost
         Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
     }
 
-    private static void SaveScreenshot(string path)
+    private static bool SaveScreenshot(string path)
     {
         // Everything batched so far must reach the back buffer before it is read.
         Rlgl.DrawRenderBatchActive();
         Image image = Raylib.LoadImageFromScreen();
+        // A refused write is told in the game's own words (and the exit code), not by the library's warning.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         bool saved = Raylib.ExportImage(image, Path.GetFullPath(path));
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.UnloadImage(image);
         Log.Write(saved ? $"Window: screenshot saved to {path}" : $"Error: the screenshot could not be saved to {path}");
+        return saved;
     }
 
     private static bool HasDisplay()
@@ -158,23 +214,5 @@ public static class WindowHost
         }
         return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-    }
-
-    private static bool CanWrite(string path, out string? problem)
-    {
-        problem = null;
-        string full = Path.GetFullPath(path);
-        if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-        {
-            problem = "the file name must end in .png";
-            return false;
-        }
-        string? dir = Path.GetDirectoryName(full);
-        if (dir is not null && !Directory.Exists(dir))
-        {
-            problem = "its folder does not exist";
-            return false;
-        }
-        return true;
     }
 }

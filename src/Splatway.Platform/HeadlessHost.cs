@@ -18,15 +18,20 @@ public sealed class HeadlessHost : IDisposable
     private Vector2 pointer;
     private bool pointerDown;
 
-    public HeadlessHost(double step = DefaultStep)
+    /// <param name="step">Seconds of each frame.</param>
+    /// <param name="captureLog">Keep every logged line in <see cref="Log"/> (tests read it); a long run leaves it off.</param>
+    public HeadlessHost(double step = DefaultStep, bool captureLog = true)
     {
         FrameLoop.ResetEngine();
         Step = step;
         Log = new LogCapture();
-        Logging.Log.AddSink(Log);
+        if (captureLog)
+        {
+            Logging.Log.AddSink(Log);
+        }
     }
 
-    /// <summary>Every line the engine logged since the host started.</summary>
+    /// <summary>Every line the engine logged since the host started (none when it was told not to keep them).</summary>
     public LogCapture Log { get; }
 
     /// <summary>Seconds of each frame.</summary>
@@ -42,6 +47,9 @@ public sealed class HeadlessHost : IDisposable
     }
 
     public void RunFrame() => loop.RunFrame(Step);
+
+    /// <summary>Runs one frame of <paramref name="seconds"/> instead of the step (a replay's recorded frame times).</summary>
+    public void RunFrame(double seconds) => loop.RunFrame(seconds);
 
     public void RunFrames(int count)
     {

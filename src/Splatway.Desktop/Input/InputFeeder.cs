@@ -19,7 +19,47 @@ internal sealed class InputFeeder
     private readonly int[] ids = new int[10];
     private readonly Vector2[] positions = new Vector2[10];
 
+    /// <summary>
+    /// False while the autopilot plays: its pointer is the input then, and the real mouse (or touch
+    /// screen) would overwrite it every frame, leaving every drag at zero.
+    /// </summary>
+    public bool FeedsPointer { get; set; } = true;
+
     public void Feed()
+    {
+        if (FeedsPointer)
+        {
+            FeedPointerAndTouches();
+        }
+
+        foreach (Key key in Keys)
+        {
+            KeyboardKey k = KeyMap.ToRaylib(key);
+            if (k != KeyboardKey.Null)
+            {
+                InputState.FeedKey(key, Raylib.IsKeyDown(k));
+            }
+        }
+        FeedGamepad();
+        FeedTappedKeys();
+    }
+
+    // A key pressed and released between two polls (a quick tap) is already up again; raylib keeps it in
+    // its queue of pressed keys, so it still counts as a press.
+    private static void FeedTappedKeys()
+    {
+        for (int pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+        {
+            Key key = KeyMap.FromRaylib((KeyboardKey)pressed);
+            if (key != Key.None)
+            {
+                InputState.FeedKey(key, true);
+                InputState.FeedKey(key, Raylib.IsKeyDown((KeyboardKey)pressed));
+            }
+        }
+    }
+
+    private void FeedPointerAndTouches()
     {
         Vector2 mouse = Raylib.GetMousePosition();
         bool left = Raylib.IsMouseButtonDown(MouseButton.Left);
@@ -39,16 +79,6 @@ internal sealed class InputFeeder
             }
             InputState.FeedTouches(touches.Update(ids.AsSpan(0, count), positions.AsSpan(0, count)));
         }
-
-        foreach (Key key in Keys)
-        {
-            KeyboardKey k = KeyMap.ToRaylib(key);
-            if (k != KeyboardKey.Null)
-            {
-                InputState.FeedKey(key, Raylib.IsKeyDown(k));
-            }
-        }
-        FeedGamepad();
     }
 
     // The first pad, when one is plugged in; a pad pulled out reads as released.

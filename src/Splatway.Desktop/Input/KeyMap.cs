@@ -26,8 +26,22 @@ internal static class KeyMap
         Key.F11 => KeyboardKey.F11,
         Key.LeftAlt => KeyboardKey.LeftAlt,
         Key.RightAlt => KeyboardKey.RightAlt,
+        Key.Pause => KeyboardKey.Pause,
         _ => KeyboardKey.Null,
     };
+
+    /// <summary>The game's key for a raylib key, or <see cref="Key.None"/> for one the game does not read.</summary>
+    public static Key FromRaylib(KeyboardKey key)
+    {
+        foreach (Key k in Enum.GetValues<Key>())
+        {
+            if (k != Key.None && ToRaylib(k) == key)
+            {
+                return k;
+            }
+        }
+        return Key.None;
+    }
 
     /// <summary>The raylib button behind each pad button the game reads (raylib names them by face and side).</summary>
     public static Raylib_cs.GamepadButton ToRaylib(GamepadButton button) => button switch

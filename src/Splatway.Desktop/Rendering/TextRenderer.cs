@@ -5,8 +5,10 @@ using Splatway.Platform.Logging;
 namespace Splatway.Desktop.Rendering;
 
 /// <summary>
-/// Draws text glyph by glyph from one font atlas, on screen or as quads in the world, without
-/// allocating. The font is a bold TrueType face found on the system, else raylib's own.
+/// Draws text glyph by glyph from font atlases, on screen or as quads in the world, without
+/// allocating. The font is a bold TrueType face found on the system, else raylib's own. Screen text
+/// comes from an atlas rasterised at (or just above) the pixel size it is shown at, so it stays crisp
+/// at every window size; each atlas size is made once, on first use.
 /// </summary>
 internal sealed unsafe class TextRenderer : IDisposable
 {
@@ -26,7 +28,15 @@ internal sealed unsafe class TextRenderer : IDisposable
     // Signs the game's texts use beyond ASCII: é × • – — … € ← ↑ → ↓ ★ ✓ ✔.
     private static readonly int[] ExtraCodepoints = [0x00E9, 0x00D7, 0x2022, 0x2013, 0x2014, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2714];
 
+    // Pixel sizes screen atlases are made at; a text uses the first one not smaller than it is shown.
+    private static readonly int[] ScreenSizes = [12, 14, 16, 18, 20, 24, 28, 32, 36, 40, 48, 56, 64, 72, 80, 96, 112, 128, 160, 192];
+
     private readonly int[] glyphIndexOf = new int[256];
+    private readonly Font[] screenFonts = new Font[ScreenSizes.Length];
+    private readonly bool[] screenFontLoaded = new bool[ScreenSizes.Length];
+    private readonly bool[] screenFontOwned = new bool[ScreenSizes.Length];
+    private string? fontPath;
+    private int[] codepoints = [];
     private bool ownsFont;
     private bool loaded;
     private string fontName = "";
@@ -57,7 +67,7 @@ internal sealed unsafe class TextRenderer : IDisposable
         string? path = Array.Find(FontCandidates, File.Exists);
         if (path is not null)
         {
-            int[] codepoints = new int[95 + ExtraCodepoints.Length];
+            codepoints = new int[95 + ExtraCodepoints.Length];
             for (int i = 0; i < 95; i++)
             {
                 codepoints[i] = 32 + i;
@@ -70,6 +80,7 @@ internal sealed unsafe class TextRenderer : IDisposable
         {
             Raylib.GenTextureMipmaps(ref font.Texture);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            fontPath = path;
         }
         else
         {
@@ -84,40 +95,60 @@ internal sealed unsafe class TextRenderer : IDisposable
     }
 
     /// <summary>Width of one line in pixels at <paramref name="size"/> pixels high.</summary>
-    public float Measure(string text, float size)
+    public float Measure(string text, float size) => Measure(text.AsSpan(), size);
+
+    /// <summary>Width of one line in pixels at <paramref name="size"/> pixels high.</summary>
+    public float Measure(ReadOnlySpan<char> text, float size)
     {
         EnsureLoaded();
-        float scale = size / font.BaseSize;
+        Font f = ScreenFont(size);
+        float scale = size / f.BaseSize;
         float spacing = size * 0.02f;
         float width = 0f;
         for (int i = 0; i < text.Length; i++)
         {
             int g = IndexOf(text[i]);
-            width += Advance(g) * scale + (i + 1 < text.Length ? spacing : 0f);
+            width += Advance(f, g) * scale + (i + 1 < text.Length ? spacing : 0f);
         }
         return width;
     }
 
     /// <summary>Draws a line with its top-left corner at <paramref name="position"/>, in screen pixels.</summary>
-    public void Draw2D(string text, Vector2 position, float size, Color tint)
+    public void Draw2D(string text, Vector2 position, float size, Color tint) => Draw2D(text.AsSpan(), position, size, tint);
+
+    /// <summary>Draws a line with its top-left corner at <paramref name="position"/>, in screen pixels.</summary>
+    public void Draw2D(ReadOnlySpan<char> text, Vector2 position, float size, Color tint)
     {
         EnsureLoaded();
-        float scale = size / font.BaseSize;
+        Font f = ScreenFont(size);
+        float scale = size / f.BaseSize;
         float spacing = size * 0.02f;
-        float x = position.X;
+        // Whole pixels: an atlas drawn at its own size then maps texel to pixel.
+        float x = MathF.Round(position.X);
+        float y = MathF.Round(position.Y);
         for (int i = 0; i < text.Length; i++)
         {
             int g = IndexOf(text[i]);
-            GlyphInfo info = font.Glyphs[g];
-            Rectangle rec = font.Recs[g];
+            GlyphInfo info = f.Glyphs[g];
+            Rectangle rec = f.Recs[g];
             if (text[i] != ' ')
             {
-                float pad = font.GlyphPadding;
+                float pad = f.GlyphPadding;
                 var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-                var dst = new Rectangle(x + (info.OffsetX - pad) * scale, position.Y + (info.OffsetY - pad) * scale, src.Width * scale, src.Height * scale);
-                Raylib.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0f, tint);
+                var dst = new Rectangle(x + (info.OffsetX - pad) * scale, y + (info.OffsetY - pad) * scale, src.Width * scale, src.Height * scale);
+                Raylib.DrawTexturePro(f.Texture, src, dst, Vector2.Zero, 0f, tint);
             }
-            x += Advance(g) * scale + spacing;
+            x += Advance(f, g) * scale + spacing;
+        }
+    }
+
+    /// <summary>Makes the screen atlases for these pixel sizes now, so no text waits for one later.</summary>
+    public void Prepare(ReadOnlySpan<float> sizes)
+    {
+        EnsureLoaded();
+        foreach (float size in sizes)
+        {
+            ScreenFont(size);
         }
     }
 
@@ -161,7 +192,7 @@ internal sealed unsafe class TextRenderer : IDisposable
                 Rlgl.TexCoord2f(u1, v0);
                 Rlgl.Vertex3f(x0 + w, y0, 0f);
             }
-            x += Advance(g) * scale + spacing;
+            x += Advance(font, g) * scale + spacing;
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -176,9 +207,49 @@ internal sealed unsafe class TextRenderer : IDisposable
         {
             Raylib.UnloadFont(font);
         }
+        for (int i = 0; i < screenFonts.Length; i++)
+        {
+            if (screenFontOwned[i])
+            {
+                Raylib.UnloadFont(screenFonts[i]);
+            }
+            screenFontOwned[i] = false;
+            screenFontLoaded[i] = false;
+        }
     }
 
     private int IndexOf(char c) => c < 256 ? glyphIndexOf[c] : Raylib.GetGlyphIndex(font, c);
 
-    private float Advance(int g) => font.Glyphs[g].AdvanceX != 0 ? font.Glyphs[g].AdvanceX : font.Recs[g].Width;
+    private static float Advance(Font f, int g) => f.Glyphs[g].AdvanceX != 0 ? f.Glyphs[g].AdvanceX : f.Recs[g].Width;
+
+    // The atlas for text shown at this pixel size. Every atlas holds the same codepoints in the same
+    // order, so one glyph index table serves them all.
+    private Font ScreenFont(float size)
+    {
+        if (!ownsFont || fontPath is null)
+        {
+            return font;
+        }
+        int i = 0;
+        while (i < ScreenSizes.Length - 1 && ScreenSizes[i] < size - 0.5f)
+        {
+            i++;
+        }
+        if (!screenFontLoaded[i])
+        {
+            Font f = Raylib.LoadFontEx(fontPath, ScreenSizes[i], codepoints, codepoints.Length);
+            screenFontLoaded[i] = true;
+            if (f.GlyphCount != font.GlyphCount)
+            {
+                // A size the face cannot give: the shared atlas stands in, scaled.
+                Raylib.UnloadFont(f);
+                screenFonts[i] = font;
+                return font;
+            }
+            Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+            screenFonts[i] = f;
+            screenFontOwned[i] = true;
+        }
+        return screenFonts[i];
+    }
 }

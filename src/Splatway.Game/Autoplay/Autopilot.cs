@@ -1,7 +1,6 @@
 using System.Numerics;
 using Splatway.Game.Core;
 using Splatway.Game.Player;
-using Splatway.Platform;
 using Splatway.Platform.Input;
 using Splatway.Platform.Scene;
 
@@ -13,7 +12,7 @@ namespace Splatway.Game.Autoplay;
 /// lane of its list every few seconds. It works from its late update, feeding the pointer for the next
 /// frame, and is done once the level it played has finished (won or lost).
 /// </summary>
-public sealed class Autopilot : Component
+public sealed partial class Autopilot : Component
 {
     /// <summary>The lanes held in turn (offsets from the centre line); the run starts in the first.</summary>
     public float[] afLanes = [0f, 2.75f, -2.75f];
@@ -21,7 +20,7 @@ public sealed class Autopilot : Component
     /// <summary>Seconds each lane is held before the next.</summary>
     public float fLaneHoldSeconds = 4f;
 
-    /// <summary>The most a drag moves per frame, in screen pixels, as a hand would.</summary>
+    /// <summary>The most a drag moves per frame, as a hand would, in pixels of the 540-wide reference window.</summary>
     public float fMaxDragPixelsPerFrame = 24f;
 
     private Vector2 v2Pointer;
@@ -29,7 +28,7 @@ public sealed class Autopilot : Component
     private bool bIsRunStarted;
     private float fRunTime;
 
-    /// <summary>True once the level it played has finished, after a win or a loss.</summary>
+    /// <summary>True once the levels it was to play have finished, each after a win or a loss.</summary>
     public bool IsDone { get; private set; }
 
     /// <summary>The lane it steers toward now.</summary>
@@ -43,13 +42,16 @@ public sealed class Autopilot : Component
         }
         if (bIsRunStarted && motor.GetState() == GameState.FINISHED)
         {
-            IsDone = true;
             Release();
+            OnLevelOver();
             return;
         }
         if (!bIsRunStarted)
         {
-            TryStartRun(motor, manager);
+            if (!WorkTheViews(motor, manager))
+            {
+                TryStartRun(motor, manager);
+            }
             return;
         }
         if (!motor.IsPlaying())
@@ -76,8 +78,8 @@ public sealed class Autopilot : Component
         }
         if (!bIsPressed)
         {
-            // Low on the screen, in the middle: where a thumb rests, away from the top bar.
-            v2Pointer = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.8f);
+            // Low on the screen, in the middle, clear of every button: where a thumb rests.
+            v2Pointer = FreeTouchPoint();
             bIsPressed = true;
             InputState.FeedPointer(true, v2Pointer);
         }
@@ -95,8 +97,10 @@ public sealed class Autopilot : Component
         float x = player.Transform.Position.X + movement.remainingDelta.X;
         float limit = MathF.Max(0f, movement.fAllowedHorizontalMovementLength - 0.05f);
         float target = Math.Clamp(CurrentLane, -limit, limit);
-        float pixels = Math.Clamp((target - x) / movement.Multiplier, -fMaxDragPixelsPerFrame, fMaxDragPixelsPerFrame);
-        v2Pointer.X += pixels;
+        // The drag is scaled to the reference width; the pointer moves in this window's pixels.
+        float referencePixels = Math.Clamp((target - x) / movement.Multiplier, -fMaxDragPixelsPerFrame, fMaxDragPixelsPerFrame);
+        float unitsPerPixel = movement.dragInput?.UnitsPerScreenPixel ?? 1f;
+        v2Pointer.X += referencePixels / MathF.Max(unitsPerPixel, 1e-6f);
         bIsPressed = true;
         InputState.FeedPointer(true, v2Pointer);
     }

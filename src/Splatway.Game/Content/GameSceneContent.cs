@@ -1,6 +1,7 @@
 using Splatway.Game.Content.Audio;
 using Splatway.Game.Content.Level;
 using Splatway.Game.Content.Player;
+using Splatway.Game.Content.UI;
 using Splatway.Game.Core;
 using Splatway.Game.Services;
 using Splatway.Game.Services.Audio;
@@ -25,6 +26,7 @@ public static class GameSceneContent
         services.AddComponent<HapticsHelper>();
         services.AddComponent<AnalyticsManager>().bIsEnabled = true;
         services.AddComponent<AnalyticsFacebook>();
+        services.AddComponent<MuteKeyController>();
 
         var level = new GameObject("Level");
         Transform player = new GameObject("PlayerHolder", level.Transform).Transform;
@@ -40,8 +42,10 @@ public static class GameSceneContent
         manager.trLevelDestructiblesHolder = destructibles;
         manager.inputHelper = owner.AddComponent<InputHelper>();
         owner.AddComponent<LevelDebugger>();
+        owner.AddComponent<PauseKeyController>();
 
         LevelSceneContent.Build(scene, manager);
+        ViewsContent.Build(scene);
 
         var reporting = new GameObject("LevelReporting");
         reporting.AddComponent<AnalyticsGA>();

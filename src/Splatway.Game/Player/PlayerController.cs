@@ -1,3 +1,4 @@
+using Splatway.Game.Content;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -26,10 +27,10 @@ namespace Splatway.Game.Player;
 public sealed partial class PlayerController : Component
 {
     public const string strTagPlayer = "Player";
-    public const string strLayerCollectible = "Collectible";
-    public const string strLayerObstacle = "Obstacle";
-    public const string strLayerCleaningArea = "CleaningArea";
-    public const string strPoolPlayerDestroySplash = "VFX_Player_Destroy_Splash";
+    public const string strLayerCollectible = LayerNames.Collectible;
+    public const string strLayerObstacle = LayerNames.Obstacle;
+    public const string strLayerCleaningArea = LayerNames.CleaningArea;
+    public const string strPoolPlayerDestroySplash = LayerNames.PlayerDestroySplash;
     public const string strPlanePosition = "_PlanePosition";
 
     private const string LogGateTriggered = "OnGateTriggered";

@@ -1,3 +1,4 @@
+using Splatway.Game.Content;
 using Splatway.Platform.Scene;
 
 namespace Splatway.Game.Player;
@@ -5,7 +6,7 @@ namespace Splatway.Game.Player;
 /// <summary>Prepares a scan for interactables around the character; wired to the character, it scans nothing yet.</summary>
 public sealed class PlayerInteractionController : Component
 {
-    public const string strLayerCollectible = "Collectible";
+    public const string strLayerCollectible = LayerNames.Collectible;
     public const string strLayerArmyGate = "ArmyGate";
     public const string strLayerPowerGate = "PowerGate";
     public const string strLayerBallista = "Ballista";

@@ -4,6 +4,7 @@ using System.Numerics;
 using Splatway.Game.Core;
 using Splatway.Game.Painting;
 using Splatway.Game.Track;
+using Splatway.Platform.Input;
 using Splatway.Platform.Logging;
 using Splatway.Platform.Physics;
 using Splatway.Platform.Scene;

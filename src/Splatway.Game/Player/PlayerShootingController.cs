@@ -1,3 +1,4 @@
+using Splatway.Game.Content;
 using System.Numerics;
 using Splatway.Game.Core;
 using Splatway.Game.Services;
@@ -12,7 +13,7 @@ namespace Splatway.Game.Player;
 /// </summary>
 public sealed class PlayerShootingController : Component
 {
-    public const string strLayerProjectile = "Projectile";
+    public const string strLayerProjectile = LayerNames.Projectile;
 
     private const float SpawnAnimationSeconds = 0.5f;
     private const float SpawnStartScale = 0.75f;

@@ -1,3 +1,4 @@
+using Splatway.Game.Content;
 using System.Numerics;
 using Splatway.Game.Core;
 using Splatway.Game.Painting;
@@ -18,12 +19,12 @@ namespace Splatway.Game.Player;
 /// </summary>
 public sealed class ProjectileController : Component
 {
-    public const string strLayerSolarPanel = "SolarPanel";
-    public const string strLayerCollectible = "Collectible";
-    public const string strLayerGate = "Gate";
-    public const string strLayerLevelEndLineItem = "LevelEndLineItem";
-    public const string strLayerCleaningArea = "CleaningArea";
-    public const string strPoolColorSplash = "VFX_Color_Splash";
+    public const string strLayerSolarPanel = LayerNames.SolarPanel;
+    public const string strLayerCollectible = LayerNames.Collectible;
+    public const string strLayerGate = LayerNames.Gate;
+    public const string strLayerLevelEndLineItem = LayerNames.LevelEndLineItem;
+    public const string strLayerCleaningArea = LayerNames.CleaningArea;
+    public const string strPoolColorSplash = LayerNames.ColorSplash;
 
     private const float SpawnDistanceAhead = 3f;
     private const float MaxLifeDuration = 2f;

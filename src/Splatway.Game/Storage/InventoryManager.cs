@@ -34,10 +34,12 @@ public sealed class InventoryManager
     public int nCoinsCount;
 
     private readonly IKeyValueStore store;
+    private readonly SoundReads reads;
 
     private InventoryManager(IKeyValueStore store)
     {
         this.store = store;
+        reads = new SoundReads(store);
         UpdateDebugInfo();
     }
 
@@ -56,7 +58,7 @@ public sealed class InventoryManager
 
     // Money
 
-    public float GetMoneyAmount() => store.GetFloat(KeyMoneyAmount, DefaultMoneyAmount);
+    public float GetMoneyAmount() => reads.Float(KeyMoneyAmount, DefaultMoneyAmount);
 
     public void SetMoneyAmount(float f)
     {
@@ -143,7 +145,7 @@ public sealed class InventoryManager
 
     // Upgrade levels: each setter stores and announces the new level; none refreshes the mirror.
 
-    public int GetStartingLevel() => store.GetInt(KeyStartingLevel, DefaultLevel);
+    public int GetStartingLevel() => reads.Int(KeyStartingLevel, DefaultLevel, 0);
 
     public void SetStartingLevel(int nCount)
     {
@@ -151,7 +153,7 @@ public sealed class InventoryManager
         StorageEventsManager.Instance?.StorageStartingLevelChanged(nCount);
     }
 
-    public int GetShieldLevel() => store.GetInt(KeyShieldLevel, DefaultLevel);
+    public int GetShieldLevel() => reads.Int(KeyShieldLevel, DefaultLevel, 0);
 
     public void SetShieldLevel(int nCount)
     {
@@ -159,7 +161,7 @@ public sealed class InventoryManager
         StorageEventsManager.Instance?.StorageShieldLevelChanged(nCount);
     }
 
-    public int GetRangeLevel() => store.GetInt(KeyRangeLevel, DefaultLevel);
+    public int GetRangeLevel() => reads.Int(KeyRangeLevel, DefaultLevel, 0);
 
     public void SetRangeLevel(int nCount)
     {
@@ -167,7 +169,7 @@ public sealed class InventoryManager
         StorageEventsManager.Instance?.StorageRangeLevelChanged(nCount);
     }
 
-    public int GetFireRateLevel() => store.GetInt(KeyFireRateLevel, DefaultLevel);
+    public int GetFireRateLevel() => reads.Int(KeyFireRateLevel, DefaultLevel, 0);
 
     public void SetFireRateLevel(int nCount)
     {
@@ -175,7 +177,7 @@ public sealed class InventoryManager
         StorageEventsManager.Instance?.StorageFireRateLevelChanged(nCount);
     }
 
-    public int GetPowerLevel() => store.GetInt(KeyPowerLevel, DefaultLevel);
+    public int GetPowerLevel() => reads.Int(KeyPowerLevel, DefaultLevel, 0);
 
     public void SetPowerLevel(int nCount)
     {
@@ -183,7 +185,7 @@ public sealed class InventoryManager
         StorageEventsManager.Instance?.StoragePowerLevelChanged(nCount);
     }
 
-    public int GetIncomeLevel() => store.GetInt(KeyIncomeLevel, DefaultLevel);
+    public int GetIncomeLevel() => reads.Int(KeyIncomeLevel, DefaultLevel, 0);
 
     public void SetIncomeLevel(int nCount)
     {
@@ -191,7 +193,7 @@ public sealed class InventoryManager
         StorageEventsManager.Instance?.StorageIncomeLevelChanged(nCount);
     }
 
-    public int GetPlayerLevel() => store.GetInt(KeyPlayerLevel, DefaultLevel);
+    public int GetPlayerLevel() => reads.Int(KeyPlayerLevel, DefaultLevel, 0);
 
     public void SetPlayerLevel(int nCount)
     {
@@ -199,7 +201,7 @@ public sealed class InventoryManager
         StorageEventsManager.Instance?.StoragePlayerLevelChanged(nCount);
     }
 
-    public int GetCleanerWidthLevel() => store.GetInt(KeyCleanerPoleWidthLevel, DefaultLevel);
+    public int GetCleanerWidthLevel() => reads.Int(KeyCleanerPoleWidthLevel, DefaultLevel, 0);
 
     public void SetCleanerWidthLevel(int nCount)
     {
@@ -207,7 +209,7 @@ public sealed class InventoryManager
         StorageEventsManager.Instance?.StorageCleanerPoleWidthLevelChanged(nCount);
     }
 
-    public int GetCleanerPowerLevel() => store.GetInt(KeyCleanerPolePowerLevel, DefaultLevel);
+    public int GetCleanerPowerLevel() => reads.Int(KeyCleanerPolePowerLevel, DefaultLevel, 0);
 
     public void SetCleanerPowerLevel(int nCount)
     {
@@ -215,7 +217,7 @@ public sealed class InventoryManager
         StorageEventsManager.Instance?.StorageCleanerPolePowerLevelChanged(nCount);
     }
 
-    public int GetMaxUnlockedLaserGunLevel() => store.GetInt(KeyMaxUnlockedLaserGunLevel, DefaultLevel);
+    public int GetMaxUnlockedLaserGunLevel() => reads.Int(KeyMaxUnlockedLaserGunLevel, DefaultLevel, 0);
 
     public void SetMaxUnlockedLaserGunLevel(int nCount) => store.SetInt(KeyMaxUnlockedLaserGunLevel, nCount);
 

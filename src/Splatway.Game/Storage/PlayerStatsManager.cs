@@ -27,10 +27,12 @@ public sealed class PlayerStatsManager
     public int nLastFinishedLevel;
 
     private readonly IKeyValueStore store;
+    private readonly SoundReads reads;
 
     private PlayerStatsManager(IKeyValueStore store)
     {
         this.store = store;
+        reads = new SoundReads(store);
         UpdateDebugInfo();
     }
 
@@ -64,11 +66,11 @@ public sealed class PlayerStatsManager
     /// <summary>True when <paramref name="nValue"/> reaches the stored highscore (a tie counts).</summary>
     public bool IsHighscore(int nValue) => nValue >= GetHighscore();
 
-    public int GetMaxFinishedLevel() => store.GetInt(KeyMaxFinishedLevel, 0);
+    public int GetMaxFinishedLevel() => reads.Int(KeyMaxFinishedLevel, 0, 0);
 
     public void SetMaxFinishedLevel(int nVal) => store.SetInt(KeyMaxFinishedLevel, nVal);
 
-    public int GetLastFinishedLevel() => store.GetInt(KeyLastFinishedLevel, 0);
+    public int GetLastFinishedLevel() => reads.Int(KeyLastFinishedLevel, 0, 0);
 
     public void SetLastFinishedLevel(int nVal) => store.SetInt(KeyLastFinishedLevel, nVal);
 
@@ -76,7 +78,7 @@ public sealed class PlayerStatsManager
 
     public void SetTutorialPlayed(int nPlayed) => store.SetInt(KeyTutorialPlayed, nPlayed);
 
-    public int GetPlayedGamesCount() => store.GetInt(KeyPlayedGamesCount, 0);
+    public int GetPlayedGamesCount() => reads.Int(KeyPlayedGamesCount, 0, 0);
 
     public void IncreasePlayedGamesCount()
     {
@@ -85,7 +87,7 @@ public sealed class PlayerStatsManager
     }
 
     /// <summary>Seconds of play over every finished game.</summary>
-    public float GetTotalPlayDuration() => store.GetFloat(KeyTotalPlayDuration, 0f);
+    public float GetTotalPlayDuration() => reads.Float(KeyTotalPlayDuration, 0f, 0f);
 
     public void IncreaseTotalPlayDuration(float fValue)
     {
@@ -99,7 +101,7 @@ public sealed class PlayerStatsManager
         store.SetFloat(KeyTotalPlayDuration, total);
     }
 
-    public int GetMaxUnlockedMilestone() => store.GetInt(KeyMaxUnlockedMilestone, DefaultMilestone);
+    public int GetMaxUnlockedMilestone() => reads.Int(KeyMaxUnlockedMilestone, DefaultMilestone, 0);
 
     public void SetMaxUnlockedMilestone(int nVal)
     {

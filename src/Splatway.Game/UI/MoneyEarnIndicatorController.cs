@@ -6,37 +6,21 @@ using Splatway.Platform.UI;
 
 namespace Splatway.Game.UI;
 
-/// <summary>The floating "+$" text: rises from a random spot and fades out; its pool takes it back on a timer.</summary>
+/// <summary>The floating "+$" text of the play view: it rises from just above the character and fades out.</summary>
 public sealed class MoneyEarnIndicatorController : Component
 {
+    private const float RiseFromY = 128f;
+    private const float RiseToY = 508f;
     private const float SpreadX = 80f;
-    private const float FromY = 128f;
-    private const float ToY = 508f;
 
     public UIText? text;
     public UIRect? recttr;
     public float fDuration = 2f;
 
-    private Action<float> onRise = null!;
-    private float fX;
-
     protected override void Awake()
     {
-        onRise = OnRise;
         text ??= GetComponentInChildren<UIText>(true);
-        recttr ??= text?.Rect ?? GetComponent<UIRect>();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (recttr is not null)
-        {
-            Tweens.Kill(recttr);
-        }
-        if (text is not null)
-        {
-            Tweens.Kill(text);
-        }
+        recttr ??= GetComponent<UIRect>();
     }
 
     public void SetText(string str)
@@ -49,25 +33,18 @@ public sealed class MoneyEarnIndicatorController : Component
 
     public void AnimateFadeMove()
     {
-        fX = GameRandom.Range(-SpreadX, SpreadX);
+        float x = GameRandom.Range(-SpreadX, SpreadX);
         if (recttr is not null)
         {
-            Tweens.Complete(recttr, true);
-            recttr.anchoredPosition = new Vector2(fX, FromY);
-            Tweens.Float(recttr, FromY, ToY, fDuration, onRise).SetEase(Ease.OutFlash);
+            Transform t = recttr.Transform;
+            Tweens.Complete(t);
+            t.LocalPosition = new Vector3(x, RiseFromY, 0f);
+            Tweens.LocalMove(t, new Vector3(x, RiseToY, 0f), fDuration).SetEase(Ease.OutFlash).SetRealTime();
         }
         if (text is not null)
         {
             text.Alpha = 1f;
-            Tweens.Fade(text, 0f, fDuration);
-        }
-    }
-
-    private void OnRise(float y)
-    {
-        if (recttr is not null)
-        {
-            recttr.anchoredPosition = new Vector2(fX, y);
+            Tweens.Fade(text, 0f, fDuration).From(1f).SetRealTime();
         }
     }
 }

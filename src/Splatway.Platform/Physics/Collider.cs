@@ -9,13 +9,15 @@ namespace Splatway.Platform.Physics;
 /// known to the physics world only while it is enabled on an active object: it registers in OnEnable
 /// and leaves in OnDisable, which also ends its trigger contacts (see <see cref="PhysicsWorld"/>).
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, ISlotted
 {
     private static int nextId;
 
     internal readonly int id = Interlocked.Increment(ref nextId);
     internal int slot = -1;
     internal Rigidbody? attachedBody;
+
+    int ISlotted.Slot { get => slot; set => slot = value; }
 
     // World shape, refreshed from the transform when the world syncs. A box is a centre, three unit
     // axes and half extents; spheres and capsules are a segment (a point for a sphere) and a radius.

@@ -1,7 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
-using Splatway.Platform.Scene;
-using Splatway.Platform.Timing;
 
 namespace Splatway.Platform.Physics;
 
@@ -35,7 +32,7 @@ namespace Splatway.Platform.Physics;
 /// the last <see cref="SyncTransforms"/>); a collider added since is always seen.
 /// </para>
 /// </summary>
-public static class PhysicsWorld
+public static partial class PhysicsWorld
 {
     /// <summary>Every layer: the mask queries use unless told otherwise.</summary>
     public const int AllLayers = ~0;
@@ -54,11 +51,11 @@ public static class PhysicsWorld
 
     private static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
 
-    private static readonly List<Collider> colliders = [];
+    private static readonly SlottedList<Collider> colliders = new();
     private static readonly List<Collider> sorted = [];
     private static readonly List<Collider> large = [];
     private static readonly List<Collider> candidates = [];
-    private static readonly List<Rigidbody> bodies = [];
+    private static readonly SlottedList<Rigidbody> bodies = new();
     private static readonly List<Collider> scratch = [];
     private static readonly List<Contact> exits = [];
     private static readonly List<Contact> enters = [];
@@ -80,103 +77,6 @@ public static class PhysicsWorld
 
     /// <summary>Trigger contacts open after the last step.</summary>
     public static int ContactCount => contacts.Count;
-
-    /// <summary>
-    /// Writes the colliders touching a ball into <paramref name="results"/> and returns how many it wrote,
-    /// at most the buffer's length; only layers in <paramref name="layerMask"/> count. Allocates nothing.
-    /// </summary>
-    public static int OverlapSphere(Vector3 centre, float radius, Collider[] results, int layerMask = AllLayers, bool includeTriggers = true)
-    {
-        ArgumentNullException.ThrowIfNull(results);
-        CheckFinite(centre, nameof(centre));
-        if (!float.IsFinite(radius) || radius < 0f)
-        {
-            throw new ArgumentOutOfRangeException(nameof(radius), radius, "The radius of an overlap test must be a finite number of at least 0.");
-        }
-        SyncForQuery();
-        var r = new Vector3(radius);
-        Gather(centre - r, centre + r);
-        int n = 0;
-        for (int i = 0; i < candidates.Count && n < results.Length; i++)
-        {
-            Collider c = candidates[i];
-            if (Accepts(c, layerMask, includeTriggers) && Geometry.SphereOverlap(centre, radius, c))
-            {
-                results[n++] = c;
-            }
-        }
-        candidates.Clear();
-        return n;
-    }
-
-    /// <summary>True when anything on the masked layers touches the ball.</summary>
-    public static bool CheckSphere(Vector3 centre, float radius, int layerMask = AllLayers, bool includeTriggers = true)
-    {
-        CheckFinite(centre, nameof(centre));
-        if (!float.IsFinite(radius) || radius < 0f)
-        {
-            throw new ArgumentOutOfRangeException(nameof(radius), radius, "The radius of an overlap test must be a finite number of at least 0.");
-        }
-        SyncForQuery();
-        var r = new Vector3(radius);
-        Gather(centre - r, centre + r);
-        bool hit = false;
-        foreach (Collider c in candidates)
-        {
-            if (Accepts(c, layerMask, includeTriggers) && Geometry.SphereOverlap(centre, radius, c))
-            {
-                hit = true;
-                break;
-            }
-        }
-        candidates.Clear();
-        return hit;
-    }
-
-    /// <summary>
-    /// The nearest collider on the masked layers that a ray from <paramref name="origin"/> along
-    /// <paramref name="direction"/> enters within <paramref name="maxDistance"/>. Colliders the ray
-    /// starts inside are not hit.
-    /// </summary>
-    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = AllLayers, bool includeTriggers = true)
-    {
-        CheckFinite(origin, nameof(origin));
-        CheckFinite(direction, nameof(direction));
-        if (direction.LengthSquared() < 1e-12f)
-        {
-            throw new ArgumentException("A ray needs a direction that is not zero.", nameof(direction));
-        }
-        if (float.IsNaN(maxDistance) || maxDistance < 0f)
-        {
-            throw new ArgumentOutOfRangeException(nameof(maxDistance), maxDistance, "A ray's length must be at least 0.");
-        }
-        Vector3 dir = Vector3.Normalize(direction);
-        SyncForQuery();
-        Vector3 far = origin + dir * (float.IsInfinity(maxDistance) ? 1e7f : maxDistance);
-        Gather(Vector3.Min(origin, far), Vector3.Max(origin, far));
-        hit = default;
-        float best = maxDistance;
-        bool any = false;
-        foreach (Collider c in candidates)
-        {
-            if (Accepts(c, layerMask, includeTriggers) && Geometry.Ray(origin, dir, best, c, out float d, out Vector3 normal) && (!any || d < best))
-            {
-                best = d;
-                hit = new RaycastHit(c, origin + dir * d, normal, d);
-                any = true;
-            }
-        }
-        candidates.Clear();
-        return any;
-    }
-
-    /// <summary>Makes queries see every collider where its transform stands now.</summary>
-    public static void SyncTransforms()
-    {
-        Sync();
-        syncedAt = QueryStamp();
-    }
 
     /// <summary>Runs one fixed step of <paramref name="dt"/> seconds: the trigger pass, then the bodies.</summary>
     internal static void Step(float dt)
@@ -202,12 +102,10 @@ public static class PhysicsWorld
     {
         foreach (Collider c in colliders)
         {
-            c.slot = -1;
             c.attachedBody = null;
         }
         foreach (Rigidbody b in bodies)
         {
-            b.slot = -1;
             b.colliders.Clear();
         }
         colliders.Clear();
@@ -230,12 +128,10 @@ public static class PhysicsWorld
 
     internal static void Register(Collider c)
     {
-        if (c.slot >= 0)
+        if (!colliders.Add(c))
         {
             return;
         }
-        c.slot = colliders.Count;
-        colliders.Add(c);
         sorted.Add(c);
         // A collider coming (back) into the world starts where it stands: nothing to sweep.
         c.hasPrev = false;
@@ -248,15 +144,10 @@ public static class PhysicsWorld
 
     internal static void Unregister(Collider c)
     {
-        if (c.slot < 0)
+        if (!colliders.Remove(c))
         {
             return;
         }
-        Collider last = colliders[^1];
-        colliders[c.slot] = last;
-        last.slot = c.slot;
-        colliders.RemoveAt(colliders.Count - 1);
-        c.slot = -1;
         sorted.RemoveAt(sorted.IndexOf(c));
         c.attachedBody?.colliders.Remove(c);
         c.attachedBody = null;
@@ -265,12 +156,10 @@ public static class PhysicsWorld
 
     internal static void Register(Rigidbody b)
     {
-        if (b.slot >= 0)
+        if (!bodies.Add(b))
         {
             return;
         }
-        b.slot = bodies.Count;
-        bodies.Add(b);
         b.IsGrounded = false;
         // The colliders below it that have no nearer body of their own now move with it.
         scratch.Clear();
@@ -284,15 +173,10 @@ public static class PhysicsWorld
 
     internal static void Unregister(Rigidbody b)
     {
-        if (b.slot < 0)
+        if (!bodies.Remove(b))
         {
             return;
         }
-        Rigidbody last = bodies[^1];
-        bodies[b.slot] = last;
-        last.slot = b.slot;
-        bodies.RemoveAt(bodies.Count - 1);
-        b.slot = -1;
         scratch.Clear();
         scratch.AddRange(b.colliders);
         foreach (Collider c in scratch)
@@ -301,403 +185,5 @@ public static class PhysicsWorld
         }
         scratch.Clear();
         b.colliders.Clear();
-    }
-
-    private static long QueryStamp() => GameTime.FrameCount * 1_000_003L + stepCount * 2 + (GameTime.InFixedStep ? 1 : 0);
-
-    private static void SyncForQuery()
-    {
-        long stamp = QueryStamp();
-        if (stamp != syncedAt || shapesDirty)
-        {
-            Sync();
-            syncedAt = stamp;
-        }
-    }
-
-    /// <summary>Refreshes every world shape, its swept bounds and the z order.</summary>
-    private static void Sync()
-    {
-        large.Clear();
-        maxSmallExtent = 0f;
-        foreach (Collider c in colliders)
-        {
-            c.RefreshShape();
-            c.motion = c.hasPrev ? c.worldCenter - c.prevCenter : Vector3.Zero;
-            if (c.motion.LengthSquared() > MaxSweepDistance * MaxSweepDistance)
-            {
-                c.motion = Vector3.Zero;
-            }
-            c.sweptMin = Vector3.Min(c.min, c.min - c.motion);
-            c.sweptMax = Vector3.Max(c.max, c.max - c.motion);
-            float extent = c.sweptMax.Z - c.sweptMin.Z;
-            c.isLarge = extent > LargeExtent;
-            if (c.isLarge)
-            {
-                c.largeSlot = large.Count;
-                large.Add(c);
-            }
-            else if (extent > maxSmallExtent)
-            {
-                maxSmallExtent = extent;
-            }
-        }
-        SortByZ();
-        shapesDirty = false;
-    }
-
-    private static void SortByZ()
-    {
-        Span<Collider> span = CollectionsMarshal.AsSpan(sorted);
-        for (int i = 1; i < span.Length; i++)
-        {
-            Collider c = span[i];
-            float key = c.sweptMin.Z;
-            int j = i - 1;
-            while (j >= 0 && span[j].sweptMin.Z > key)
-            {
-                span[j + 1] = span[j];
-                j--;
-            }
-            span[j + 1] = c;
-        }
-    }
-
-    /// <summary>The candidates whose swept bounds overlap the box, into <see cref="candidates"/>.</summary>
-    private static void Gather(Vector3 lo, Vector3 hi)
-    {
-        candidates.Clear();
-        int start = FirstAtOrAbove(lo.Z - maxSmallExtent);
-        for (int i = start; i < sorted.Count; i++)
-        {
-            Collider c = sorted[i];
-            if (c.sweptMin.Z > hi.Z)
-            {
-                break;
-            }
-            if (!c.isLarge && BoundsOverlap(c, lo, hi))
-            {
-                candidates.Add(c);
-            }
-        }
-        foreach (Collider c in large)
-        {
-            if (BoundsOverlap(c, lo, hi))
-            {
-                candidates.Add(c);
-            }
-        }
-    }
-
-    private static int FirstAtOrAbove(float z)
-    {
-        int lo = 0;
-        int hi = sorted.Count;
-        while (lo < hi)
-        {
-            int mid = (lo + hi) >> 1;
-            if (sorted[mid].sweptMin.Z < z)
-            {
-                lo = mid + 1;
-            }
-            else
-            {
-                hi = mid;
-            }
-        }
-        return lo;
-    }
-
-    private static bool BoundsOverlap(Collider c, Vector3 lo, Vector3 hi)
-        => c.min.X <= hi.X && c.max.X >= lo.X && c.min.Y <= hi.Y && c.max.Y >= lo.Y && c.min.Z <= hi.Z && c.max.Z >= lo.Z;
-
-    private static bool Accepts(Collider c, int layerMask, bool includeTriggers)
-        => (includeTriggers || !c.IsTrigger) && (layerMask & (1 << (c.Layer & 31))) != 0;
-
-    private static void FindContacts()
-    {
-        found.Clear();
-        int n = sorted.Count;
-        for (int i = 0; i < n; i++)
-        {
-            Collider a = sorted[i];
-            if (a.isLarge)
-            {
-                continue;
-            }
-            for (int j = i + 1; j < n; j++)
-            {
-                Collider b = sorted[j];
-                if (b.sweptMin.Z > a.sweptMax.Z)
-                {
-                    break;
-                }
-                if (!b.isLarge)
-                {
-                    Consider(a, b);
-                }
-            }
-        }
-        for (int li = 0; li < large.Count; li++)
-        {
-            Collider l = large[li];
-            foreach (Collider c in sorted)
-            {
-                if (c != l && (!c.isLarge || c.largeSlot > li))
-                {
-                    Consider(l, c);
-                }
-            }
-        }
-        exits.Clear();
-        enters.Clear();
-        foreach (KeyValuePair<long, Contact> kv in contacts)
-        {
-            if (!found.ContainsKey(kv.Key))
-            {
-                exits.Add(kv.Value);
-            }
-        }
-        foreach (KeyValuePair<long, Contact> kv in found)
-        {
-            if (!contacts.ContainsKey(kv.Key))
-            {
-                enters.Add(kv.Value);
-            }
-        }
-        (contacts, found) = (found, contacts);
-        found.Clear();
-    }
-
-    private static void Consider(Collider a, Collider b)
-    {
-        if (!a.IsTrigger && !b.IsTrigger)
-        {
-            return;
-        }
-        if (a.sweptMin.X > b.sweptMax.X || a.sweptMax.X < b.sweptMin.X || a.sweptMin.Y > b.sweptMax.Y || a.sweptMax.Y < b.sweptMin.Y
-            || a.sweptMin.Z > b.sweptMax.Z || a.sweptMax.Z < b.sweptMin.Z)
-        {
-            return;
-        }
-        long key = Contact.KeyOf(a, b);
-        if (!a.changed && !b.changed)
-        {
-            // Neither moved nor changed since the last pass: the pair stands as it stood.
-            if (contacts.TryGetValue(key, out Contact kept))
-            {
-                found[key] = kept;
-            }
-            return;
-        }
-        if (ReferenceEquals(a.GameObject, b.GameObject) || (a.attachedBody is not null && ReferenceEquals(a.attachedBody, b.attachedBody)))
-        {
-            return;
-        }
-        if (Touching(a, b))
-        {
-            found[key] = a.id < b.id ? new Contact(a, b) : new Contact(b, a);
-        }
-    }
-
-    /// <summary>True when the pair touches now or anywhere along the way it moved since the last step.</summary>
-    private static bool Touching(Collider a, Collider b)
-    {
-        if (Geometry.Overlap(a, b, Vector3.Zero))
-        {
-            return true;
-        }
-        Vector3 relative = a.motion - b.motion;
-        float distance = relative.Length();
-        float grain = 0.5f * MathF.Max(MathF.Min(a.minSize, b.minSize), 1e-3f);
-        if (distance <= grain)
-        {
-            return false;
-        }
-        int samples = Math.Min(MaxSweepSamples, (int)MathF.Ceiling(distance / grain));
-        for (int k = 1; k <= samples; k++)
-        {
-            // Back along the way a came, relative to b: k = samples is where a stood at the last step.
-            if (Geometry.Overlap(a, b, -relative * ((float)k / samples)))
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
-    private static void Dispatch()
-    {
-        foreach (Contact c in exits)
-        {
-            Tell(c.A, c.B, enter: false);
-            Tell(c.B, c.A, enter: false);
-        }
-        foreach (Contact c in enters)
-        {
-            // A handler of an earlier contact may have switched one of these off: then it never began.
-            if (c.A.slot < 0 || c.B.slot < 0)
-            {
-                contacts.Remove(Contact.KeyOf(c.A, c.B));
-                continue;
-            }
-            Tell(c.A, c.B, enter: true);
-            Tell(c.B, c.A, enter: true);
-        }
-        exits.Clear();
-        enters.Clear();
-    }
-
-    /// <summary>Sends the contact to the components of <paramref name="self"/>'s object and of its body's object, if still active.</summary>
-    private static void Tell(Collider self, Collider other, bool enter)
-    {
-        GameObject go = self.GameObject;
-        TellObject(go, other, enter);
-        GameObject? bodyObject = self.attachedBody?.GameObject;
-        if (bodyObject is not null && !ReferenceEquals(bodyObject, go))
-        {
-            TellObject(bodyObject, other, enter);
-        }
-    }
-
-    private static void TellObject(GameObject go, Collider other, bool enter)
-    {
-        if (!go.IsAlive || !go.ActiveInHierarchy)
-        {
-            return;
-        }
-        IReadOnlyList<Component> list = go.Components;
-        int count = list.Count;
-        for (int i = 0; i < count && i < list.Count; i++)
-        {
-            Component component = list[i];
-            if (!GameScene.CatchComponentExceptions)
-            {
-                Send(component, other, enter);
-                continue;
-            }
-            try
-            {
-                Send(component, other, enter);
-            }
-            catch (Exception e)
-            {
-                GameScene.Report(component, e);
-            }
-        }
-    }
-
-    private static void Send(Component component, Collider other, bool enter)
-    {
-        if (enter)
-        {
-            component.RunTriggerEnter(other);
-        }
-        else
-        {
-            component.RunTriggerExit(other);
-        }
-    }
-
-    private static void MoveBodies(float dt)
-    {
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            Rigidbody body = bodies[i];
-            if (body.IsKinematic || !body.IsAlive)
-            {
-                body.IsGrounded = false;
-                continue;
-            }
-            Vector3 v = body.Velocity;
-            if (body.UseGravity)
-            {
-                v += Gravity * dt;
-            }
-            if (body.Drag > 0f)
-            {
-                v *= MathF.Max(0f, 1f - body.Drag * dt);
-            }
-            Vector3 delta = v * dt;
-            body.Extent(out float bottom, out Vector3 footMin, out Vector3 footMax);
-            bool grounded = false;
-            if (delta.Y <= 0f)
-            {
-                float support = SupportBelow(body, bottom, footMin + delta, footMax + delta);
-                if (bottom + delta.Y <= support)
-                {
-                    delta.Y = support - bottom;
-                    v.Y = 0f;
-                    grounded = true;
-                }
-            }
-            body.Velocity = v;
-            body.IsGrounded = grounded;
-            if (delta != Vector3.Zero)
-            {
-                body.Transform.Position += delta;
-            }
-        }
-    }
-
-    /// <summary>The highest solid top under the footprint that the body was above, or the ground.</summary>
-    private static float SupportBelow(Rigidbody body, float bottom, Vector3 footMin, Vector3 footMax)
-    {
-        float support = GroundHeight;
-        Gather(new Vector3(footMin.X, float.NegativeInfinity, footMin.Z), new Vector3(footMax.X, bottom + LandingTolerance, footMax.Z));
-        foreach (Collider c in candidates)
-        {
-            if (c.IsTrigger || ReferenceEquals(c.attachedBody, body) || c.slot < 0)
-            {
-                continue;
-            }
-            if (c.max.Y <= bottom + LandingTolerance && c.max.Y > support)
-            {
-                support = c.max.Y;
-            }
-        }
-        candidates.Clear();
-        return support;
-    }
-
-    private static Rigidbody? FindBody(Collider c)
-    {
-        for (Transform? t = c.Transform; t is not null; t = t.Parent)
-        {
-            IReadOnlyList<Component> list = t.GameObject.Components;
-            for (int i = 0; i < list.Count; i++)
-            {
-                if (list[i] is Rigidbody { slot: >= 0 } body)
-                {
-                    return body;
-                }
-            }
-        }
-        return null;
-    }
-
-    private static void Reattach(Collider c)
-    {
-        if (c.slot < 0)
-        {
-            return;
-        }
-        Rigidbody? body = FindBody(c);
-        if (ReferenceEquals(body, c.attachedBody))
-        {
-            return;
-        }
-        c.attachedBody?.colliders.Remove(c);
-        c.attachedBody = body;
-        body?.colliders.Add(c);
-        c.changed = true;
-    }
-
-    private static void CheckFinite(Vector3 v, string name)
-    {
-        if (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z))
-        {
-            throw new ArgumentOutOfRangeException(name, v, $"The {name} of a physics query must be finite.");
-        }
     }
 }

@@ -11,10 +11,12 @@ namespace Splatway.Platform.Physics;
 /// nearer body of their own (found when a collider or a body is switched on); a body with none rests
 /// by its position. Kinematic bodies are moved by code.
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed class Rigidbody : Component, ISlotted
 {
     internal readonly List<Collider> colliders = [];
     internal int slot = -1;
+
+    int ISlotted.Slot { get => slot; set => slot = value; }
 
     public Vector3 Velocity { get; set; }
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Splatway.Platform.Scene;
 using Splatway.Platform.Timing;
 
 namespace Splatway.Platform.Splines;
@@ -12,7 +10,7 @@ namespace Splatway.Platform.Splines;
 /// <see cref="OnBeginningReached"/> once when it arrives at the end or the start of the clip range.
 /// Percents here are percents of the whole spline (0 start, 1 end), like the spline's own.
 /// </summary>
-public sealed class SplineFollower : Component
+public sealed class SplineFollower : SplinePlacer
 {
     // Sized up front so the first junction a follower passes allocates nothing during the run.
     private readonly List<NodeConnection> passedNodes = new(8);
@@ -23,9 +21,6 @@ public sealed class SplineFollower : Component
     private float speed;
     private SplineDirection direction = SplineDirection.Forward;
     private bool follow = true;
-    private Vector2 motionOffset;
-    private Vector3 rotationOffset;
-    private bool applyRotation = true;
     private bool applyDirectionRotation = true;
     private bool endReported;
     private bool beginningReported;
@@ -124,39 +119,6 @@ public sealed class SplineFollower : Component
         set => SetClipRange(Math.Min(clipFrom, Clamp01(CheckPercent(value))), value);
     }
 
-    /// <summary>Offset from the centre line in the spline's frame: x across (right positive), y up.</summary>
-    public Vector2 MotionOffset
-    {
-        get => motionOffset;
-        set
-        {
-            motionOffset = value;
-            PlaceIfFollowing();
-        }
-    }
-
-    /// <summary>Euler angles (degrees) turned on top of the direction the object faces.</summary>
-    public Vector3 RotationOffset
-    {
-        get => rotationOffset;
-        set
-        {
-            rotationOffset = value;
-            PlaceIfFollowing();
-        }
-    }
-
-    /// <summary>When set the object is turned along the spline; otherwise only its position is set.</summary>
-    public bool ApplyRotation
-    {
-        get => applyRotation;
-        set
-        {
-            applyRotation = value;
-            PlaceIfFollowing();
-        }
-    }
-
     /// <summary>When set the object faces its direction of travel; otherwise it faces the spline's forward even going backward.</summary>
     public bool ApplyDirectionRotation
     {
@@ -168,8 +130,7 @@ public sealed class SplineFollower : Component
         }
     }
 
-    /// <summary>The spline sample the object was last placed at.</summary>
-    public SplineSample Result { get; private set; }
+    private protected override void OnPlacementChanged() => PlaceIfFollowing();
 
     protected override void OnEnable()
     {
@@ -273,9 +234,7 @@ public sealed class SplineFollower : Component
 
     private void Place()
     {
-        SplineSample sample = spline!.Evaluate(percent);
-        Result = sample;
-        SplinePlacement.Apply(Transform, sample, motionOffset, rotationOffset, applyRotation, applyDirectionRotation && direction == SplineDirection.Backward);
+        PlaceOn(spline!, percent, applyDirectionRotation && direction == SplineDirection.Backward);
     }
 
     /// <summary>Reports the nodes whose points lie in (from, to] going forward, or [to, from) going backward.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Splatway.Platform.Scene;
 
 namespace Splatway.Platform.Splines;
 
@@ -8,14 +7,11 @@ namespace Splatway.Platform.Splines;
 /// (x across, y up). The object is placed whenever a setting or the spline changes; there is no
 /// per-frame work.
 /// </summary>
-public sealed class SplinePositioner : Component
+public sealed class SplinePositioner : SplinePlacer
 {
     private Spline? spline;
     private bool subscribed;
     private double percent;
-    private Vector2 motionOffset;
-    private Vector3 rotationOffset;
-    private bool applyRotation = true;
 
     public Spline? Spline
     {
@@ -51,41 +47,7 @@ public sealed class SplinePositioner : Component
         }
     }
 
-    /// <summary>Offset from the centre line in the spline's frame: x across (right positive), y up.</summary>
-    public Vector2 MotionOffset
-    {
-        get => motionOffset;
-        set
-        {
-            motionOffset = value;
-            Rebuild();
-        }
-    }
-
-    /// <summary>Euler angles (degrees) turned on top of the spline's direction.</summary>
-    public Vector3 RotationOffset
-    {
-        get => rotationOffset;
-        set
-        {
-            rotationOffset = value;
-            Rebuild();
-        }
-    }
-
-    /// <summary>When set the object faces along the spline; otherwise only its position is placed.</summary>
-    public bool ApplyRotation
-    {
-        get => applyRotation;
-        set
-        {
-            applyRotation = value;
-            Rebuild();
-        }
-    }
-
-    /// <summary>The spline sample the object was last placed at.</summary>
-    public SplineSample Result { get; private set; }
+    private protected override void OnPlacementChanged() => Rebuild();
 
     protected override void OnEnable()
     {
@@ -100,7 +62,7 @@ public sealed class SplinePositioner : Component
     /// <summary>Binds to a spline at a percent and offset in one go (one placement).</summary>
     public void Place(Spline target, double atPercent, Vector2 offset)
     {
-        motionOffset = offset;
+        SetMotionOffsetQuietly(offset);
         if (double.IsNaN(atPercent))
         {
             throw new ArgumentException("A positioner percent must be a number from 0 to 1.", nameof(atPercent));
@@ -123,9 +85,7 @@ public sealed class SplinePositioner : Component
         {
             return;
         }
-        SplineSample sample = spline.Evaluate(percent);
-        Result = sample;
-        SplinePlacement.Apply(Transform, sample, motionOffset, rotationOffset, applyRotation, faceBackward: false);
+        PlaceOn(spline, percent, faceBackward: false);
     }
 
     private void Subscribe()

@@ -15,7 +15,9 @@ namespace Splatway.Platform.Storage;
 /// </para>
 /// <para>
 /// A file that is not a database, fails its integrity check or has a table layout we do not know is moved aside
-/// (progress.db.corrupt-N, with its -wal and -shm), reported with one log line, and the store starts empty.
+/// (progress.db.corrupt-N, with its -wal and -shm), reported with one log line and in <see cref="MovedAsideTo"/>,
+/// and the store starts empty. A database that holds only another program's tables is not a damaged save of
+/// ours: it is neither written nor moved, and the open is refused.
 /// </para>
 /// <para>
 /// A set the disk refuses (disk full, an I/O error, the file locked by some other tool) does not throw: it comes
@@ -40,6 +42,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private const string CreateTableSql =
         "CREATE TABLE IF NOT EXISTS kv (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value) WITHOUT ROWID";
     private const string HasTableSql = "SELECT 1 FROM sqlite_master WHERE type = 'table' AND name = 'kv'";
+    private const string HasAnySchemaSql = "SELECT 1 FROM sqlite_master LIMIT 1";
     private const string SelectAllSql = "SELECT key, type, value FROM kv";
     private const string UpsertSql =
         "INSERT INTO kv (key, type, value) VALUES ($key, $type, $value) " +
@@ -56,10 +59,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private readonly SqliteParameter valueParameter;
     private bool disposed;
 
-    private SqliteKeyValueStore(string folder, string filePath, FileStream lockStream, Opened opened)
+    private SqliteKeyValueStore(string folder, string filePath, FileStream lockStream, Opened opened, string? movedAsideTo)
     {
         DataFolder = folder;
         FilePath = filePath;
+        MovedAsideTo = movedAsideTo;
         this.lockStream = lockStream;
         connection = opened.Connection;
         writeCommand = opened.WriteCommand;
@@ -75,6 +79,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     /// <summary>The full path of the database file.</summary>
     public string FilePath { get; }
 
+    /// <summary>Where a damaged file found at the open was kept aside; null when the file was sound.</summary>
+    public string? MovedAsideTo { get; }
+
     /// <summary>How many values were set but could not be written yet; they are retried with the next set.</summary>
     public int UnsavedCount => unsaved.Count;
 
@@ -88,8 +95,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         try
         {
             string filePath = Path.Combine(folder, FileName);
-            Opened opened = OpenDatabase(folder, filePath);
-            return new SqliteKeyValueStore(folder, filePath, lockStream, opened);
+            Opened opened = OpenDatabase(folder, filePath, out string? movedAsideTo);
+            return new SqliteKeyValueStore(folder, filePath, lockStream, opened, movedAsideTo);
         }
         catch
         {
@@ -240,13 +247,14 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             : ex.HResult is wouldBlockLinux or wouldBlockMac;
     }
 
-    private static Opened OpenDatabase(string folder, string filePath)
+    private static Opened OpenDatabase(string folder, string filePath, out string? movedTo)
     {
+        movedTo = null;
         if (TryOpenFile(filePath, out Opened opened, out string? damage))
         {
             return opened;
         }
-        string movedTo = MoveAside(filePath);
+        movedTo = MoveAside(filePath);
         Log.Error($"Storage: {filePath} was damaged ({damage}); moved it to {Path.GetFileName(movedTo)} and started with defaults");
         if (TryOpenFile(filePath, out opened, out damage))
         {
@@ -283,13 +291,19 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
                 opened = default;
                 return false;
             }
+            // Read, and prove the layout fits, before changing anything: a file that is not ours goes aside as it was.
+            bool hasTable = Scalar(connection, HasTableSql) is not null;
+            if (!hasTable && Scalar(connection, HasAnySchemaSql) is not null)
+            {
+                // Another program's database: adding our table (or the log mode) would write into it.
+                throw new StoreUnavailableException(StoreUnavailableReason.NotASave,
+                    $"The data folder {Path.GetDirectoryName(filePath)} holds {Path.GetFileName(filePath)}, a file that is not a Splatway save; it was left untouched");
+            }
             if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
             {
                 throw new StoreUnavailableException(
                     StoreUnavailableReason.FolderUnavailable, $"Cannot write {filePath}: the file is read-only");
             }
-            // Read, and prove the layout fits, before changing anything: a file that is not ours goes aside as it was.
-            bool hasTable = Scalar(connection, HasTableSql) is not null;
             Dictionary<string, StoredValue> values = new(StringComparer.Ordinal);
             if (hasTable)
             {
@@ -467,7 +481,40 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     }
 
     private static StoreUnavailableException Unavailable(string folder, Exception ex)
-        => new(StoreUnavailableReason.FolderUnavailable, $"Cannot use the data folder {folder}: {OneLine(ex.Message)}", ex);
+        => new(StoreUnavailableReason.FolderUnavailable, $"Cannot use the data folder {folder}: {FolderProblem(folder, ex)}", ex);
+
+    /// <summary>Why the folder cannot be made or written, in the player's words rather than the system's.</summary>
+    private static string FolderProblem(string folder, Exception ex)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(folder);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return "it is not a usable path";
+        }
+        if (File.Exists(full))
+        {
+            return "it is a file, not a folder";
+        }
+        string? existing = Path.GetDirectoryName(full);
+        while (existing is not null && !Directory.Exists(existing))
+        {
+            if (File.Exists(existing))
+            {
+                return $"{existing} is a file, not a folder";
+            }
+            existing = Path.GetDirectoryName(existing);
+        }
+        bool denied = ex is UnauthorizedAccessException;
+        if (!Directory.Exists(full) && existing is not null)
+        {
+            return denied ? $"no permission to create it in {existing}" : $"it cannot be created in {existing}";
+        }
+        return denied ? "no permission to write in it" : OneLine(ex.Message);
+    }
 
     private static string OneLine(string text) => text.ReplaceLineEndings(" ").Trim();
 

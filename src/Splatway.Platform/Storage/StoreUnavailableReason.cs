@@ -8,4 +8,7 @@ public enum StoreUnavailableReason
 
     /// <summary>Another game holds the data folder's lock.</summary>
     AlreadyRunning,
+
+    /// <summary>The folder's database holds another program's tables; it is left as it is.</summary>
+    NotASave,
 }

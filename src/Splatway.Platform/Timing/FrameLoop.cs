@@ -11,8 +11,8 @@ using Splatway.Platform.UI;
 namespace Splatway.Platform.Timing;
 
 /// <summary>
-/// Runs one frame of the active scene: starts, input, fixed physics steps, update, timed sequences,
-/// tweens, late update, end of frame. The host renders after it.
+/// Runs one frame of the active scene: starts, input (with UI presses), fixed physics steps, update,
+/// timed sequences, tweens, late update, end of frame. The host renders after it.
 /// </summary>
 public sealed class FrameLoop
 {
@@ -35,6 +35,9 @@ public sealed class FrameLoop
         PhysicsWorld.Reset();
         InputState.Reset();
         UIRaycaster.Reset();
+        UIView.Reset();
+        UIButton.Reset();
+        UIInput.Reset();
         GameTime.Reset();
         Application.Reset();
         GameRandom.InitState(0);
@@ -51,6 +54,7 @@ public sealed class FrameLoop
 
         scene?.RunStarts();
         InputState.Latch();
+        UIInput.Process();
 
         fixedAccumulator += GameTime.DeltaTime;
         int steps = 0;

@@ -8,4 +8,7 @@ public enum UIFillMethod
 
     /// <summary>From the bottom edge.</summary>
     Vertical,
+
+    /// <summary>A sweep clockwise from twelve o'clock around the centre.</summary>
+    Radial,
 }

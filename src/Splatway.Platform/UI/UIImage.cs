@@ -7,8 +7,9 @@ using RectangleF = System.Drawing.RectangleF;
 namespace Splatway.Platform.UI;
 
 /// <summary>
-/// A filled shape or a generated image over its rect. <see cref="fillAmount"/> shows only part of it
-/// (a progress bar); with <see cref="bAlphaAffectsChildren"/> its alpha fades the elements below it too.
+/// A filled shape, a drawn face (<see cref="sprite"/>) or a generated image over its rect.
+/// <see cref="fillAmount"/> shows only part of it (a progress bar, a radial gauge); with
+/// <see cref="bAlphaAffectsChildren"/> its alpha fades the elements below it too.
 /// </summary>
 public sealed class UIImage : Component, IUIRaycastTarget, IColorTarget, IFillTarget
 {
@@ -20,8 +21,14 @@ public sealed class UIImage : Component, IUIRaycastTarget, IColorTarget, IFillTa
     /// <summary>Corner radius in reference pixels, for rounded rectangles.</summary>
     public float cornerRadius = 16f;
     public PixelImage? image;
+
+    /// <summary>A drawn face; when set it wins over <see cref="shape"/> and <see cref="image"/>.</summary>
+    public UISprite? sprite;
     public bool bRaycastTarget;
     public bool bAlphaAffectsChildren;
+
+    /// <summary>0 at rest, 1 pressed all the way: a face sinks onto its edge.</summary>
+    public float fPressDepth;
 
     private UIRect? rect;
 
@@ -45,7 +52,7 @@ public sealed class UIImage : Component, IUIRaycastTarget, IColorTarget, IFillTa
         set => fillAmount = Math.Clamp(value, 0f, 1f);
     }
 
-    public bool IsRaycastTarget => bRaycastTarget && IsActiveAndEnabled;
+    public bool IsRaycastTarget => bRaycastTarget && IsActiveAndEnabled && UIView.IsShownInParents(GameObject);
 
     public RectangleF ScreenRect => Rect.ScreenRect;
 

@@ -3,7 +3,11 @@ using System.Numerics;
 
 namespace Splatway.Platform.UI;
 
-/// <summary>Answers which UI elements lie under a screen position, for the touch test.</summary>
+/// <summary>
+/// Answers which UI elements lie under a screen position, for the touch test and for presses. Targets
+/// are kept in the order they were shown, which is the order they are drawn in, so the last hit is the
+/// one on top.
+/// </summary>
 public static class UIRaycaster
 {
     private static readonly List<IUIRaycastTarget> targets = [];
@@ -45,15 +49,24 @@ public static class UIRaycaster
         return false;
     }
 
+    /// <summary>The topmost target under <paramref name="screenPosition"/>, or none.</summary>
+    public static IUIRaycastTarget? RaycastTop(Vector2 screenPosition)
+    {
+        for (int i = targets.Count - 1; i >= 0; i--)
+        {
+            if (Hits(targets[i], screenPosition))
+            {
+                return targets[i];
+            }
+        }
+        return null;
+    }
+
+    public static bool Contains(IUIRaycastTarget target, Vector2 screenPosition) => Inside(target.ScreenRect, screenPosition);
+
     internal static void Reset() => targets.Clear();
 
-    private static bool Hits(IUIRaycastTarget t, Vector2 p)
-    {
-        if (!t.IsRaycastTarget)
-        {
-            return false;
-        }
-        RectangleF r = t.ScreenRect;
-        return p.X >= r.Left && p.X <= r.Right && p.Y >= r.Top && p.Y <= r.Bottom;
-    }
+    private static bool Hits(IUIRaycastTarget t, Vector2 p) => t.IsRaycastTarget && Inside(t.ScreenRect, p);
+
+    private static bool Inside(RectangleF r, Vector2 p) => p.X >= r.Left && p.X <= r.Right && p.Y >= r.Top && p.Y <= r.Bottom;
 }

@@ -28,6 +28,7 @@ public static class BootSceneContent
         var background = new GameObject("Background", canvasObject.Transform);
         UIImage imgBackground = background.AddComponent<UIImage>();
         imgBackground.Rect.Fill();
+        imgBackground.Rect.bCoverScreen = true;
         imgBackground.color = Background;
 
         AddBackdropSplat(canvasObject.Transform, new Vector2(-190f, 330f), 360f, new Color32(120, 90, 255, 46), 3);

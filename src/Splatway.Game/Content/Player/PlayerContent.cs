@@ -2,6 +2,7 @@ using System.Numerics;
 using Splatway.Game.Player;
 using Splatway.Game.Services;
 using Splatway.Game.UI;
+using Splatway.Platform.Input;
 using Splatway.Platform.Physics;
 using Splatway.Platform.Rendering;
 using Splatway.Platform.Scene;
@@ -16,9 +17,9 @@ namespace Splatway.Game.Content.Player;
 /// </summary>
 public static class PlayerContent
 {
-    public const string strPoolProjectile = "Projectile";
-    public const string strPoolColorSplash = "VFX_Color_Splash";
-    public const string strPoolPlayerDestroySplash = "VFX_Player_Destroy_Splash";
+    public const string strPoolProjectile = LayerNames.Projectile;
+    public const string strPoolColorSplash = LayerNames.ColorSplash;
+    public const string strPoolPlayerDestroySplash = LayerNames.PlayerDestroySplash;
 
     /// <summary>Projectiles in the pool: enough for the fastest double gun (0.05 s, 2 s life); the pool does not grow.</summary>
     public const int nProjectilePoolSize = 84;
@@ -84,14 +85,16 @@ public static class PlayerContent
     private static void BuildCharacter(GameObject root)
     {
         root.Tag = PlayerController.strTagPlayer;
-        root.LayerName = "Player";
+        root.LayerName = LayerNames.Player;
+        // The drag first: updates run in the order components are added, and the controller moves the
+        // character with the drag of this very frame, not of the one before.
+        root.AddComponent<DragInput>();
         PlayerController player = root.AddComponent<PlayerController>();
         root.AddComponent<PlayerLook>();
         root.AddComponent<PlayerMovementController>();
         root.AddComponent<PlayerShootingController>();
         root.AddComponent<PlayerAnimationsController>();
         root.AddComponent<PlayerInteractionController>();
-        root.AddComponent<DragInput>();
         root.AddComponent<SplineFollower>();
         CapsuleCollider body = root.AddComponent<CapsuleCollider>();
         body.IsTrigger = true;

@@ -24,4 +24,38 @@ public sealed class AutopilotTests
         Assert.Equal(1, Splatway.Game.Storage.PlayerStatsManager.Instance!.GetMaxFinishedLevel());
         Assert.True(projectiles > 10, $"only {projectiles} shots in the whole run");
     }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(360, 640)]
+    public void TheAutopilotSteersTheSameAtAnyWindowSize(int width, int height)
+    {
+        float[] reference = LaneTrace(540, 960);
+        float[] other = LaneTrace(width, height);
+
+        // It reaches the right lane and then the left one, as in the reference window.
+        Assert.InRange(reference.Max(), 2.6f, 2.9f);
+        Assert.InRange(reference.Min(), -2.9f, -2.6f);
+        for (int i = 0; i < reference.Length; i++)
+        {
+            Assert.True(MathF.Abs(reference[i] - other[i]) < 0.01f, $"frame {i}: x {other[i]} at {width} wide, {reference[i]} at 540");
+        }
+    }
+
+    // The character's offset from the centre line, frame by frame, over the first twelve seconds of the autopilot's run.
+    private static float[] LaneTrace(int width, int height)
+    {
+        using GameHostFixture game = RunFixture.StartLevel(3);
+        Splatway.Platform.Screen.Width = width;
+        Splatway.Platform.Screen.Height = height;
+        Autopilot pilot = new GameObject("Autopilot").AddComponent<Autopilot>();
+        game.Host.RunUntil(() => game.Data.bIsFirstTouchOccured, 60, "the autopilot's first touch");
+        var trace = new float[720];
+        for (int i = 0; i < trace.Length; i++)
+        {
+            game.Host.RunFrame();
+            trace[i] = game.Player().movementController!.follower!.MotionOffset.X;
+        }
+        return trace;
+    }
 }

@@ -207,7 +207,8 @@ public sealed class LevelLifecycleTests
         Assert.Equal([new HapticPulse(1f, 0.15f), new HapticPulse(1f, 0.15f)], HapticsDevice.Pulses);
         Assert.Single(game.Journal.Entries(AnalyticsJournal.ServiceStandard, "level_complete"));
         game.Host.RunSeconds(1.6);
-        Assert.Single(game.Journal.Entries(AnalyticsJournal.ServiceStandard, "screen_visit"));
+        // The play view's own visit came first; the level's end reports the win once.
+        Assert.Single(game.Journal.Entries(AnalyticsJournal.ServiceStandard, "screen_visit"), e => e.GetProperty("screen_name").GetString() == "Win");
         Assert.Empty(game.Journal.Entries(AnalyticsJournal.ServiceStandard, "ad_offer")); // no coins in the run
 
         game.Motor.StartGameInstantly(false);

@@ -57,6 +57,9 @@ public sealed class RunDataTests
         int touches = 0;
         game.Hub.OnFirstTouchOccured += () => touches++;
         var panel = new Panel();
+        // The loading cover takes every touch until the level stands.
+        game.Host.RunUntil(() => game.Manager.GetLevelSpawner().nBuildsCompleted > 0, 30, "the level build");
+        game.Host.RunFrame();
         UIRaycaster.Register(panel);
 
         game.Host.Tap(new Vector2(50, 50)); // on the panel

@@ -2,30 +2,18 @@ using System.Globalization;
 using System.Numerics;
 using Splatway.Game.Core;
 using Splatway.Game.Level;
-using Splatway.Game.Storage;
 using Splatway.Game.Track;
 using Splatway.Platform;
 using Splatway.Platform.Rendering;
 using Splatway.Platform.Scene;
 using Splatway.Platform.Splines;
+using Splatway.Tests.Game.Player;
 
 namespace Splatway.Tests.Game.Level;
 
 [Collection("Scene")]
 public sealed class LevelBuildTests
 {
-    /// <summary>Starts the game scene on <paramref name="level"/> and runs it until the first build has announced its end.</summary>
-    internal static GameHostFixture BuildLevel(int level, Action<GameHostFixture, LevelSpawner>? configure = null)
-    {
-        GameHostFixture game = GameHostFixture.StartGame(runFirstFrame: false);
-        PlayerStatsManager.Instance!.SetMaxFinishedLevel(level - 1);
-        LevelSpawner spawner = game.Manager.GetLevelSpawner();
-        configure?.Invoke(game, spawner);
-        game.Host.RunUntil(() => spawner.nBuildsCompleted == 1, 10, "the first level build");
-        Assert.Equal(level, game.Data.nLevelNumber);
-        return game;
-    }
-
     /// <summary>Everything the level number decides, as text: theme, colours, draws and every placed object.</summary>
     private static string Snapshot(GameHostFixture game)
     {
@@ -56,7 +44,7 @@ public sealed class LevelBuildTests
     public void TheSameLevelNumberBuildsTheSameLevel(int level)
     {
         string first;
-        using (GameHostFixture game = BuildLevel(level))
+        using (GameHostFixture game = RunFixture.BuildLevel(level))
         {
             first = Snapshot(game);
 
@@ -68,7 +56,7 @@ public sealed class LevelBuildTests
             Assert.Equal(first, Snapshot(game));
         }
 
-        using GameHostFixture again = BuildLevel(level);
+        using GameHostFixture again = RunFixture.BuildLevel(level);
         Assert.Equal(first, Snapshot(again));
         Assert.Contains(LevelSpawner.strStartChunkName, first, StringComparison.Ordinal);
         Assert.Contains("FinishGate", first, StringComparison.Ordinal);
@@ -79,12 +67,12 @@ public sealed class LevelBuildTests
     public void ALevelBuildsTheSameAfterAnotherWasPlayedInTheSameProcess()
     {
         string fresh;
-        using (GameHostFixture game = BuildLevel(5))
+        using (GameHostFixture game = RunFixture.BuildLevel(5))
         {
             fresh = Snapshot(game);
         }
 
-        using GameHostFixture played = BuildLevel(4);
+        using GameHostFixture played = RunFixture.BuildLevel(4);
         // Something else drawing from the generator every frame, as the pool and the character may.
         new GameObject("Noise").AddComponent<DrawsEveryFrame>();
         played.Host.Tap(new Vector2(270f, 700f));
@@ -110,7 +98,7 @@ public sealed class LevelBuildTests
         var looks = new HashSet<string>();
         for (int level = 1; level <= 10; level++)
         {
-            using GameHostFixture game = BuildLevel(level);
+            using GameHostFixture game = RunFixture.BuildLevel(level);
             LevelSpawner spawner = game.Manager.GetLevelSpawner();
             looks.Add(spawner.chosenlevelTheme!.strName + spawner.colAppliedSky + spawner.colAppliedGround);
         }
@@ -124,7 +112,7 @@ public sealed class LevelBuildTests
     public void TheRoadLiesAlongZAndThePodiumFollowsTheLastBlock(float spacing, int points, int blocks, float blockLength, float roadEndZ, float podiumZ)
     {
         var colour = new Vector4(0.2f, 0.4f, 0.6f, 1f);
-        using GameHostFixture game = BuildLevel(3, (g, spawner) =>
+        using GameHostFixture game = RunFixture.BuildLevel(3, (g, spawner) =>
         {
             LevelMetaDataSO meta = g.Manager.GetLevelMeta();
             meta.fSplineControlPointsDistance = spacing;
@@ -172,7 +160,7 @@ public sealed class LevelBuildTests
     [Fact]
     public void TheRoadSurfaceFollowsTheStraightenedRoadWithKerbsOutsideTheBand()
     {
-        using GameHostFixture game = BuildLevel(1, (g, _) =>
+        using GameHostFixture game = RunFixture.BuildLevel(1, (g, _) =>
             g.Manager.spline!.SetPoints([new SplinePoint(new Vector3(5f, 2f, 0f)), new SplinePoint(new Vector3(-6f, 0f, 20f)), new SplinePoint(new Vector3(3f, 1f, 33f))]));
         RoadSurface surface = game.Manager.spline!.GameObject.GetComponent<RoadSurface>()!;
         float length = game.Manager.GetLevelSpawner().GetRoadLength();
@@ -203,7 +191,7 @@ public sealed class LevelBuildTests
     [InlineData(2)]
     public void APreparationDuringABuildLeavesOneLevelNotTwo(int framesIntoTheBuild)
     {
-        using GameHostFixture game = BuildLevel(1);
+        using GameHostFixture game = RunFixture.BuildLevel(1);
         LevelSpawner spawner = game.Manager.GetLevelSpawner();
         game.Motor.ExitGame(true);
         game.Host.RunFrames(framesIntoTheBuild);
@@ -223,7 +211,7 @@ public sealed class LevelBuildTests
     [Fact]
     public void BothBonusRoadsAreSwitchedOffInEveryBuild()
     {
-        using GameHostFixture game = BuildLevel(4);
+        using GameHostFixture game = RunFixture.BuildLevel(4);
         Assert.All(game.Manager.ascBonusRoadSplines, sp => Assert.False(sp!.GameObject.ActiveSelf));
     }
 
@@ -239,13 +227,13 @@ public sealed class LevelBuildTests
         };
         for (int level = 1; level <= 6; level++)
         {
-            using GameHostFixture game = BuildLevel(level, (_, s) => s.aLevelThemes = [only, null]);
+            using GameHostFixture game = RunFixture.BuildLevel(level, (_, s) => s.aLevelThemes = [only, null]);
             LevelSpawner spawner = game.Manager.GetLevelSpawner();
             Assert.Same(only, spawner.chosenlevelTheme);
             Assert.Equal([0, 1, 2], spawner.collectibleColorIndexes.Order());
         }
 
-        using GameHostFixture bare = BuildLevel(2, (_, s) => s.aLevelThemes = null);
+        using GameHostFixture bare = RunFixture.BuildLevel(2, (_, s) => s.aLevelThemes = null);
         Assert.Null(bare.Manager.GetLevelSpawner().chosenlevelTheme);
         Assert.Single(bare.Manager.trLevelPlatformHolder!.Children, c => c.Name == LevelSpawner.strFinishChunkName);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Splatway.Game.Level;
 using Splatway.Platform.Scene;
 using Splatway.Platform.Splines;
+using Splatway.Tests.Game.Player;
 
 namespace Splatway.Tests.Game.Level;
 
@@ -27,7 +28,7 @@ public sealed class LevelPlacementTests
     [InlineData(0f, false, true)]
     public void PlacementsPastNinetyPercentNeedLeave(float step, bool beyondAllowed, bool placed)
     {
-        using GameHostFixture game = LevelBuildTests.BuildLevel(1);
+        using GameHostFixture game = RunFixture.BuildLevel(1);
         LevelSpawner spawner = game.Manager.GetLevelSpawner();
         var marker = new Template("Marker", _ => { });
         Transform holder = game.Manager.trLevelPlatformHolder!;
@@ -52,7 +53,7 @@ public sealed class LevelPlacementTests
     [Fact]
     public void ADrawnLaneIsOneOfTheThreeAndTheObjectStandsOnIt()
     {
-        using GameHostFixture game = LevelBuildTests.BuildLevel(1);
+        using GameHostFixture game = RunFixture.BuildLevel(1);
         LevelSpawner spawner = game.Manager.GetLevelSpawner();
         var marker = new Template("Marker", _ => { });
         var seen = new HashSet<float>();
@@ -73,7 +74,7 @@ public sealed class LevelPlacementTests
     [Fact]
     public void AMovingObjectStartsWhereItIsPlacedAndMayRunToTheRoadsEnd()
     {
-        using GameHostFixture game = LevelBuildTests.BuildLevel(1);
+        using GameHostFixture game = RunFixture.BuildLevel(1);
         Spline road = game.Manager.spline!;
         GameObject go = LevelSpawner.PlaceFollowerOnSpline(new Template("Mover", _ => { }), road, 0.4, new Vector2(-2.75f, 0.5f), game.Manager.trLevelPlatformHolder)!;
 
@@ -91,7 +92,7 @@ public sealed class LevelPlacementTests
     [Fact]
     public void NothingIsPlacedWithoutATemplateOrOnARoadOfNoLength()
     {
-        using GameHostFixture game = LevelBuildTests.BuildLevel(1);
+        using GameHostFixture game = RunFixture.BuildLevel(1);
         LevelSpawner spawner = game.Manager.GetLevelSpawner();
         Assert.Null(spawner.CreateSingleOnRandomLane(null, null, 0, 10f, 350f, 4f, out float x, false, 0f, 0f, true));
         Assert.Equal(0f, x);

@@ -3,6 +3,7 @@ using Splatway.Game.Core;
 using Splatway.Game.Level;
 using Splatway.Platform;
 using Splatway.Platform.Rendering;
+using Splatway.Tests.Game.Player;
 
 namespace Splatway.Tests.Game.Level;
 
@@ -30,7 +31,7 @@ public sealed class LevelThemeTests
             acolGroundColors = Grounds,
             acolCollectibleMainColors = [new(1, 1, 1), new(2, 2, 2), new(3, 3, 3), new(4, 4, 4)],
         };
-        using GameHostFixture game = LevelBuildTests.BuildLevel(level, (_, s) => s.aLevelThemes = [theme]);
+        using GameHostFixture game = RunFixture.BuildLevel(level, (_, s) => s.aLevelThemes = [theme]);
         LevelSpawner spawner = game.Manager.GetLevelSpawner();
 
         // The draws of the build in their order: theme, colour shuffle, sky, ground.
@@ -74,7 +75,7 @@ public sealed class LevelThemeTests
     public void TheThemeIsAnnouncedAfterItsColoursAreApplied()
     {
         Color seen = Color.Clear;
-        using GameHostFixture game = LevelBuildTests.BuildLevel(5, (_, s) =>
+        using GameHostFixture game = RunFixture.BuildLevel(5, (_, s) =>
             s.OnThemeSet += () => seen = s.skyboxMaterial!.GetColor(LevelSpawner.strSkyboxTintColor));
         LevelSpawner spawner = game.Manager.GetLevelSpawner();
         Assert.Equal(spawner.colAppliedSky, seen);
@@ -84,7 +85,7 @@ public sealed class LevelThemeTests
     [Fact]
     public void TheFogFadesTheRoadOutWellBeforeTheFarPlaneCutsIt()
     {
-        using GameHostFixture game = LevelBuildTests.BuildLevel(7);
+        using GameHostFixture game = RunFixture.BuildLevel(7);
         SceneEnvironment fog = game.Manager.GetLevelSpawner().sceneEnvironment!;
         Camera camera = Camera.Main!;
 

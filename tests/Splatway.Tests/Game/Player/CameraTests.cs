@@ -3,7 +3,6 @@ using Splatway.Game.Content.Level;
 using Splatway.Game.Level;
 using Splatway.Game.Player;
 using Splatway.Platform.Scene;
-using Splatway.Tests.Game.Level;
 
 namespace Splatway.Tests.Game.Player;
 
@@ -14,7 +13,7 @@ public sealed class CameraTests
 
     /// <summary>The game on level 1 with a bare stand-in character the test moves by hand.</summary>
     private static GameHostFixture StartWithStandIn(Vector3? holderPosition = null)
-        => LevelBuildTests.BuildLevel(1, (g, spawner) =>
+        => RunFixture.BuildLevel(1, (g, spawner) =>
         {
             spawner.trCharacter = new Template("Player", _ => { });
             if (holderPosition is { } p)

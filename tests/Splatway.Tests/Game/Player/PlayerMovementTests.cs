@@ -55,6 +55,22 @@ public sealed class PlayerMovementTests
     }
 
     [Fact]
+    public void TheCharacterMovesInTheFrameThePointerMoved()
+    {
+        using GameHostFixture game = RunFixture.StartLevel();
+        PlayerController player = game.Player();
+        game.Host.PointerDown(new Vector2(270f, 700f));
+        game.Host.RunFrames(3);
+        float before = player.Transform.Position.X;
+
+        game.Host.PointerMoveTo(new Vector2(300f, 700f));
+        game.Host.RunFrame();
+
+        // Not a frame later: the drag of this frame is already in the character's place when it is drawn.
+        Assert.True(player.Transform.Position.X > before + 0.1f, $"x went from {before} to {player.Transform.Position.X}");
+    }
+
+    [Fact]
     public void APointerDragSwervesTheCharacterByTheSwerveMultiplier()
     {
         using GameHostFixture game = RunFixture.StartLevel();

@@ -8,14 +8,26 @@ namespace Splatway.Tests.Game.Player;
 /// <summary>The game scene with a level built and its character made, before the first touch.</summary>
 internal static class RunFixture
 {
-    /// <summary>Starts the game at <paramref name="level"/> and runs until the level stands.</summary>
+    /// <summary>Starts the game at <paramref name="level"/> and runs until the level stands, and one frame more.</summary>
     public static GameHostFixture StartLevel(int level = 1, IKeyValueStore? store = null)
     {
-        var game = GameHostFixture.StartGame(store, runFirstFrame: false);
+        GameHostFixture game = BuildLevel(level, store: store);
+        game.Host.RunFrame();
+        return game;
+    }
+
+    /// <summary>
+    /// Starts the game scene on <paramref name="level"/> and runs it until the first build has announced
+    /// its end; <paramref name="configure"/> may change the builder before it starts.
+    /// </summary>
+    public static GameHostFixture BuildLevel(int level, Action<GameHostFixture, LevelSpawner>? configure = null, IKeyValueStore? store = null)
+    {
+        GameHostFixture game = GameHostFixture.StartGame(store, runFirstFrame: false);
         PlayerStatsManager.Instance!.SetMaxFinishedLevel(level - 1);
         LevelSpawner spawner = game.Manager.GetLevelSpawner();
-        game.Host.RunUntil(() => spawner.nBuildsCompleted > 0, 30, "the level build");
-        game.Host.RunFrame();
+        configure?.Invoke(game, spawner);
+        game.Host.RunUntil(() => spawner.nBuildsCompleted > 0, 30, "the first level build");
+        Assert.Equal(level, game.Data.nLevelNumber);
         return game;
     }
 

@@ -21,6 +21,9 @@ public sealed class SceneDressingTests
     public void TheTouchTestSeesOnlyTouchesOutsideTheInterface()
     {
         using var game = GameHostFixture.StartGame();
+        // The loading cover takes every touch until the level stands.
+        game.Host.RunUntil(() => game.Manager.GetLevelSpawner().nBuildsCompleted > 0, 30, "the level build");
+        game.Host.RunFrame();
         UIRaycaster.Register(new Button());
         Assert.False(InputHelper.IsMouseOrTouchExists());
 

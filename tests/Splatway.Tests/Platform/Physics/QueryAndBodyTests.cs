@@ -8,6 +8,9 @@ namespace Splatway.Tests.Platform.Physics;
 [Collection("Scene")]
 public sealed class QueryAndBodyTests
 {
+    // The engine's tests bring their own layers rather than lean on the game's.
+    static QueryAndBodyTests() => Layers.Register("CleaningArea", "Collectible", "Player", "Obstacle", "SolarPanel");
+
     private static HeadlessHost NewHost()
     {
         var host = new HeadlessHost(step: 0.02);

@@ -1,7 +1,6 @@
-using Splatway.Platform.Input;
 using Splatway.Platform.Scene;
 
-namespace Splatway.Platform.Splines;
+namespace Splatway.Platform.Input;
 
 /// <summary>
 /// The drag kit: once per frame while a finger (or the held mouse button) is on the screen, or a steering
@@ -21,6 +20,9 @@ public sealed class DragInput : Component
     /// <summary>This frame's drag (x right, y up); zero while the finger rests.</summary>
     public event Action<float, float>? OnDragDelta;
 
+    /// <summary>Delta units one screen pixel of drag gives at the current window width.</summary>
+    public float UnitsPerScreenPixel => Scale * ReferenceScreenWidth / Math.Max(1, Screen.Width);
+
     protected override void Update()
     {
         // A held steering key or stick drags as a finger does.
@@ -30,7 +32,7 @@ public sealed class DragInput : Component
         }
         // The screen's y grows downward; a drag up the screen is a positive y here.
         var delta = InputState.DragDelta;
-        float scale = Scale * ReferenceScreenWidth / Math.Max(1, Screen.Width);
+        float scale = UnitsPerScreenPixel;
         OnDragDelta?.Invoke(delta.X * scale, -delta.Y * scale);
     }
 

@@ -1,9 +1,9 @@
 using System.Numerics;
+using Splatway.Platform;
+using Splatway.Platform.Input;
 using Splatway.Platform.Scene;
-using Splatway.Platform.Splines;
-using static Splatway.Tests.Platform.Splines.SplineFixture;
 
-namespace Splatway.Tests.Platform.Splines;
+namespace Splatway.Tests.Platform.Input;
 
 [Collection("Scene")]
 public sealed class DragInputTests
@@ -49,7 +49,7 @@ public sealed class DragInputTests
         DragInput drag = new GameObject("player").AddComponent<DragInput>();
         var deltas = new List<float>();
         drag.OnDragDelta += (x, _) => deltas.Add(x);
-        Splatway.Platform.Screen.Width = 1080;
+        Screen.Width = 1080;
 
         host.PointerDown(new Vector2(100, 100));
         host.RunFrame();
@@ -57,5 +57,12 @@ public sealed class DragInputTests
         host.RunFrame();
 
         Assert.Equal(30f, deltas[^1], 1e-4f);
+    }
+
+    private static HeadlessHost Host()
+    {
+        var host = new HeadlessHost();
+        host.LoadScene("input", _ => { });
+        return host;
     }
 }

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Raylib_cs;
+using Splatway.Platform.Rendering;
+using PColor = Splatway.Platform.Rendering.Color;
+
+namespace Splatway.Desktop.Rendering;
+
+/// <summary>The mesh renderers not merged by the static batcher: lit, culled to the view, opaque at once and translucent ones queued back to front; custom meshes are uploaded once per version.</summary>
+internal sealed class MeshDrawer(SceneRenderer renderer)
+{
+    private readonly Dictionary<MeshData, CustomMesh> customMeshes = new(ReferenceEqualityComparer.Instance);
+
+    public void Draw()
+    {
+        int count = RenderRegistry<MeshRenderer>.Count;
+        for (int i = 0; i < count; i++)
+        {
+            MeshRenderer r = RenderRegistry<MeshRenderer>.Get(i);
+            if (r.bIsStatic && renderer.MergeStatic && renderer.Batcher.Holds(r))
+            {
+                continue;
+            }
+            PColor color = r.Color;
+            if (color.a <= 0.002f)
+            {
+                continue;
+            }
+            var tr = r.Transform;
+            Vector3 pos = tr.Position;
+            Vector3 scale = tr.LossyScale;
+            float maxScale = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+            Quaternion rot = tr.Rotation;
+            Vector3 centre = pos;
+            Mesh mesh;
+            float radius;
+            if (r.kind == PrimitiveKind.Custom)
+            {
+                if (r.CustomMesh is null || r.CustomMesh.vertices.Length == 0)
+                {
+                    continue;
+                }
+                centre = pos + Vector3.Transform(r.CustomMesh.BoundsCenter * scale, rot);
+                radius = r.CustomMesh.BoundsRadius * maxScale;
+                if (!renderer.Visible(centre, radius, out _))
+                {
+                    continue;
+                }
+                mesh = CustomMeshFor(r.CustomMesh);
+            }
+            else
+            {
+                radius = r.LocalBoundsRadius * maxScale;
+                if (!renderer.Visible(centre, radius, out float depth))
+                {
+                    continue;
+                }
+                mesh = renderer.PrimitiveMesh(r.kind, radius, depth);
+            }
+            Matrix4x4 world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
+            Vector3 emission = ColorConvert.ToVector3(r.Emission);
+            if (color.a < 0.999f)
+            {
+                renderer.AddTransparent(centre, world, mesh, color, emission);
+            }
+            else
+            {
+                renderer.DrawLit(mesh, world, color, emission);
+            }
+        }
+    }
+
+    private Mesh CustomMeshFor(MeshData data)
+    {
+        if (customMeshes.TryGetValue(data, out CustomMesh cached) && cached.Version == data.Version)
+        {
+            return cached.Mesh;
+        }
+        if (customMeshes.ContainsKey(data))
+        {
+            Raylib.UnloadMesh(cached.Mesh);
+        }
+        var b = new MeshBuilder();
+        for (int i = 0; i < data.vertices.Length; i++)
+        {
+            b.AddVertex(data.vertices[i], data.normals.Length == data.vertices.Length ? data.normals[i] : Vector3.UnitY);
+            if (data.colors is not null && data.colors.Length == data.vertices.Length)
+            {
+                b.AddColor(ColorConvert.Pack(data.colors[i]));
+            }
+        }
+        for (int i = 0; i + 2 < data.triangles.Length; i += 3)
+        {
+            b.AddTriangle(data.triangles[i], data.triangles[i + 1], data.triangles[i + 2]);
+        }
+        Mesh mesh = GpuMesh.Upload(b);
+        customMeshes[data] = new CustomMesh(mesh, data.Version);
+        return mesh;
+    }
+
+    /// <summary>Frees the uploaded custom meshes.</summary>
+    public void Dispose()
+    {
+        foreach (CustomMesh c in customMeshes.Values)
+        {
+            Raylib.UnloadMesh(c.Mesh);
+        }
+        customMeshes.Clear();
+    }
+
+    private readonly record struct CustomMesh(Mesh Mesh, int Version);
+}

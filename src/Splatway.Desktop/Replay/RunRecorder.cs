@@ -1,0 +1,49 @@
+using Splatway.Game.Storage;
+using Splatway.Platform;
+using Splatway.Platform.Input;
+using Splatway.Platform.Logging;
+using Splatway.Platform.Storage;
+
+namespace Splatway.Desktop.Replay;
+
+/// <summary>
+/// Records a run as it plays: the stored values and level at the start, each frame's time step, surface
+/// size and fed input right before the frame runs, and every game log line; saves it all when the run ends.
+/// </summary>
+internal sealed class RunRecorder : ILogSink
+{
+    private readonly RunRecording recording = new();
+
+    public RunRecorder(string path, string startScene, IKeyValueStore store)
+    {
+        Path = path;
+        recording.StartScene = startScene;
+        recording.StartValues.AddRange(StoredKeys.ReadAll(store));
+        recording.Level = store.GetInt(PlayerStatsManager.KeyMaxFinishedLevel, 0) + 1;
+    }
+
+    public string Path { get; }
+
+    public int FrameCount => recording.Frames.Count;
+
+    public void BeforeFrame(double deltaSeconds)
+    {
+        var frame = new RecordedFrame { DeltaSeconds = deltaSeconds, ScreenWidth = Screen.Width, ScreenHeight = Screen.Height };
+        InputState.CaptureFed(frame.Input);
+        recording.Frames.Add(frame);
+    }
+
+    public void Write(string line)
+    {
+        if (!RunLog.IsHostLine(line))
+        {
+            recording.LogLineHashes.Add(RunRecording.HashLine(line));
+        }
+    }
+
+    public void Save(IKeyValueStore store)
+    {
+        recording.EndValues.AddRange(StoredKeys.ReadAll(store));
+        recording.Save(Path);
+    }
+}

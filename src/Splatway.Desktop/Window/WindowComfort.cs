@@ -1,0 +1,188 @@
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using Splatway.Desktop.Diagnostics;
+using Splatway.Desktop.Rendering;
+using Splatway.Game.Core;
+using Splatway.Game.Services.Audio;
+using Splatway.Platform;
+using Splatway.Platform.Input;
+using Splatway.Platform.Logging;
+using Splatway.Platform.Storage;
+using Splatway.Platform.Timing;
+
+namespace Splatway.Desktop.Window;
+
+/// <summary>
+/// What a desktop player expects of the window beyond the game: its place and size remembered, F11 and
+/// Alt+Enter for fullscreen, the level in the title, the mute notice, a pause when the focus goes, and the
+/// F3 frame-time overlay.
+/// </summary>
+internal sealed class WindowComfort
+{
+    private const double NoticeSeconds = 1.5;
+    private const double NoticeFadeSeconds = 0.3;
+
+    private readonly IKeyValueStore? store;
+    private readonly FocusWatch focus = new();
+    private readonly RecentFrameTimes recent = new();
+    private WindowGeometry windowed;
+    private bool overlayOn;
+    private string title = WindowTitle.Name;
+
+    /// <summary>Keeps the window in <paramref name="store"/>; without one (a replay) the window is neither restored nor kept.</summary>
+    public WindowComfort(IKeyValueStore? store)
+    {
+        this.store = store;
+    }
+
+    private static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Puts the window where the last launch left it, on a monitor that exists now.</summary>
+    public void Restore()
+    {
+        windowed = CurrentWindowed();
+        if (store is null || WindowGeometry.Load(store) is not { } saved)
+        {
+            return;
+        }
+        WindowGeometry g = saved.ClampTo(Monitors());
+        Raylib.SetWindowSize(g.Width, g.Height);
+        Raylib.SetWindowPosition(g.X, g.Y);
+        windowed = g with { Fullscreen = false };
+        if (g.Fullscreen)
+        {
+            ToggleFullscreen();
+        }
+        Log.Write($"Window: restored at {g.X},{g.Y} size {g.Width}x{g.Height}{(g.Fullscreen ? ", fullscreen" : "")}");
+    }
+
+    /// <summary>Before the frame, with the input fed: a focus lost presses pause, unless the autopilot plays.</summary>
+    public void BeforeFrame(bool autopilotPlays)
+    {
+        FocusWatch.Change change = focus.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
+        if (change != FocusWatch.Change.None)
+        {
+            Log.Write($"Window: focus {(change == FocusWatch.Change.Lost ? "lost" : "back")}");
+            FocusPause.Apply(change, autopilotPlays);
+        }
+    }
+
+    /// <summary>After the frame's update: the window's own keys and the title.</summary>
+    public void AfterUpdate()
+    {
+        bool alt = InputState.GetKey(Key.LeftAlt) || InputState.GetKey(Key.RightAlt);
+        if (InputState.GetKeyDown(Key.F11) || (alt && InputState.GetKeyDown(Key.Enter)))
+        {
+            ToggleFullscreen();
+        }
+        if (InputState.GetKeyDown(Key.F3))
+        {
+            overlayOn = !overlayOn;
+        }
+        if (!IsFullscreen && !Raylib.IsWindowMinimized())
+        {
+            windowed = CurrentWindowed();
+        }
+        string wanted = WindowTitle.For(LevelManager.Instance?.datas?.nLevelNumber);
+        if (wanted != title)
+        {
+            title = wanted;
+            Raylib.SetWindowTitle(title);
+        }
+    }
+
+    /// <summary>Draws the notice and, when F3 turned it on, the frame-time overlay, over everything else.</summary>
+    public void DrawOverlay(TextRenderer text, int drawCalls, long vertices)
+    {
+        float unit = Math.Max(1f, Screen.Height / 960f);
+        if (overlayOn)
+        {
+            string[] lines =
+            [
+                string.Create(CultureInfo.InvariantCulture, $"{recent.FramesPerSecond} fps  {recent.LastMs:0.0} ms"),
+                string.Create(CultureInfo.InvariantCulture, $"p95 {recent.Percentile95():0.0} ms (1 s)"),
+                string.Create(CultureInfo.InvariantCulture, $"{drawCalls} draws  {vertices:N0} verts"),
+            ];
+            DrawPanel(text, lines, new Vector2(8f * unit, 8f * unit), 18f * unit, centred: false, 1f);
+        }
+        if (MuteKeyController.LastNotice is (string notice, float at))
+        {
+            double age = GameTime.UnscaledTime - at;
+            if (age < NoticeSeconds)
+            {
+                float alpha = (float)Math.Clamp((NoticeSeconds - age) / NoticeFadeSeconds, 0, 1);
+                DrawPanel(text, [notice], new Vector2(Screen.Width * 0.5f, Screen.Height * 0.16f), 30f * unit, centred: true, alpha);
+            }
+        }
+    }
+
+    /// <summary>The frame's times, for the overlay's last second.</summary>
+    public void EndFrame(double frameMilliseconds) => recent.Add(frameMilliseconds);
+
+    /// <summary>Keeps the windowed place and size, and whether the window was fullscreen, for the next launch.</summary>
+    public void Save()
+    {
+        if (store is not null)
+        {
+            (windowed with { Fullscreen = IsFullscreen }).Save(store);
+        }
+    }
+
+    private void ToggleFullscreen()
+    {
+        if (!IsFullscreen)
+        {
+            windowed = CurrentWindowed();
+        }
+        // Borderless on the window's monitor: no change of video mode, so the desktop comes back as it was.
+        Raylib.ToggleBorderlessWindowed();
+        Log.Write(IsFullscreen ? "Window: fullscreen" : "Window: windowed");
+    }
+
+    private static WindowGeometry CurrentWindowed()
+    {
+        Vector2 p = Raylib.GetWindowPosition();
+        return new WindowGeometry((int)p.X, (int)p.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+    }
+
+    private static List<MonitorArea> Monitors()
+    {
+        var monitors = new List<MonitorArea>();
+        int count = Raylib.GetMonitorCount();
+        for (int i = 0; i < count; i++)
+        {
+            Vector2 p = Raylib.GetMonitorPosition(i);
+            int w = Raylib.GetMonitorWidth(i);
+            int h = Raylib.GetMonitorHeight(i);
+            if (w > 0 && h > 0)
+            {
+                monitors.Add(new MonitorArea((int)p.X, (int)p.Y, w, h));
+            }
+        }
+        return monitors;
+    }
+
+    // White text on a dark rounded plate: it reads over the bright sky and the light road alike.
+    private static void DrawPanel(TextRenderer text, string[] lines, Vector2 anchor, float size, bool centred, float alpha)
+    {
+        float pad = size * 0.45f;
+        float lineHeight = size * 1.25f;
+        float width = 0f;
+        foreach (string line in lines)
+        {
+            width = Math.Max(width, text.Measure(line, size));
+        }
+        float boxWidth = width + 2 * pad;
+        float boxHeight = lines.Length * lineHeight + 2 * pad - (lineHeight - size);
+        float left = centred ? anchor.X - boxWidth / 2 : anchor.X;
+        var plate = new Rectangle(left, anchor.Y, boxWidth, boxHeight);
+        Raylib.DrawRectangleRounded(plate, 0.3f, 6, new Color(20, 24, 32, (int)(190 * alpha)));
+        var tint = new Color(255, 255, 255, (int)(255 * alpha));
+        for (int i = 0; i < lines.Length; i++)
+        {
+            float x = centred ? anchor.X - text.Measure(lines[i], size) / 2 : left + pad;
+            text.Draw2D(lines[i], new Vector2(x, anchor.Y + pad + i * lineHeight), size, tint);
+        }
+    }
+}

@@ -1,0 +1,41 @@
+using Splatway.Game.Storage;
+using Splatway.Platform.Input;
+using Splatway.Platform.Logging;
+using Splatway.Platform.Timing;
+
+namespace Splatway.Game.Services.Audio;
+
+/// <summary>
+/// The M key: music and sound effects off together, or on together, through the stored settings that the
+/// audio follows; the notice it leaves is shown for a moment by the host.
+/// </summary>
+public sealed class MuteKeyController : Splatway.Platform.Scene.Component
+{
+    public const string NoticeOff = "Sound off";
+    public const string NoticeOn = "Sound on";
+
+    /// <summary>The last notice and when it was given (unscaled seconds), or none yet.</summary>
+    public static (string Text, float At)? LastNotice { get; private set; }
+
+    protected override void OnDestroy() => LastNotice = null;
+
+    protected override void Update()
+    {
+        if (InputState.GetKeyDown(Key.M) && GameSettingsManager.Instance is { } settings)
+        {
+            string notice = Toggle(settings);
+            LastNotice = (notice, GameTime.UnscaledTime);
+            Log.Write(notice);
+        }
+    }
+
+    /// <summary>Mutes when either is on, else unmutes both; the notice for it.</summary>
+    public static string Toggle(GameSettingsManager settings)
+    {
+        bool anyOn = settings.GetMusicIsEnabled() > 0 || settings.GetSoundFxIsEnabled() > 0;
+        int value = anyOn ? 0 : 1;
+        settings.SetMusicIsEnabled(value);
+        settings.SetSoundFxIsEnabled(value);
+        return anyOn ? NoticeOff : NoticeOn;
+    }
+}

@@ -1,0 +1,293 @@
+using System.Globalization;
+using System.Numerics;
+using Splatway.Game.Core;
+using Splatway.Game.Services;
+using Splatway.Game.Storage;
+using Splatway.Platform.Rendering;
+using Splatway.Platform.Scene;
+using Splatway.Platform.Tweening;
+using Splatway.Platform.UI;
+
+namespace Splatway.Game.UI;
+
+/// <summary>
+/// The finish view: the win or the lose panel, the money, the painting-stage upgrades, the new-brush
+/// gauge after a win and the mission tiles. Its play button starts the next level after a win and
+/// replays the level after a loss.
+/// </summary>
+public sealed class ViewFinishController : Component
+{
+    public const string strMetaBtnLevelPrefix = "LV.";
+    public const string strGunUnlockedPattern = "LV.{0} BRUSH UNLOCKED!";
+    public const string strGunUnlockPercentPattern = "{0}%";
+
+    private const float MoneyPunch = 0.1f;
+    private const float MoneyPunchSeconds = 0.25f;
+    private const float GaugeDelaySeconds = 2f;
+    private const float GaugeSeconds = 1f;
+    private const float UnlockPunchSeconds = 1f;
+
+    public UIView? view;
+    public StandardScreen screenName = StandardScreen.Win;
+    public GameObject? winPanelScreen;
+    public GameObject? losePanelScreen;
+    public UIText? diamondText;
+    public bool isRematch;
+    public UIText? textMoney;
+    public Transform? trMoneyIcon;
+    public Transform? trMetaPanelLevelFinish;
+    public Transform? trNewGunPanel;
+    public MetaButtonController? btnCleanerWidth;
+    public UIText? textBtnCleanerWidthPrice;
+    public UIText? textBtnCleanerWidthLevel;
+    public MetaButtonController? btnCleanerPower;
+    public UIText? textBtnCleanerPowerPrice;
+    public UIText? textBtnCleanerPowerLevel;
+    public MetaButtonController? btnIncome;
+    public UIText? textBtnIncomePrice;
+    public UIText? textBtnIncomeLevel;
+    public UIText? textNewGunLabel;
+    public UIImage? imgGunFg;
+    public UIImage? imgGunBgShine;
+    public UISprite? spMetaButtonDeactive;
+    public UISprite? spMetaButtonActive;
+
+    /// <summary>The play button and its label ("NEXT" after a win, "RETRY" after a loss).</summary>
+    public UIButton? btnPlay;
+    public UIText? textPlay;
+    public string strPlayAfterWin = "NEXT";
+    public string strPlayAfterLoss = "RETRY";
+
+    private static LevelManager Manager => LevelManager.Instance!;
+
+    private static InventoryManager Inventory => InventoryManager.Instance!;
+
+    protected override void OnEnable()
+    {
+        LevelController hub = Manager.controller;
+        hub.OnLevelFailed += OnLevelFailed;
+        hub.OnLevelCompleted += OnLevelCompleted;
+        hub.OnLevelDraw += OnLevelDraw;
+        StorageEventsManager.Instance!.OnStorageMoneyAmountChanged += OnStorageMoneyAmountChanged;
+        if (view is not null)
+        {
+            view.OnVisibilityChanged += OnVisibilityChanged;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (LevelManager.Instance is { } manager)
+        {
+            LevelController hub = manager.controller;
+            hub.OnLevelFailed -= OnLevelFailed;
+            hub.OnLevelCompleted -= OnLevelCompleted;
+            hub.OnLevelDraw -= OnLevelDraw;
+        }
+        if (StorageEventsManager.Instance is { } storage)
+        {
+            storage.OnStorageMoneyAmountChanged -= OnStorageMoneyAmountChanged;
+        }
+        if (view is not null)
+        {
+            view.OnVisibilityChanged -= OnVisibilityChanged;
+        }
+    }
+
+    // ---- event handlers ----
+
+    private void OnLevelFailed()
+    {
+        isRematch = true;
+        winPanelScreen?.SetActive(false);
+        losePanelScreen?.SetActive(true);
+        screenName = StandardScreen.Lose;
+        ToggleNewGunPanel(false);
+        SetPlayLabel();
+    }
+
+    private void OnLevelCompleted()
+    {
+        isRematch = false;
+        losePanelScreen?.SetActive(false);
+        winPanelScreen?.SetActive(true);
+        screenName = StandardScreen.Win;
+        ToggleNewGunPanel(true);
+        UpdateNewGunPanelInfos();
+        SetPlayLabel();
+    }
+
+    private void OnLevelDraw() => screenName = StandardScreen.Lose;
+
+    private void OnStorageMoneyAmountChanged(float f)
+    {
+        if (textMoney is not null)
+        {
+            textMoney.Text = LevelManager.GetPriceWithTags(f);
+        }
+        if (trMoneyIcon is not null)
+        {
+            Tweens.Complete(trMoneyIcon);
+            Tweens.PunchScale(trMoneyIcon, new Vector3(MoneyPunch), MoneyPunchSeconds, 10, 1f).SetRealTime();
+        }
+        UpdateMetaPanel();
+    }
+
+    /// <summary>The view framework's visibility progress: shown at 1 while visible; nothing on hiding.</summary>
+    public void OnVisibilityChanged(float f)
+    {
+        if (view is not null && f == 1f && view.VisibilityState == UIViewState.Visible)
+        {
+            OnShow();
+        }
+    }
+
+    // ---- controls ----
+
+    public void OnButtonPlayClick() => GameMotor.Instance!.StartGameInstantly(isRematch);
+
+    public void OnBtnUpgradeCleanerWidthClick()
+        => RequestUpgrade(Inventory.GetCleanerWidthLevel(), Manager.CalculateCostForNextCleanerWidthUpgrade(false), Manager.controller.CleanerWidthLevelUpgrade);
+
+    public void OnBtnUpgradeCleanerPowerClick()
+        => RequestUpgrade(Inventory.GetCleanerPowerLevel(), Manager.CalculateCostForNextCleanerPowerUpgrade(false), Manager.controller.CleanerPowerLevelUpgrade);
+
+    public void OnBtnUpgradeIncomeClick()
+        => RequestUpgrade(Inventory.GetIncomeLevel(), Manager.CalculateCostForNextIncomeUpgrade(false), Manager.controller.IncomeLevelUpgrade);
+
+    // ---- operations ----
+
+    public void ToggleNewGunPanel(bool bShow) => trNewGunPanel?.GameObject.SetActive(bShow);
+
+    public void ToggleMetaPanel(bool bShow) => trMetaPanelLevelFinish?.GameObject.SetActive(bShow);
+
+    public void UpdateMetaPanel()
+    {
+        RefreshButton(btnCleanerWidth, textBtnCleanerWidthLevel, textBtnCleanerWidthPrice, Inventory.GetCleanerWidthLevel(), Manager.CalculateCostForNextCleanerWidthUpgrade(false));
+        RefreshButton(btnCleanerPower, textBtnCleanerPowerLevel, textBtnCleanerPowerPrice, Inventory.GetCleanerPowerLevel(), Manager.CalculateCostForNextCleanerPowerUpgrade(false));
+        RefreshButton(btnIncome, textBtnIncomeLevel, textBtnIncomePrice, Inventory.GetIncomeLevel(), Manager.CalculateCostForNextIncomeUpgrade(false));
+    }
+
+    /// <summary>
+    /// Where the gauge toward the next brush stands after completing level <paramref name="nLevel"/>, with
+    /// <paramref name="nPerUnlock"/> levels per brush: the step (1 … count), the brush level it leads to,
+    /// and whether this level unlocks it. None when the count is below 1: no brush is ever unlocked then.
+    /// </summary>
+    public static (int Step, int NewGunLevel, bool Unlocks)? GunProgress(int nLevel, int nPerUnlock)
+    {
+        if (nPerUnlock < 1)
+        {
+            return null;
+        }
+        int step = nLevel % nPerUnlock;
+        if (step == 0)
+        {
+            step = nPerUnlock;
+        }
+        return (step, nLevel / nPerUnlock + 1, step == nPerUnlock);
+    }
+
+    /// <summary>Index of the brush colour shown for that progress, wrapped into a list of <paramref name="nColors"/>.</summary>
+    public static int GunColorIndex(int nNewGunLevel, bool bUnlocks, int nColors)
+    {
+        int index = bUnlocks ? nNewGunLevel - 1 : nNewGunLevel;
+        return nColors > 0 && index >= nColors ? index % nColors : index;
+    }
+
+    public void UpdateNewGunPanelInfos()
+    {
+        if (imgGunFg is null || textNewGunLabel is null)
+        {
+            return;
+        }
+        imgGunBgShine?.GameObject.SetActive(false);
+        int level = Manager.datas.nLevelNumber;
+        int perUnlock = Manager.GetLevelMeta().nUnlockNewGunPerLevelCount;
+        // With fewer than one level per brush nothing is ever unlocked: there is no gauge to show.
+        if (GunProgress(level, perUnlock) is not { } progress)
+        {
+            ToggleNewGunPanel(false);
+            return;
+        }
+        Color[] colors = Manager.GetLevelSpawner().GetFirstLevelTheme()?.acolLaserGunColors ?? [];
+        if (colors.Length > 0)
+        {
+            imgGunFg.color = colors[GunColorIndex(progress.NewGunLevel, progress.Unlocks, colors.Length)];
+        }
+        float d = 100f / perUnlock;
+        float from = d * (progress.Step - 1);
+        float to = d * progress.Step;
+        UIImage gun = imgGunFg;
+        UIText label = textNewGunLabel;
+        Tweens.Kill(gun);
+        Tweens.Kill(label);
+        gun.fillAmount = from / 100f;
+        SetGaugeLabel(label, from);
+        Tweens.Fill(gun, to / 100f, GaugeSeconds).From(from / 100f).SetEase(Ease.OutFlash).SetDelay(GaugeDelaySeconds).SetRealTime();
+        Tween run = Tweens.Float(label, from, to, GaugeSeconds, v => SetGaugeLabel(label, v)).SetDelay(GaugeDelaySeconds).SetRealTime();
+        if (progress.Unlocks)
+        {
+            int newGunLevel = progress.NewGunLevel;
+            run.OnComplete(() => AnnounceUnlock(label, newGunLevel));
+        }
+    }
+
+    // ---- helpers ----
+
+    private void OnShow()
+    {
+        AnalyticsManager.Instance?.ScreenVisit(screenName);
+        ToggleMetaPanel(true);
+        UpdateMetaPanel();
+        if (textMoney is not null)
+        {
+            textMoney.Text = LevelManager.GetPriceWithTags(Inventory.GetMoneyAmount());
+        }
+    }
+
+    private void SetPlayLabel()
+    {
+        if (textPlay is not null)
+        {
+            textPlay.Text = isRematch ? strPlayAfterLoss : strPlayAfterWin;
+        }
+    }
+
+    private static void SetGaugeLabel(UIText label, float value)
+        => label.Text = string.Format(CultureInfo.CurrentCulture, strGunUnlockPercentPattern, value.ToString("F0", CultureInfo.CurrentCulture));
+
+    private void AnnounceUnlock(UIText label, int newGunLevel)
+    {
+        imgGunBgShine?.GameObject.SetActive(true);
+        Tweens.Complete(label.Transform);
+        Tweens.PunchScale(label.Transform, new Vector3(MoneyPunch), UnlockPunchSeconds, 10, 1f).SetRealTime();
+        label.Text = string.Format(CultureInfo.CurrentCulture, strGunUnlockedPattern, newGunLevel);
+    }
+
+    private static void RequestUpgrade(int level, float price, Action<int> raise)
+    {
+        HapticsHelper.ShortStrongPulse();
+        if (price <= Inventory.GetMoneyAmount())
+        {
+            raise(level + 1);
+        }
+    }
+
+    private void RefreshButton(MetaButtonController? button, UIText? textLevel, UIText? textPrice, int level, float price)
+    {
+        bool affordable = price <= Inventory.GetMoneyAmount();
+        if (button is not null)
+        {
+            button.ToggleButton(affordable);
+            button.SetSprite(affordable ? spMetaButtonActive : spMetaButtonDeactive);
+        }
+        if (textLevel is not null)
+        {
+            textLevel.Text = strMetaBtnLevelPrefix + level.ToString(CultureInfo.CurrentCulture);
+        }
+        if (textPrice is not null)
+        {
+            textPrice.Text = LevelManager.GetPriceWithTags(price);
+        }
+    }
+}

@@ -1,0 +1,445 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Splatway.Game.Core;
+using Splatway.Game.Painting;
+using Splatway.Game.Services;
+using Splatway.Game.Storage;
+using Splatway.Platform.Logging;
+using Splatway.Platform.Rendering;
+using Splatway.Platform.Scene;
+using Splatway.Platform.Sequences;
+using Splatway.Platform.Tweening;
+using Splatway.Platform.UI;
+
+namespace Splatway.Game.UI;
+
+/// <summary>
+/// The play view: the level label, the money counter, the upgrade panel before the run, then the score,
+/// the control hint, the painting progress bar, the "+$" indicators and the painting verdict. Its pause
+/// and exit buttons drive the state machine; both are ignored once the level has ended, so the pending
+/// end of the level cannot land on a fresh one.
+/// </summary>
+public sealed class ViewPlayController : Component
+{
+    public const string strLevelPrefix = "LEVEL ";
+    public const string strMetaBtnLevelPrefix = "LV.";
+    public const string strPercent = "%";
+    public const string strMoneyEarnPattern = "+${0}";
+    public const string strLayerMoneyEarnIndicator = "MoneyEarnIndicator";
+
+    private const string LogOnShow = "<color='green'>ViewPlayController OnShow</color>";
+    private const string LogOnHide = "<color='yellow'>ViewPlayController OnHide</color>";
+    private const string PaintedPattern = "{0}% PAINTED\n";
+    private const float ControlsHelpersSeconds = 3f;
+    private const float MoneyPunch = 0.1f;
+    private const float MoneyPunchSeconds = 0.25f;
+    private const float SliderTweenSeconds = 0.5f;
+    private const float SliderHideDelay = 1f;
+    private const float CTAColorSeconds = 0.15f;
+    private const float CTAReturnSeconds = 0.1f;
+
+    private static readonly Color VerdictRed = new(1f, 0f, 0f, 1f);
+    private static readonly Color VerdictYellow = new(1f, 0.92156863f, 0.015686275f, 1f);
+    private static readonly Color VerdictGreen = new(0f, 1f, 0f, 1f);
+
+    public UIView? view;
+    public StandardScreen screenName = StandardScreen.None;
+    public UISlider? sliderLevelProgress;
+    public UIText? textLevelFrom;
+    public UIText? textLevelTo;
+    public UIText? textPercent;
+    public UIText? textScore;
+    public GameObject? goControlsHelpers;
+    public UIText? textMoney;
+    public Transform? trMoneyIcon;
+    public Transform? trMetaPanelLevelStart;
+    public MetaButtonController? btnStartingLevel;
+    public UIText? textBtnStartingLevelPrice;
+    public UIText? textBtnStartingLevelLevel;
+    public MetaButtonController? btnShield;
+    public UIText? textBtnShieldPrice;
+    public UIText? textBtnShieldLevel;
+    public MetaButtonController? btnRange;
+    public UIText? textBtnRangePrice;
+    public UIText? textBtnRangeLevel;
+    public MetaButtonController? btnPower;
+    public UIText? textBtnPowerPrice;
+    public UIText? textBtnPowerLevel;
+    public MetaButtonController? btnFireRate;
+    public UIText? textBtnFireRatePrice;
+    public UIText? textBtnFireRateLevel;
+    public UISprite? spMetaButtonDeactive;
+    public UISprite? spMetaButtonActive;
+    public UIText? textCTA;
+    public UIRect? recttrCTA;
+    public float fCTAMinY = 585f;
+    public float fCTAMaxY = 685f;
+
+    /// <summary>The pause button (the autopilot and keyboard find it here).</summary>
+    public UIButton? btnPause;
+
+    private static LevelManager Manager => LevelManager.Instance!;
+
+    private static InventoryManager Inventory => InventoryManager.Instance!;
+
+    protected override void OnEnable()
+    {
+        GameMotor motor = GameMotor.Instance!;
+        motor.OnPrepareNewGame += OnPrepareNewGame;
+        motor.OnStartGame += OnStartGame;
+        LevelController hub = Manager.controller;
+        hub.OnLevelProgressValueChanged += OnLevelProgressValueChanged;
+        hub.OnScoreValueUpdated += OnScoreValueChanged;
+        hub.OnFirstTouchOccured += OnFirstTouchOccured;
+        hub.OnPlayerEnterCleaningArea += OnPlayerEnterCleaningArea;
+        hub.OnPlayerExitCleaningArea += OnPlayerExitCleaningArea;
+        hub.OnOnePercentCleaningAchieved += OnOnePercentCleaningAchieved;
+        hub.OnPlayerFinishedCleaningArea += OnPlayerFinishedCleaningArea;
+        StorageEventsManager.Instance!.OnStorageMoneyAmountChanged += OnStorageMoneyAmountChanged;
+        if (view is not null)
+        {
+            view.OnVisibilityChanged += OnVisibilityChanged;
+        }
+        ToggleCTA(false, Color.White, "", 0f, 0f, 0f);
+        sliderLevelProgress?.GameObject.SetActive(false);
+    }
+
+    protected override void OnDisable()
+    {
+        if (GameMotor.Instance is { } motor)
+        {
+            motor.OnPrepareNewGame -= OnPrepareNewGame;
+            motor.OnStartGame -= OnStartGame;
+        }
+        if (LevelManager.Instance is { } manager)
+        {
+            LevelController hub = manager.controller;
+            hub.OnLevelProgressValueChanged -= OnLevelProgressValueChanged;
+            hub.OnScoreValueUpdated -= OnScoreValueChanged;
+            hub.OnFirstTouchOccured -= OnFirstTouchOccured;
+            hub.OnPlayerEnterCleaningArea -= OnPlayerEnterCleaningArea;
+            hub.OnPlayerExitCleaningArea -= OnPlayerExitCleaningArea;
+            hub.OnOnePercentCleaningAchieved -= OnOnePercentCleaningAchieved;
+            hub.OnPlayerFinishedCleaningArea -= OnPlayerFinishedCleaningArea;
+        }
+        if (StorageEventsManager.Instance is { } storage)
+        {
+            storage.OnStorageMoneyAmountChanged -= OnStorageMoneyAmountChanged;
+        }
+        if (view is not null)
+        {
+            view.OnVisibilityChanged -= OnVisibilityChanged;
+        }
+    }
+
+    // ---- event handlers ----
+
+    private void OnPrepareNewGame(bool bIsRematch) => UpdateLevelLabels();
+
+    private void OnStartGame() => StartSequence(ShowControlsHelpers(true));
+
+    private void OnFirstTouchOccured()
+    {
+        ToggleMetaPanel(false);
+        StartSequence(ShowControlsHelpers(false));
+    }
+
+    private void OnScoreValueChanged()
+    {
+        if (textScore is not null)
+        {
+            textScore.Text = Manager.datas.nScore.ToString(CultureInfo.CurrentCulture);
+        }
+    }
+
+    private void OnLevelProgressValueChanged(float fMin, float fMax, float fVal)
+    {
+        if (sliderLevelProgress is null)
+        {
+            return;
+        }
+        sliderLevelProgress.MinValue = fMin;
+        sliderLevelProgress.MaxValue = fMax;
+        int v = (int)fVal;
+        sliderLevelProgress.Value = v;
+        if (textPercent is not null)
+        {
+            textPercent.Text = v.ToString(CultureInfo.CurrentCulture) + strPercent;
+        }
+    }
+
+    private void OnPlayerEnterCleaningArea(CleaningAreaController cleaningArea) => ToggleProgressSlider(true);
+
+    private void OnPlayerExitCleaningArea(CleaningAreaController cleaningArea) => ToggleProgressSlider(false);
+
+    private void OnOnePercentCleaningAchieved(float fMoneyAmount)
+    {
+        GameObject? indicator = PoolingManager.Instance?.GetPooledObject(strLayerMoneyEarnIndicator, null);
+        if (indicator is null)
+        {
+            return;
+        }
+        indicator.Transform.SetParent(Transform, true);
+        indicator.Transform.LocalScale = Vector3.One;
+        indicator.SetActive(true);
+        MoneyEarnIndicatorController? controller = indicator.GetComponent<MoneyEarnIndicatorController>();
+        if (controller is not null)
+        {
+            controller.SetText(string.Format(CultureInfo.CurrentCulture, strMoneyEarnPattern, fMoneyAmount));
+            controller.AnimateFadeMove();
+        }
+    }
+
+    private void OnPlayerFinishedCleaningArea(CleaningAreaController cleaningArea, float fCleanRatio)
+    {
+        (string verdict, Color col) = Verdict(fCleanRatio);
+        string text = string.Format(CultureInfo.CurrentCulture, PaintedPattern, (int)fCleanRatio) + verdict;
+        ToggleCTA(true, col, text, 1f, 1f, 1.5f);
+    }
+
+    private void OnStorageMoneyAmountChanged(float f)
+    {
+        if (textMoney is not null)
+        {
+            textMoney.Text = LevelManager.GetPriceWithTags(f);
+        }
+        if (trMoneyIcon is not null)
+        {
+            Tweens.Complete(trMoneyIcon);
+            Tweens.PunchScale(trMoneyIcon, new Vector3(MoneyPunch), MoneyPunchSeconds, 10, 1f).SetRealTime();
+        }
+        UpdateMetaPanel();
+    }
+
+    /// <summary>The view framework's visibility progress: shown at 1 while visible, hidden at 0 while not.</summary>
+    public void OnVisibilityChanged(float f)
+    {
+        if (view is null)
+        {
+            return;
+        }
+        if (f == 1f && view.VisibilityState == UIViewState.Visible)
+        {
+            OnShow();
+        }
+        else if (f == 0f && view.VisibilityState == UIViewState.NotVisible)
+        {
+            OnHide();
+        }
+    }
+
+    // ---- controls ----
+
+    public void OnButtonPauseClick()
+    {
+        if (IsLevelOver())
+        {
+            return;
+        }
+        GameMotor.Instance!.PauseGame();
+    }
+
+    public void OnButtonExitClick()
+    {
+        if (IsLevelOver())
+        {
+            return;
+        }
+        GameMotor.Instance!.ExitGame(true);
+    }
+
+    public void OnBtnUpgradeStartingLevelClick()
+        => RequestUpgrade(Inventory.GetStartingLevel(), Manager.CalculateCostForNextStartingLevelUpgrade(false), Manager.controller.StartingLevelUpgrade);
+
+    public void OnBtnUpgradeShieldClick()
+        => RequestUpgrade(Inventory.GetShieldLevel(), Manager.CalculateCostForNextShieldUpgrade(false), Manager.controller.ShieldLevelUpgrade);
+
+    public void OnBtnUpgradeRangeClick()
+        => RequestUpgrade(Inventory.GetRangeLevel(), Manager.CalculateCostForNextRangeUpgrade(false), Manager.controller.RangeLevelUpgrade);
+
+    public void OnBtnUpgradePowerClick()
+        => RequestUpgrade(Inventory.GetPowerLevel(), Manager.CalculateCostForNextPowerUpgrade(false), Manager.controller.PowerLevelUpgrade);
+
+    public void OnBtnUpgradeFireRateClick()
+        => RequestUpgrade(Inventory.GetFireRateLevel(), Manager.CalculateCostForNextFireRateUpgrade(false), Manager.controller.FireRateLevelUpgrade);
+
+    // ---- operations ----
+
+    /// <summary>The painting verdict and its colour for a painted share in percent.</summary>
+    public static (string Verdict, Color Color) Verdict(float fCleanRatio) => fCleanRatio switch
+    {
+        < 5f => ("CAN NOT SELL!", VerdictRed),
+        < 15f => ("NEED MORE PAINT!", VerdictRed),
+        < 25f => ("BUY MORE UPGRADES!", VerdictRed),
+        < 50f => ("KEEP UP IMPROVING!", VerdictYellow),
+        < 75f => ("GOOD JOB!", VerdictGreen),
+        _ => ("LEGENDARY!", VerdictGreen),
+    };
+
+    public void ToggleMetaPanel(bool bShow) => trMetaPanelLevelStart?.GameObject.SetActive(bShow);
+
+    public void UpdateMetaPanel()
+    {
+        UpdateRangeButton();
+        UpdatePowerButton();
+        UpdateFireRateButton();
+    }
+
+    public void UpdateStartingLevelButton()
+        => RefreshButton(btnStartingLevel, textBtnStartingLevelLevel, textBtnStartingLevelPrice, Inventory.GetStartingLevel(), Manager.CalculateCostForNextStartingLevelUpgrade(false));
+
+    public void UpdateShieldButton()
+        => RefreshButton(btnShield, textBtnShieldLevel, textBtnShieldPrice, Inventory.GetShieldLevel(), Manager.CalculateCostForNextShieldUpgrade(false));
+
+    public void UpdateRangeButton()
+        => RefreshButton(btnRange, textBtnRangeLevel, textBtnRangePrice, Inventory.GetRangeLevel(), Manager.CalculateCostForNextRangeUpgrade(false));
+
+    public void UpdatePowerButton()
+        => RefreshButton(btnPower, textBtnPowerLevel, textBtnPowerPrice, Inventory.GetPowerLevel(), Manager.CalculateCostForNextPowerUpgrade(false));
+
+    public void UpdateFireRateButton()
+        => RefreshButton(btnFireRate, textBtnFireRateLevel, textBtnFireRatePrice, Inventory.GetFireRateLevel(), Manager.CalculateCostForNextFireRateUpgrade(false));
+
+    public void UpdateLevelLabels()
+    {
+        if (textLevelFrom is not null)
+        {
+            textLevelFrom.Text = strLevelPrefix + Manager.datas.nLevelNumber.ToString(CultureInfo.CurrentCulture);
+        }
+    }
+
+    public void ToggleProgressSlider(bool bShow)
+    {
+        if (sliderLevelProgress is null)
+        {
+            return;
+        }
+        Transform t = sliderLevelProgress.Transform;
+        Tweens.Complete(t);
+        sliderLevelProgress.GameObject.SetActive(true);
+        if (bShow)
+        {
+            t.LocalScale = Vector3.Zero;
+            Tweens.Scale(t, 1f, SliderTweenSeconds).SetEase(Ease.InOutBack).SetRealTime();
+        }
+        else
+        {
+            t.LocalScale = Vector3.One;
+            Tweens.Scale(t, 0f, SliderTweenSeconds).SetEase(Ease.InBack).SetDelay(SliderHideDelay).SetRealTime();
+        }
+    }
+
+    public void ToggleCTA(bool bShow, Color col, string str, float fShowDuration, float fFadeInDuration, float fFadeOutDuration)
+    {
+        if (textCTA is null)
+        {
+            return;
+        }
+        textCTA.Text = str;
+        if (!bShow)
+        {
+            textCTA.GameObject.SetActive(false);
+            return;
+        }
+        textCTA.GameObject.SetActive(true);
+        Tweens.Complete(textCTA);
+        Tweens.Complete(textCTA.Transform);
+        textCTA.color = new Color(1f, 1f, 1f, 0f);
+        Tweens.Color(textCTA, new Vector4(col.r, col.g, col.b, col.a), CTAColorSeconds).From(new Vector4(1f, 1f, 1f, 1f)).SetRealTime();
+        Tweens.Fade(textCTA, 1f, CTAColorSeconds).From(0f).SetRealTime();
+        textCTA.Transform.LocalScale = Vector3.Zero;
+        Tweens.Scale(textCTA.Transform, 1f, fFadeInDuration).SetEase(Ease.OutBack).SetRealTime()
+            .OnComplete(() => RiseAndFadeCTA(fShowDuration, fFadeOutDuration));
+    }
+
+    // ---- helpers ----
+
+    private void OnShow()
+    {
+        Log.Write(LogOnShow);
+        AnalyticsManager.Instance?.ScreenVisit(screenName);
+        ToggleMetaPanel(true);
+        UpdateMetaPanel();
+        if (textMoney is not null)
+        {
+            textMoney.Text = LevelManager.GetPriceWithTags(Inventory.GetMoneyAmount());
+        }
+    }
+
+    private static void OnHide() => Log.Write(LogOnHide);
+
+    private static bool IsLevelOver() => LevelManager.Instance is { } manager && manager.datas.bIsLevelFinished;
+
+    private static void RequestUpgrade(int level, float price, Action<int> raise)
+    {
+        HapticsHelper.ShortStrongPulse();
+        if (price <= Inventory.GetMoneyAmount())
+        {
+            raise(level + 1);
+        }
+    }
+
+    private void RefreshButton(MetaButtonController? button, UIText? textLevel, UIText? textPrice, int level, float price)
+    {
+        bool affordable = price <= Inventory.GetMoneyAmount();
+        if (button is not null)
+        {
+            button.ToggleButton(affordable);
+            button.SetSprite(affordable ? spMetaButtonActive : spMetaButtonDeactive);
+        }
+        if (textLevel is not null)
+        {
+            textLevel.Text = strMetaBtnLevelPrefix + level.ToString(CultureInfo.CurrentCulture);
+        }
+        if (textPrice is not null)
+        {
+            textPrice.Text = LevelManager.GetPriceWithTags(price);
+        }
+    }
+
+    private void RiseAndFadeCTA(float fShowDuration, float fFadeOutDuration)
+    {
+        if (textCTA is null)
+        {
+            return;
+        }
+        if (recttrCTA is not null)
+        {
+            Transform holder = recttrCTA.Transform;
+            Tweens.Complete(holder);
+            holder.LocalPosition = new Vector3(0f, fCTAMinY, 0f);
+            Tweens.LocalMove(holder, new Vector3(0f, fCTAMaxY, 0f), fFadeOutDuration).SetEase(Ease.OutFlash).SetDelay(fShowDuration).SetRealTime();
+        }
+        Tweens.Fade(textCTA, 0f, fFadeOutDuration).From(1f).SetDelay(fShowDuration).SetRealTime().OnComplete(OnCTAFaded);
+    }
+
+    private void OnCTAFaded()
+    {
+        if (textCTA is null)
+        {
+            return;
+        }
+        textCTA.Transform.LocalScale = Vector3.Zero;
+        if (recttrCTA is not null)
+        {
+            Tweens.LocalMove(recttrCTA.Transform, new Vector3(0f, fCTAMinY, 0f), CTAReturnSeconds).SetRealTime();
+        }
+    }
+
+    private IEnumerator ShowControlsHelpers(bool bShow)
+    {
+        if (goControlsHelpers is null)
+        {
+            yield break;
+        }
+        if (bShow)
+        {
+            goControlsHelpers.SetActive(true);
+            yield return Wait.Seconds(ControlsHelpersSeconds);
+            goControlsHelpers.SetActive(false);
+            yield break;
+        }
+        goControlsHelpers.SetActive(false);
+    }
+}

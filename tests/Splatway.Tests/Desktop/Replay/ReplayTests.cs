@@ -1,0 +1,178 @@
+using System.Numerics;
+using System.Text;
+using Splatway.Desktop;
+using Splatway.Desktop.Replay;
+using Splatway.Game.Storage;
+using Splatway.Platform.Input;
+using Splatway.Platform.Storage;
+
+namespace Splatway.Tests.Desktop.Replay;
+
+[Collection("Scene")]
+public sealed class ReplayTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("splatway-replay-test-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private static (int Code, string Err) Run(params string[] args)
+    {
+        var error = new StringWriter();
+        int code = CommandLine.Run(args, new StringWriter(), error);
+        return (code, error.ToString());
+    }
+
+    // A headless level played by the autopilot and recorded, on a data folder with some progress.
+    private string RecordAutopilotLevel(string data)
+    {
+        using (SqliteKeyValueStore store = SqliteKeyValueStore.Open(data))
+        {
+            store.SetFloat(InventoryManager.KeyMoneyAmount, 321.5f);
+            store.SetInt(InventoryManager.KeyRangeLevel, 3);
+        }
+        string file = Path.Combine(folder, "level.rec");
+        (int code, string error) = Run("--headless", "--autoplay", "--data-dir", data, "--record", file);
+        Assert.True(code == 0, error);
+        return file;
+    }
+
+    [Fact]
+    public void AHeadlessRecordingReplaysToTheSameEndWithoutTouchingThePlayersProgress()
+    {
+        string data = Path.Combine(folder, "data");
+        string file = RecordAutopilotLevel(data);
+        RunRecording recording = RunRecording.Load(file);
+        Assert.Equal(SceneNames(), recording.StartScene);
+        Assert.Equal(1, recording.Level);
+        Assert.Contains(recording.StartValues, e => e.Key == InventoryManager.KeyMoneyAmount && e.Float == 321.5f);
+        Assert.Contains(recording.EndValues, e => e.Key == PlayerStatsManager.KeyMaxFinishedLevel && e.Int == 1);
+        Assert.True(recording.Frames.Count > 100);
+        // Unchanged frames cost next to nothing: a few bytes a frame, stored values included.
+        Assert.True(new FileInfo(file).Length < 12 * recording.Frames.Count, $"{new FileInfo(file).Length} bytes for {recording.Frames.Count} frames");
+
+        byte[] progress = File.ReadAllBytes(Path.Combine(data, SqliteKeyValueStore.FileName));
+        string log = File.ReadAllText(Path.Combine(data, AppSession.LogFileName));
+        (int code, string error) = Run("--headless", "--replay", file, "--data-dir", data);
+
+        Assert.True(code == 0, error);
+        Assert.Contains("match the recorded run", error, StringComparison.Ordinal);
+        Assert.Equal(progress, File.ReadAllBytes(Path.Combine(data, SqliteKeyValueStore.FileName)));
+        Assert.Equal(log, File.ReadAllText(Path.Combine(data, AppSession.LogFileName)));
+    }
+
+    [Fact]
+    public void AReplayThatEndsElsewhereIsReportedAsAFailure()
+    {
+        string file = RecordAutopilotLevel(Path.Combine(folder, "data"));
+        RunRecording recording = RunRecording.Load(file);
+        // The same input from more money ends with more money than was recorded.
+        int i = recording.StartValues.FindIndex(e => e.Key == InventoryManager.KeyMoneyAmount);
+        recording.StartValues[i] = recording.StartValues[i] with { Float = 1000f };
+        recording.Save(file);
+
+        (int code, string error) = Run("--headless", "--replay", file);
+
+        Assert.Equal(CommandLine.ExitFailure, code);
+        Assert.Contains("MoneyAmount", error, StringComparison.Ordinal);
+        Assert.Single(error.TrimEnd().Split('\n'));
+    }
+
+    public static TheoryData<string, string> BadFiles => new()
+    {
+        { "not a recording", "is not a Splatway recording" },
+        { "another version", "format version 2" },
+        { "truncated", "truncated or damaged" },
+        { "a damaged byte", "truncated or damaged" },
+        { "an unknown key", "'Stats_Gold'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void ABadRecordingIsRefusedWithOneLineAndTouchesNothing(string fault, string message)
+    {
+        string good = RecordAutopilotLevel(Path.Combine(folder, "data"));
+        byte[] bytes = File.ReadAllBytes(good);
+        string file = Path.Combine(folder, "bad.rec");
+        switch (fault)
+        {
+            case "not a recording":
+                bytes = Encoding.UTF8.GetBytes("money=1000\n");
+                break;
+            case "another version":
+                bytes = [.. Encoding.ASCII.GetBytes("splatway-recording 2"), .. bytes.AsSpan(bytes.AsSpan().IndexOf((byte)'\n'))];
+                break;
+            case "truncated":
+                bytes = bytes[..(bytes.Length - 40)];
+                break;
+            case "a damaged byte":
+                bytes[bytes.Length / 2] ^= 0x10;
+                break;
+            default:
+                RunRecording recording = RunRecording.Load(good);
+                recording.StartValues.Add(new StoredEntry("Stats_Gold", StoredKind.Int, 5, 0f, ""));
+                bytes = recording.ToBytes();
+                break;
+        }
+        File.WriteAllBytes(file, bytes);
+        string untouched = Path.Combine(folder, "untouched");
+
+        (int code, string error) = Run("--headless", "--replay", file, "--data-dir", untouched);
+
+        Assert.Equal(CommandLine.ExitBadArguments, code);
+        Assert.Single(error.TrimEnd().Split('\n'));
+        Assert.Contains(message, error, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(untouched));
+    }
+
+    [Fact]
+    public void FramesSurviveTheFileExactly()
+    {
+        var recording = new RunRecording { StartScene = "Game", Level = 4 };
+        recording.StartValues.AddRange(StoredKeys.ReadAll(new InMemoryKeyValueStore()));
+        recording.EndValues.AddRange(recording.StartValues);
+        recording.LogLineHashes.AddRange([1u, 2u, uint.MaxValue]);
+        for (int i = 0; i < 40; i++)
+        {
+            var frame = new RecordedFrame
+            {
+                // A window's real steps, a fixed step and a long unchanged stretch, all in one run.
+                DeltaSeconds = i < 10 ? 1.0 / 60.0 : i < 20 ? 0.0171f + i * 0.0001f : 1.0 / 60.0,
+                ScreenWidth = i < 25 ? 540 : 720,
+                ScreenHeight = 960,
+            };
+            frame.Input.MousePosition = i is > 5 and < 15 ? new Vector2(100 + i, 700.5f) : new Vector2(3, 4);
+            frame.Input.Buttons[0] = i is > 5 and < 15 ? FedInput.Held : (byte)0;
+            frame.Input.Buttons[1] = i == 16 ? FedInput.Pressed : (byte)0;
+            frame.Input.Keys[(int)Key.Escape] = i == 18 ? (byte)(FedInput.Held | FedInput.Pressed) : (byte)0;
+            frame.Input.PadButtons[(int)GamepadButton.South] = i is 21 or 22 ? FedInput.Held : (byte)0;
+            frame.Input.Stick = i == 23 ? new Vector2(-0.5f, 0.25f) : Vector2.Zero;
+            if (i == 30)
+            {
+                frame.Input.TouchesFed = true;
+                frame.Input.Touches.Add(new Touch(7, new Vector2(10, 20), new Vector2(1, -2), TouchPhase.Moved));
+                frame.Input.Touches.Add(new Touch(8, new Vector2(30, 40), Vector2.Zero, TouchPhase.Began));
+            }
+            recording.Frames.Add(frame);
+        }
+
+        byte[] bytes = recording.ToBytes();
+        RunRecording back = RunRecording.Parse(bytes, "memory");
+
+        Assert.Equal(recording.Frames.Count, back.Frames.Count);
+        for (int i = 0; i < recording.Frames.Count; i++)
+        {
+            RecordedFrame a = recording.Frames[i];
+            RecordedFrame b = back.Frames[i];
+            Assert.Equal((a.DeltaSeconds, a.ScreenWidth, a.ScreenHeight, a.Input.MousePosition, a.Input.TouchesFed), (b.DeltaSeconds, b.ScreenWidth, b.ScreenHeight, b.Input.MousePosition, b.Input.TouchesFed));
+            Assert.Equal(a.Input.Buttons, b.Input.Buttons);
+            Assert.Equal(a.Input.Keys, b.Input.Keys);
+            Assert.Equal(a.Input.PadButtons, b.Input.PadButtons);
+            Assert.Equal(a.Input.Stick, b.Input.Stick);
+            Assert.Equal(a.Input.Touches, b.Input.Touches);
+        }
+        Assert.Equal(recording.LogLineHashes, back.LogLineHashes);
+        Assert.Equal(4, back.Level);
+    }
+
+    private static string SceneNames() => Splatway.Game.Content.SceneNames.Game;
+}
