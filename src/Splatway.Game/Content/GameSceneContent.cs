@@ -22,7 +22,7 @@ public static class GameSceneContent
         GameSounds.Assign(new GameObject("AudioManager").AddComponent<AudioManager>());
 
         var services = new GameObject("Services");
-        services.AddComponent<PoolingManager>().listObjectsToPool = PlayerContent.Pools();
+        services.AddComponent<PoolingManager>().listObjectsToPool = [.. PlayerContent.Pools(), .. Track.TrackContent.Pools()];
         services.AddComponent<HapticsHelper>();
         services.AddComponent<AnalyticsManager>().bIsEnabled = true;
         services.AddComponent<AnalyticsFacebook>();
