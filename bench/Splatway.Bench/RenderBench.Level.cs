@@ -5,6 +5,8 @@ using Splatway.Desktop.Rendering;
 using Splatway.Game.Core;
 using Splatway.Platform;
 using Splatway.Platform.Rendering;
+using Splatway.Platform.Scene;
+using Splatway.Platform.Timing;
 using PColor = Splatway.Platform.Rendering.Color;
 
 namespace Splatway.Bench;
@@ -36,9 +38,9 @@ public sealed partial class RenderBench
         var drawers = new Drawer[]
         {
             new("empty frame", ClearOnly),
-            new("competent loop", competent.Render),
-            new("ours", ours.Render),
-            new("ours, no merging", unmerged.Render),
+            new("competent loop", competent.Render, () => (competent.DrawCalls, competent.VerticesSent)),
+            new("ours", ours.Render, () => (ours.DrawCalls, ours.VerticesSent)),
+            new("ours, no merging", unmerged.Render, () => (unmerged.DrawCalls, unmerged.VerticesSent)),
         };
 
         foreach ((int w, int h) in new[] { (540, 960), (1080, 1920) })
@@ -47,13 +49,43 @@ public sealed partial class RenderBench
             {
                 continue;
             }
-            Measure(game, drawers, ours, competent, output);
+            Measure(game.Host.RunFrame, drawers, output);
             SaveFrame(ours, Invariant($"render-bench-level{Level}-{w}x{h}.png"), output);
         }
         Resize(540, 960, output);
     }
 
-    private static void Measure(BenchGame game, Drawer[] drawers, SceneRenderer ours, CompetentLoop competent, TextWriter output)
+    /// <summary>
+    /// A dense road of static scenery at 540 × 960, standing still, drawn by every drawer in turn:
+    /// where merging static geometry pays, and what its level of detail costs.
+    /// </summary>
+    private static void RunDense(TextWriter output)
+    {
+        FrameLoop.ResetEngine();
+        SceneManager.Register("DenseScene", DenseScene.Build);
+        SceneManager.SwitchNow("DenseScene");
+        new FrameLoop().RunFrame(1.0 / 60.0);
+        output.WriteLine($"dense road: {DenseScene.Objects} static primitives over 300 units and a ground");
+        using var ours = new SceneRenderer();
+        using var unmerged = new SceneRenderer { MergeStatic = false };
+        using var competent = new CompetentLoop(ours.Text);
+        var drawers = new Drawer[]
+        {
+            new("empty frame", ClearOnly),
+            new("competent loop", competent.Render, () => (competent.DrawCalls, competent.VerticesSent)),
+            new("ours", ours.Render, () => (ours.DrawCalls, ours.VerticesSent)),
+            new("ours, no merging", unmerged.Render, () => (unmerged.DrawCalls, unmerged.VerticesSent)),
+        };
+        if (Resize(540, 960, output))
+        {
+            Measure(null, drawers, output);
+            SaveFrame(ours, "render-bench-dense.png", output);
+            SaveFrame(unmerged, "render-bench-dense-unmerged.png", output);
+        }
+        FrameLoop.ResetEngine();
+    }
+
+    private static void Measure(Action? step, Drawer[] drawers, TextWriter output)
     {
         foreach (Drawer d in drawers)
         {
@@ -71,7 +103,7 @@ public sealed partial class RenderBench
         long allocated = 0;
         for (int f = 0; f < MeasuredFrames; f++)
         {
-            game.Host.RunFrame();
+            step?.Invoke();
             for (int k = 0; k < drawers.Length; k++)
             {
                 Drawer d = drawers[(f + k) % drawers.Length];
@@ -90,10 +122,9 @@ public sealed partial class RenderBench
         {
             double[] t = [.. d.Times];
             double[] c = [.. d.Cpu];
-            output.WriteLine(Invariant($"  {size} {d.Name,-17}: median {Stats.Median(t) / 1000:0.000} ms, p95 {Stats.Percentile(t, 95) / 1000:0.000}, p99 {Stats.Percentile(t, 99) / 1000:0.000}; submitting median {Stats.Median(c) / 1000:0.000} ms"));
+            output.WriteLine(Invariant($"  {size} {d.Name,-17}: median {Stats.Median(t) / 1000:0.000} ms, p95 {Stats.Percentile(t, 95) / 1000:0.000}, p99 {Stats.Percentile(t, 99) / 1000:0.000}; submitting median {Stats.Median(c) / 1000:0.000} ms{d.Counts()}"));
         }
         double oursMedian = Stats.Median([.. drawers[2].Times]);
-        output.WriteLine(Invariant($"  {size} ours: {ours.DrawCalls} draw calls, {ours.VerticesSent:N0} vertices; competent loop: {competent.DrawCalls} draw calls, {competent.VerticesSent:N0} vertices"));
         output.WriteLine(Invariant($"  {size} ratios of medians: ours/competent {oursMedian / Stats.Median([.. drawers[1].Times]):0.00} (goal <= 0.8), ours/empty {oursMedian / Stats.Median([.. drawers[0].Times]):0.00} (goal <= 3 at 540x960); ours p95 {Stats.Percentile([.. drawers[2].Times], 95) / 1000:0.00} ms (goal < 16.7 at 1080x1920)"));
         output.WriteLine(Invariant($"  {size} ours allocated {allocated / (double)MeasuredFrames:0.#} B per frame"));
     }
@@ -126,8 +157,19 @@ public sealed partial class RenderBench
     private static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>One way of drawing the frame, with its samples in microseconds.</summary>
-    private sealed class Drawer(string name, Action draw)
+    private sealed class Drawer(string name, Action draw, Func<(int Calls, long Vertices)>? counts = null)
     {
+        /// <summary>The last frame's draw calls and vertices, when the drawer counts them.</summary>
+        public string Counts()
+        {
+            if (counts is null)
+            {
+                return "";
+            }
+            (int calls, long vertices) = counts();
+            return Invariant($"; {calls} draw calls, {vertices:N0} vertices");
+        }
+
         public string Name { get; } = name;
 
         public Action Draw { get; } = draw;

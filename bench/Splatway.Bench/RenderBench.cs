@@ -36,6 +36,7 @@ public sealed partial class RenderBench : IBenchmark
         try
         {
             RunLevel(output);
+            RunDense(output);
             RunBoot(output);
         }
         finally

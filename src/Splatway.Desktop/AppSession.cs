@@ -107,7 +107,7 @@ public sealed class AppSession : IDisposable
             ledger = new CampaignLedger();
             if (autoplay && replayer is null && CampaignProgress.IsTerminal)
             {
-                progress = new CampaignProgress(ledger, Console.Error, CampaignLength);
+                progress = new CampaignProgress(ledger, Console.Error, levels);
             }
         }
         if (replayer is not null)
@@ -161,9 +161,6 @@ public sealed class AppSession : IDisposable
         }
         return code;
     }
-
-    /// <summary>The games a campaign plays: one level per autopilot run.</summary>
-    private static int CampaignLength => 1;
 
     private int FinishRecordOrReplay(TextWriter error)
     {

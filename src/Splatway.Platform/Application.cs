@@ -18,7 +18,41 @@ public static class Application
     /// <summary>Where the game keeps its store, log and reports.</summary>
     public static string DataFolder { get; set; } = "";
 
+    /// <summary>True between a pause of the app told by the host and its return.</summary>
+    public static bool IsPaused { get; private set; }
+
     public static void Quit() => QuitRequested = true;
+
+    /// <summary>
+    /// The host tells that the app was paused (true) or came back (false): every active, enabled component of
+    /// the active scene that handles it hears it, once per change.
+    /// </summary>
+    public static void NotifyPause(bool paused)
+    {
+        if (paused == IsPaused)
+        {
+            return;
+        }
+        IsPaused = paused;
+        if (Scene.SceneManager.ActiveScene is not { } scene)
+        {
+            return;
+        }
+        // A handler may create or destroy objects; the list is taken before any is told.
+        var handlers = new List<Scene.IApplicationPauseHandler>();
+        foreach (Scene.GameObject root in scene.Roots.ToArray())
+        {
+            handlers.AddRange(root.GetComponentsInChildren<Scene.IApplicationPauseHandler>());
+        }
+        foreach (Scene.IApplicationPauseHandler handler in handlers)
+        {
+            if (handler is not Scene.Component { IsActiveAndEnabled: true })
+            {
+                continue;
+            }
+            handler.OnApplicationPause(paused);
+        }
+    }
 
     internal static void Reset()
     {
@@ -26,5 +60,6 @@ public static class Application
         SleepTimeout = 0;
         QuitRequested = false;
         DataFolder = "";
+        IsPaused = false;
     }
 }

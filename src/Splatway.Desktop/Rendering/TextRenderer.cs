@@ -6,7 +6,8 @@ namespace Splatway.Desktop.Rendering;
 
 /// <summary>
 /// Draws text glyph by glyph from font atlases, on screen or as quads in the world, without
-/// allocating. The font is a bold TrueType face found on the system, else raylib's own. Screen text
+/// allocating. The font is the game's own bold face shipped beside the executable (a system face only if
+/// that file is missing from a broken install, then raylib's own). Screen text
 /// comes from an atlas rasterised at (or just above) the pixel size it is shown at, so it stays crisp
 /// at every window size; each atlas size is made once, on first use.
 /// </summary>
@@ -14,8 +15,12 @@ internal sealed unsafe class TextRenderer : IDisposable
 {
     private const int AtlasSize = 64;
 
+    /// <summary>The game's font, copied to the build output with its licence.</summary>
+    internal static readonly string ShippedFontPath = Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans-Bold.ttf");
+
     private static readonly string[] FontCandidates =
     [
+        ShippedFontPath,
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
@@ -91,7 +96,7 @@ internal sealed unsafe class TextRenderer : IDisposable
         {
             glyphIndexOf[c] = Raylib.GetGlyphIndex(font, c);
         }
-        Log.Write($"Window: text in the {fontName} font");
+        Log.Write($"Window: text in the {fontName} font{(ownsFont && path != ShippedFontPath ? " of the system (the game's own is missing)" : "")}");
     }
 
     /// <summary>Width of one line in pixels at <paramref name="size"/> pixels high.</summary>

@@ -124,7 +124,7 @@ public static class BalanceReport
         AddLine(plot, games, levels.Select(r => r.dMoneyAfter), "held after the game", Colors.Black, 2.5f);
         AddLine(plot, games, levels.Select(r => r.Earned), "earned in the game", Colors.Green, 1.5f);
         AddLine(plot, games, levels.Select(r => r.dSpent), "spent on upgrades", Colors.Red, 1.5f);
-        var price = AddLine(plot, games, levels.Select(r => r.dCheapestNextUpgrade), "cheapest next upgrade", Colors.Orange, 1.5f);
+        var price = AddLine(plot, games, levels.Select(r => r.dCheapestNextUpgrade), "cheapest upgrade on sale", Colors.Orange, 1.5f);
         price.LinePattern = LinePattern.Dashed;
         plot.Axes.AutoScaleY();
         plot.Axes.SetLimitsY(0, Math.Max(1, plot.Axes.GetLimits().Top));

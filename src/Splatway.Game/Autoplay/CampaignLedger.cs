@@ -302,10 +302,9 @@ public sealed class CampaignLedger : IDisposable
         }
         if (LevelManager.Instance is { } manager)
         {
+            // The six the views sell; starting level and shield have no button to buy them.
             open.dCheapestNextUpgrade = new[]
             {
-                manager.CalculateCostForNextStartingLevelUpgrade(false),
-                manager.CalculateCostForNextShieldUpgrade(false),
                 manager.CalculateCostForNextRangeUpgrade(false),
                 manager.CalculateCostForNextPowerUpgrade(false),
                 manager.CalculateCostForNextFireRateUpgrade(false),

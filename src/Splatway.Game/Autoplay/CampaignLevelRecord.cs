@@ -37,7 +37,7 @@ public sealed class CampaignLevelRecord
     public readonly List<float> listPaintedShares = [];
     public int nCharacterLevel;
 
-    /// <summary>The cheapest of the eight next upgrades after the game: what the money has to catch up with.</summary>
+    /// <summary>The cheapest next upgrade on sale after the game: what the money has to catch up with.</summary>
     public double dCheapestNextUpgrade;
 
     public double Earned => dLevelEndItems + dPaintingBonus + dPerPercent + dPodium + dOther;

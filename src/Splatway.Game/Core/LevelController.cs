@@ -142,7 +142,7 @@ public sealed class LevelController : Component
 
     protected override void OnEnable()
     {
-        GameMotor.Instance!.OnPrepareNewGame += OnPrepareNewGame;
+        SceneWiring.Needs(this, GameMotor.Instance).OnPrepareNewGame += OnPrepareNewGame;
     }
 
     protected override void OnDisable()

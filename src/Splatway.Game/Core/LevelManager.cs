@@ -66,7 +66,7 @@ public sealed partial class LevelManager : Component
 
     protected override void OnEnable()
     {
-        GameMotor motor = GameMotor.Instance!;
+        GameMotor motor = SceneWiring.Needs(this, GameMotor.Instance);
         motor.OnGameInitialize += OnGameInitialize;
         motor.OnPrepareNewGame += OnPrepareNewGame;
         motor.OnStartGame += OnStartGame;

@@ -24,7 +24,6 @@ public sealed partial class LevelSpawner
     /// <summary>Steps whose place lies this close to a painting area stay empty.</summary>
     public const float fCleaningAreaClearance = 15f;
 
-    private const int AreaEveryNthPoint = 5;
     private const float StepEndMargin = 8f;
     private const float SolarPanelEndMargin = 5f;
     private const float LastPlacementShare = 0.96f;
@@ -39,42 +38,6 @@ public sealed partial class LevelSpawner
     private const float GatePositivityChance = 0.5f;
 
     private static readonly float[] lanes = [fLaneLeft, fLaneCentre, fLaneRight];
-
-    // ---- painting areas ----
-
-    /// <summary>An area at every fifth control point, but never on the road's last point, where the finish stands.</summary>
-    partial void CreateCleaningAreas()
-    {
-        listCleaningAreas.Clear();
-        if (spline is null)
-        {
-            return;
-        }
-        float fLength = GetRoadLength();
-        // The last point carries the finish and the first level-end line, where shooting pauses: no area there.
-        for (int i = 0; i < spline.PointCount - 1; i++)
-        {
-            if (i == 0 || i % AreaEveryNthPoint != 0)
-            {
-                continue;
-            }
-            Log.Write("POINT: " + i.ToString(CultureInfo.InvariantCulture) + " i%5 = " + (i % AreaEveryNthPoint).ToString(CultureInfo.InvariantCulture));
-            if (trCleaningArea is null)
-            {
-                continue;
-            }
-            float z = spline.GetPoint(i).Position.Z;
-            GameObject go = trCleaningArea.Create(LevelManager.Instance!.trLevelPlatformHolder);
-            if (go.GetComponent<CleaningAreaController>() is { } area)
-            {
-                listCleaningAreas.Add(area);
-            }
-            if (fLength > 0f)
-            {
-                go.GetOrAddComponent<SplinePositioner>().Place(spline, z / fLength, Vector2.Zero);
-            }
-        }
-    }
 
     // ---- the step placement ----
 

@@ -70,18 +70,14 @@ public sealed class CameraController : Component
 
     protected override void OnEnable()
     {
-        if (GameMotor.Instance is { } motor)
-        {
-            motor.OnPrepareNewGame += OnPrepareNewGame;
-            motor.OnFinishGame += OnFinishGame;
-        }
-        if (LevelManager.Instance?.controller is { } hub)
-        {
-            hub.OnFirstTouchOccured += OnFirstTouchOccured;
-            hub.OnPlayerReachedRoadEnd += OnPlayerReachedRoadEnd;
-            hub.OnPlayerEnterCleaningArea += OnPlayerEnterCleaningArea;
-            hub.OnPlayerExitCleaningArea += OnPlayerExitCleaningArea;
-        }
+        GameMotor motor = SceneWiring.Needs(this, GameMotor.Instance);
+        motor.OnPrepareNewGame += OnPrepareNewGame;
+        motor.OnFinishGame += OnFinishGame;
+        LevelController hub = SceneWiring.Needs(this, LevelManager.Instance).controller;
+        hub.OnFirstTouchOccured += OnFirstTouchOccured;
+        hub.OnPlayerReachedRoadEnd += OnPlayerReachedRoadEnd;
+        hub.OnPlayerEnterCleaningArea += OnPlayerEnterCleaningArea;
+        hub.OnPlayerExitCleaningArea += OnPlayerExitCleaningArea;
     }
 
     protected override void OnDisable()

@@ -24,12 +24,7 @@ public sealed class LaserPointerController : Component
     }
 
     protected override void OnEnable()
-    {
-        if (LevelManager.Instance?.controller is { } hub)
-        {
-            hub.OnPlayerStoppedAtLevelEndLine += OnPlayerStoppedAtLevelEndLine;
-        }
-    }
+        => SceneWiring.Needs(this, LevelManager.Instance).controller.OnPlayerStoppedAtLevelEndLine += OnPlayerStoppedAtLevelEndLine;
 
     protected override void OnDisable()
     {

@@ -4,7 +4,7 @@ using Splatway.Platform.Services;
 namespace Splatway.Game.Services;
 
 /// <summary>Initialises the social network's app-events client and reports app activation, at start and after each pause.</summary>
-public sealed class AnalyticsFacebook : Component
+public sealed class AnalyticsFacebook : Component, IApplicationPauseHandler
 {
     public static AnalyticsFacebook? Instance { get; private set; }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Splatway.Platform.Logging;
+using Splatway.Platform.Scene;
 using Splatway.Platform.Services;
 
 namespace Splatway.Game.Services;
@@ -8,7 +9,7 @@ namespace Splatway.Game.Services;
 /// Reports level progression (start at the first touch, fail, complete) to the analytics service. The
 /// service is initialised when this component is created and again whenever the app comes back from a pause.
 /// </summary>
-public sealed class AnalyticsGA : LevelEventReporter
+public sealed class AnalyticsGA : LevelEventReporter, IApplicationPauseHandler
 {
     private const string LogStartGame = "<color='blue'>GA -> OnStartGame</color>";
     private const string LogLevelFailed = "<color='orange'>GA -> OnLevelFailed</color>";

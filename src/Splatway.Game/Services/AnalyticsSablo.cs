@@ -1,4 +1,5 @@
 using Splatway.Platform.Logging;
+using Splatway.Platform.Scene;
 using Splatway.Platform.Services;
 
 namespace Splatway.Game.Services;
@@ -7,7 +8,7 @@ namespace Splatway.Game.Services;
 /// Tells the publisher's SDK when a level starts (at the first touch), fails and completes. While the
 /// SDK is not ready every handler does nothing; the SDK itself is initialised by the boot loader.
 /// </summary>
-public sealed class AnalyticsSablo : LevelEventReporter
+public sealed class AnalyticsSablo : LevelEventReporter, IApplicationPauseHandler
 {
     private const string LogStartGame = "<color='blue'>Sablo -> OnStartGame</color>";
     private const string LogLevelFailed = "<color='orange'>Sablo -> OnLevelFailed</color>";

@@ -21,11 +21,9 @@ public sealed class DirectionalLightController : Component
 
     protected override void OnEnable()
     {
-        if (LevelManager.Instance?.controller is { } hub)
-        {
-            hub.OnPlayerEnterCleaningArea += OnPlayerEnterCleaningArea;
-            hub.OnPlayerExitCleaningArea += OnPlayerExitCleaningArea;
-        }
+        LevelController hub = SceneWiring.Needs(this, LevelManager.Instance).controller;
+        hub.OnPlayerEnterCleaningArea += OnPlayerEnterCleaningArea;
+        hub.OnPlayerExitCleaningArea += OnPlayerExitCleaningArea;
     }
 
     protected override void OnDisable()

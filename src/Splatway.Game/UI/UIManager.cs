@@ -29,13 +29,13 @@ public sealed class UIManager : Component
 
     protected override void OnEnable()
     {
-        GameMotor motor = GameMotor.Instance!;
+        GameMotor motor = SceneWiring.Needs(this, GameMotor.Instance);
         motor.OnPrepareNewGame += OnPrepareNewGame;
         motor.OnReadyToRun += OnReadyToRun;
         motor.OnStartGame += OnStartGame;
         motor.OnFinishGame += OnFinishGame;
         motor.OnExitGame += OnExitGame;
-        LevelManager.Instance!.controller.OnLevelSpawned += OnLevelSpawned;
+        SceneWiring.Needs(this, LevelManager.Instance).controller.OnLevelSpawned += OnLevelSpawned;
     }
 
     protected override void OnDisable()

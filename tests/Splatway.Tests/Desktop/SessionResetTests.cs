@@ -33,6 +33,7 @@ public sealed class SessionResetTests : IDisposable
         ("Application.SleepTimeout", () => Application.SleepTimeout, 0),
         ("Application.QuitRequested", () => Application.QuitRequested, false),
         ("Application.DataFolder", () => Application.DataFolder, ""),
+        ("Application.IsPaused", () => Application.IsPaused, false),
         ("Screen", () => (Screen.Width, Screen.Height), (540, 960)),
         ("GameTime.TimeScale", () => GameTime.TimeScale, 1f),
         ("GameTime.FrameCount", () => GameTime.FrameCount, 0),
@@ -71,6 +72,7 @@ public sealed class SessionResetTests : IDisposable
             Application.TargetFrameRate = 30;
             Application.SleepTimeout = Application.NeverSleep;
             Application.Quit();
+            Application.NotifyPause(true);
             Screen.Width = 1280;
             PhysicsWorld.Gravity = Vector3.Zero;
             PhysicsWorld.GroundHeight = 3f;

@@ -15,13 +15,12 @@ namespace Splatway.Game.Content.Track;
 
 /// <summary>
 /// What stands on the road: gates and their options, solar panels and their batteries, collectibles,
-/// obstacles, moving obstacles, speed-up pads and jump ramps, the painting-area shell, the level-end
+/// obstacles, moving obstacles, speed-up pads and jump ramps, the level-end
 /// lines with their items, the record marker, and the pools of their bursts. Signal colours say good
 /// (green), bad (red), waiting (grey) and money (gold); every standing object has a soft shadow.
 /// </summary>
 public static class TrackContent
 {
-    public const string strPoolMoneySplash = "VFX_Money_Splash";
     public const string strPoolCollectibleDestroy = "VFX_Collectible_Destroy_Splash";
     public const string strPoolLevelEndItemSplash = "VFX_Level_End_Item_Splash";
     public const string strPoolMovingObstacleDestroy = "VFX_Moving_Obstacle_Destroy_Splash";
@@ -80,14 +79,11 @@ public static class TrackContent
 
     public static Template JumpRamp { get; } = new("JumpUpRamp", BuildJumpRamp);
 
-    public static Template CleaningArea { get; } = new("CleaningArea", BuildCleaningArea);
-
     public static Template LevelEndLine { get; } = new("LevelEnd_Line", BuildLevelEndLine);
 
     /// <summary>The pools of the bursts the track objects leave behind.</summary>
     public static List<PoolObject> Pools() =>
     [
-        Pool(strPoolMoneySplash, Gold, new Color(1f, 1f, 0.6f), 2),
         Pool(strPoolCollectibleDestroy, new Color(1f, 0.35f, 0.6f), Color.White, 6),
         Pool(strPoolLevelEndItemSplash, new Color(1f, 0.7f, 0.2f), Gold, 8),
         Pool(strPoolMovingObstacleDestroy, new Color(0.9f, 0.25f, 0.3f), Color.White, 4),
@@ -106,7 +102,6 @@ public static class TrackContent
         spawner.trMovingObstacle = MovingObstacle;
         spawner.trSpeedUpTrigger = SpeedUpPad;
         spawner.trJumpUpRamp = JumpRamp;
-        spawner.trCleaningArea = CleaningArea;
         spawner.trLevelEndLine = LevelEndLine;
         manager.colGatePositive = v4GatePositive;
         manager.colGateNegative = v4GateNegative;
@@ -422,102 +417,6 @@ public static class TrackContent
         ramp.Transform.LocalRotation = MathUtil.Euler(-16f, 0f, 0f);
         trigger.mr = ramp;
         Shapes.Add(t, "Support", PrimitiveKind.Cube, new Vector3(0f, 0.45f, 1.45f), new Vector3(2.4f, 0.9f, 0.2f), Ink, false);
-    }
-
-    // ---- the painting area's shell ----
-
-    /// <summary>
-    /// A stretch of road that the character walks through slowly: a tinted floor, and on the left a charger
-    /// with lamps, a tank that fills with delivered power, the paint-gun stand and the level display.
-    /// Batteries fly in above the charger and settle on its rack.
-    /// </summary>
-    private static void BuildCleaningArea(GameObject root)
-    {
-        root.LayerName = "CleaningArea";
-        CleaningAreaController area = root.AddComponent<CleaningAreaController>();
-        BoxCollider box = root.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Center = new Vector3(0f, 1.5f, 0f);
-        box.Size = new Vector3(RoadChunkTemplates.fRoadWidth, 3f, 12f);
-        Transform t = root.Transform;
-        Shapes.Add(t, "Floor", PrimitiveKind.Cube, new Vector3(0f, 0.012f, 0f), new Vector3(RoadChunkTemplates.fRoadWidth - 0.2f, 0.01f, 12f), new Color(0.86f, 0.9f, 1f), false);
-        Shapes.CheckerFloor(t, "EntryLine", new Vector3(0f, 0.025f, -6f), RoadChunkTemplates.fRoadWidth - 0.2f, 0.6f, 12, 1, new Color(0.2f, 0.65f, 1f), Color.White);
-
-        var charger = new GameObject("Charger", t);
-        charger.Transform.LocalPosition = new Vector3(-7.2f, 0f, -1f);
-        area.trChargerHolder = charger.Transform;
-        Transform c = charger.Transform;
-        Shadow(c, 3f, 3f);
-        area.trCharger = Shapes.Add(c, "Body", PrimitiveKind.Cube, new Vector3(0f, 1.2f, 0f), new Vector3(2.2f, 2.4f, 2.2f), new Color(0.3f, 0.33f, 0.4f), false).Transform;
-        var lamps = new List<MeshRenderer>();
-        for (int i = 0; i < 3; i++)
-        {
-            lamps.Add(Shapes.Add(c, "Lamp", PrimitiveKind.Sphere, new Vector3(-0.6f + 0.6f * i, 2.55f, -0.6f), new Vector3(0.32f), new Color(0.15f, 0.2f, 0.18f), false));
-        }
-        area.amrChargerIndicators = [.. lamps];
-
-        var tank = new GameObject("Tank", c);
-        tank.Transform.LocalPosition = new Vector3(0f, 1.2f, -1.15f);
-        tank.Transform.LocalScale = new Vector3(1.5f, 1.6f, 0.3f);
-        LiquidVolume liquid = tank.AddComponent<LiquidVolume>();
-        liquid.shape = PrimitiveKind.Cube;
-        liquid.liquidColor = BatteryGreen;
-        liquid.containerColor = new Color(0.8f, 0.95f, 1f, 0.3f);
-        liquid.level = 0f;
-        area.liquid = liquid;
-
-        var target = new GameObject("BatteryTarget", t);
-        target.Transform.LocalPosition = new Vector3(-7.2f, 5f, -3.5f);
-        area.trBatteryTarget = target.Transform;
-        var placeholder = new GameObject("BatteryPlaceholder", c);
-        placeholder.Transform.LocalPosition = new Vector3(0f, 2.45f, 0.45f);
-        area.trBatteryTargetPlaceholder = placeholder.Transform;
-        var install = new GameObject("BatteryInstall", c);
-        install.Transform.LocalPosition = new Vector3(0f, 2.45f, 0f);
-        area.trBatteryInstallTarget = install.Transform;
-
-        var stand = new GameObject("GunStand", t);
-        stand.Transform.LocalPosition = new Vector3(-5.6f, 0f, -4.6f);
-        Shapes.Add(stand.Transform, "Pole", PrimitiveKind.Cylinder, new Vector3(0f, 0.8f, 0f), new Vector3(0.18f, 0.8f, 0.18f), PostGrey, false);
-        var gunHolder = new GameObject("GunHolder", stand.Transform);
-        gunHolder.Transform.LocalPosition = new Vector3(0f, 1.9f, 0f);
-        area.trGunHolder = gunHolder.Transform;
-        var gun = new GameObject("Gun", gunHolder.Transform);
-        area.trGun = gun.Transform;
-        area.mrGun = Shapes.Add(gun.Transform, "Barrel", PrimitiveKind.Cylinder, Vector3.Zero, new Vector3(0.35f, 0.45f, 0.35f), new Color(1f, 0.3f, 0.6f), false);
-        area.mrGun.Transform.LocalRotation = MathUtil.Euler(90f, 0f, 0f);
-
-        var display = new GameObject("LevelDisplay", t);
-        display.Transform.LocalPosition = new Vector3(-7.2f, 4.1f, -1.9f);
-        area.goIndicatorsCanvas = display;
-        Shapes.Add(display.Transform, "Plate", PrimitiveKind.Cube, Vector3.Zero, new Vector3(2.9f, 1.4f, 0.08f), new Color(0.08f, 0.09f, 0.12f, 0.9f), false);
-        TextMesh level = Shapes.Text(display.Transform, "Level", "LEVEL 1", new Vector3(0f, 0.3f, -0.06f), 0.5f, Color.White);
-        level.outlineColor = new Color(0f, 0f, 0f, 0.6f);
-        area.textLevel = level;
-        Shapes.Add(display.Transform, "SliderBack", PrimitiveKind.Cube, new Vector3(0f, -0.3f, -0.05f), new Vector3(2.5f, 0.35f, 0.04f), SliderBack, false);
-        MeshRenderer fill = Shapes.Add(display.Transform, "SliderFill", PrimitiveKind.Cube, new Vector3(0f, -0.3f, -0.08f), new Vector3(2.4f, 0.27f, 0.04f), BatteryGreen, false);
-        WorldSlider slider = display.AddComponent<WorldSlider>();
-        slider.trFill = fill.Transform;
-        slider.fFullWidth = 2.4f;
-        area.sliderLevel = slider;
-
-        var hint = new GameObject("Onboarding", t);
-        hint.Transform.LocalPosition = new Vector3(0f, 3.2f, -6f);
-        TextMesh hintText = Shapes.Text(hint.Transform, "Hint", "PAINT THE CANVAS!", Vector3.Zero, 0.6f, Hint);
-        hintText.outlineColor = new Color(0f, 0f, 0f, 0.7f);
-        area.goOnboardingText = hint;
-
-        var drops = new GameObject("PaintDrop", c);
-        drops.Transform.LocalPosition = new Vector3(0f, 2.6f, 0f);
-        ParticleBurst burst = drops.AddComponent<ParticleBurst>();
-        burst.nCount = 18;
-        burst.color = BatteryGreen;
-        burst.colorVariation = Color.White;
-        burst.fSpeed = 3.5f;
-        burst.fLifetime = 0.6f;
-        burst.fSize = 0.2f;
-        burst.shape = PrimitiveKind.Sphere;
-        area.psPaintDrop = burst;
     }
 
     // ---- the level-end line ----

@@ -19,24 +19,44 @@ public sealed class CampaignCommandTests : IDisposable
     }
 
     [Fact]
-    public void AnAutopilotRunWritesItsReportAndACsvThatMatchesTheStore()
+    public void ATenLevelCampaignWritesItsReportAndBooksThatMatchTheStore()
     {
         string data = Path.Combine(folder, "data");
         string picture = Path.Combine(folder, "report.svg");
 
-        (int code, string error) = Run("--headless", "--autoplay", "--data-dir", data, "--report", picture);
+        (int code, string error) = Run("--headless", "--autoplay", "--levels", "10", "--data-dir", data, "--report", picture);
 
         Assert.True(code == 0, error);
         Assert.True(File.Exists(picture));
+        Assert.DoesNotContain("Exception", File.ReadAllText(Path.Combine(data, AppSession.LogFileName)), StringComparison.Ordinal);
         string[] lines = File.ReadAllLines(BalanceReport.CsvPath(picture));
         string[] header = lines[0].Split(',');
-        string[] row = lines[^1].Split(',');
-        string Cell(string column) => row[Array.IndexOf(header, column)];
-        Assert.Equal("won", Cell("outcome"));
-        Assert.Equal("1", Cell("level"));
+        string[][] rows = lines.Skip(1).Select(l => l.Split(',')).ToArray();
+        Assert.Equal(10, rows.Count(r => r[Array.IndexOf(header, "outcome")] is "won" or "lost"));
+        double Cell(string[] row, string column) => double.Parse(row[Array.IndexOf(header, column)], CultureInfo.InvariantCulture);
+        int bought = rows.Sum(r => r[Array.IndexOf(header, "upgrades_bought")].Split(';', StringSplitOptions.RemoveEmptyEntries).Length);
+        int wins = rows.Count(r => r[Array.IndexOf(header, "outcome")] == "won");
+
         using var store = Splatway.Platform.Storage.SqliteKeyValueStore.Open(data);
-        Assert.Equal(store.GetFloat("MoneyAmount", 0f), double.Parse(Cell("money_after"), CultureInfo.InvariantCulture), 2);
-        Assert.True(double.Parse(Cell("run_seconds"), CultureInfo.InvariantCulture) > 1);
+        Assert.Equal(store.GetFloat("MoneyAmount", 0f), Cell(rows[^1], "money_after"), 2);
+        Assert.Equal(wins, store.GetInt("Stats_MaxFinishedLevel", 0));
+        int storedLevels = 0;
+        foreach ((string column, string key) in new[]
+        {
+            ("StartingLevel", "StartingLevel"), ("ShieldLevel", "ShieldLevel"), ("RangeLevel", "RangeLevel"), ("PowerLevel", "PowerLevel"),
+            ("FireRateLevel", "FireRateLevel"), ("IncomeLevel", "IncomeLevel"), ("CleanerWidthLevel", "CleanerPoleWidthLevel"), ("CleanerPowerLevel", "CleanerPolePowerLevel"),
+        })
+        {
+            Assert.Equal(store.GetInt(key, 1), (int)Cell(rows[^1], column));
+            storedLevels += store.GetInt(key, 1) - 1;
+        }
+        Assert.Equal(storedLevels, bought);
+        foreach (string[] row in rows)
+        {
+            double paid = Cell(row, "paid_level_end_items") + Cell(row, "paid_painting_bonus") + Cell(row, "paid_per_percent") + Cell(row, "paid_podium") + Cell(row, "paid_other");
+            Assert.Equal(Cell(row, "money_after"), Cell(row, "money_before") + paid - Cell(row, "spent"), 2);
+            Assert.True(Cell(row, "run_seconds") > 1);
+        }
     }
 
     [Theory]

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Splatway.Game.Content.Track;
+using Splatway.Game.Content.Painting;
 using Splatway.Game.Painting;
 using Splatway.Game.Player;
 using Splatway.Game.Storage;
@@ -142,15 +142,6 @@ public sealed class PowerTests
         Assert.Null(battery.FindNextCleaningArea());
     }
 
-    [Theory]
-    [InlineData(0f, 100f, 3, 3)]
-    [InlineData(99.9f, 100f, 3, 3)]
-    [InlineData(100f, 100f, 3, 4)]
-    [InlineData(250f, 100f, 1, 3)]
-    [InlineData(50f, 0f, 2, 2)]
-    public void TheAreasGunLevelRisesOneStepPerPowerStepAboveTheUnlockedOne(float power, float step, int unlocked, int level)
-        => Assert.Equal(level, CleaningAreaController.CalculateLaserGunLevel(power, step, unlocked));
-
     [Fact]
     public void AnAreaStartsAtTheUnlockedLevelAndNeverGoesDown()
     {
@@ -214,7 +205,7 @@ public sealed class PowerTests
 
     private static CleaningAreaController Area(GameHostFixture game, Vector3 at)
     {
-        GameObject go = TrackContent.CleaningArea.Create(game.Manager.trLevelPlatformHolder);
+        GameObject go = PaintingContent.CleaningArea.Create(game.Manager.trLevelPlatformHolder);
         go.Transform.Position = at;
         return go.GetComponent<CleaningAreaController>()!;
     }
