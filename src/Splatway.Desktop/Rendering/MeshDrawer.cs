@@ -57,6 +57,11 @@ internal sealed class MeshDrawer(SceneRenderer renderer)
                 mesh = renderer.PrimitiveMesh(r.kind, radius, depth);
             }
             Matrix4x4 world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
+            if (CanvasDrawer.IsCanvas(r.SharedMaterial))
+            {
+                renderer.DrawCanvas(mesh, world, r.SharedMaterial!, color);
+                continue;
+            }
             Vector3 emission = ColorConvert.ToVector3(r.Emission);
             if (color.a < 0.999f)
             {

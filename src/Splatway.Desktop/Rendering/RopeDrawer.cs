@@ -18,7 +18,7 @@ internal sealed class RopeDrawer(SceneRenderer renderer)
         for (int i = 0; i < count; i++)
         {
             Rope rope = RenderRegistry<Rope>.Get(i);
-            if (!rope.HasEnds)
+            if (!rope.HasEnds || rope.material is null)
             {
                 continue;
             }

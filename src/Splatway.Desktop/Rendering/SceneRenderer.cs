@@ -35,6 +35,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly SpriteDrawer sprites;
     private readonly TrailDrawer trails;
     private readonly TextDrawer texts;
+    private readonly CanvasDrawer canvases;
     private TransparentItem[] transparent = new TransparentItem[64];
     private float[] transparentKeys = new float[64];
     private int transparentCount;
@@ -58,6 +59,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         sprites = new SpriteDrawer(this);
         trails = new TrailDrawer(this);
         texts = new TextDrawer(this);
+        canvases = new CanvasDrawer(textures);
     }
 
     public TextRenderer Text { get; }
@@ -66,6 +68,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int DrawCalls { get; private set; }
 
     public long VerticesSent { get; private set; }
+
+    /// <summary>Canvas texture rows uploaded as they changed, for the benchmark.</summary>
+    public long TextureRowsUploaded => textures.RowsUploaded;
 
     /// <summary>Merge static renderers into shared meshes (on by default).</summary>
     public bool MergeStatic { get; set; } = true;
@@ -89,6 +94,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         batcher.Dispose();
+        canvases.Dispose();
         for (int i = 0; i < primitiveMeshes.Length; i++)
         {
             if (primitiveBuilt[i])
@@ -119,6 +125,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Vector3 fogColor = env is not null ? ColorConvert.ToVector3(env.fogColor) : Vector3.Zero;
         Vector2 fogRange = fogOn ? new Vector2(env!.fogStart, env.fogEnd) : new Vector2(1e8f, 2e8f);
         lit.SetFrame(lightDir, lightColor, ambient, fogColor, fogRange, camPos);
+        canvases.SetFrame(lightDir, lightColor, ambient, fogColor, fogRange, camPos);
 
         var camera = new Camera3D(Mirror(camPos), Mirror(camPos + view.forward), Mirror(view.up), cam.fieldOfView, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(near, far);
@@ -178,6 +185,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         int detail = Primitives.DetailForPixels(view.PixelRadius(radius, depth));
         return UnitPrimitive(kind, detail);
+    }
+
+    /// <summary>Draws a paintable plate with its textures (the paint mask's changed rows go up first).</summary>
+    internal void DrawCanvas(Mesh mesh, Matrix4x4 world, Splatway.Platform.Rendering.Material material, PColor paint)
+    {
+        canvases.Draw(mesh, world, material, paint);
+        DrawCalls++;
+        VerticesSent += mesh.VertexCount;
     }
 
     internal void DrawLit(Mesh mesh, Matrix4x4 world, PColor color, Vector3 emission)

@@ -46,7 +46,13 @@ internal sealed class WindowComfort
         {
             return;
         }
-        WindowGeometry g = saved.ClampTo(Monitors());
+        List<MonitorArea> monitors = Monitors();
+        if (monitors.Count == 0)
+        {
+            // Nothing to check a stored place against: the default window is the safe one.
+            return;
+        }
+        WindowGeometry g = saved.ClampTo(monitors);
         Raylib.SetWindowSize(g.Width, g.Height);
         Raylib.SetWindowPosition(g.X, g.Y);
         windowed = g with { Fullscreen = false };
@@ -99,13 +105,12 @@ internal sealed class WindowComfort
         float unit = Math.Max(1f, Screen.Height / 960f);
         if (overlayOn)
         {
-            string[] lines =
-            [
-                string.Create(CultureInfo.InvariantCulture, $"{recent.FramesPerSecond} fps  {recent.LastMs:0.0} ms"),
-                string.Create(CultureInfo.InvariantCulture, $"p95 {recent.Percentile95():0.0} ms (1 s)"),
-                string.Create(CultureInfo.InvariantCulture, $"{drawCalls} draws  {vertices:N0} verts"),
-            ];
-            DrawPanel(text, lines, new Vector2(8f * unit, 8f * unit), 18f * unit, centred: false, 1f);
+            // One line in the band at the bottom that the views keep free, clear of the pause button and the money.
+            string line = string.Create(CultureInfo.InvariantCulture,
+                $"{recent.FramesPerSecond} fps • {recent.LastMs:0.0} ms • p95 {recent.Percentile95():0.0} ms • {drawCalls} draws • {vertices:N0} verts");
+            float size = 14f * unit;
+            float height = size * 1.9f;
+            DrawPanel(text, [line], new Vector2(Screen.Width * 0.5f, Screen.Height - height - 4f * unit), size, centred: true, 1f);
         }
         if (MuteKeyController.LastNotice is (string notice, float at))
         {

@@ -1,5 +1,6 @@
 using Splatway.Game.Content.Audio;
 using Splatway.Game.Content.Level;
+using Splatway.Game.Content.Painting;
 using Splatway.Game.Content.Player;
 using Splatway.Game.Content.UI;
 using Splatway.Game.Core;
@@ -22,7 +23,7 @@ public static class GameSceneContent
         GameSounds.Assign(new GameObject("AudioManager").AddComponent<AudioManager>());
 
         var services = new GameObject("Services");
-        services.AddComponent<PoolingManager>().listObjectsToPool = PlayerContent.Pools();
+        services.AddComponent<PoolingManager>().listObjectsToPool = [.. PlayerContent.Pools(), .. PaintingContent.Pools()];
         services.AddComponent<HapticsHelper>();
         services.AddComponent<AnalyticsManager>().bIsEnabled = true;
         services.AddComponent<AnalyticsFacebook>();

@@ -206,8 +206,9 @@ public sealed class LevelData : Component
         {
             return;
         }
-        // Space, Enter, the pad's south button or a steer start the run as a press on the road does.
-        bool keyPressed = InputState.SubmitDown || InputState.SteerBegan;
+        // Space, Enter, the pad's south button or a steer start the run as a press on the road does; a key
+        // has no place on the screen, so it counts only while the game plays and no button took it.
+        bool keyPressed = (InputState.SubmitDown || InputState.SteerBegan) && GameMotor.Instance is { } motor && motor.IsPlaying();
         if (!keyPressed && !IsPressOnTheRoad())
         {
             return;

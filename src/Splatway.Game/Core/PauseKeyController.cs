@@ -1,3 +1,4 @@
+using Splatway.Game.UI;
 using Splatway.Platform.Input;
 
 namespace Splatway.Game.Core;
@@ -14,7 +15,16 @@ public sealed class PauseKeyController : Splatway.Platform.Scene.Component
         {
             return;
         }
-        if (LevelManager.Instance?.datas is { bIsFirstTouchOccured: true, bIsLevelFinished: false })
+        if (LevelManager.Instance?.datas is not { bIsFirstTouchOccured: true, bIsLevelFinished: false })
+        {
+            return;
+        }
+        // Through the pause overlay when there is one, as its button would.
+        if (ViewPauseController.Instance is { } overlay)
+        {
+            overlay.RequestPause();
+        }
+        else
         {
             motor.PauseGame();
         }

@@ -43,6 +43,7 @@ public sealed partial class PlayerController : Component
     private const float DestroySplashHeight = 1f;
     private const float SellPauseSeconds = 2.5f;
     private const float RecoilMinInterval = 0.1f;
+    private const float ShotTimeTolerance = 1e-4f;
     private const float PodiumJumpHeight = 4f;
     private const float PodiumJumpSeconds = 1.5f;
     private const float PodiumTurnSeconds = 2f;
@@ -444,7 +445,8 @@ public sealed partial class PlayerController : Component
     private void OnShot()
     {
         float now = GameTime.Time;
-        if (now - fLastShotTime < RecoilMinInterval)
+        // Game time is read as a float: a shot a whole tenth after the last one may measure a hair under it.
+        if (now - fLastShotTime < RecoilMinInterval - ShotTimeTolerance)
         {
             return;
         }

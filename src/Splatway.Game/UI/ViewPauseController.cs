@@ -47,7 +47,7 @@ public sealed class ViewPauseController : Component
 
     protected override void Update()
     {
-        if (InputState.GetKeyDown(Key.Escape))
+        if (InputState.PauseDown)
         {
             TogglePause();
         }

@@ -22,6 +22,7 @@ public static partial class InputState
     private static readonly bool[] padFed = new bool[padButtonCount];
     private static readonly bool[] padPressedSinceLatch = new bool[padButtonCount];
     private static Vector2 fedStick;
+    private static bool submitConsumed;
 
     /// <summary>The pad's left stick this frame, x right and y down, each from −1 to 1.</summary>
     public static Vector2 LeftStick { get; private set; }
@@ -32,14 +33,18 @@ public static partial class InputState
     /// <summary>Steering began this frame: a press that starts a run as a touch does.</summary>
     public static bool SteerBegan { get; private set; }
 
-    /// <summary>Space, Enter (not Alt+Enter) or the pad's south button went down this frame.</summary>
+    /// <summary>Space, Enter (not Alt+Enter) or the pad's south button went down this frame, and no button took it.</summary>
     public static bool SubmitDown
-        => GetKeyDown(Key.Space)
-            || (GetKeyDown(Key.Enter) && !GetKey(Key.LeftAlt) && !GetKey(Key.RightAlt))
-            || GetGamepadButtonDown(GamepadButton.South);
+        => !submitConsumed
+            && (GetKeyDown(Key.Space)
+                || (GetKeyDown(Key.Enter) && !GetKey(Key.LeftAlt) && !GetKey(Key.RightAlt))
+                || GetGamepadButtonDown(GamepadButton.South));
 
     /// <summary>Escape or the pad's start button went down this frame.</summary>
     public static bool PauseDown => GetKeyDown(Key.Escape) || GetGamepadButtonDown(GamepadButton.Start);
+
+    /// <summary>A button took this frame's confirm; the rest of the frame does not see it.</summary>
+    public static void ConsumeSubmit() => submitConsumed = true;
 
     public static bool GetGamepadButtonDown(GamepadButton button) => padDown[(int)button];
 
@@ -67,6 +72,7 @@ public static partial class InputState
     private static void LatchSteering()
     {
         LatchButtons(padFed, padPressedSinceLatch, padHeld, padDown, padUp);
+        submitConsumed = false;
         LeftStick = fedStick;
         bool wasSteering = SteerAxis != 0f;
 
@@ -104,5 +110,6 @@ public static partial class InputState
         LeftStick = Vector2.Zero;
         SteerAxis = 0f;
         SteerBegan = false;
+        submitConsumed = false;
     }
 }

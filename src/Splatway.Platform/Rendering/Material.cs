@@ -12,9 +12,11 @@ public sealed class Material : IColorTarget
     public const string MainColorProperty = "_Color";
     public const string EmissionColorProperty = "_EmissionColor";
     public const string TintColorProperty = "_TintColor";
+    public const string MainTextureProperty = "_MainTex";
 
     private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PixelImage> textures = new(StringComparer.Ordinal);
 
     public Material(string name, Color color)
     {
@@ -28,6 +30,7 @@ public sealed class Material : IColorTarget
         Name = source.Name;
         colors = new Dictionary<string, Color>(source.colors, StringComparer.Ordinal);
         floats = new Dictionary<string, float>(source.floats, StringComparer.Ordinal);
+        textures = new Dictionary<string, PixelImage>(source.textures, StringComparer.Ordinal);
     }
 
     public string Name { get; set; }
@@ -51,7 +54,7 @@ public sealed class Material : IColorTarget
         set => Color = new Color(value.X, value.Y, value.Z, value.W);
     }
 
-    public bool HasProperty(string name) => colors.ContainsKey(name) || floats.ContainsKey(name);
+    public bool HasProperty(string name) => colors.ContainsKey(name) || floats.ContainsKey(name) || textures.ContainsKey(name);
 
     public void SetColor(string name, Color value)
     {
@@ -71,6 +74,25 @@ public sealed class Material : IColorTarget
     }
 
     public float GetFloat(string name) => floats.TryGetValue(name, out float f) ? f : 0f;
+
+    /// <summary>True once any texture was set: such a material is drawn by a textured pass.</summary>
+    public bool HasTextures => textures.Count > 0;
+
+    /// <summary>Sets a named texture; null removes it.</summary>
+    public void SetTexture(string name, PixelImage? image)
+    {
+        if (image is null)
+        {
+            textures.Remove(name);
+        }
+        else
+        {
+            textures[name] = image;
+        }
+        Version++;
+    }
+
+    public PixelImage? GetTexture(string name) => textures.TryGetValue(name, out PixelImage? t) ? t : null;
 
     public override string ToString() => $"Material({Name})";
 }

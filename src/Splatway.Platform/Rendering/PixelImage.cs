@@ -2,7 +2,8 @@ namespace Splatway.Platform.Rendering;
 
 /// <summary>
 /// An image made by code: 8-bit RGBA pixels, row by row from the top. Call <see cref="MarkChanged"/>
-/// after editing the pixels so the renderer uploads them again.
+/// after editing the pixels so the renderer uploads them again, or <see cref="MarkRowsChanged"/> when
+/// only some rows changed, so it uploads just those.
 /// </summary>
 public sealed class PixelImage
 {
@@ -46,4 +47,32 @@ public sealed class PixelImage
     }
 
     public void MarkChanged() => Version++;
+
+    /// <summary>First and last row changed since the renderer last took them; -1 when none.</summary>
+    public int ChangedRowFirst { get; private set; } = -1;
+
+    public int ChangedRowLast { get; private set; } = -1;
+
+    /// <summary>Marks rows <paramref name="first"/> to <paramref name="last"/> for upload (clamped to the image).</summary>
+    public void MarkRowsChanged(int first, int last)
+    {
+        first = Math.Max(0, first);
+        last = Math.Min(Height - 1, last);
+        if (first > last)
+        {
+            return;
+        }
+        ChangedRowFirst = ChangedRowFirst < 0 ? first : Math.Min(ChangedRowFirst, first);
+        ChangedRowLast = Math.Max(ChangedRowLast, last);
+    }
+
+    /// <summary>Hands the changed row range to the uploader and clears it; false when nothing changed.</summary>
+    public bool TakeChangedRows(out int first, out int last)
+    {
+        first = ChangedRowFirst;
+        last = ChangedRowLast;
+        ChangedRowFirst = -1;
+        ChangedRowLast = -1;
+        return first >= 0;
+    }
 }

@@ -5,7 +5,8 @@ namespace Splatway.Platform.Rendering;
 
 /// <summary>
 /// A cable hanging between two transforms (the brush pole's hose). It sags by <see cref="fSag"/> of its
-/// length at the middle; <see cref="bCollisions"/> is kept for the content and has no effect.
+/// length at the middle; <see cref="bCollisions"/> is kept for the content and has no effect. A rope
+/// whose <see cref="material"/> slot is empty is not drawn.
 /// </summary>
 public sealed class Rope : RenderComponent
 {
@@ -16,6 +17,9 @@ public sealed class Rope : RenderComponent
     public int nSegments = 10;
     public Color color = new(0.15f, 0.15f, 0.18f);
     public bool bCollisions;
+
+    /// <summary>The cable's material slot; empty hides the cable (it is drawn in <see cref="color"/>).</summary>
+    public Material? material = new("Rope", Color.White);
 
     public bool HasEnds => trStart is not null && trEnd is not null && trStart.GameObject.IsAlive && trEnd.GameObject.IsAlive;
 

@@ -38,6 +38,7 @@ public sealed class FrameLoop
         UIView.Reset();
         UIButton.Reset();
         UIInput.Reset();
+        UINavigation.Reset();
         GameTime.Reset();
         Application.Reset();
         GameRandom.InitState(0);
@@ -55,6 +56,7 @@ public sealed class FrameLoop
         scene?.RunStarts();
         InputState.Latch();
         UIInput.Process();
+        UINavigation.Process();
 
         fixedAccumulator += GameTime.DeltaTime;
         int steps = 0;

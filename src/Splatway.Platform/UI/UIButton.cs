@@ -21,6 +21,9 @@ public sealed class UIButton : Component, IUIRaycastTarget
     /// <summary>Shown with a highlight ring by the renderer: the button a key press would click.</summary>
     public bool bIsFocused;
 
+    /// <summary>The view's main button (play, next, retry, resume): a confirm key clicks it when no button has the focus.</summary>
+    public bool bIsDefault;
+
     private bool bInteractable = true;
     private UIRect? rect;
 

@@ -26,6 +26,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--log", "")]
     [InlineData("--level", "0")]
     [InlineData("--data-dir", "")]
+    [InlineData("--autoplay", "--levels", "0")]
+    [InlineData("--levels", "2")] // only the autopilot plays levels on its own
     public void BadArgumentsGiveOneLineAndExitCodeTwo(params string[] args)
     {
         (int code, string output, string error) = Run(args);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Splatway.Game.Content.Painting;
 using Splatway.Game.Content.Player;
 using Splatway.Game.Core;
 using Splatway.Game.Level;
@@ -81,6 +82,9 @@ public static class LevelSceneContent
         spawner.atrRoadStartChunks = [RoadChunkTemplates.StartChunkFlags(ground), RoadChunkTemplates.StartChunkCones(ground)];
         spawner.atrRoadFinishChunks = [RoadChunkTemplates.FinishChunk(ground)];
         spawner.trFinishGate = RoadChunkTemplates.FinishGate();
+        spawner.trCleaningArea = PaintingContent.CleaningArea;
+        spawner.atexMetals = CanvasArt.Metals;
+        spawner.atexSplats = CanvasArt.Splats;
         spawner.aLevelThemes = themes;
         spawner.amatGroundMaterials = [ground];
         spawner.skyboxMaterial = sky;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Splatway.Game.Content.Painting;
 using Splatway.Game.Player;
 using Splatway.Game.Services;
 using Splatway.Game.UI;
@@ -130,6 +131,7 @@ public static class PlayerContent
         }
 
         BuildLevelBar(root.Transform);
+        PaintingContent.AddCleanerPole(root, player);
     }
 
     // A body model of a tier: legs and arms hang from pivots the animator swings; each tier is a little bigger.

@@ -126,7 +126,7 @@ public static class UIArt
             float tooth = Math.Clamp(MathF.Cos(angle * 8f) * 3f, -1f, 1f);
             return d.Length() - (46f + tooth * 9f);
         }, White);
-        Paint(img, p => -Circle(p, c, 20f), White, erase: true);
+        Paint(img, p => Circle(p, c, 20f), White, erase: true);
     });
 
     /// <summary>A cross for the close button.</summary>

@@ -30,6 +30,7 @@ public static class ViewsContent
     public static readonly UISprite ButtonRound = Sprite("RoundButton", "#4B45B8", "#1B1750", depth: 8f, radius: 30f);
     public static readonly UISprite ButtonQuiet = Sprite("QuietButton", "#6C68C9", "#2E2A7A");
     public static readonly UISprite PanelDark = Panel("PanelDark", "#1B1750B8");
+    public static readonly UISprite Card = Sprite("Card", "#2E2A7A", "#1B1750", depth: 14f, radius: 48f, gloss: 0.05f);
     public static readonly UISprite PanelTile = Panel("PanelTile", "#FFFFFF1F", radius: 28f);
     public static readonly UISprite Pill = Panel("Pill", "#1B1750A6", radius: 52f);
 
@@ -59,7 +60,7 @@ public static class ViewsContent
         manager.viewSettings = BuildSettings(root, manager);
         BuildPause(root, play);
         manager.viewLoading = BuildLoading(root);
-        AddMoneyIndicatorPool();
+        AddMoneyIndicatorPool(scene);
         return manager;
     }
 
@@ -163,6 +164,7 @@ public static class ViewsContent
         (c.btnIncome, c.textBtnIncomeLevel, c.textBtnIncomePrice) = UpgradeButton(panel.Transform, "IncomeButton", UpgradeSpacing, "INCOME", UIArt.Income(), c.OnBtnUpgradeIncomeClick);
 
         c.btnPlay = Button(t, "PlayButton", Center, new Vector2(0f, -700f), new Vector2(600f, 180f), ButtonPlay, c.OnButtonPlayClick);
+        c.btnPlay.bIsDefault = true;
         c.textPlay = Text(c.btnPlay.Transform, "PlayLabel", c.strPlayAfterWin, Number, Center, new Vector2(0f, 6f), new Vector2(560f, 100f));
         return c;
     }
@@ -185,6 +187,7 @@ public static class ViewsContent
         Text(t, "Tagline", Boot.BootSceneContent.Tagline, Label, Center, new Vector2(0f, -130f), new Vector2(1000f, 60f), GoldText);
 
         c.btnPlay = Button(t, "PlayButton", Center, new Vector2(0f, -480f), new Vector2(620f, 190f), ButtonPlay, c.OnButtonPlayClick);
+        c.btnPlay.bIsDefault = true;
         Picture(c.btnPlay.Transform, "PlayIcon", Left, new Vector2(70f, 6f), new Vector2(96f, 96f), UIArt.PlayTriangle());
         Text(c.btnPlay.Transform, "PlayLabel", "PLAY", Title, Center, new Vector2(40f, 6f), new Vector2(440f, 120f));
 
@@ -201,7 +204,7 @@ public static class ViewsContent
         ViewSettingsController c = view.GameObject.AddComponent<ViewSettingsController>();
         c.view = view;
         Blocker(t, Dim);
-        UIImage card = Face(t, "Card", Center, new Vector2(0f, 40f), new Vector2(860f, 1000f), PanelDark);
+        UIImage card = Face(t, "Card", Center, new Vector2(0f, 40f), new Vector2(860f, 1000f), Card);
         Text(card.Transform, "Title", "SETTINGS", Title, Top, new Vector2(0f, -60f), new Vector2(700f, 120f));
         SettingsRow(card.Transform, "SoundButton", 180f, "SOUND FX", c.OnButtonSFXClick);
         SettingsRow(card.Transform, "HapticsButton", 0f, "HAPTICS", c.OnButtonHapticsClick);
@@ -228,9 +231,10 @@ public static class ViewsContent
         c.view = view;
         c.viewPlay = play;
         Blocker(t, Dim);
-        UIImage card = Face(t, "Card", Center, new Vector2(0f, 0f), new Vector2(800f, 720f), PanelDark);
+        UIImage card = Face(t, "Card", Center, new Vector2(0f, 0f), new Vector2(800f, 720f), Card);
         Text(card.Transform, "Title", "PAUSED", Title, Top, new Vector2(0f, -70f), new Vector2(700f, 120f));
         c.btnResume = Button(card.Transform, "ResumeButton", Center, new Vector2(0f, -10f), new Vector2(560f, 160f), ButtonActive, c.OnButtonResumeClick);
+        c.btnResume.bIsDefault = true;
         Text(c.btnResume.Transform, "Label", "RESUME", Number, Center, new Vector2(0f, 5f), new Vector2(520f, 90f));
         c.btnExit = Button(card.Transform, "ExitButton", Center, new Vector2(0f, -210f), new Vector2(560f, 160f), ButtonQuiet, c.OnButtonExitClick);
         Text(c.btnExit.Transform, "Label", "EXIT", Number, Center, new Vector2(0f, 5f), new Vector2(520f, 90f));
@@ -320,9 +324,10 @@ public static class ViewsContent
     }
 
     // The "+$" text that rises for each percent painted, from its own pool.
-    private static void AddMoneyIndicatorPool()
+    private static void AddMoneyIndicatorPool(GameScene scene)
     {
-        if (PoolingManager.Instance is not { } pool)
+        // The pool is built (not yet awake) with the services; it stocks every pool when it starts.
+        if (scene.FindObjectOfType<PoolingManager>(includeInactive: true) is not { } pool)
         {
             return;
         }

@@ -16,6 +16,9 @@ public sealed class GameMotorTests
         motor.OnReadyToRun += () => events.Add("ready");
         motor.OnStartGame += () => events.Add("start");
         motor.OnPauseGame += () => events.Add("pause");
+        motor.OnResumeGame += () => events.Add("resume");
+        motor.OnReviveGame += () => events.Add("revive");
+        motor.OnFinishGameWaitUserAction += w => events.Add($"wait({w})");
         motor.OnFinishGame += w => events.Add($"finish({w})");
         motor.OnExitGame += () => events.Add("exit");
         return motor;
@@ -38,6 +41,37 @@ public sealed class GameMotorTests
         Assert.True(motor.IsPlaying());
     }
 
+    // A transition from the state it expects: each passing state announced, its event raised in between.
+    [Theory]
+    [InlineData(GameState.PLAYING, "PauseGame", "PLAYING->PAUSED,pause")]
+    [InlineData(GameState.PLAYING_TUTORIAL, "PauseGame", "PLAYING_TUTORIAL->PAUSED,pause")]
+    [InlineData(GameState.PAUSED, "ResumeGame", "PAUSED->RESUMING,resume,RESUMING->PLAYING")]
+    [InlineData(GameState.FINISHED_WAITING_USER_ACTION, "ReviveGame", "FINISHED_WAITING_USER_ACTION->REVIVEING,revive,REVIVEING->PLAYING")]
+    [InlineData(GameState.PLAYING, "FinishGameWaitUserAction", "PLAYING->FINISHED_WAITING_USER_ACTION,wait(True)")]
+    [InlineData(GameState.PAUSED, "FinishGameWaitUserAction", "PAUSED->FINISHED_WAITING_USER_ACTION,wait(True)")]
+    public void AnAcceptedTransitionPassesItsStatesAndRaisesItsEvent(GameState state, string transition, string expected)
+    {
+        using var host = new HeadlessHost();
+        var events = new List<string>();
+        GameMotor motor = NewMotor(host, events);
+        motor.gameState = state;
+
+        Call(motor, transition)();
+
+        Assert.Equal(expected.Split(','), events);
+    }
+
+    private static Action Call(GameMotor motor, string transition) => transition switch
+    {
+        "StartGame" => motor.StartGame,
+        "PrepareNewGame" => () => motor.PrepareNewGame(false),
+        "PauseGame" => motor.PauseGame,
+        "ResumeGame" => motor.ResumeGame,
+        "ReviveGame" => motor.ReviveGame,
+        "FinishGame" => () => motor.FinishGame(true),
+        _ => () => motor.FinishGameWaitUserAction(true),
+    };
+
     // A transition in the wrong state writes its line and changes nothing.
     [Theory]
     [InlineData(GameState.PLAYING, "StartGame")]
@@ -55,17 +89,7 @@ public sealed class GameMotorTests
         GameMotor motor = NewMotor(host, events);
         motor.gameState = state;
 
-        Action call = transition switch
-        {
-            "StartGame" => motor.StartGame,
-            "PrepareNewGame" => () => motor.PrepareNewGame(false),
-            "PauseGame" => motor.PauseGame,
-            "ResumeGame" => motor.ResumeGame,
-            "ReviveGame" => motor.ReviveGame,
-            "FinishGame" => () => motor.FinishGame(true),
-            _ => () => motor.FinishGameWaitUserAction(true),
-        };
-        call();
+        Call(motor, transition)();
 
         Assert.Equal(state, motor.gameState);
         Assert.Empty(events);

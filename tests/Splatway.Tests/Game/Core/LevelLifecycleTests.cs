@@ -220,4 +220,44 @@ public sealed class LevelLifecycleTests
         // The failure is reported after the finished game's screen visit: the game ended first.
         Assert.Equal(["screen_visit", "level_fail"], order);
     }
+
+    // Level 3 with a score of 70 against a stored highscore of 40, and 5 coins and 2 gems picked up in the run.
+    [Theory]
+    [InlineData("complete", 70, 105, 12, 3, "level_complete")]
+    [InlineData("draw", 70, 100, 10, 3, null)]
+    [InlineData("fail", 40, 100, 10, 0, "level_fail")]
+    [InlineData("lost", 40, 100, 10, 0, null)]
+    public void HowALevelEndsDecidesTheHighscoreTheEarningsAndTheReport(string end, int highscore, int coins, int gems, int maxFinished, string? report)
+    {
+        using var game = GameHostFixture.StartGame();
+        PlayerStatsManager.Instance!.UpdateIfHighscore(40);
+        InventoryManager.Instance!.SetCoinsCount(100);
+        InventoryManager.Instance.SetGemsCount(10);
+        game.Data.nLevelNumber = 3;
+        (game.Data.nScore, game.Data.nCoins, game.Data.nGems) = (70, 5, 2);
+        bool? won = null;
+        game.Motor.OnFinishGame += w => won = w;
+
+        Action ending = end switch
+        {
+            "complete" => game.Hub.CompleteLevel,
+            "draw" => game.Hub.DrawLevel,
+            "fail" => game.Hub.FailLevel,
+            _ => () => game.Motor.FinishGame(false),
+        };
+        ending();
+        game.Host.RunSeconds(2);
+
+        Assert.Equal(GameState.FINISHED, game.Motor.gameState);
+        Assert.Equal(end is "complete" or "draw", won);
+        Assert.Equal(highscore, PlayerStatsManager.Instance.GetHighscore());
+        Assert.Equal((coins, gems), (InventoryManager.Instance.GetCoinsCount(), InventoryManager.Instance.GetGemsCount()));
+        Assert.Equal(maxFinished, PlayerStatsManager.Instance.GetMaxFinishedLevel());
+        Assert.Equal(1, PlayerStatsManager.Instance.GetPlayedGamesCount());
+        var reports = game.Journal.Entries(AnalyticsJournal.ServiceStandard)
+            .Where(e => e.GetProperty("event").GetString() is "level_complete" or "level_fail")
+            .Select(e => (e.GetProperty("event").GetString(), e.GetProperty("level").GetString()))
+            .ToList();
+        Assert.Equal(report is null ? [] : [(report, "3")], reports);
+    }
 }

@@ -138,6 +138,28 @@ public sealed class CameraTests
     }
 
     [Fact]
+    public void AFailureTurnsTheCameraDownOverTwoSecondsAndStoppingTheCutSceneDoesNotStopTheTurn()
+    {
+        using GameHostFixture game = StartWithStandIn();
+        CameraController camera = CameraController.Instance!;
+        game.Hub.FirstTouchOccured();
+        game.Host.RunFrames(5);
+        float startTilt = camera.Transform.LocalEulerAngles.X;
+
+        game.Hub.FailLevel();
+        game.Host.RunSeconds(1);
+        float midway = camera.Transform.LocalEulerAngles.X;
+        Assert.True(midway > startTilt + 1f && midway < 54f, $"tilt {midway} a second in, from {startTilt}");
+
+        // The turn is an animation of its own: it plays out though the cut-scene is stopped.
+        game.Manager.ToggleFailCutScene(false);
+        game.Host.RunSeconds(1.1);
+        AssertEuler(new Vector3(55f, 0f, 0f), camera.Transform.LocalEulerAngles);
+        game.Host.RunSeconds(1);
+        AssertEuler(new Vector3(55f, 0f, 0f), camera.Transform.LocalEulerAngles);
+    }
+
+    [Fact]
     public void AFinishedGameLeavesTheCameraWhereItIs()
     {
         using GameHostFixture game = StartWithStandIn();

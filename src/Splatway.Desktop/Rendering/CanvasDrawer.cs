@@ -1,0 +1,147 @@
+using System.Numerics;
+using Raylib_cs;
+using Splatway.Platform.Painting;
+using Splatway.Platform.Rendering;
+using PColor = Splatway.Platform.Rendering.Color;
+using PMaterial = Splatway.Platform.Rendering.Material;
+
+namespace Splatway.Desktop.Rendering;
+
+/// <summary>
+/// Draws paintable plates: a material with a paint mask ("_PaintMask", red = still dirty), a metal look
+/// ("_MainTex") and a splat picture ("_SplatMap"). Dirty texels show rusty metal; painted ones show the
+/// picture in the paint colour (the material's colour), lit and fogged like every other surface.
+/// </summary>
+internal sealed class CanvasDrawer : IDisposable
+{
+    private const string PaintMaskProperty = PaintableCanvas.PaintMaskProperty;
+    private const string MainTexProperty = PMaterial.MainTextureProperty;
+    private const string SplatMapProperty = PaintableCanvas.SplatMapProperty;
+    public const string DirtColorProperty = "_DirtColor";
+
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform sampler2D texture2;
+        uniform vec4 colDiffuse;
+        uniform vec3 dirtColor;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec3 viewPos;
+        out vec4 finalColor;
+        void main()
+        {
+            float covered = texture(texture0, fragTexCoord).r;
+            vec3 metal = texture(texture1, fragTexCoord).rgb;
+            float splat = texture(texture2, fragTexCoord).r;
+            float grain = dot(metal, vec3(0.299, 0.587, 0.114));
+            // The picture: bold splats of paint on a lighter coat of the same colour, the metal's grain showing through.
+            vec3 coat = mix(vec3(0.97), colDiffuse.rgb, 0.45);
+            vec3 picture = mix(coat, colDiffuse.rgb, smoothstep(0.35, 0.65, splat)) * (0.86 + 0.22 * grain);
+            vec3 grime = mix(metal * 0.75, dirtColor * (0.7 + 0.6 * grain), 0.6);
+            vec3 base = mix(picture, grime, smoothstep(0.05, 0.9, covered));
+            vec3 n = normalize(fragNormal);
+            float ndl = dot(n, -lightDir);
+            float diffuse = clamp(ndl * 0.85 + 0.15, 0.0, 1.0);
+            vec3 light = ambient + lightColor * diffuse * (vec3(1.0) - ambient);
+            vec3 toEye = normalize(viewPos - fragPosition);
+            float spec = pow(max(dot(n, normalize(-lightDir + toEye)), 0.0), 24.0) * 0.12 * (1.0 - covered) * step(0.0, ndl);
+            vec3 lit = base * light + lightColor * spec;
+            float dist = length(viewPos - fragPosition);
+            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(lit, fogColor, fog), 1.0);
+        }
+        """;
+
+    private static readonly PColor DefaultDirt = new(0.45f, 0.27f, 0.16f);
+
+    private readonly Shader shader;
+    private readonly int dirtLoc, lightDirLoc, lightColorLoc, ambientLoc, fogColorLoc, fogRangeLoc, viewPosLoc;
+    private readonly TextureCache textures;
+    private Raylib_cs.Material material;
+
+    public CanvasDrawer(TextureCache textures)
+    {
+        this.textures = textures;
+        shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        dirtLoc = Raylib.GetShaderLocation(shader, "dirtColor");
+        lightDirLoc = Raylib.GetShaderLocation(shader, "lightDir");
+        lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
+        ambientLoc = Raylib.GetShaderLocation(shader, "ambient");
+        fogColorLoc = Raylib.GetShaderLocation(shader, "fogColor");
+        fogRangeLoc = Raylib.GetShaderLocation(shader, "fogRange");
+        viewPosLoc = Raylib.GetShaderLocation(shader, "viewPos");
+        material = Raylib.LoadMaterialDefault();
+        unsafe
+        {
+            material.Shader = shader;
+        }
+    }
+
+    /// <summary>Draw calls made since the count was last reset.</summary>
+    public int DrawCalls { get; set; }
+
+    public static bool IsCanvas(PMaterial? m) => m is not null && m.HasTextures && m.GetTexture(PaintMaskProperty) is not null;
+
+    public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, Vector2 fogRange, Vector3 viewPosition)
+    {
+        Raylib.SetShaderValue(shader, lightDirLoc, lightDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, lightColorLoc, lightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, ambientLoc, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, fogColorLoc, fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, fogRangeLoc, fogRange, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, viewPosLoc, viewPosition, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Draws <paramref name="mesh"/> with the plate's textures; the mask's changed rows are uploaded first.</summary>
+    public unsafe void Draw(Mesh mesh, Matrix4x4 world, PMaterial m, PColor paint)
+    {
+        PixelImage mask = m.GetTexture(PaintMaskProperty)!;
+        PixelImage metal = m.GetTexture(MainTexProperty) ?? mask;
+        PixelImage splat = m.GetTexture(SplatMapProperty) ?? mask;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(mask);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConvert.ToRaylib(paint.WithAlpha(1f));
+        material.Maps[(int)MaterialMapIndex.Metalness].Texture = textures.Get(metal);
+        material.Maps[(int)MaterialMapIndex.Normal].Texture = textures.Get(splat);
+        PColor dirt = m.TryGetColor(DirtColorProperty, out PColor d) ? d : DefaultDirt;
+        Raylib.SetShaderValue(shader, dirtLoc, new Vector3(dirt.r, dirt.g, dirt.b), ShaderUniformDataType.Vec3);
+        Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(world));
+        DrawCalls++;
+    }
+
+    public unsafe void Dispose()
+    {
+        // The textures belong to the cache; only the shader is this drawer's.
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
+        material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
+        material.Maps[(int)MaterialMapIndex.Normal].Texture = default;
+        Raylib.UnloadShader(shader);
+    }
+}

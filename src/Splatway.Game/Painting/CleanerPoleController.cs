@@ -1,0 +1,215 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Splatway.Game.Core;
+using Splatway.Game.Services;
+using Splatway.Game.Storage;
+using Splatway.Platform.Logging;
+using Splatway.Platform.Painting;
+using Splatway.Platform.Rendering;
+using Splatway.Platform.Scene;
+using Splatway.Platform.Sequences;
+using Splatway.Platform.Timing;
+
+namespace Splatway.Game.Painting;
+
+/// <summary>
+/// The brush pole the character carries through canvases: each frame of play it sizes and strengthens its
+/// painter from the brush upgrades, turns every whole percent of painted share into a payout, and plays
+/// the paint effects while the share rises.
+/// </summary>
+public sealed class CleanerPoleController : Component
+{
+    private const float EffectsStopAfterSeconds = 0.5f;
+    private const float HapticIntervalSeconds = 0.1f;
+    private const float BeamWidthPerRadius = 3f;
+    private const string LogPayout = "<color='green'>OnePercentCleaningAchieved</color> ";
+
+    public Painter? paint;
+
+    /// <summary>Painters that take the same radius and opacity (the second hand's brush with the double gun).</summary>
+    public Painter[] apaintFollowers = [];
+    public Transform? trLaserBeamGeometry;
+    public Transform? trRustMeltingVFX;
+    public ParticleBurst[] apsRustMeltingVFX = [];
+    public float fProgressUpdateTime = float.NegativeInfinity;
+    public float fLastProgressValue;
+    public float fLastProgressValueAtEarn;
+    public bool bIsRustMeltingVFXPlaying;
+    public float fLastHapticTime;
+
+    private LevelController? hub;
+
+    protected override void Awake()
+    {
+        paint ??= GetComponentInChildren<Painter>(true);
+        apsRustMeltingVFX = trRustMeltingVFX is null ? [] : [.. trRustMeltingVFX.GameObject.GetComponentsInChildren<ParticleBurst>(true)];
+        StopEffects();
+    }
+
+    protected override void OnEnable()
+    {
+        hub = LevelManager.Instance?.controller;
+        if (hub is not null)
+        {
+            hub.OnPlayerEnterCleaningArea += OnPlayerEnterCleaningArea;
+            hub.OnPlayerExitCleaningArea += OnPlayerExitCleaningArea;
+            hub.OnLevelProgressValueChanged += OnLevelProgressValueChanged;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (hub is not null)
+        {
+            hub.OnPlayerEnterCleaningArea -= OnPlayerEnterCleaningArea;
+            hub.OnPlayerExitCleaningArea -= OnPlayerExitCleaningArea;
+            hub.OnLevelProgressValueChanged -= OnLevelProgressValueChanged;
+            hub = null;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (GameMotor.Instance is not { } motor || !motor.IsPlaying())
+        {
+            return;
+        }
+        UpdatePower();
+        UpdateWidth();
+        if (GameTime.Time - fProgressUpdateTime >= EffectsStopAfterSeconds && bIsRustMeltingVFXPlaying)
+        {
+            StopEffects();
+        }
+    }
+
+    private void OnPlayerEnterCleaningArea(CleaningAreaController cleaningArea) => ResetProgress();
+
+    private void OnPlayerExitCleaningArea(CleaningAreaController cleaningArea) => ResetProgress();
+
+    private void OnLevelProgressValueChanged(float fMin, float fMax, float fVal)
+    {
+        float now = GameTime.Time;
+        // A report in the same moment as entering, leaving or the last accepted one is not progress.
+        if (now - fProgressUpdateTime <= 0f)
+        {
+            return;
+        }
+        if (IsApproximatelyZero(fVal) || fVal <= fLastProgressValue)
+        {
+            return;
+        }
+        float gained = fVal - fLastProgressValueAtEarn;
+        if (fVal >= 1f && gained >= 1f)
+        {
+            fLastProgressValueAtEarn = fVal;
+            OnOnePercentCleaningAchieved((int)gained);
+        }
+        fLastProgressValue = fVal;
+        fProgressUpdateTime = now;
+        bIsRustMeltingVFXPlaying = true;
+        foreach (ParticleBurst ps in apsRustMeltingVFX)
+        {
+            if (!ps.IsPlaying)
+            {
+                ps.Play();
+            }
+        }
+        if (now - fLastHapticTime >= HapticIntervalSeconds)
+        {
+            fLastHapticTime = now;
+            HapticsHelper.ShortLightPulse();
+        }
+    }
+
+    /// <summary>The brush radius: wider with the stored brush-width level and the run's gun extra, up to the maximum.</summary>
+    public float CalculateWidth()
+    {
+        LevelManager manager = LevelManager.Instance!;
+        LevelMetaDataSO meta = manager.GetLevelMeta();
+        int level = (InventoryManager.Instance?.GetCleanerWidthLevel() ?? 1) + manager.datas.nLaserGunExtraLevel;
+        return MathF.Min(meta.fCleanerPoleRadiusMax, meta.fCleanerPoleRadiusMin + meta.fCleanerPoleRadiusIncreasePerCleanerWidthLevel * level);
+    }
+
+    /// <summary>The brush's paint strength: stronger with the stored brush-power level and the run's gun extra, up to the maximum.</summary>
+    public float CalculatePower()
+    {
+        LevelManager manager = LevelManager.Instance!;
+        LevelMetaDataSO meta = manager.GetLevelMeta();
+        int level = (InventoryManager.Instance?.GetCleanerPowerLevel() ?? 1) + manager.datas.nLaserGunExtraLevel;
+        return MathF.Min(meta.fCleanerPolePowerMax, meta.fCleanerPolePowerMin + meta.fCleanerPolePowerIncreasePerCleanerPowerLevel * level);
+    }
+
+    public void UpdatePower()
+    {
+        float power = CalculatePower();
+        if (paint is not null)
+        {
+            paint.fOpacity = power;
+        }
+        foreach (Painter p in apaintFollowers)
+        {
+            p.fOpacity = power;
+        }
+    }
+
+    public void UpdateWidth()
+    {
+        float w = CalculateWidth();
+        if (paint is not null)
+        {
+            paint.fRadius = w;
+        }
+        foreach (Painter p in apaintFollowers)
+        {
+            p.fRadius = w;
+        }
+        if (trLaserBeamGeometry is not null)
+        {
+            Vector3 s = trLaserBeamGeometry.LocalScale;
+            trLaserBeamGeometry.LocalScale = new Vector3(BeamWidthPerRadius * w, s.Y, s.Z);
+        }
+    }
+
+    public ParticleBurst[] GetRustMeltingVFXs() => apsRustMeltingVFX;
+
+    /// <summary>Pays <paramref name="nAmount"/> percents, one payout event per frame.</summary>
+    public void OnOnePercentCleaningAchieved(int nAmount)
+    {
+        LevelMetaDataSO meta = LevelManager.Instance!.GetLevelMeta();
+        float amount = meta.fIncomeUpgradeLevelEarningMultiplier * meta.nMoneyEarningPerPlateCleanedPercent * (float)(InventoryManager.Instance?.GetIncomeLevel() ?? 1);
+        StartSequence(PayOut(nAmount, amount));
+    }
+
+    private IEnumerator PayOut(int nAmount, float fMoneyAmount)
+    {
+        for (int i = 0; i < nAmount; i++)
+        {
+            Log.Write(LogPayout + fMoneyAmount.ToString(CultureInfo.CurrentCulture));
+            LevelManager.Instance?.controller.OnePercentCleaningAchieved(fMoneyAmount);
+            yield return Wait.NextFrame;
+        }
+    }
+
+    private void ResetProgress()
+    {
+        fLastProgressValue = 0f;
+        fLastProgressValueAtEarn = 0f;
+        fProgressUpdateTime = GameTime.Time;
+    }
+
+    private void StopEffects()
+    {
+        foreach (ParticleBurst ps in apsRustMeltingVFX)
+        {
+            if (ps.IsPlaying)
+            {
+                ps.Clear();
+            }
+        }
+        bIsRustMeltingVFXPlaying = false;
+    }
+
+    // The same test as a float compared with zero "approximately": within a millionth of itself or a few ulps.
+    private static bool IsApproximatelyZero(float v) => MathF.Abs(v) < MathF.Max(1e-6f * MathF.Abs(v), float.Epsilon * 8f);
+}

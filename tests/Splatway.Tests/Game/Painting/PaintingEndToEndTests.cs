@@ -1,0 +1,98 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Splatway.Game.Autoplay;
+using Splatway.Game.Core;
+using Splatway.Game.Storage;
+using Splatway.Platform.Scene;
+using Splatway.Tests.Game.Player;
+
+namespace Splatway.Tests.Game.Painting;
+
+[Collection("Scene")]
+public sealed partial class PaintingEndToEndTests
+{
+    [Fact]
+    public void TheAutopilotPaintsEveryAreaOfLevelsOneToFiveAndTheStoreHoldsWhatTheLogSaysWasPaid()
+    {
+        using GameHostFixture game = RunFixture.StartLevel(1);
+        InventoryManager inventory = InventoryManager.Instance!;
+        float start = inventory.GetMoneyAmount();
+        var shares = new List<(int level, float share)>();
+        game.Hub.OnPlayerFinishedCleaningArea += (_, r) => shares.Add((game.Data.nLevelNumber, r));
+        int podiums = 0; // the podium's reward has no log line of its own
+        float podiumPaid = 0f;
+        game.Hub.OnLevelEndPodiumReached += () =>
+        {
+            podiums++;
+            LevelMetaDataSO meta = game.Manager.GetLevelMeta();
+            podiumPaid += meta.fIncomeUpgradeLevelEarningMultiplier * meta.nMoneyEarningForReachingToPodium * inventory.GetIncomeLevel();
+        };
+
+        // Upgrades the autopilot buys between levels spend from the same store.
+        float spent = 0f;
+        void Spend(int _, float cost) => spent += cost;
+        LevelController hub = game.Hub;
+        hub.OnStartingLevelUpgraded += Spend;
+        hub.OnShieldLevelUpgraded += Spend;
+        hub.OnRangeLevelUpgraded += Spend;
+        hub.OnPowerLevelUpgraded += Spend;
+        hub.OnFireRateLevelUpgraded += Spend;
+        hub.OnIncomeLevelUpgraded += Spend;
+        hub.OnCleanerWidthLevelUpgraded += Spend;
+        hub.OnCleanerPowerLevelUpgraded += Spend;
+
+        for (int level = 1; level <= 5; level++)
+        {
+            Assert.Equal(level, game.Data.nLevelNumber);
+            int areas = game.Manager.GetLevelSpawner().listCleaningAreas.Count;
+            Assert.True(areas > 0, $"level {level} has no painting area");
+            int before = shares.Count;
+            Autopilot pilot = new GameObject("Autopilot").AddComponent<Autopilot>();
+            game.Host.RunUntil(() => pilot.IsDone, 15000, $"the autopilot to finish level {level}");
+            Assert.Equal(level, game.Host.Log.Count("LevelEventsManager OnLevelCompleted"));
+            Assert.Equal(areas, shares.Count - before);
+            GameObject.Destroy(pilot.GameObject);
+            game.Host.RunSeconds(1.0); // the last payouts land one per frame
+            if (level < 5)
+            {
+                int builds = game.Manager.GetLevelSpawner().nBuildsCompleted;
+                game.Motor.StartGameInstantly(false);
+                game.Host.RunUntil(() => game.Manager.GetLevelSpawner().nBuildsCompleted > builds, 30, "the next level's build");
+                game.Host.RunFrame();
+            }
+        }
+
+        // Every area reached a paying band; early levels paint most of their canvas.
+        Assert.All(shares, s => Assert.True(s.share >= 50f, $"level {s.level} painted only {s.share:F1} %"));
+
+        float bonuses = 0f;
+        float percents = 0f;
+        int bonusLines = 0;
+        foreach (string line in game.Host.Log.Lines)
+        {
+            if (FinishedLine().Match(line) is { Success: true } f)
+            {
+                bonuses += float.Parse(f.Groups[1].Value, CultureInfo.CurrentCulture);
+                bonusLines++;
+                Assert.Equal(CleaningAreaBonus(game, shares[bonusLines - 1].share), float.Parse(f.Groups[1].Value, CultureInfo.CurrentCulture));
+            }
+            else if (PayoutLine().Match(line) is { Success: true } p)
+            {
+                percents += float.Parse(p.Groups[1].Value, CultureInfo.CurrentCulture);
+            }
+        }
+        Assert.Equal(shares.Count, bonusLines);
+        Assert.True(percents > 0f);
+        Assert.Equal(5, podiums);
+        Assert.Equal(start + bonuses + percents + podiumPaid - spent, inventory.GetMoneyAmount(), 1);
+    }
+
+    private static float CleaningAreaBonus(GameHostFixture game, float share)
+        => Splatway.Game.Painting.CleaningAreaController.BonusFor(share, game.Manager.GetLevelMeta());
+
+    [GeneratedRegex(@"CleaningArea finished</color> painted [\d.,]+%, bonus ([\d.,]+)$")]
+    private static partial Regex FinishedLine();
+
+    [GeneratedRegex(@"OnePercentCleaningAchieved</color> ([\d.,]+)$")]
+    private static partial Regex PayoutLine();
+}

@@ -1,0 +1,103 @@
+using Splatway.Game.UI;
+using Splatway.Platform.Rendering;
+
+namespace Splatway.Tests.Game.UI;
+
+[Collection("Scene")]
+public sealed class PlayViewTests
+{
+    [Theory]
+    [InlineData(4.99f, "4% PAINTED\nCAN NOT SELL!", 1f, 0f, 0f)]
+    [InlineData(5f, "5% PAINTED\nNEED MORE PAINT!", 1f, 0f, 0f)]
+    [InlineData(24.9f, "24% PAINTED\nBUY MORE UPGRADES!", 1f, 0f, 0f)]
+    [InlineData(25f, "25% PAINTED\nKEEP UP IMPROVING!", 1f, 0.92156863f, 0.015686275f)]
+    [InlineData(37.9f, "37% PAINTED\nKEEP UP IMPROVING!", 1f, 0.92156863f, 0.015686275f)]
+    [InlineData(74.99f, "74% PAINTED\nGOOD JOB!", 0f, 1f, 0f)]
+    [InlineData(75f, "75% PAINTED\nLEGENDARY!", 0f, 1f, 0f)]
+    public void LeavingACanvasShowsItsVerdictInItsColour(float ratio, string text, float r, float g, float b)
+    {
+        using GameHostFixture game = ViewsFixture.StartWithViews();
+        ViewPlayController play = ViewsFixture.Play;
+
+        game.Hub.PlayerFinishedCleaningArea(null!, ratio);
+        Assert.Equal(text, play.textCTA!.Text);
+        Assert.True(play.textCTA.GameObject.ActiveSelf);
+        game.Host.RunSeconds(0.5);
+        Color c = play.textCTA.color;
+        Assert.Equal(r, c.r, 3);
+        Assert.Equal(g, c.g, 3);
+        Assert.Equal(b, c.b, 3);
+        Assert.Equal(1f, c.a, 3);
+
+        // It rises and fades out after its show time, then waits shrunk at its resting place.
+        game.Host.RunSeconds(1f + 1f + 1.5f + 0.3f);
+        Assert.Equal(0f, play.textCTA.color.a, 3);
+        Assert.Equal(0f, play.textCTA.Transform.LocalScale.X, 3);
+        Assert.Equal(play.fCTAMinY, play.recttrCTA!.Transform.LocalPosition.Y, 1);
+    }
+
+    [Fact]
+    public void PaintingProgressShowsWholePercentsAndTheBarComesAndGoes()
+    {
+        using GameHostFixture game = ViewsFixture.StartWithViews();
+        ViewPlayController play = ViewsFixture.Play;
+        Assert.False(play.sliderLevelProgress!.GameObject.ActiveSelf);
+
+        game.Hub.PlayerEnterCleaningArea(null!);
+        game.Hub.ChangeLevelProgressValue(0f, 100f, 99.9f);
+        Assert.Equal("99%", play.textPercent!.Text);
+        Assert.Equal(99f, play.sliderLevelProgress.Value);
+        Assert.Equal(0.99f, play.sliderLevelProgress.fillImage!.fillAmount, 3);
+        game.Host.RunSeconds(0.6);
+        Assert.Equal(1f, play.sliderLevelProgress.Transform.LocalScale.X, 3);
+
+        game.Hub.PlayerExitCleaningArea(null!);
+        game.Host.RunSeconds(0.9);
+        Assert.Equal(1f, play.sliderLevelProgress.Transform.LocalScale.X, 3); // it waits a second first
+        game.Host.RunSeconds(0.7);
+        Assert.Equal(0f, play.sliderLevelProgress.Transform.LocalScale.X, 3);
+        Assert.True(play.sliderLevelProgress.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void EachPaintedPercentRaisesAMoneyIndicatorUntilThePoolIsSpent()
+    {
+        using GameHostFixture game = ViewsFixture.StartWithViews();
+        ViewPlayController play = ViewsFixture.Play;
+        int before = play.Transform.ChildCount;
+
+        game.Hub.OnePercentCleaningAchieved(2.5f);
+        MoneyEarnIndicatorController? shown = play.GetComponentInChildren<MoneyEarnIndicatorController>();
+        Assert.NotNull(shown);
+        Assert.Equal("+$2.5", shown!.text!.Text);
+        Assert.Equal(before + 1, play.Transform.ChildCount);
+
+        // The pool holds a dozen and may not grow: past that a percent shows nothing and nothing breaks.
+        for (int i = 0; i < 20; i++)
+        {
+            game.Hub.OnePercentCleaningAchieved(1f);
+        }
+        Assert.Equal(before + 12, play.Transform.ChildCount);
+        game.Host.RunSeconds(2.2);
+        Assert.Equal(before, play.Transform.ChildCount);
+    }
+
+    [Fact]
+    public void TheLevelLabelFollowsTheRunAndTheHintShowsForThreeSeconds()
+    {
+        using GameHostFixture game = ViewsFixture.StartWithViews(level: 7);
+        ViewPlayController play = ViewsFixture.Play;
+        Assert.Equal("LEVEL 7", play.textLevelFrom!.Text);
+        // The first game's hint has had its time (a later hint does not cut an earlier one short).
+        game.Host.RunSeconds(3.1);
+        Assert.False(play.goControlsHelpers!.ActiveSelf);
+
+        game.Motor.FinishGame(false);
+        game.Motor.StartGameInstantly(true);
+        Assert.True(play.goControlsHelpers!.ActiveSelf);
+        game.Host.RunSeconds(2.9);
+        Assert.True(play.goControlsHelpers.ActiveSelf);
+        game.Host.RunSeconds(0.2);
+        Assert.False(play.goControlsHelpers.ActiveSelf);
+    }
+}

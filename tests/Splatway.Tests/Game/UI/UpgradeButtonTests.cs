@@ -1,0 +1,101 @@
+using Splatway.Game.Content.UI;
+using Splatway.Game.Storage;
+using Splatway.Game.UI;
+using Splatway.Platform.Haptics;
+
+namespace Splatway.Tests.Game.UI;
+
+[Collection("Scene")]
+public sealed class UpgradeButtonTests
+{
+    private static InventoryManager Inventory => InventoryManager.Instance!;
+
+    [Theory]
+    [InlineData(100f, true)]
+    [InlineData(99f, false)]
+    public void ThePlayViewButtonFollowsTheMoneyAtThePriceAndOneBelow(float money, bool affordable)
+    {
+        using GameHostFixture game = ViewsFixture.StartWithViews();
+        Inventory.SetRangeLevel(1);
+        Inventory.SetMoneyAmount(money);
+        ViewPlayController play = ViewsFixture.Play;
+
+        Assert.Equal(affordable, play.btnRange!.button!.Interactable);
+        Assert.Same(affordable ? ViewsContent.ButtonActive : ViewsContent.ButtonInactive, play.btnRange.button.targetImage!.sprite);
+        Assert.Equal("LV.1", play.textBtnRangeLevel!.Text);
+        Assert.Equal("$100", play.textBtnRangePrice!.Text);
+    }
+
+    [Theory]
+    [InlineData(100f, true)]
+    [InlineData(99f, false)]
+    public void TheFinishViewButtonFollowsTheMoneyAtThePriceAndOneBelow(float money, bool affordable)
+    {
+        using GameHostFixture game = ViewsFixture.StartWithViews();
+        Inventory.SetIncomeLevel(1);
+        game.Hub.FailLevel();
+        game.WaitShown(ViewsFixture.Ui.viewFinish!);
+        Inventory.SetMoneyAmount(money);
+        ViewFinishController finish = ViewsFixture.Finish;
+
+        Assert.Equal(affordable, finish.btnIncome!.button!.Interactable);
+        Assert.Same(affordable ? ViewsContent.ButtonActive : ViewsContent.ButtonInactive, finish.btnIncome.button.targetImage!.sprite);
+        Assert.Equal("LV.1", finish.textBtnIncomeLevel!.Text);
+        Assert.Equal("$100", finish.textBtnIncomePrice!.Text);
+    }
+
+    [Fact]
+    public void APressBuysTheNextLevelAndARefusedOneOnlyPulses()
+    {
+        using GameHostFixture game = ViewsFixture.StartWithViews();
+        Inventory.SetRangeLevel(3);
+        Inventory.SetMoneyAmount(400f);
+        int requested = 0;
+        game.Hub.OnRangeLevelUpgrade += n => requested = n;
+        ViewPlayController play = ViewsFixture.Play;
+
+        HapticsDevice.Reset();
+        game.Press(play.btnRange!.button!);
+        Assert.Equal(4, requested);
+        Assert.Equal(4, Inventory.GetRangeLevel());
+        Assert.Equal(0f, Inventory.GetMoneyAmount());
+        Assert.Equal([new HapticPulse(1f, 0.15f)], HapticsDevice.Pulses);
+        Assert.Equal("LV.4", play.textBtnRangeLevel!.Text);
+        Assert.Equal("$800", play.textBtnRangePrice!.Text);
+        Assert.False(play.btnRange.button!.Interactable);
+
+        // Unaffordable: the face takes the touch, nothing is raised. The handler alone still pulses.
+        requested = 0;
+        game.Press(play.btnRange.button);
+        Assert.Equal(0, requested);
+        HapticsDevice.Reset();
+        play.OnBtnUpgradeRangeClick();
+        Assert.Equal(0, requested);
+        Assert.Equal(4, Inventory.GetRangeLevel());
+        Assert.Single(HapticsDevice.Pulses);
+        Assert.False(game.Data.bIsFirstTouchOccured);
+    }
+
+    [Fact]
+    public void MoneyChangesRefreshThePanelAndPunchTheIconWhileThePanelIsHidden()
+    {
+        using GameHostFixture game = ViewsFixture.StartWithViews();
+        ViewPlayController play = ViewsFixture.Play;
+        play.ToggleMetaPanel(false);
+        Inventory.SetMoneyAmount(150f);
+
+        Assert.Equal("$150", play.textMoney!.Text);
+        Assert.True(play.btnRange!.button!.Interactable);
+        Assert.True(play.btnPower!.button!.Interactable);
+        Assert.True(play.btnFireRate!.button!.Interactable);
+        float swing = 0f;
+        for (int i = 0; i < 15; i++)
+        {
+            game.Host.RunFrame();
+            swing = MathF.Max(swing, MathF.Abs(play.trMoneyIcon!.LocalScale.X - 1f));
+        }
+        Assert.True(swing > 0.01f, "the money icon did not punch");
+        game.Host.RunSeconds(0.3);
+        Assert.Equal(1f, play.trMoneyIcon!.LocalScale.X, 3);
+    }
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Splatway.Game.Core;
+using Splatway.Game.Storage;
+using Splatway.Game.UI;
+using Splatway.Platform.Input;
+using Splatway.Platform.Services;
+using Splatway.Platform.Timing;
+using Splatway.Platform.UI;
+
+namespace Splatway.Tests.Game.UI;
+
+[Collection("Scene")]
+public sealed class ViewManagerTests
+{
+    private static UIManager Ui => ViewsFixture.Ui;
+
+    [Fact]
+    public void PreparingAGameOverTheFinishViewShowsPlayThenTheLoadingCoverUntilTheLevelStands()
+    {
+        using GameHostFixture game = ViewsFixture.StartWithViews();
+        game.Hub.FailLevel();
+        game.WaitShown(Ui.viewFinish!);
+        Assert.Equal([Ui.viewFinish!], UIView.VisibleViews);
+
+        game.Motor.StartGameInstantly(true);
+        Assert.Equal([Ui.viewPlay!, Ui.viewLoading!], UIView.VisibleViews);
+        Assert.Equal(UIViewState.Hiding, Ui.viewFinish!.VisibilityState);
+        game.Host.RunUntil(() => game.Manager.GetLevelSpawner().nBuildsCompleted > 1, 30, "the second build");
+        Assert.Equal([Ui.viewPlay!], UIView.VisibleViews);
+        game.Host.RunSeconds(0.5);
+        Assert.Equal(UIViewState.NotVisible, Ui.viewFinish!.VisibilityState);
+        Assert.Equal(UIViewState.NotVisible, Ui.viewLoading!.VisibilityState);
+        Assert.True(Ui.viewPlay!.IsVisible);
+    }
+
+    [Fact]
+    public void AViewWithoutAShowAnimationIsShownAtOnceAndFinishingClosesTheSettingsToo()
+    {
+        using GameHostFixture game = ViewsFixture.StartWithViews();
+        Ui.viewSettings!.bShowAnimationEnabled = false;
+        Ui.ShowView(Ui.viewSettings, false);
+        Assert.Equal(UIViewState.Visible, Ui.viewSettings.VisibilityState);
+
+        game.Motor.FinishGame(true);
+        Assert.Equal([Ui.viewFinish!], UIView.VisibleViews);
+        Assert.Equal(UIViewState.Hiding, Ui.viewSettings.VisibilityState);
+    }
+
+    [Fact]
+    public void ExitingLeavesTheMainViewUpAndItsPlayButtonStartsTheLevel()
+    {
+        using GameHostFixture game = ViewsFixture.StartWithViews();
+        game.Press(ViewsFixture.Play.btnPause!);
+        game.WaitShown(ViewPauseController.Instance!.view!);
+        game.Press(ViewPauseController.Instance.btnExit!);
+
+        Assert.Equal(GameState.READY_TO_RUN, game.Motor.GetState());
+        game.WaitShown(Ui.viewMain!);
+        game.Host.RunSeconds(0.5);
+        Assert.Contains(Ui.viewMain!, UIView.VisibleViews);
+        Assert.DoesNotContain(Ui.viewPlay!, UIView.VisibleViews);
+        Assert.Equal(UIViewState.NotVisible, Ui.viewPlay!.VisibilityState);
+        // A touch on the menu is the menu's, not the run's.
+        game.Host.Tap(new Vector2(270f, 600f));
+        game.Host.RunFrames(2);
+        Assert.False(game.Data.bIsFirstTouchOccured);
+
+        game.Press(ViewsFixture.Main.btnPlay!);
+        Assert.Equal(GameState.PLAYING, game.Motor.GetState());
+        Assert.Contains(Ui.viewPlay!, UIView.VisibleViews);
+        Assert.DoesNotContain(Ui.viewMain!, UIView.VisibleViews);
+        game.WaitShown(Ui.viewPlay!);
+        game.Host.Tap(new Vector2(270f, 600f));
+        game.Host.RunFrame();
+        Assert.True(game.Data.bIsFirstTouchOccured);
+    }
+
+    [Fact]
+    public void PauseAndExitAreIgnoredOnceTheLevelHasEnded()
+    {
+        using GameHostFixture game = ViewsFixture.StartWithViews(3);
+        int finishes = 0;
+        game.Motor.OnFinishGame += _ => finishes++;
+        game.Hub.CompleteLevel();
+
+        game.Press(ViewsFixture.Play.btnPause!);
+        Assert.Equal(GameState.PLAYING, game.Motor.GetState());
+        ViewsFixture.Play.OnButtonExitClick();
+        InputState.FeedKey(Key.Escape, true);
+        InputState.FeedKey(Key.Escape, false);
+        game.Host.RunFrame();
+        Assert.Equal(GameState.PLAYING, game.Motor.GetState());
+
+        game.Host.RunSeconds(1.6);
+        Assert.Equal(1, finishes);
+        Assert.Equal(GameState.FINISHED, game.Motor.GetState());
+        Assert.Equal(3, PlayerStatsManager.Instance!.GetMaxFinishedLevel());
+        Assert.Equal(4, game.Data.nLevelNumber);
+    }
+
+    [Fact]
+    public void PauseStopsTheWorldWhileItsOverlayAnimatesAndEscapeResumes()
+    {
+        using GameHostFixture game = ViewsFixture.StartWithViews();
+        game.Host.Tap(new Vector2(270f, 600f));
+        game.Host.RunFrames(30);
+        Assert.True(game.Data.bIsFirstTouchOccured);
+        UIView overlay = ViewPauseController.Instance!.view!;
+
+        game.Press(ViewsFixture.Play.btnPause!);
+        Assert.Equal(GameState.PAUSED, game.Motor.GetState());
+        Vector3 position = game.Manager.GetPlayer()!.Transform.Position;
+        float run = game.Data.fRunDuration;
+        game.Host.RunFrames(60);
+        Assert.Equal(UIViewState.Visible, overlay.VisibilityState);
+        Assert.Equal(position, game.Manager.GetPlayer()!.Transform.Position);
+        Assert.Equal(run, game.Data.fRunDuration);
+        Assert.Equal(0f, GameTime.TimeScale);
+
+        game.Host.PressKey(Key.Escape);
+        game.Host.RunFrame();
+        Assert.Equal(GameState.PLAYING, game.Motor.GetState());
+        Assert.Equal(1f, GameTime.TimeScale);
+        game.Host.RunFrames(30);
+        Assert.Equal(UIViewState.NotVisible, overlay.VisibilityState);
+        Assert.NotEqual(position, game.Manager.GetPlayer()!.Transform.Position);
+    }
+
+    [Fact]
+    public void TheMainViewReportsOneVisitAndTheSettingsButtonsChangeNothingStored()
+    {
+        using GameHostFixture game = ViewsFixture.StartWithViews();
+        game.Motor.ExitGame(true);
+        game.WaitShown(Ui.viewMain!);
+        Assert.Single(game.Journal.Entries(AnalyticsJournal.ServiceStandard, "screen_visit"), e => e.GetProperty("screen_name").GetString() == "MainMenu");
+
+        int sfx = GameSettingsManager.Instance!.GetSoundFxIsEnabled();
+        game.Press(FindButton(Ui.viewMain!, "SettingsButton"));
+        game.WaitShown(Ui.viewSettings!);
+        foreach (string name in new[] { "SoundButton", "HapticsButton", "InfoButton" })
+        {
+            game.Press(FindButton(Ui.viewSettings!, name));
+        }
+        Assert.Equal(sfx, GameSettingsManager.Instance.GetSoundFxIsEnabled());
+        Assert.Equal(-7, game.Store.GetInt(GameSettingsManager.KeySfxEnabled, -7)); // never written
+        Assert.Single(game.Journal.Entries(AnalyticsJournal.ServiceStandard, "screen_visit"), e => e.GetProperty("screen_name").GetString() == "Settings");
+
+        game.Press(FindButton(Ui.viewSettings!, "CloseButton"));
+        game.Host.RunSeconds(0.5);
+        Assert.Equal(UIViewState.NotVisible, Ui.viewSettings!.VisibilityState);
+        game.Press(ViewsFixture.Main.btnPlay!);
+        game.Host.RunSeconds(0.5);
+        Assert.Equal(1, game.Host.Log.Count("<color='yellow'>ViewMainController OnHide</color>"));
+        Assert.Single(game.Journal.Entries(AnalyticsJournal.ServiceStandard, "screen_visit"), e => e.GetProperty("screen_name").GetString() == "MainMenu");
+    }
+
+    private static UIButton FindButton(UIView view, string name)
+        => view.GameObject.GetComponentsInChildren<UIButton>(true).Single(b => b.Name == name);
+}
