@@ -10,14 +10,17 @@ namespace Splatway.Bench;
 /// <summary>
 /// Levels 1 and 8 played headless by the autopilot, the character shooting all the way: the frames
 /// after the first second until the game is finished, timed and their allocations counted. Warm-up
-/// plays come first; the last play of each level is measured. Goals: level 1 mean at most 100 µs;
+/// plays come first, for a span of real time (the JIT swaps in optimised code only after a delay, so a
+/// count of plays would warm up less when the bench runs alone than after others); the last play of
+/// each level is measured. Goals: level 1 mean at most 100 µs;
 /// level 8 with its full content mean at most 150 µs and p99 at most 1 ms; 0 bytes per frame.
 /// </summary>
 public sealed class RunBench : IBenchmark
 {
     private const int FirstSecondFrames = 60;
     private const int MaxFrames = 12_000;
-    private const int WarmUpPlays = 2;
+    private const int MinWarmUpPlays = 2;
+    private const double WarmUpSeconds = 3;
 
     public string Name => "run";
 
@@ -27,7 +30,8 @@ public sealed class RunBench : IBenchmark
     {
         foreach (int level in new[] { 1, 8 })
         {
-            for (int i = 0; i < WarmUpPlays; i++)
+            long warmUntil = Stopwatch.GetTimestamp() + (long)(Stopwatch.Frequency * WarmUpSeconds);
+            for (int i = 0; i < MinWarmUpPlays || Stopwatch.GetTimestamp() < warmUntil; i++)
             {
                 Play(level, null);
             }
