@@ -53,11 +53,16 @@ public sealed class PaintLevelBench : IBenchmark
 
         var inside = new List<double>(MaxFrames);
         var outside = new List<double>(MaxFrames);
-        long insideBytes = 0, outsideBytes = 0;
+        long insideBytes = 0, outsideBytes = 0, quietBytes = 0;
+        int quietFrames = 0;
         var player = LevelManager.Instance.GetPlayer()!;
+        // Frames with a payout (a log line, a store write, the money counter's text) are counted apart.
+        int payouts = 0;
+        LevelManager.Instance.controller.OnOnePercentCleaningAchieved += _ => payouts++;
         while (!pilot.IsDone && inside.Count + outside.Count < MaxFrames)
         {
             bool painting = player.bIsInCleaningStage;
+            int payoutsBefore = payouts;
             long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             host.RunFrame();
@@ -67,6 +72,11 @@ public sealed class PaintLevelBench : IBenchmark
             if (painting)
             {
                 insideBytes += bytes;
+                if (payouts == payoutsBefore)
+                {
+                    quietBytes += bytes;
+                    quietFrames++;
+                }
             }
             else
             {
@@ -90,7 +100,7 @@ public sealed class PaintLevelBench : IBenchmark
         double[] all = [.. inside, .. outside];
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {areas} areas painted {painted}; {all.Length} frames after the first second, {(pilot.IsDone ? "finished" : "NOT finished")}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  outside the areas: {outside.Count} frames, mean {Stats.Mean([.. outside]):F1} µs, p99 {Stats.Percentile([.. outside], 99):F1}, {outsideBytes / (double)Math.Max(1, outside.Count):F1} B per frame"));
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  inside the areas: {inside.Count} frames, mean {Stats.Mean([.. inside]):F1} µs, p99 {Stats.Percentile([.. inside], 99):F1}, max {inside.DefaultIfEmpty(0).Max():F1}, {insideBytes / (double)Math.Max(1, inside.Count):F1} B per frame"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  inside the areas: {inside.Count} frames, mean {Stats.Mean([.. inside]):F1} µs, p99 {Stats.Percentile([.. inside], 99):F1}, max {inside.DefaultIfEmpty(0).Max():F1}, {insideBytes / (double)Math.Max(1, inside.Count):F1} B per frame, {quietBytes / (double)Math.Max(1, quietFrames):F1} B in the {quietFrames} frames without a payout"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  whole level: mean {Stats.Mean(all):F1} µs, p95 {Stats.Percentile(all, 95):F1}, p99 {Stats.Percentile(all, 99):F1}, max {all.Max():F1}"));
     }
 }

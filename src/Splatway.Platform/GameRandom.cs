@@ -90,6 +90,3 @@ public static class GameRandom
         return z ^ (z >> 16);
     }
 }
-
-/// <summary>A saved position of the engine's generator.</summary>
-public readonly record struct RandomState(uint S0, uint S1, uint S2, uint S3);

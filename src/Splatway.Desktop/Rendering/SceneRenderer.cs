@@ -86,8 +86,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         PCamera? cam = PCamera.Main;
         if (cam is not null)
         {
-            DrawSkyGradient(sky);
-            Draw3D(cam, env);
+            Draw3D(cam, env, sky);
         }
         ui.Draw();
     }
@@ -109,14 +108,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         lit.Dispose();
     }
 
-    private static void DrawSkyGradient(PColor sky)
-    {
-        // Deeper overhead, the pure sky colour at the horizon where the fog meets it.
-        var top = new PColor(sky.r * 0.78f, sky.g * 0.86f, MathF.Min(1f, sky.b * 1.02f + 0.04f));
-        Raylib.DrawRectangleGradientV(0, 0, Screen.Width, Screen.Height / 2 + 1, ColorConvert.ToRaylib(top), ColorConvert.ToRaylib(sky.WithAlpha(1f)));
-    }
-
-    private void Draw3D(PCamera cam, SceneEnvironment? env)
+    private void Draw3D(PCamera cam, SceneEnvironment? env, PColor sky)
     {
         Vector3 camPos = cam.Transform.Position;
         Quaternion camRot = cam.Transform.Rotation;
@@ -150,6 +142,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         particles.Draw();
         liquids.Draw();
         ropes.Draw();
+        // Behind the opaque scene and under the translucent one, filling only what nothing covers.
+        SkyDrawer.Draw(view, sky);
         DrawTransparent();
 
         Rlgl.DrawRenderBatchActive();

@@ -19,10 +19,13 @@ internal sealed class UIRenderer
     private const float LineSpacing = 1.18f;
     private const int RadialSegments = 72;
 
+    // Up to three pixels wide, four diagonal copies make an even outline; wider ones need all eight.
+    private const float ThinOutlinePixels = 3f;
+
     private static readonly Vector2[] OutlineDirections =
     [
-        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
         new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
     ];
 
     private static readonly PColor FocusRing = PColor.FromHex("#FFE27A");
@@ -169,7 +172,7 @@ internal sealed class UIRenderer
                 Raylib.DrawEllipse((int)(full.X + full.Width / 2), (int)(full.Y + full.Height / 2), full.Width / 2, full.Height / 2, tint);
                 break;
             case SpriteShape.RoundedRectangle:
-                Raylib.DrawRectangleRounded(shown, Roundness(image.cornerRadius * scale.Y, shown), 10, tint);
+                Raylib.DrawRectangleRounded(shown, Roundness(image.cornerRadius * scale.Y, shown), Segments(image.cornerRadius * scale.Y), tint);
                 break;
             default:
                 Raylib.DrawRectangleRec(shown, tint);
@@ -194,16 +197,16 @@ internal sealed class UIRenderer
         if (edge > 0.5f && sprite.edgeColor.a > 0.002f)
         {
             var under = new Rectangle(shown.X, shown.Y + edge, shown.Width, shown.Height - edge);
-            Raylib.DrawRectangleRounded(under, Roundness(radius, under), 10, Tinted(sprite.edgeColor, tint, alpha));
+            Raylib.DrawRectangleRounded(under, Roundness(radius, under), Segments(radius), Tinted(sprite.edgeColor, tint, alpha));
         }
-        Raylib.DrawRectangleRounded(face, Roundness(radius, face), 10, Tinted(sprite.color, tint, alpha));
+        Raylib.DrawRectangleRounded(face, Roundness(radius, face), Segments(radius), Tinted(sprite.color, tint, alpha));
         if (sprite.glossAlpha > 0.002f)
         {
             float inset = MathF.Max(2f, 6f * scale.Y);
             var gloss = new Rectangle(face.X + inset, face.Y + inset, face.Width - inset * 2f, (face.Height - inset * 2f) * 0.45f);
             if (gloss.Width > 1f && gloss.Height > 1f)
             {
-                Raylib.DrawRectangleRounded(gloss, Roundness(radius - inset, gloss), 10, ColorConvert.ToRaylib(PColor.White, alpha * sprite.glossAlpha));
+                Raylib.DrawRectangleRounded(gloss, Roundness(radius - inset, gloss), Segments(radius - inset), ColorConvert.ToRaylib(PColor.White, alpha * sprite.glossAlpha));
             }
         }
     }
@@ -282,6 +285,9 @@ internal sealed class UIRenderer
             : new Rectangle(full.X, full.Y, full.Width * fill, full.Height);
     }
 
+    // Corner segments by the corner's size on screen: smooth where it is seen, cheap where it is small.
+    private static int Segments(float radiusPixels) => radiusPixels < 8f ? 3 : radiusPixels < 20f ? 6 : 10;
+
     private static float Roundness(float radius, Rectangle r)
     {
         float side = MathF.Max(1f, MathF.Min(r.Width, r.Height));
@@ -349,9 +355,12 @@ internal sealed class UIRenderer
         {
             float w = MathF.Max(1f, label.outlineWidth * scale.Y);
             Raylib_cs.Color oc = ColorConvert.ToRaylib(outline, alpha);
-            for (int i = 0; i < OutlineDirections.Length; i++)
+            bool thin = w <= ThinOutlinePixels;
+            int copies = thin ? 4 : OutlineDirections.Length;
+            float reach = thin ? w * 1.2f : w;
+            for (int i = 0; i < copies; i++)
             {
-                text.Draw2D(line, at + OutlineDirections[i] * w, size, oc);
+                text.Draw2D(line, at + OutlineDirections[i] * reach, size, oc);
             }
         }
         text.Draw2D(line, at, size, ColorConvert.ToRaylib(label.color.WithAlpha(1f), alpha));

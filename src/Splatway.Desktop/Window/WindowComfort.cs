@@ -46,7 +46,13 @@ internal sealed class WindowComfort
         {
             return;
         }
-        WindowGeometry g = saved.ClampTo(Monitors());
+        List<MonitorArea> monitors = Monitors();
+        if (monitors.Count == 0)
+        {
+            // Nothing to check a stored place against: the default window is the safe one.
+            return;
+        }
+        WindowGeometry g = saved.ClampTo(monitors);
         Raylib.SetWindowSize(g.Width, g.Height);
         Raylib.SetWindowPosition(g.X, g.Y);
         windowed = g with { Fullscreen = false };

@@ -54,11 +54,15 @@ public static class UIBuild
         label.fontSize = size;
         label.color = color ?? Color.White;
         label.alignment = alignment;
-        // Bold white with a dark outline and a drop shadow reads over a bright sky and over faces alike.
+        // Bold white with a dark outline reads over a bright sky and over faces alike; the big ones
+        // also cast a drop shadow.
         label.outlineColor = Ink;
         label.outlineWidth = size >= Number ? 5f : size >= Label ? 3.5f : 2.5f;
-        label.shadowColor = InkSoft;
-        label.shadowOffset = new Vector2(0f, size >= Number ? 7f : 4f);
+        if (size >= Number)
+        {
+            label.shadowColor = InkSoft;
+            label.shadowOffset = new Vector2(0f, 7f);
+        }
         return label;
     }
 

@@ -28,6 +28,17 @@ public sealed partial class PaintingEndToEndTests
             podiumPaid += meta.fIncomeUpgradeLevelEarningMultiplier * meta.nMoneyEarningForReachingToPodium * inventory.GetIncomeLevel();
         };
 
+        int stops = 0;
+        game.Hub.OnPlayerStoppedAtLevelEndLine += (_, _) => stops++;
+
+        // Level-end items pay as they pop, at the income level of the moment.
+        float itemsPaid = 0f;
+        game.Hub.OnLevelEndLineItemCapacityFulled += _ =>
+        {
+            LevelMetaDataSO meta = game.Manager.GetLevelMeta();
+            itemsPaid += meta.fIncomeUpgradeLevelEarningMultiplier * meta.nMoneyEarningPerLevelEndItem * inventory.GetIncomeLevel();
+        };
+
         // Upgrades the autopilot buys between levels spend from the same store.
         float spent = 0f;
         void Spend(int _, float cost) => spent += cost;
@@ -83,8 +94,9 @@ public sealed partial class PaintingEndToEndTests
         }
         Assert.Equal(shares.Count, bonusLines);
         Assert.True(percents > 0f);
-        Assert.Equal(5, podiums);
-        Assert.Equal(start + bonuses + percents + podiumPaid - spent, inventory.GetMoneyAmount(), 1);
+        // Each level ends at a level-end line or on the podium.
+        Assert.Equal(5, podiums + stops);
+        Assert.Equal(start + bonuses + percents + podiumPaid + itemsPaid - spent, inventory.GetMoneyAmount(), 1);
     }
 
     private static float CleaningAreaBonus(GameHostFixture game, float share)
