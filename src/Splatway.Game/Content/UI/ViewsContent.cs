@@ -82,7 +82,7 @@ public static class ViewsContent
 
         c.textLevelFrom = Text(t, "LevelLabel", "LEVEL 1", Number, Top, new Vector2(0f, -280f), new Vector2(520f, 90f));
         c.textLevelTo = Text(t, "LevelLabelTo", "", Label, Top, new Vector2(0f, -280f), new Vector2(10f, 10f));
-        c.textScore = Text(t, "Score", "0", Label, Top, new Vector2(0f, -372f), new Vector2(400f, 56f), GoldText);
+        // No score text: nothing in a run adds to the score, so it would read as a stray "0" under the level.
         (c.textMoney, c.trMoneyIcon) = MoneyCounter(t);
 
         UISlider slider = Rect(t, "PaintProgress", Top, new Vector2(0f, -450f), new Vector2(720f, 60f)).GameObject.AddComponent<UISlider>();
