@@ -108,6 +108,8 @@ public static class WindowHost
         {
             UpdateScreenSize();
             session.SwitchToStartScene(SceneManager.IsRegistered(SceneNames.Boot) ? SceneNames.Boot : SceneNames.Game);
+            // The splash gives a few seconds in which the game's code can be compiled off the frame.
+            CodeWarmUp.Start();
             int frame = 0;
             bool shotSaved = false;
             while (true)
