@@ -37,6 +37,8 @@ public static class PaintingContent
     private static readonly Color White = new(0.97f, 0.97f, 0.97f);
     private static readonly Vector3 v3Charger = new(-6.7f, 0f, 1.5f);
 
+    private static readonly Action<PaintableTexture> releaseCanvasTexture = CanvasArt.ReleaseCanvasTexture;
+
     public static Template CleaningArea { get; } = new("CleaningArea", BuildCleaningArea);
 
     /// <summary>The burst where a painting bonus is paid (pooled under "VFX_Money_Splash").</summary>
@@ -148,6 +150,7 @@ public static class PaintingContent
         mr.kind = PrimitiveKind.Plane;
         PaintableCanvas paintable = plate.AddComponent<PaintableCanvas>();
         paintable.texture = CanvasArt.NewCanvasTexture();
+        paintable.releaseTexture = releaseCanvasTexture;
         mr.Material = new Material("CanvasPlate", White);
         mr.Material.SetTexture(PaintableCanvas.PaintMaskProperty, paintable.texture.Image);
         plate.AddComponent<CleanablePlateController>().mr = mr;
