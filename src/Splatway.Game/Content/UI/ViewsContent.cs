@@ -109,7 +109,10 @@ public static class ViewsContent
         (c.btnPower, c.textBtnPowerLevel, c.textBtnPowerPrice) = UpgradeButton(panel.Transform, "PowerButton", 0f, "POWER", UIArt.Power(), c.OnBtnUpgradePowerClick);
         (c.btnFireRate, c.textBtnFireRateLevel, c.textBtnFireRatePrice) = UpgradeButton(panel.Transform, "FireRateButton", UpgradeSpacing, "FIRE RATE", UIArt.FireRate(), c.OnBtnUpgradeFireRateClick);
 
-        UIRect cta = Rect(t, "CTA", Center, Vector2.Zero, new Vector2(1040f, 200f));
+        // The verdict rises from just under the progress bar, clear of the level label.
+        UIRect ctaArea = Stretch(t, "CTAArea");
+        ctaArea.anchoredPosition = new Vector2(0f, -300f);
+        UIRect cta = Rect(ctaArea.Transform, "CTA", Center, Vector2.Zero, new Vector2(1040f, 200f));
         cta.Transform.LocalPosition = new Vector3(0f, c.fCTAMinY, 0f);
         c.recttrCTA = cta;
         c.textCTA = Text(cta.Transform, "CTAText", "", Number, Center, Vector2.Zero, new Vector2(1040f, 200f));
@@ -344,7 +347,9 @@ public static class ViewsContent
     private static readonly Template MoneyEarnIndicator = new("MoneyEarnIndicator", go =>
     {
         go.LayerName = ViewPlayController.strLayerMoneyEarnIndicator;
+        // Its rise is measured from the bottom of the screen: out of the brush, up past the painter.
         UIRect rect = go.AddComponent<UIRect>();
+        rect.anchorMin = rect.anchorMax = Bottom;
         rect.sizeDelta = new Vector2(420f, 90f);
         UIText text = go.AddComponent<UIText>();
         text.fontSize = Number;

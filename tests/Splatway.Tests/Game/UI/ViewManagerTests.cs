@@ -76,6 +76,19 @@ public sealed class ViewManagerTests
     }
 
     [Fact]
+    public void AGameStartedAfterAnExitWithoutPreparationIsPlayedOnThePlayView()
+    {
+        using GameHostFixture game = ViewsFixture.StartWithViews();
+        game.Motor.ExitGame(false);
+        Assert.Equal([Ui.viewMain!], UIView.VisibleViews);
+
+        game.Motor.StartGameInstantly(false);
+        Assert.Equal(GameState.PLAYING, game.Motor.GetState());
+        Assert.Contains(Ui.viewPlay!, UIView.VisibleViews);
+        Assert.DoesNotContain(Ui.viewMain!, UIView.VisibleViews);
+    }
+
+    [Fact]
     public void PauseAndExitAreIgnoredOnceTheLevelHasEnded()
     {
         using GameHostFixture game = ViewsFixture.StartWithViews(3);
