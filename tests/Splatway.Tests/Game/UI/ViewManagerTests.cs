@@ -147,6 +147,10 @@ public sealed class ViewManagerTests
         game.WaitShown(Ui.viewMain!);
         Assert.Single(game.Journal.Entries(AnalyticsJournal.ServiceStandard, "screen_visit"), e => e.GetProperty("screen_name").GetString() == "MainMenu");
 
+        // The menu shows the money too, and follows it.
+        InventoryManager.Instance!.SetMoneyAmount(1234f);
+        Assert.Equal("$1.20K", Ui.viewMain!.GetComponent<MoneyCounterController>()!.textMoney!.Text);
+
         int sfx = GameSettingsManager.Instance!.GetSoundFxIsEnabled();
         game.Press(FindButton(Ui.viewMain!, "SettingsButton"));
         game.WaitShown(Ui.viewSettings!);
