@@ -282,6 +282,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    /// <summary>Uploads every unit shape at every detail now (while a splash shows), so the first frames of play do not.</summary>
+    public void WarmUp()
+    {
+        for (int kind = 0; kind < (int)PrimitiveKind.Custom; kind++)
+        {
+            for (int detail = 0; detail < Primitives.DetailLevels; detail++)
+            {
+                UnitPrimitive((PrimitiveKind)kind, detail);
+            }
+        }
+    }
+
     internal Mesh UnitPrimitive(PrimitiveKind kind, int detail)
     {
         int i = (int)kind * Primitives.DetailLevels + detail;

@@ -8,6 +8,10 @@ namespace Splatway.Desktop.Rendering;
 /// <summary>World-space text meshes, with their outline, skipped when too small to read.</summary>
 internal sealed class TextDrawer(SceneRenderer renderer)
 {
+    // Laid-out lines of texts that break or wrap, kept while their text and width stay the same.
+    private readonly Dictionary<TextMesh, Layout> layouts = [];
+    private readonly List<(string line, float scale)> split = [];
+
     public void Draw()
     {
         int count = RenderRegistry<TextMesh>.Count;
@@ -20,6 +24,11 @@ internal sealed class TextDrawer(SceneRenderer renderer)
             }
             var tr = t.Transform;
             Vector3 scale = tr.LossyScale;
+            if (NeedsLayout(t))
+            {
+                DrawLaidOut(t, tr, scale);
+                continue;
+            }
             float width = renderer.Text.Measure3D(t.text, t.fontSize);
             Vector3 pos = tr.Position;
             float radius = 0.5f * MathF.Max(width, t.fontSize) * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
@@ -56,4 +65,112 @@ internal sealed class TextDrawer(SceneRenderer renderer)
             renderer.CountDrawCall();
         }
     }
+
+    private bool NeedsLayout(TextMesh t)
+        => t.text.Contains('\n') || t.text.StartsWith('<') || (t.maxWidth > 0f && renderer.Text.Measure3D(t.text, t.fontSize) > t.maxWidth);
+
+    // Several lines stacked about the object's centre, each centred or aligned as the mesh says.
+    private void DrawLaidOut(TextMesh t, Splatway.Platform.Scene.Transform tr, Vector3 scale)
+    {
+        Layout layout = LayoutOf(t);
+        float radius = 0.5f * MathF.Max(layout.Width, layout.Height) * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        Vector3 pos = tr.Position;
+        if (!renderer.Visible(pos, radius, out float depth) || renderer.View.PixelRadius(radius, depth) < 1.5f)
+        {
+            return;
+        }
+        Matrix4x4 world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(tr.Rotation) * Matrix4x4.CreateTranslation(pos);
+        float y = 0.5f * layout.Height;
+        for (int i = 0; i < layout.Lines.Length; i++)
+        {
+            (string line, float size, float width) = layout.Lines[i];
+            y -= 0.5f * size;
+            float left = t.alignment switch
+            {
+                TextAlignment.Left => -0.5f * layout.Width,
+                TextAlignment.Right => 0.5f * layout.Width - width,
+                _ => -width * 0.5f,
+            };
+            Rlgl.PushMatrix();
+            Rlgl.LoadIdentity();
+            Rlgl.MultMatrixf(Matrix4x4.Transpose(Matrix4x4.CreateTranslation(0f, y, 0f) * world));
+            if (t.outlineColor.a > 0.002f)
+            {
+                float o = size * 0.045f;
+                Color oc = ColorConvert.ToRaylib(t.outlineColor);
+                Rlgl.Translatef(o, 0f, 0f);
+                renderer.Text.Draw3D(line, left, size, oc);
+                Rlgl.Translatef(-2f * o, 0f, 0f);
+                renderer.Text.Draw3D(line, left, size, oc);
+                Rlgl.Translatef(o, o, 0f);
+                renderer.Text.Draw3D(line, left, size, oc);
+                Rlgl.Translatef(0f, -2f * o, 0f);
+                renderer.Text.Draw3D(line, left, size, oc);
+                Rlgl.Translatef(0f, o, 0f);
+            }
+            renderer.Text.Draw3D(line, left, size, ColorConvert.ToRaylib(t.color));
+            Rlgl.PopMatrix();
+            y -= 0.5f * size;
+        }
+        renderer.CountDrawCall();
+    }
+
+    private Layout LayoutOf(TextMesh t)
+    {
+        if (layouts.TryGetValue(t, out Layout cached) && ReferenceEquals(cached.Source, t.text) && cached.FontSize == t.fontSize && cached.MaxWidth == t.maxWidth)
+        {
+            return cached;
+        }
+        TextMesh.SplitLines(t.text, split);
+        var lines = new List<(string, float, float)>();
+        foreach ((string line, float s) in split)
+        {
+            float size = t.fontSize * s;
+            if (t.maxWidth > 0f)
+            {
+                Wrap(line, size, t.maxWidth, lines);
+            }
+            else
+            {
+                lines.Add((line, size, renderer.Text.Measure3D(line, size)));
+            }
+        }
+        float width = 0f, height = 0f;
+        foreach ((_, float size, float w) in lines)
+        {
+            width = MathF.Max(width, w);
+            height += size;
+        }
+        var layout = new Layout(t.text, t.fontSize, t.maxWidth, [.. lines], width, height);
+        layouts[t] = layout;
+        if (layouts.Count > 4096)
+        {
+            // Texts of objects long gone; the live ones lay themselves out again.
+            layouts.Clear();
+        }
+        return layout;
+    }
+
+    // Greedy: as many words per line as fit; a single word wider than the line stands alone.
+    private void Wrap(string line, float size, float maxWidth, List<(string, float, float)> into)
+    {
+        string[] words = line.Split(' ');
+        string current = "";
+        foreach (string word in words)
+        {
+            string candidate = current.Length == 0 ? word : current + " " + word;
+            if (current.Length > 0 && renderer.Text.Measure3D(candidate, size) > maxWidth)
+            {
+                into.Add((current, size, renderer.Text.Measure3D(current, size)));
+                current = word;
+            }
+            else
+            {
+                current = candidate;
+            }
+        }
+        into.Add((current, size, renderer.Text.Measure3D(current, size)));
+    }
+
+    private readonly record struct Layout(string Source, float FontSize, float MaxWidth, (string Line, float Size, float Width)[] Lines, float Width, float Height);
 }

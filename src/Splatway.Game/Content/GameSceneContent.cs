@@ -23,7 +23,7 @@ public static class GameSceneContent
         GameSounds.Assign(new GameObject("AudioManager").AddComponent<AudioManager>());
 
         var services = new GameObject("Services");
-        services.AddComponent<PoolingManager>().listObjectsToPool = [.. PlayerContent.Pools(), .. PaintingContent.Pools()];
+        services.AddComponent<PoolingManager>().listObjectsToPool = [.. PlayerContent.Pools(), .. PaintingContent.Pools(), .. Track.TrackContent.Pools()];
         services.AddComponent<HapticsHelper>();
         services.AddComponent<AnalyticsManager>().bIsEnabled = true;
         services.AddComponent<AnalyticsFacebook>();

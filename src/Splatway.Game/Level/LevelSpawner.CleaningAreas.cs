@@ -13,7 +13,7 @@ public sealed partial class LevelSpawner
     private const string LogPointModulo = " i%5 = ";
     private const int nControlPointsPerCleaningArea = 5;
 
-    /// <summary>A painting area at every fifth control point of the road, in road order.</summary>
+    /// <summary>A painting area at every fifth control point of the road, in road order, short of its last point.</summary>
     partial void CreateCleaningAreas()
     {
         listCleaningAreas.Clear();
@@ -22,7 +22,8 @@ public sealed partial class LevelSpawner
             return;
         }
         float length = GetRoadLength();
-        int count = spline.PointCount;
+        // The last point carries the finish and the first level-end line, where shooting pauses: no area there.
+        int count = spline.PointCount - 1;
         for (int i = 1; i < count; i++)
         {
             if (i % nControlPointsPerCleaningArea != 0)

@@ -148,11 +148,45 @@ public sealed partial class LevelSpawner
         return go;
     }
 
-    /// <summary>Shows at most one bonus road; without one both are switched off.</summary>
+    /// <summary>Shows at most one bonus road and opens its junctions; without one both are switched off.</summary>
     public void InitBonusRoads(bool bIsBonusRoadExists)
     {
-        spLeft?.GameObject.SetActive(bIsBonusRoadExists && bBonusRoadIsLeft);
-        spRight?.GameObject.SetActive(bIsBonusRoadExists && !bBonusRoadIsLeft);
+        if (!bIsBonusRoadExists)
+        {
+            spLeft?.GameObject.SetActive(false);
+            spRight?.GameObject.SetActive(false);
+            return;
+        }
+        spLeft?.GameObject.SetActive(bBonusRoadIsLeft);
+        spRight?.GameObject.SetActive(!bBonusRoadIsLeft);
+        spLeft?.GetComponent<BonusSplineController>()?.SetEnabled(bBonusRoadIsLeft);
+        spRight?.GetComponent<BonusSplineController>()?.SetEnabled(!bBonusRoadIsLeft);
+    }
+
+    /// <summary>Standing collectibles every 5 units along the bonus road, on its outer side, short of its end.</summary>
+    partial void CreateBonusRoadCollectibles(Spline sp)
+    {
+        float fLength = (float)sp.CalculateLength();
+        if (sp.GetComponent<BonusSplineController>() is not { } bonus || !(fLength > 0f))
+        {
+            return;
+        }
+        float x = ReferenceEquals(sp, spLeft) ? -2f : 2f;
+        for (float d = 5f; d < fLength - 8f && d / fLength <= 0.96f; d += 5f)
+        {
+            int j = GameRandom.Range(0, atrCollectibles.Length);
+            if (j >= atrCollectibles.Length || atrCollectibles[j] is not { } template)
+            {
+                continue;
+            }
+            GameObject go = template.Create(LevelManager.Instance!.trLevelPlatformHolder);
+            if (go.GetComponent<CollectibleController>() is not { } collectible)
+            {
+                continue;
+            }
+            bonus.AddCollectible(collectible);
+            go.GetOrAddComponent<SplinePositioner>().Place(sp, d / fLength, new Vector2(x, 0f));
+        }
     }
 
     /// <summary>Bends the chosen bonus road's first curve out to its side and above the main road, then fills it.</summary>

@@ -1,8 +1,354 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Splatway.Game.Core;
+using Splatway.Game.Services;
+using Splatway.Game.Track;
+using Splatway.Game.UI;
+using Splatway.Platform.Logging;
+using Splatway.Platform.Rendering;
 using Splatway.Platform.Scene;
+using Splatway.Platform.Sequences;
+using Splatway.Platform.Tweening;
 
 namespace Splatway.Game.Painting;
 
-/// <summary>A battery that is charged and flies to the next canvas.</summary>
-public partial class BatteryController : Component
+/// <summary>
+/// A battery: shots charge it (over the hit interval, overlapping hits adding up); full, or passed by
+/// the character with some charge, it leaves its carrier and flies to the next painting area ahead,
+/// where it hands its charge over and shrinks away.
+/// </summary>
+public sealed class BatteryController : Component
 {
+    public const string strUnitPostfix = "\n<size=70%>oz.";
+    public const string strPlanePosition = "_PlanePosition";
+    public const string strLayerElectricity = "Electricity";
+    private const string LogCollectibleCapacity = "<color='yellow'>OnCollectibleLevelSet:</color> SetCapacity() fCapacity ";
+    private const string LogCollectibleFill = "<color='yellow'>OnCollectibleLevelSet:</color> SetFillAmount() ";
+    private const string LogFulled = "Battery fulled: ";
+
+    private const float PassMargin = 2.5f;
+    private static readonly Vector3 RoadSideSpot = new(-6.2f, -0.75f, 0f);
+    private const float RoadSideJumpHeight = 5f;
+    private const float RoadSideJumpSeconds = 0.5f;
+    private const float FlightSpeed = 25f;
+    private const float InstallSeconds = 0.5f;
+    private const float InstalledHoldSeconds = 1.5f;
+    private const float InstalledShrinkSeconds = 0.5f;
+
+    public event Action<BatteryController>? OnBatteryMoving;
+
+    public MeshRenderer? mrFill;
+    public float fFillPlaneMax = 1.75f;
+    public LiquidVolume? liquid;
+    public ObjectLabelController? labelController;
+    public float fCapacity = 100f;
+    public float fFillAmount;
+    public float fDOD;
+    public Wait? wfsPlayerPassThroughInterval;
+    public float fPlayerPassThroughInterval = 0.25f;
+    public Sequence? crPlayerPassThroughControlLoop;
+
+    private CollectibleController? collectible;
+    private CleaningAreaController? flightTarget;
+    private bool bIsLeaving;
+
+    /// <summary>True once the battery has left for a painting area.</summary>
+    public bool IsLeaving => bIsLeaving;
+
+    protected override void Awake()
+    {
+        wfsPlayerPassThroughInterval = Wait.Seconds(fPlayerPassThroughInterval);
+        collectible = FindCollectible();
+    }
+
+    protected override void Start()
+    {
+        collectible = FindCollectible();
+        if (collectible is not null)
+        {
+            // The collectible sets its battery up by its own level.
+            return;
+        }
+        int n = LevelManager.Instance?.datas.nLevelNumber ?? 1;
+        SetCapacity(MathF.Min(10f * n, 100f));
+        SetFillAmount(0f, true, false);
+        fDOD = 0f;
+        UpdateIndicators();
+    }
+
+    protected override void OnDestroy()
+    {
+        Tweens.Kill(Transform);
+        Tweens.Kill(this);
+    }
+
+    // ---- charge ----
+
+    public void SetCapacity(float f)
+    {
+        if (IsCollectibleBattery())
+        {
+            Log.Write(LogCollectibleCapacity + f.ToString(CultureInfo.CurrentCulture));
+        }
+        fCapacity = f;
+        UpdateIndicators();
+    }
+
+    public void IncreaseCapacity(float f) => SetCapacity(fCapacity + f);
+
+    public float GetCapacity() => fCapacity;
+
+    public void SetFillAmount(float f, bool bTriggerEvents, bool bUpdateIndicators)
+    {
+        if (IsCollectibleBattery())
+        {
+            Log.Write(LogCollectibleFill + f.ToString(CultureInfo.CurrentCulture));
+        }
+        fFillAmount = f;
+        if (bTriggerEvents)
+        {
+            if (f >= fCapacity)
+            {
+                OnFulled();
+            }
+            UpdateIndicators();
+        }
+        if (bUpdateIndicators)
+        {
+            UpdateIndicators();
+        }
+    }
+
+    public void IncreaseFillAmount(float f, bool bTriggerEvents, bool bUpdateIndicators)
+    {
+        if (IsFulled())
+        {
+            return;
+        }
+        SetFillAmount(MathF.Min(fFillAmount + f, fCapacity), bTriggerEvents, bUpdateIndicators);
+    }
+
+    public float GetFillAmount() => fFillAmount;
+
+    public bool IsFulled() => fCapacity <= fFillAmount;
+
+    public void SetDOD(float f)
+    {
+        fDOD = f;
+        OnDODChanged(f);
+    }
+
+    public void IncreaseDOD(float f)
+    {
+        fDOD = MathF.Min(fDOD + f, 100f);
+        OnDODChanged(fDOD);
+    }
+
+    public float GetDOD() => fDOD;
+
+    /// <summary>One hit's charge, flowing in over the hit interval; overlapping flows add up, never past the capacity.</summary>
+    public void InjectPower()
+    {
+        if (IsFulled())
+        {
+            return;
+        }
+        LevelManager? manager = LevelManager.Instance;
+        float a = manager?.CalculateCurrentFillAmount() ?? 1f;
+        float d = manager?.CalculateSolarPanelHitInterval() ?? 0.1f;
+        var flow = new ChargeFlow(this, fFillAmount);
+        Tweens.Float(this, fFillAmount, fFillAmount + a, d, flow.Step);
+        if (crPlayerPassThroughControlLoop is null)
+        {
+            TogglePlayerPassThroughControlLoop(true);
+        }
+    }
+
+    public void UpdateIndicators()
+    {
+        UpdateLabel();
+        UpdateVisuals();
+    }
+
+    public void UpdateLabel()
+    {
+        labelController?.SetLabelText(string.Format(CultureInfo.CurrentCulture, "{0}{1}", fFillAmount.ToString("F1", CultureInfo.CurrentCulture), strUnitPostfix));
+    }
+
+    public void UpdateVisuals()
+    {
+        if (liquid is not null)
+        {
+            liquid.Level = fCapacity <= 0f ? 1f : Math.Clamp(fFillAmount / fCapacity, 0f, 1f);
+        }
+    }
+
+    // ---- the watch for the passing character ----
+
+    public void TogglePlayerPassThroughControlLoop(bool b)
+    {
+        if (crPlayerPassThroughControlLoop is not null)
+        {
+            StopSequence(crPlayerPassThroughControlLoop);
+            crPlayerPassThroughControlLoop = null;
+        }
+        if (b && GameObject.ActiveInHierarchy)
+        {
+            crPlayerPassThroughControlLoop = StartSequence(PlayerPassThroughControlLoop());
+        }
+    }
+
+    private IEnumerator PlayerPassThroughControlLoop()
+    {
+        while (true)
+        {
+            yield return wfsPlayerPassThroughInterval;
+            if (LevelManager.Instance?.GetPlayer() is { } player && Transform.Position.Z <= player.Transform.Position.Z + PassMargin)
+            {
+                crPlayerPassThroughControlLoop = null;
+                if (fFillAmount > 0f)
+                {
+                    MoveToCleaningArea();
+                }
+                yield break;
+            }
+        }
+    }
+
+    // ---- the flight ----
+
+    /// <summary>The nearest painting area at or ahead of the battery (the first of equals in the builder's list), or none.</summary>
+    public CleaningAreaController? FindNextCleaningArea()
+    {
+        List<CleaningAreaController>? areas = LevelManager.Instance?.GetLevelSpawner().listCleaningAreas;
+        if (areas is null)
+        {
+            return null;
+        }
+        Vector3 p = Transform.Position;
+        CleaningAreaController? best = null;
+        float bestDistance = float.PositiveInfinity;
+        foreach (CleaningAreaController area in areas)
+        {
+            if (area is null || !area.IsAlive)
+            {
+                continue;
+            }
+            Vector3 q = area.Transform.Position;
+            if (p.Z > q.Z)
+            {
+                continue;
+            }
+            float distance = Vector3.Distance(p, q);
+            if (distance < bestDistance)
+            {
+                bestDistance = distance;
+                best = area;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Leaves the carrier and flies to the next painting area; without one the battery stays and keeps its charge.</summary>
+    public void MoveToCleaningArea()
+    {
+        // Once on its way it is not sent again: a second flight would hand the same charge over twice.
+        if (bIsLeaving)
+        {
+            return;
+        }
+        CleaningAreaController? area = FindNextCleaningArea();
+        if (area is null)
+        {
+            return;
+        }
+        bIsLeaving = true;
+        flightTarget = area;
+        HapticsHelper.ShortStrongPulse();
+        TogglePlayerPassThroughControlLoop(false);
+        OnBatteryMoving?.Invoke(this);
+
+        Transform.SetParent(LevelManager.Instance?.trLevelPlatformHolder, true);
+        Tweens.Complete(Transform, false);
+        Vector3 roadSide = new(RoadSideSpot.X, RoadSideSpot.Y, Transform.Position.Z);
+        Tweens.LocalJump(Transform, roadSide, RoadSideJumpHeight, 1, RoadSideJumpSeconds).SetEase(Ease.InFlash).OnComplete(FlyToTarget);
+    }
+
+    private void FlyToTarget()
+    {
+        if (flightTarget is not { IsAlive: true } area || area.trBatteryTarget is null)
+        {
+            Install();
+            return;
+        }
+        Vector3 target = area.trBatteryTarget.Position;
+        float seconds = Vector3.Distance(Transform.Position, target) / FlightSpeed;
+        Tweens.Move(Transform, target, seconds).SetEase(Ease.Linear).OnComplete(Install);
+    }
+
+    private void Install()
+    {
+        if (flightTarget is not { IsAlive: true } area)
+        {
+            return;
+        }
+        if (area.trBatteryTargetPlaceholder is { } spot)
+        {
+            Tweens.Rotate(Transform, spot.Rotation, InstallSeconds);
+            Tweens.Move(Transform, spot.Position, InstallSeconds).OnComplete(OnInstalled);
+        }
+        else
+        {
+            OnInstalled();
+        }
+    }
+
+    private void OnInstalled()
+    {
+        if (flightTarget is { IsAlive: true } area)
+        {
+            LevelManager.Instance?.controller.BatteryReachedCleaningArea(this, area);
+        }
+        Tweens.Scale(Transform, 0f, InstalledShrinkSeconds).SetDelay(InstalledHoldSeconds).SetEase(Ease.Linear).OnComplete(GameObject.Destroy);
+    }
+
+    // ---- helpers ----
+
+    private bool IsCollectibleBattery() => collectible is not null;
+
+    private CollectibleController? FindCollectible() => Transform.Parent?.Parent?.GameObject.GetComponent<CollectibleController>();
+
+    private void OnFulled()
+    {
+        LevelManager.Instance?.controller.BatteryFulled(this);
+        MoveToCleaningArea();
+        Log.Write(LogFulled + GameObject.Name);
+    }
+
+    private void OnDODChanged(float f)
+    {
+        if (f >= 100f)
+        {
+            OnFulled();
+        }
+        UpdateIndicators();
+    }
+
+    /// <summary>One hit's flow: adds what the tween moved since its last step.</summary>
+    private sealed class ChargeFlow(BatteryController battery, float start)
+    {
+        private float previous = start;
+
+        public void Step(float v)
+        {
+            float step = v - previous;
+            previous = v;
+            if (battery.IsFulled())
+            {
+                return;
+            }
+            battery.SetFillAmount(MathF.Min(battery.fFillAmount + step, battery.fCapacity), true, false);
+        }
+    }
 }

@@ -1,8 +1,231 @@
+using System.Collections;
+using System.Numerics;
+using Splatway.Game.Core;
+using Splatway.Game.Player;
+using Splatway.Game.Services;
+using Splatway.Platform;
+using Splatway.Platform.Logging;
+using Splatway.Platform.Rendering;
 using Splatway.Platform.Scene;
+using Splatway.Platform.Sequences;
+using Splatway.Platform.Splines;
+using Splatway.Platform.Timing;
+using Splatway.Platform.Tweening;
 
 namespace Splatway.Game.Painting;
 
-/// <summary>A solar panel whose battery is charged by shots.</summary>
-public partial class SolarPanelController : Component
+/// <summary>
+/// A solar panel by the road: shots charge the battery it holds, and its face flashes at each hit.
+/// From level 2 on about half the panels sway across the road. When its battery leaves, it shrinks away.
+/// </summary>
+public sealed class SolarPanelController : Component
 {
+    private const string LogMoving = " Move() - bIsMoving: ";
+    private const float HapticInterval = 0.1f;
+    private const float PunchSeconds = 0.25f;
+    private static readonly Vector3 PunchScaleBy = new(0.01f, 0.01f, 0.01f);
+    private const float SwayStartOffset = -3.5f;
+    private const float SwayFrom = -3.25f;
+    private const float SwaySpan = 6.5f;
+    private const float SwayWaitMax = 1.5f;
+    private const float RemoveSeconds = 0.5f;
+
+    public Transform? trBatteryHolder;
+    public MeshRenderer? mrPanelFace;
+    public BatteryController? battery;
+    public bool bIsEnabled;
+    public bool bIsMoving;
+    public float fMovementSpeed = 2f;
+    public float fLastHapticTime;
+    public GameObject? goOnboardingIndicators;
+
+    private Sequence? crSway;
+    private Action<BatteryController> onBatteryMoving = null!;
+    private Action onFlashUp = null!;
+    private Vector4 v4FlashRest;
+    private bool bHasFlashRest;
+
+    protected override void Awake()
+    {
+        onBatteryMoving = OnBatteryMoving;
+        onFlashUp = OnFlashUp;
+    }
+
+    protected override void OnEnable()
+    {
+        if (LevelManager.Instance is { } manager)
+        {
+            manager.controller.OnLaserSolarPanelHit += OnLaserSolarPanelHit;
+            manager.controller.OnFirstTouchOccured += OnFirstTouchOccured;
+        }
+        if (battery is null)
+        {
+            SpawnBattery();
+        }
+        goOnboardingIndicators?.SetActive(LevelManager.Instance?.datas.nLevelNumber == 1);
+    }
+
+    protected override void Start() => bIsEnabled = true;
+
+    protected override void OnDisable()
+    {
+        if (LevelManager.Instance is { } manager)
+        {
+            manager.controller.OnLaserSolarPanelHit -= OnLaserSolarPanelHit;
+            manager.controller.OnFirstTouchOccured -= OnFirstTouchOccured;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (battery is not null)
+        {
+            battery.OnBatteryMoving -= onBatteryMoving;
+        }
+        Tweens.Kill(Transform);
+        if (trBatteryHolder is not null)
+        {
+            Tweens.Kill(trBatteryHolder);
+        }
+        if (mrPanelFace is not null)
+        {
+            Tweens.Kill(mrPanelFace);
+        }
+    }
+
+    // ---- events ----
+
+    private void OnFirstTouchOccured()
+    {
+        fMovementSpeed = GameRandom.Range(1.5f, 3f);
+        int n = LevelManager.Instance?.datas.nLevelNumber ?? 1;
+        if (n >= 2 && GameRandom.Range(0f, 1f) > 0.5f)
+        {
+            SetMoving(true);
+        }
+    }
+
+    private void OnLaserSolarPanelHit(SolarPanelController panel, ProjectileController projectile)
+    {
+        if (!bIsEnabled || !ReferenceEquals(panel, this))
+        {
+            return;
+        }
+        if (trBatteryHolder is not null)
+        {
+            Tweens.Complete(trBatteryHolder, false);
+            Tweens.PunchScale(trBatteryHolder, PunchScaleBy, PunchSeconds, 10, 1f);
+        }
+        InjectBatteryPower();
+        if (GameTime.Time - fLastHapticTime >= HapticInterval)
+        {
+            fLastHapticTime = GameTime.Time;
+            HapticsHelper.ShortLightPulse();
+        }
+    }
+
+    private void OnBatteryMoving(BatteryController leaving)
+    {
+        bIsEnabled = false;
+        Tweens.Complete(Transform, false);
+        Tweens.Scale(Transform, 0f, RemoveSeconds).SetEase(Ease.InOutBack).OnComplete(GameObject.Destroy);
+    }
+
+    // ---- operations ----
+
+    public void SetEnabled(bool b) => bIsEnabled = b;
+
+    public bool IsEnabled() => bIsEnabled;
+
+    public bool IsMoving() => bIsMoving;
+
+    public void SetMoving(bool b)
+    {
+        bIsMoving = b;
+        Log.Write(GameObject.Name + LogMoving + (b ? "True" : "False"));
+        if (!b)
+        {
+            return;
+        }
+        if (GetComponent<SplinePositioner>() is { } positioner)
+        {
+            positioner.MotionOffset = new Vector2(SwayStartOffset, positioner.MotionOffset.Y);
+        }
+        StopSequence(crSway);
+        crSway = StartSequence(Sway());
+    }
+
+    /// <summary>Makes the panel's battery from the builder's first battery template on the holder.</summary>
+    public void SpawnBattery()
+    {
+        Template[]? templates = LevelManager.Instance?.GetLevelSpawner().atrBatteries;
+        if (templates is not { Length: > 0 } || templates[0] is null)
+        {
+            return;
+        }
+        GameObject go = templates[0].Create(trBatteryHolder ?? Transform);
+        go.Transform.LocalPosition = Vector3.Zero;
+        battery = go.GetComponent<BatteryController>();
+        if (battery is not null)
+        {
+            battery.OnBatteryMoving += onBatteryMoving;
+        }
+    }
+
+    /// <summary>One hit's charge into the battery, and a flash of the face to full brightness and back.</summary>
+    public void InjectBatteryPower()
+    {
+        if (battery is null)
+        {
+            return;
+        }
+        battery.InjectPower();
+        if (mrPanelFace is null)
+        {
+            return;
+        }
+        // A flash still running is dropped and the face put back to its resting colour (taken once, at the
+        // first flash), so overlapping hits never leave it in a mid-flash colour.
+        if (!bHasFlashRest)
+        {
+            Color c = mrPanelFace.Color;
+            v4FlashRest = new Vector4(c.r, c.g, c.b, c.a);
+            bHasFlashRest = true;
+        }
+        Tweens.Kill(mrPanelFace);
+        ((IColorTarget)mrPanelFace).Color = v4FlashRest;
+        Vector3 hsv = ExtensionMethods.ToHsv(v4FlashRest);
+        Vector4 bright = ExtensionMethods.FromHsv(hsv.X, hsv.Y, 1f);
+        bright.W = 1f;
+        float d = (LevelManager.Instance?.CalculateSolarPanelHitInterval() ?? 0.2f) * 0.5f;
+        Tweens.Color(mrPanelFace, bright, d).OnComplete(onFlashUp);
+    }
+
+    private void OnFlashUp()
+    {
+        if (mrPanelFace is not null)
+        {
+            float d = (LevelManager.Instance?.CalculateSolarPanelHitInterval() ?? 0.2f) * 0.5f;
+            Tweens.Color(mrPanelFace, v4FlashRest, d);
+        }
+    }
+
+    // Sweeps across the road and back until the game leaves play or the sway is switched off.
+    private IEnumerator Sway()
+    {
+        SplinePositioner? positioner = GetComponent<SplinePositioner>();
+        if (positioner is null)
+        {
+            yield break;
+        }
+        yield return Wait.Seconds(GameRandom.Range(0f, SwayWaitMax));
+        float t = 0f;
+        while (GameMotor.Instance is { } motor && motor.IsPlaying() && bIsMoving)
+        {
+            float p = Track.GateController.PingPong(t / MathF.Max(fMovementSpeed, 0.0001f));
+            positioner.MotionOffset = new Vector2(SwayFrom + SwaySpan * p, positioner.MotionOffset.Y);
+            t += GameTime.DeltaTime;
+            yield return null;
+        }
+    }
 }

@@ -1,12 +1,310 @@
+using System.Globalization;
+using System.Numerics;
+using Splatway.Game.Core;
+using Splatway.Game.Painting;
+using Splatway.Game.Player;
+using Splatway.Game.Services;
+using Splatway.Platform;
+using Splatway.Platform.Logging;
+using Splatway.Platform.Physics;
+using Splatway.Platform.Rendering;
 using Splatway.Platform.Scene;
+using Splatway.Platform.Splines;
+using Splatway.Platform.Timing;
+using Splatway.Platform.Tweening;
 
 namespace Splatway.Game.Track;
 
-/// <summary>A collectible carrying a battery and a level.</summary>
-public partial class CollectibleController : Component
+/// <summary>
+/// A carrier with a battery and a level. On the main road it rolls ahead of the character once the run
+/// starts; shots charge its battery, a grab raises the character's level by its own and sends the
+/// battery off, and one that rolls into a painting area or off the road's end bursts.
+/// </summary>
+public sealed class CollectibleController : Component
 {
-    public bool bIsEnabled;
+    public const string strLayerPlayer = "Player";
+    public const string strLayerCleaningArea = "CleaningArea";
+    public const string strPoolDestroySplash = "VFX_Collectible_Destroy_Splash";
+    private const string LogLevelSet = "<color='green'>OnCollectibleLevelSet:</color> ";
+    private const float HapticInterval = 0.1f;
+    private const float PunchSeconds = 0.25f;
+    private static readonly Vector3 PunchScaleBy = new(0.01f, 0.01f, 0.01f);
+    private const float AreaTestRadius = 0.25f;
+    private const float BurstSeconds = 0.25f;
+    private const float LeaveSeconds = 0.5f;
+    private const float SplashHeight = 1f;
 
-    /// <summary>What a grab adds to the character's level.</summary>
     public int nCollectibleLevel = 1;
+    public bool bIsEnabled;
+    public Transform? trBatteryHolder;
+    public int nLayerPlayer;
+    public int nLayerCleaningArea;
+    public CollectibleType collectibleType;
+    public BatteryController? battery;
+    public SplineFollower? follower;
+    public float fDefaultFollowSpeed = 2f;
+    public bool bIsFollowing;
+    public Collider[] acolCleaningArea = null!;
+    public int lmCleaningArea;
+    public List<BatteryController> aBatteries = [];
+    public Trail? trail;
+    public float fLastHapticTime;
+
+    private Action<BatteryController> onBatteryMoving = null!;
+    private Action<double> onEndReached = null!;
+    private Action onBurstShrunk = null!;
+
+    /// <summary>How a collectible moves along its road.</summary>
+    public enum CollectibleType
+    {
+        None = 0,
+        Standing = 1,
+        MovingForward = 2,
+        MovingBackward = 3,
+    }
+
+    protected override void Awake()
+    {
+        onBatteryMoving = OnBatteryMoving;
+        onEndReached = OnEndReached;
+        onBurstShrunk = OnBurstShrunk;
+        nLayerPlayer = Layers.NameToLayer(strLayerPlayer);
+        nLayerCleaningArea = Layers.NameToLayer(strLayerCleaningArea);
+        lmCleaningArea = Layers.GetMask(strLayerCleaningArea);
+        LevelManager? manager = LevelManager.Instance;
+        if (manager is not null)
+        {
+            fDefaultFollowSpeed = manager.GetLevelMeta().fMovingCollectibleForwardSpeedDefault;
+        }
+        battery ??= GetComponentInChildren<BatteryController>(true);
+        if (battery is not null)
+        {
+            battery.OnBatteryMoving += onBatteryMoving;
+            if (aBatteries.Count == 0)
+            {
+                aBatteries.Add(battery);
+            }
+        }
+        follower = GetOrAddComponent<SplineFollower>();
+        follower.Spline = manager?.spline;
+        follower.Direction = SplineDirection.Forward;
+        follower.Follow = true;
+        follower.ApplyDirectionRotation = true;
+        acolCleaningArea = new Collider[1];
+        if (trail is not null)
+        {
+            trail.bEmitting = false;
+        }
+        OnPrepareNewGame(false);
+    }
+
+    protected override void OnEnable()
+    {
+        if (GameMotor.Instance is { } motor)
+        {
+            motor.OnPrepareNewGame += OnPrepareNewGame;
+        }
+        if (LevelManager.Instance is { } manager)
+        {
+            manager.controller.OnFirstTouchOccured += OnFirstTouchOccured;
+            manager.controller.OnLaserCollectibleHit += OnLaserCollectibleHit;
+        }
+        if (follower is not null)
+        {
+            follower.OnEndReached += onEndReached;
+        }
+    }
+
+    protected override void Start() => SetLevel(GameRandom.Range(1, 21));
+
+    protected override void OnDisable()
+    {
+        if (GameMotor.Instance is { } motor)
+        {
+            motor.OnPrepareNewGame -= OnPrepareNewGame;
+        }
+        if (LevelManager.Instance is { } manager)
+        {
+            manager.controller.OnFirstTouchOccured -= OnFirstTouchOccured;
+            manager.controller.OnLaserCollectibleHit -= OnLaserCollectibleHit;
+        }
+        if (follower is not null)
+        {
+            follower.OnEndReached -= onEndReached;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (battery is not null)
+        {
+            battery.OnBatteryMoving -= onBatteryMoving;
+        }
+        Tweens.Kill(Transform);
+        if (trBatteryHolder is not null)
+        {
+            Tweens.Kill(trBatteryHolder);
+        }
+    }
+
+    // The painting-area test: the one-slot buffer and the mask were made once, so it allocates nothing.
+    protected override void FixedUpdate()
+    {
+        if (!bIsEnabled || GameMotor.Instance is not { } motor || !motor.IsPlaying()
+            || LevelManager.Instance is not { } manager || !manager.datas.bIsFirstTouchOccured)
+        {
+            return;
+        }
+        if (PhysicsWorld.OverlapSphere(Transform.Position, AreaTestRadius, acolCleaningArea, lmCleaningArea) > 0)
+        {
+            acolCleaningArea[0] = null!;
+            bIsEnabled = false;
+            DestroyAnimated();
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!bIsEnabled || GameMotor.Instance is not { } motor || !motor.IsPlaying() || other is null || other.GameObject.Layer != nLayerPlayer)
+        {
+            return;
+        }
+        SetFollowSpeed(0f);
+        bIsFollowing = false;
+        bIsEnabled = false;
+        if (trail is not null)
+        {
+            trail.bEmitting = false;
+        }
+        if (aBatteries.Count > 0 && aBatteries[0] is { } first)
+        {
+            first.MoveToCleaningArea();
+        }
+        if (LevelManager.Instance is { } manager && manager.GetPlayer() is { } player)
+        {
+            manager.controller.PlayerGrabbedCollectible(player, this);
+        }
+    }
+
+    // ---- events ----
+
+    private void OnPrepareNewGame(bool bIsRematch)
+    {
+        bIsEnabled = false;
+        SetFollowSpeed(0f);
+        bIsFollowing = false;
+    }
+
+    private void OnFirstTouchOccured()
+    {
+        bIsEnabled = true;
+        if (collectibleType == CollectibleType.MovingForward)
+        {
+            SetFollowSpeed(fDefaultFollowSpeed);
+            bIsFollowing = true;
+            if (trail is not null)
+            {
+                trail.bEmitting = true;
+            }
+        }
+    }
+
+    private void OnLaserCollectibleHit(CollectibleController collectible, ProjectileController projectile)
+    {
+        if (!bIsEnabled || !ReferenceEquals(collectible, this))
+        {
+            return;
+        }
+        if (trBatteryHolder is not null)
+        {
+            Tweens.Complete(trBatteryHolder, true);
+            Tweens.PunchScale(trBatteryHolder, PunchScaleBy, PunchSeconds, 10, 1f);
+        }
+        InjectBatteryPower();
+        if (GameTime.Time - fLastHapticTime >= HapticInterval)
+        {
+            fLastHapticTime = GameTime.Time;
+            HapticsHelper.ShortLightPulse();
+        }
+    }
+
+    private void OnBatteryMoving(BatteryController leaving)
+    {
+        bIsEnabled = false;
+        Tweens.Complete(Transform, true);
+        Tweens.Scale(Transform, 0f, LeaveSeconds).SetEase(Ease.InOutBack).OnComplete(GameObject.Destroy);
+    }
+
+    private void OnEndReached(double dPercent) => DestroyAnimated();
+
+    // ---- operations ----
+
+    public bool IsEnabled() => bIsEnabled;
+
+    public void SetEnabled(bool b) => bIsEnabled = b;
+
+    /// <summary>Stores the level and gives the first battery its share: a capacity of 1.5–4 × the level, charged to the level.</summary>
+    public void SetLevel(int n)
+    {
+        nCollectibleLevel = n;
+        if (aBatteries.Count > 0 && aBatteries[0] is { } first)
+        {
+            first.SetCapacity(GameRandom.Range(1.5f, 4f) * n);
+            first.SetFillAmount(n, false, true);
+        }
+        Log.Write(LogLevelSet + n.ToString(CultureInfo.CurrentCulture));
+    }
+
+    public int GetLevel() => nCollectibleLevel;
+
+    public int CalculateLevel() => nCollectibleLevel;
+
+    public void SetCollectibleType(CollectibleType ct) => collectibleType = ct;
+
+    public CollectibleType GetCollectibleType() => collectibleType;
+
+    public void SetFollowing(bool b, bool bSetSplineFollow)
+    {
+        bIsFollowing = b;
+        if (bSetSplineFollow)
+        {
+            SetFollowSpeed(b ? fDefaultFollowSpeed : 0f);
+        }
+    }
+
+    public void SetFollowSpeed(float f)
+    {
+        if (follower is not null)
+        {
+            follower.FollowSpeed = f;
+        }
+    }
+
+    public void SetSplineFollowing(bool b)
+    {
+        if (follower is not null)
+        {
+            follower.Follow = b;
+        }
+    }
+
+    public bool IsFollowing() => bIsFollowing;
+
+    public void InjectBatteryPower() => battery?.InjectPower();
+
+    /// <summary>Shrinks away and is put out of play, with a splash above it and a strong pulse.</summary>
+    public void DestroyAnimated()
+    {
+        Tweens.Complete(Transform, true);
+        Tweens.Scale(Transform, 0f, BurstSeconds).OnComplete(onBurstShrunk);
+        GameObject? splash = PoolingManager.Instance?.GetPooledObject(strPoolDestroySplash, null);
+        if (splash is not null)
+        {
+            splash.Transform.Position = Transform.Position + Vector3.UnitY * SplashHeight;
+            splash.SetActive(true);
+        }
+        HapticsHelper.ShortStrongPulse();
+    }
+
+    private void OnBurstShrunk() => GameObject.SetActive(false);
 }

@@ -1,11 +1,19 @@
+using Splatway.Game.Core;
+using Splatway.Game.Services;
+using Splatway.Platform.Physics;
+using Splatway.Platform.Rendering;
 using Splatway.Platform.Scene;
 
 namespace Splatway.Game.Track;
 
-/// <summary>A trigger on the road that the character runs into.</summary>
-public partial class PlatformTriggerController : Component
+/// <summary>A speed-up pad or a jump ramp on the road: the character's controller acts on it once per run.</summary>
+public sealed class PlatformTriggerController : Component
 {
+    public const string strLayerPlayer = "Player";
+
     public bool bIsEnabled;
+    public int nLayerPlayer;
+    public MeshRenderer? mr;
     public PlatformTriggerType platformTriggerType;
 
     /// <summary>What running over the trigger does.</summary>
@@ -15,4 +23,57 @@ public partial class PlatformTriggerController : Component
         SpeedUp = 1,
         JumpRamp = 2,
     }
+
+    protected override void Awake()
+    {
+        nLayerPlayer = Layers.NameToLayer(strLayerPlayer);
+        mr ??= GetComponent<MeshRenderer>();
+        bIsEnabled = false;
+    }
+
+    protected override void OnEnable()
+    {
+        if (GameMotor.Instance is { } motor)
+        {
+            motor.OnPrepareNewGame += OnPrepareNewGame;
+        }
+        if (LevelManager.Instance is { } manager)
+        {
+            manager.controller.OnFirstTouchOccured += OnFirstTouchOccured;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (GameMotor.Instance is { } motor)
+        {
+            motor.OnPrepareNewGame -= OnPrepareNewGame;
+        }
+        if (LevelManager.Instance is { } manager)
+        {
+            manager.controller.OnFirstTouchOccured -= OnFirstTouchOccured;
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!bIsEnabled || GameMotor.Instance is not { } motor || !motor.IsPlaying() || other is null || other.GameObject.Layer != nLayerPlayer)
+        {
+            return;
+        }
+        PlayerHitPlatformTrigger();
+        LevelManager.Instance?.controller.PlayerHitPlatformTrigger(this);
+    }
+
+    private void OnPrepareNewGame(bool bIsRematch) => bIsEnabled = false;
+
+    private void OnFirstTouchOccured() => bIsEnabled = true;
+
+    public bool IsEnabled() => bIsEnabled;
+
+    public void SetEnabled(bool b) => bIsEnabled = b;
+
+    public PlatformTriggerType GetPlatformTriggerType() => platformTriggerType;
+
+    public void PlayerHitPlatformTrigger() => HapticsHelper.ShortStrongPulse();
 }

@@ -19,6 +19,9 @@ public sealed class TextMesh : RenderComponent, IColorTarget
     /// <summary>An outline around the glyphs, for labels over busy backgrounds; clear means none.</summary>
     public Color outlineColor = Color.Clear;
 
+    /// <summary>Lines longer than this (world units, before scale) wrap at spaces; 0 means no wrapping.</summary>
+    public float maxWidth;
+
     public string Text
     {
         get => text;
@@ -29,6 +32,48 @@ public sealed class TextMesh : RenderComponent, IColorTarget
     {
         get => new(color.r, color.g, color.b, color.a);
         set => color = new Color(value.X, value.Y, value.Z, value.W);
+    }
+
+    /// <summary>
+    /// The text's lines: split at line breaks, each with the size a leading "&lt;size=N%&gt;" tag gives it
+    /// (the tag itself is not shown). Plain one-line text gives itself at full size.
+    /// </summary>
+    public static void SplitLines(string text, List<(string line, float scale)> into)
+    {
+        into.Clear();
+        int start = 0;
+        while (true)
+        {
+            int end = text.IndexOf('\n', start);
+            string line = end < 0 ? text[start..] : text[start..end];
+            into.Add(ParseSize(line));
+            if (end < 0)
+            {
+                return;
+            }
+            start = end + 1;
+        }
+    }
+
+    private static (string line, float scale) ParseSize(string line)
+    {
+        const string open = "<size=";
+        if (!line.StartsWith(open, StringComparison.Ordinal))
+        {
+            return (line, 1f);
+        }
+        int close = line.IndexOf('>', open.Length);
+        if (close < 0)
+        {
+            return (line, 1f);
+        }
+        ReadOnlySpan<char> value = line.AsSpan(open.Length, close - open.Length).TrimEnd('%');
+        bool percent = line[close - 1] == '%';
+        if (!float.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float size) || !(size > 0f))
+        {
+            return (line, 1f);
+        }
+        return (line[(close + 1)..], percent ? size / 100f : 1f);
     }
 
     private protected override void AddToRegistry() => RenderRegistry<TextMesh>.Add(this);

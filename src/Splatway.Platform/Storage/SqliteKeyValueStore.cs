@@ -26,6 +26,11 @@ namespace Splatway.Platform.Storage;
 /// written again with the next set and on <see cref="Dispose"/>. A value counts as saved only once SQLite has
 /// committed it; whatever still fails at <see cref="Dispose"/> is reported as lost in the log.
 /// </para>
+/// <para>
+/// A commit only appends to the write-ahead log; folding the log back into the file (which syncs it, and
+/// takes milliseconds) runs on a worker with a connection of its own (<see cref="WalFolder"/>), so it never
+/// stalls a frame, and the close folds the rest.
+/// </para>
 /// <para>Not thread-safe: the frame loop owns it.</para>
 /// </remarks>
 public sealed class SqliteKeyValueStore : IKeyValueStore
@@ -38,6 +43,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     // A lock held by another tool must not freeze the frame for long; the value is retried later anyway.
     private const int BusyTimeoutSeconds = 1;
+
+    // About a page of log per commit: fold it back every so many commits, as SQLite would at 1,000 pages.
+    internal const int CommitsPerFold = 256;
 
     private const string CreateTableSql =
         "CREATE TABLE IF NOT EXISTS kv (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value) WITHOUT ROWID";
@@ -57,6 +65,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private readonly SqliteParameter keyParameter;
     private readonly SqliteParameter typeParameter;
     private readonly SqliteParameter valueParameter;
+    private WalFolder? walFolder;
+    private int commitsSinceFold;
     private bool disposed;
 
     private SqliteKeyValueStore(string folder, string filePath, FileStream lockStream, Opened opened, string? movedAsideTo)
@@ -72,6 +82,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         typeParameter = writeCommand.Parameters["$type"];
         valueParameter = writeCommand.Parameters["$value"];
     }
+
+    /// <summary>Folds of the log finished on the worker (for tests); -1 when the frame's connection folds it itself.</summary>
+    internal long LogFolds => walFolder?.Folds ?? -1;
 
     /// <summary>The full path of the data folder.</summary>
     public string DataFolder { get; }
@@ -96,7 +109,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         {
             string filePath = Path.Combine(folder, FileName);
             Opened opened = OpenDatabase(folder, filePath, out string? movedAsideTo);
-            return new SqliteKeyValueStore(folder, filePath, lockStream, opened, movedAsideTo);
+            var store = new SqliteKeyValueStore(folder, filePath, lockStream, opened, movedAsideTo);
+            store.StartFoldingOffTheFrame();
+            return store;
         }
         catch
         {
@@ -136,9 +151,37 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         {
             Log.Error($"Storage: {unsaved.Count} values could not be saved to {FilePath} and are lost ({OneLine(error!.Message)})");
         }
+        // The worker stops first, so the frame's connection closes last and folds what is left.
+        walFolder?.Dispose();
         writeCommand.Dispose();
         connection.Dispose();
         lockStream.Dispose();
+    }
+
+    /// <summary>Commits only append to the log from now on; the worker folds it back (or, without one, SQLite as before).</summary>
+    private void StartFoldingOffTheFrame()
+    {
+        walFolder = WalFolder.TryStart(FilePath, out string? problem);
+        if (walFolder is null)
+        {
+            Log.Write($"Storage: the log of {FilePath} is folded back during play ({OneLine(problem ?? "")})");
+            return;
+        }
+        Scalar(connection, "PRAGMA wal_autocheckpoint = 0");
+    }
+
+    private void Committed()
+    {
+        if (walFolder is null || ++commitsSinceFold < CommitsPerFold)
+        {
+            return;
+        }
+        commitsSinceFold = 0;
+        if (walFolder.TakeFailure() is string failure)
+        {
+            Log.Error($"Storage: could not fold the log of {FilePath} back into it ({OneLine(failure)}); trying again later");
+        }
+        walFolder.Request();
     }
 
     private void Set(string key, StoredValue value)
@@ -179,6 +222,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         typeParameter.Value = value.TypeName;
         valueParameter.Value = value.Kind == StoredValue.ValueKind.String ? value.Text : value.Bits;
         writeCommand.ExecuteNonQuery();
+        Committed();
     }
 
     /// <summary>Writes every unsaved value, each in its own transaction; stops at the first that still fails.</summary>

@@ -90,6 +90,7 @@ public static class LevelSceneContent
         spawner.skyboxMaterial = sky;
         spawner.sceneEnvironment = environment;
         backdrop.levelSpawner = spawner;
+        Track.TrackContent.Assign(spawner, manager);
     }
 
     /// <summary>Points one <paramref name="spacing"/> apart along +z from the origin.</summary>

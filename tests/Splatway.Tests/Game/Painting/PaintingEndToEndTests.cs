@@ -28,6 +28,17 @@ public sealed partial class PaintingEndToEndTests
             podiumPaid += meta.fIncomeUpgradeLevelEarningMultiplier * meta.nMoneyEarningForReachingToPodium * inventory.GetIncomeLevel();
         };
 
+        int stops = 0;
+        game.Hub.OnPlayerStoppedAtLevelEndLine += (_, _) => stops++;
+
+        // Level-end items pay as they pop, at the income level of the moment.
+        float itemsPaid = 0f;
+        game.Hub.OnLevelEndLineItemCapacityFulled += _ =>
+        {
+            LevelMetaDataSO meta = game.Manager.GetLevelMeta();
+            itemsPaid += meta.fIncomeUpgradeLevelEarningMultiplier * meta.nMoneyEarningPerLevelEndItem * inventory.GetIncomeLevel();
+        };
+
         // Upgrades the autopilot buys between levels spend from the same store.
         float spent = 0f;
         void Spend(int _, float cost) => spent += cost;
@@ -41,10 +52,17 @@ public sealed partial class PaintingEndToEndTests
         hub.OnCleanerWidthLevelUpgraded += Spend;
         hub.OnCleanerPowerLevelUpgraded += Spend;
 
+        // A cleared level gives its canvases back, so later levels paint on the same textures.
+        var canvases = new HashSet<Splatway.Platform.Painting.PaintableTexture>(ReferenceEqualityComparer.Instance);
+
         for (int level = 1; level <= 5; level++)
         {
             Assert.Equal(level, game.Data.nLevelNumber);
             int areas = game.Manager.GetLevelSpawner().listCleaningAreas.Count;
+            foreach (var area in game.Manager.GetLevelSpawner().listCleaningAreas)
+            {
+                canvases.Add(area.channelCounter!.canvas!.texture!);
+            }
             Assert.True(areas > 0, $"level {level} has no painting area");
             int before = shares.Count;
             Autopilot pilot = new GameObject("Autopilot").AddComponent<Autopilot>();
@@ -61,6 +79,9 @@ public sealed partial class PaintingEndToEndTests
                 game.Host.RunFrame();
             }
         }
+
+        // The next level's areas are made in the frame the old ones are cleared, so two sets take turns.
+        Assert.InRange(canvases.Count, 1, 2 * game.Manager.GetLevelSpawner().listCleaningAreas.Count);
 
         // Every area reached a paying band; early levels paint most of their canvas.
         Assert.All(shares, s => Assert.True(s.share >= 50f, $"level {s.level} painted only {s.share:F1} %"));
@@ -83,8 +104,9 @@ public sealed partial class PaintingEndToEndTests
         }
         Assert.Equal(shares.Count, bonusLines);
         Assert.True(percents > 0f);
-        Assert.Equal(5, podiums);
-        Assert.Equal(start + bonuses + percents + podiumPaid - spent, inventory.GetMoneyAmount(), 1);
+        // Each level ends at a level-end line or on the podium.
+        Assert.Equal(5, podiums + stops);
+        Assert.Equal(start + bonuses + percents + podiumPaid + itemsPaid - spent, inventory.GetMoneyAmount(), 1);
     }
 
     private static float CleaningAreaBonus(GameHostFixture game, float share)

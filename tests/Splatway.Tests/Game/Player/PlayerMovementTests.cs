@@ -179,6 +179,7 @@ public sealed class PlayerMovementTests
     public void PastTheRoadEndTheCharacterRunsStraightAndFindsThePodiumByZAlone()
     {
         using GameHostFixture game = RunFixture.StartLevel();
+        game.ClearLevelEndItems();
         PlayerController player = game.Player();
         PlayerMovementController movement = player.movementController!;
         int podium = 0;
@@ -215,6 +216,7 @@ public sealed class PlayerMovementTests
     public void ThePodiumJumpCompletesTheLevelAndTheGameIsWonLater()
     {
         using GameHostFixture game = RunFixture.StartLevel();
+        game.ClearLevelEndItems();
         PlayerController player = game.Player();
         game.Touch();
         player.movementController!.follower!.SetPercent(0.999);

@@ -33,6 +33,15 @@ internal static class RunFixture
 
     public static PlayerController Player(this GameHostFixture game) => game.Manager.GetPlayer()!;
 
+    /// <summary>Takes every level-end item away, so the character and its shots pass the lines to the podium.</summary>
+    public static void ClearLevelEndItems(this GameHostFixture game)
+    {
+        foreach (Splatway.Game.Track.LevelEndLineController line in game.Manager.listLevelEndLines)
+        {
+            line.ToggleLinesItems(false);
+        }
+    }
+
     /// <summary>Touches the screen (the run starts) and runs one more frame.</summary>
     public static void Touch(this GameHostFixture game)
     {

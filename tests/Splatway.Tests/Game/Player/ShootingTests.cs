@@ -71,6 +71,7 @@ public sealed class ShootingTests
     public void AProjectileThatReachesTheRoadsEndFliesOnStraight()
     {
         using GameHostFixture game = RunFixture.StartLevel();
+        game.ClearLevelEndItems();
         PlayerController player = game.Player();
         float roadEnd = (float)game.Manager.spline!.EvaluatePosition(1.0).Z;
         game.Touch();
@@ -90,6 +91,7 @@ public sealed class ShootingTests
     public void AProjectileShotAfterTheRoadsEndStartsAtTheMuzzleAndNeverFollowsTheRoad()
     {
         using GameHostFixture game = RunFixture.StartLevel();
+        game.ClearLevelEndItems();
         PlayerController player = game.Player();
         game.Touch();
         player.movementController!.follower!.SetPercent(0.999);

@@ -1,0 +1,22 @@
+using Splatway.Platform.Scene;
+
+namespace Splatway.Game.Player;
+
+/// <summary>A multi-part enemy model; it knows its body parts and the layers it would meet.</summary>
+public sealed class EnemyController : Component
+{
+    public const string strLayerPlayer = "Player";
+    public const string strLayerBullet = "Bullet";
+
+    public EnemyBodyPartsController? bodyPartsController;
+    public int nLayerPlayer;
+    public int nLayerBullet;
+
+    protected override void Awake() => bodyPartsController ??= GetComponentInChildren<EnemyBodyPartsController>(true);
+
+    protected override void Start()
+    {
+        nLayerPlayer = Layers.NameToLayer(strLayerPlayer);
+        nLayerBullet = Layers.NameToLayer(strLayerBullet);
+    }
+}
