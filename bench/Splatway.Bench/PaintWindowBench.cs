@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using Splatway.Desktop.Rendering;
+using Splatway.Game.Core;
 using Splatway.Platform;
 using Splatway.Platform.Timing;
 
@@ -49,9 +50,17 @@ public sealed class PaintWindowBench : IBenchmark
         using var game = BenchGame.Start(1);
         using var renderer = new SceneRenderer();
         int played = 0;
+        float areaZ = LevelManager.Instance!.GetLevelSpawner().listCleaningAreas.Select(a => a.Transform.Position.Z).DefaultIfEmpty(0f).First();
+        bool approached = false;
         while (!game.Player.bIsInCleaningStage && played++ < MaxFramesToArea)
         {
             game.Host.RunFrame();
+            if (!approached && game.Player.Transform.Position.Z >= areaZ - 20f)
+            {
+                // The canvas ahead, still untouched, with its charger and gun stand.
+                approached = true;
+                Save(renderer, "paint-bench-before-540x960.png", output);
+            }
         }
         if (!game.Player.bIsInCleaningStage)
         {

@@ -108,6 +108,8 @@ public static class WindowHost
         {
             UpdateScreenSize();
             session.SwitchToStartScene(SceneManager.IsRegistered(SceneNames.Boot) ? SceneNames.Boot : SceneNames.Game);
+            // The splash gives a few seconds in which the game's code can be compiled off the frame.
+            CodeWarmUp.Start();
             int frame = 0;
             bool shotSaved = false;
             while (true)
@@ -160,6 +162,11 @@ public static class WindowHost
                 frameEnded = Stopwatch.GetTimestamp();
                 comfort.EndFrame(frameMs);
                 stats?.Add(frame, frameMs, Stopwatch.GetElapsedTime(updateStarted, drawStarted).TotalMilliseconds, drawMs, renderer.DrawCalls);
+                if (frame == 2)
+                {
+                    // Behind the splash: the shapes the game scene draws are uploaded before it shows.
+                    renderer.WarmUp();
+                }
                 if (frame == 1)
                 {
                     Log.Write($"Window: first frame presented {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms after start");

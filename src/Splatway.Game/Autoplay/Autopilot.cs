@@ -96,7 +96,7 @@ public sealed partial class Autopilot : Component
         }
         float x = player.Transform.Position.X + movement.remainingDelta.X;
         float limit = MathF.Max(0f, movement.fAllowedHorizontalMovementLength - 0.05f);
-        float target = Math.Clamp(PaintingSweepLane(player, limit) ?? CurrentLane, -limit, limit);
+        float target = Math.Clamp(PaintingSweepLane(player, limit) ?? SteeringLane(player, limit) ?? CurrentLane, -limit, limit);
         // The drag is scaled to the reference width; the pointer moves in this window's pixels.
         float referencePixels = Math.Clamp((target - x) / movement.Multiplier, -fMaxDragPixelsPerFrame, fMaxDragPixelsPerFrame);
         float unitsPerPixel = movement.dragInput?.UnitsPerScreenPixel ?? 1f;

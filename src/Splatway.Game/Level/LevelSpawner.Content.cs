@@ -329,6 +329,17 @@ public sealed partial class LevelSpawner
         }
     }
 
+    /// <summary>The number the podium offers the record: one line step past the last numbered line (the power level without lines).</summary>
+    public int GetPodiumScore()
+    {
+        List<LevelEndLineController>? lines = LevelManager.Instance?.listLevelEndLines;
+        if (lines is { Count: > 0 } && lines[^1] is { IsAlive: true } last)
+        {
+            return (int)last.GetCapacity() + LineNumberStep;
+        }
+        return InventoryManager.Instance?.GetPowerLevel() ?? 1;
+    }
+
     // ---- range checks ----
 
     public static bool IsCleaningAreaExistsInRange(Vector3 v3Pos, List<CleaningAreaController>? list, float fRange)

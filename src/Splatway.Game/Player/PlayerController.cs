@@ -410,7 +410,11 @@ public sealed partial class PlayerController : Component
         {
             inventory.IncreaseMoneyAmount(meta.fIncomeUpgradeLevelEarningMultiplier * meta.nMoneyEarningForReachingToPodium * inventory.GetIncomeLevel());
         }
-        PlayerStatsManager.Instance?.UpdateIfHighscore(nPlayerLevel);
+        // The record counts level-end line numbers: the podium stands for the number of the line past the last.
+        if (LevelManager.Instance?.GetLevelSpawner() is { } spawner)
+        {
+            PlayerStatsManager.Instance?.UpdateIfHighscore(spawner.GetPodiumScore());
+        }
         StartSequence(LevelCompleteAnimation(true));
     }
 

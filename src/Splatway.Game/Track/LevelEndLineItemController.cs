@@ -102,9 +102,14 @@ public sealed class LevelEndLineItemController : Component
         {
             return;
         }
+        bool bWasFull = IsFulled();
         InjectPower();
-        Tweens.Complete(Transform, true);
-        Tweens.PunchScale(Transform, PunchScaleBy, PunchSeconds, 10, 1f);
+        // A popping item keeps its shrink: finishing its animations for a punch would end the pop at once.
+        if (!bWasFull && !IsFulled())
+        {
+            Tweens.Complete(Transform, true);
+            Tweens.PunchScale(Transform, PunchScaleBy, PunchSeconds, 10, 1f);
+        }
         if (GameTime.Time - fLastHapticTime >= HapticInterval)
         {
             fLastHapticTime = GameTime.Time;

@@ -109,8 +109,12 @@ public sealed class PaintableTexture
                 continue;
             }
             bool rowChanged = false;
-            int i = (y * Width + x0) * 4 + channel;
-            for (int x = x0; x <= x1; x++, i += 4)
+            // Only the span of this row inside the ellipse.
+            float half = rx * MathF.Sqrt(1f - dy2);
+            int sx0 = Math.Max(x0, (int)MathF.Floor(cx - half));
+            int sx1 = Math.Min(x1, (int)MathF.Ceiling(cx + half));
+            int i = (y * Width + sx0) * 4 + channel;
+            for (int x = sx0; x <= sx1; x++, i += 4)
             {
                 int v = p[i];
                 if (v == 0)

@@ -125,6 +125,28 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void ARecordedWindowRunOfLevelTwoReplaysHeadlessToTheSameEnd()
+    {
+        string file = Path.Combine(AppContext.BaseDirectory, "Recordings", "level2-window.rec");
+        RunRecording recording = RunRecording.Load(file);
+        // What the recording holds: the window's own frame times, drags, a bought upgrade and a pause.
+        Assert.Equal(Splatway.Game.Content.SceneNames.Boot, recording.StartScene);
+        Assert.Equal(2, recording.Level);
+        Assert.True(recording.Frames.Select(f => f.DeltaSeconds).Distinct().Count() > 10);
+        Assert.True(recording.Frames.Zip(recording.Frames.Skip(1)).Count(p => p.First.Input.Buttons[0] != 0 && p.Second.Input.Buttons[0] != 0 && p.First.Input.MousePosition != p.Second.Input.MousePosition) > 50);
+        Assert.Contains(recording.Frames, f => f.Input.Keys[(int)Key.Escape] != 0);
+        Assert.Contains(recording.EndValues, e => e.Key == InventoryManager.KeyRangeLevel && e.Int > StartValue(recording, InventoryManager.KeyRangeLevel).Int);
+        Assert.Contains(recording.EndValues, e => e.Key == PlayerStatsManager.KeyMaxFinishedLevel && e.Int == 2);
+
+        (int code, string error) = Run("--headless", "--replay", file);
+
+        Assert.True(code == 0, "The checked-in window run of level 2 no longer replays as recorded. If the game now plays level 2 "
+            + "differently on purpose, record it again with tests/Splatway.Tests/Desktop/Replay/Recordings/record-window-level2.sh. " + error);
+    }
+
+    private static StoredEntry StartValue(RunRecording recording, string key) => recording.StartValues.Single(e => e.Key == key);
+
+    [Fact]
     public void FramesSurviveTheFileExactly()
     {
         var recording = new RunRecording { StartScene = "Game", Level = 4 };

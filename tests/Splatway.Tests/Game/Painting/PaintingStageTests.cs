@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Splatway.Game.Core;
 using Splatway.Game.Level;
 using Splatway.Game.Painting;
@@ -66,6 +67,59 @@ public sealed class PaintingAreaTests
         game.Host.RunFrames(3);
         Assert.Equal(reported, shares.Count);
         Assert.Equal(25f, area.fCleanRatio, 3);
+    }
+
+    [Fact]
+    public void EnteringTakesTheGunAndHidesTheDisplayAndLeavingLiftsTheFinishedCanvasAway()
+    {
+        using GameHostFixture game = RunFixture.StartLevel();
+        CleaningAreaController area = FirstArea(game);
+        Transform hand = game.Player().GetRightGunHolder()!;
+        Vector3 handAtEntry = hand.Position;
+
+        game.Hub.PlayerEnterCleaningArea(area);
+        game.Host.RunSeconds(0.6);
+        Assert.Equal(0f, area.trGunHolder!.Parent!.Position.Y, 4);
+        Assert.Equal(Vector3.Zero, area.trGun!.LocalScale);
+        Assert.True(Vector3.Distance(handAtEntry, area.trGun.Position) < 1e-3f, $"gun at {area.trGun.Position}, hand was at {handAtEntry}");
+        Assert.Equal(Vector3.Zero, area.goIndicatorsCanvas!.Transform.LocalScale);
+
+        Vector3 character = game.Player().Transform.Position;
+        game.Hub.PlayerExitCleaningArea(area);
+        Assert.Same(game.Manager.trLevelPlatformHolder, area.trCanvas!.Parent);
+        game.Host.RunSeconds(1.05);
+        var shown = new Vector3(0f, character.Y + 3.75f, character.Z + 12f);
+        Assert.True(Vector3.Distance(shown, area.trCanvas.Position) < 1e-3f, $"canvas at {area.trCanvas.Position}, not {shown}");
+        Assert.Equal(0.4f, area.trCanvas.LocalScale.X, 4);
+        Assert.True(Vector3.Distance(area.trCanvas.Up, new Vector3(0f, 0f, -1f)) < 1e-3f, $"canvas faces {area.trCanvas.Up}");
+        game.Host.RunSeconds(1.4);
+        Assert.Equal(shown.Y, area.trCanvas.Position.Y, 3); // held in front of the character
+        game.Host.RunSeconds(2.2);
+        Assert.Equal(shown.Y + 20f, area.trCanvas.Position.Y, 3);
+    }
+
+    [Fact]
+    public void EveryPlateWearsAMetalLookAndASplatPictureFromTheBuildersLists()
+    {
+        using GameHostFixture game = RunFixture.StartLevel(3);
+        LevelSpawner spawner = game.Manager.GetLevelSpawner();
+        Assert.True(spawner.atexMetals.Length > 1 && spawner.atexSplats.Length > 1);
+        foreach (CleaningAreaController area in spawner.listCleaningAreas)
+        {
+            Material plate = area.amrCanvasPlates[0].Material;
+            Assert.Contains(plate.GetTexture(CleanablePlateController.strMainTex), spawner.atexMetals);
+            Assert.Contains(plate.GetTexture(CleanablePlateController.strSplatMap), spawner.atexSplats);
+            Assert.Same(area.channelCounter!.canvas!.texture!.Image, plate.GetTexture(Splatway.Platform.Painting.PaintableCanvas.PaintMaskProperty));
+        }
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void TheHintShowsOnTheFirstLevelOnly(int level, bool shown)
+    {
+        using GameHostFixture game = RunFixture.StartLevel(level);
+        Assert.Equal(shown, FirstArea(game).goOnboardingText!.ActiveSelf);
     }
 
     [Theory]

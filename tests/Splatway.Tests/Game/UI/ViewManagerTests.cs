@@ -76,6 +76,19 @@ public sealed class ViewManagerTests
     }
 
     [Fact]
+    public void AGameStartedAfterAnExitWithoutPreparationIsPlayedOnThePlayView()
+    {
+        using GameHostFixture game = ViewsFixture.StartWithViews();
+        game.Motor.ExitGame(false);
+        Assert.Equal([Ui.viewMain!], UIView.VisibleViews);
+
+        game.Motor.StartGameInstantly(false);
+        Assert.Equal(GameState.PLAYING, game.Motor.GetState());
+        Assert.Contains(Ui.viewPlay!, UIView.VisibleViews);
+        Assert.DoesNotContain(Ui.viewMain!, UIView.VisibleViews);
+    }
+
+    [Fact]
     public void PauseAndExitAreIgnoredOnceTheLevelHasEnded()
     {
         using GameHostFixture game = ViewsFixture.StartWithViews(3);
@@ -133,6 +146,10 @@ public sealed class ViewManagerTests
         game.Motor.ExitGame(true);
         game.WaitShown(Ui.viewMain!);
         Assert.Single(game.Journal.Entries(AnalyticsJournal.ServiceStandard, "screen_visit"), e => e.GetProperty("screen_name").GetString() == "MainMenu");
+
+        // The menu shows the money too, and follows it.
+        InventoryManager.Instance!.SetMoneyAmount(1234f);
+        Assert.Equal("$1.20K", Ui.viewMain!.GetComponent<MoneyCounterController>()!.textMoney!.Text);
 
         int sfx = GameSettingsManager.Instance!.GetSoundFxIsEnabled();
         game.Press(FindButton(Ui.viewMain!, "SettingsButton"));
