@@ -122,7 +122,7 @@ public static class PaintingContent
         BuildDisplay(root.Transform, area);
 
         // Upright at the entrance, tipped back to face the running camera; out of the painting view once inside.
-        TextMesh hint = Shapes.Text(root.Transform, "OnboardingText", strOnboardingText, new Vector3(0f, 2.6f, -0.5f), 0.8f, White,
+        TextMesh hint = Shapes.Text(root.Transform, "OnboardingText", strOnboardingText, new Vector3(0f, 2.4f, -0.5f), 0.55f, White,
             MathUtil.Euler(26f, 0f, 0f));
         hint.outlineColor = new Color(0f, 0f, 0f, 0.6f);
         area.goOnboardingText = hint.GameObject;
@@ -163,6 +163,8 @@ public static class PaintingContent
         var holder = new GameObject("ChargerHolder", root);
         holder.Transform.LocalPosition = v3Charger;
         var charger = new GameObject("Charger", holder.Transform);
+        area.trChargerHolder = holder.Transform;
+        area.trCharger = charger.Transform;
         Shapes.Add(charger.Transform, "Body", PrimitiveKind.Cube, new Vector3(0f, 1.1f, 0f), new Vector3(1.3f, 2.2f, 1.3f), ChargerColor, bIsStatic: false);
         Shapes.Add(charger.Transform, "Cap", PrimitiveKind.Cube, new Vector3(0f, 2.25f, 0f), new Vector3(1.45f, 0.12f, 1.45f), ChargerTrim, bIsStatic: false);
         Shapes.Add(charger.Transform, "Shadow", PrimitiveKind.Cylinder, new Vector3(0f, 0.01f, 0f), new Vector3(2.2f, 0.005f, 2.2f), new Color(0f, 0f, 0f, 0.3f), bIsStatic: false);
