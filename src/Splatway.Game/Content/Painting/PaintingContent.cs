@@ -122,7 +122,7 @@ public static class PaintingContent
         BuildDisplay(root.Transform, area);
 
         // Upright at the entrance, tipped back to face the running camera; out of the painting view once inside.
-        TextMesh hint = Shapes.Text(root.Transform, "OnboardingText", strOnboardingText, new Vector3(0f, 2.6f, -0.5f), 0.8f, White,
+        TextMesh hint = Shapes.Text(root.Transform, "OnboardingText", strOnboardingText, new Vector3(0f, 2.4f, -0.5f), 0.55f, White,
             MathUtil.Euler(26f, 0f, 0f));
         hint.outlineColor = new Color(0f, 0f, 0f, 0.6f);
         area.goOnboardingText = hint.GameObject;

@@ -96,7 +96,10 @@ public sealed class ViewManagerTests
         game.Motor.OnFinishGame += _ => finishes++;
         game.Hub.CompleteLevel();
 
-        game.Press(ViewsFixture.Play.btnPause!);
+        Assert.False(ViewsFixture.Play.btnPause!.Interactable);
+        game.Host.Tap(ViewsFixture.Play.btnPause.Centre());
+        game.Host.RunFrame();
+        ViewsFixture.Play.OnButtonPauseClick();
         Assert.Equal(GameState.PLAYING, game.Motor.GetState());
         ViewsFixture.Play.OnButtonExitClick();
         InputState.FeedKey(Key.Escape, true);
@@ -109,6 +112,8 @@ public sealed class ViewManagerTests
         Assert.Equal(GameState.FINISHED, game.Motor.GetState());
         Assert.Equal(3, PlayerStatsManager.Instance!.GetMaxFinishedLevel());
         Assert.Equal(4, game.Data.nLevelNumber);
+        game.Motor.StartGameInstantly(false);
+        Assert.True(ViewsFixture.Play.btnPause.Interactable);
     }
 
     [Fact]
@@ -146,6 +151,10 @@ public sealed class ViewManagerTests
         game.Motor.ExitGame(true);
         game.WaitShown(Ui.viewMain!);
         Assert.Single(game.Journal.Entries(AnalyticsJournal.ServiceStandard, "screen_visit"), e => e.GetProperty("screen_name").GetString() == "MainMenu");
+
+        // The menu shows the money too, and follows it.
+        InventoryManager.Instance!.SetMoneyAmount(1234f);
+        Assert.Equal("$1.20K", Ui.viewMain!.GetComponent<MoneyCounterController>()!.textMoney!.Text);
 
         int sfx = GameSettingsManager.Instance!.GetSoundFxIsEnabled();
         game.Press(FindButton(Ui.viewMain!, "SettingsButton"));
