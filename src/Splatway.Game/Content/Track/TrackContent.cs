@@ -130,20 +130,20 @@ public static class TrackContent
         GateOptionController option = go.AddComponent<GateOptionController>();
         BoxCollider box = go.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        box.Center = new Vector3(0f, 2.4f, 0f);
-        box.Size = new Vector3(width, 4.8f, 0.8f);
+        box.Center = new Vector3(0f, 2.75f, 0f);
+        box.Size = new Vector3(width, 5.5f, 0.8f);
         Transform t = go.Transform;
 
         // Frame: the grey plate round the body; posts carry it; the rust sits along its foot.
-        option.meshRenderer_Frame = Shapes.Add(t, "Frame", PrimitiveKind.Cube, new Vector3(0f, 2.35f, 0.06f), new Vector3(width, 4.7f, 0.14f), FrameGrey, false);
+        option.meshRenderer_Frame = Shapes.Add(t, "Frame", PrimitiveKind.Cube, new Vector3(0f, 2.75f, 0.06f), new Vector3(width, 5.5f, 0.14f), FrameGrey, false);
         option.meshRenderer_FrameRustLayer = Shapes.Add(t, "Rust", PrimitiveKind.Cube, new Vector3(0f, 0.32f, -0.03f), new Vector3(width, 0.64f, 0.16f), Rust, false);
         option.meshRenderer = Shapes.Add(t, "Body", PrimitiveKind.Cube, new Vector3(0f, 1.75f, -0.05f), new Vector3(width - 0.36f, 2.7f, 0.06f),
             BlockColor.ToColor(v4GateDischarged), false);
-        option.meshRenderer_Header = Shapes.Add(t, "Header", PrimitiveKind.Cube, new Vector3(0f, 3.95f, -0.05f), new Vector3(width - 0.36f, 1.3f, 0.1f),
+        option.meshRenderer_Header = Shapes.Add(t, "Header", PrimitiveKind.Cube, new Vector3(0f, 4.35f, -0.05f), new Vector3(width - 0.36f, 2.1f, 0.1f),
             BlockColor.ToColor(v4GateDischarged), false);
-        TextMesh header = Shapes.Text(t, "HeaderText", "", new Vector3(0f, 3.95f, -0.14f), 0.62f, Color.White);
+        TextMesh header = Shapes.Text(t, "HeaderText", "", new Vector3(0f, 4.35f, -0.14f), 0.95f, Color.White);
         header.outlineColor = new Color(0f, 0f, 0f, 0.6f);
-        header.maxWidth = width - 0.6f;
+        header.maxWidth = width - 0.7f;
         option.textHeader = header;
         TextMesh coefficient = Shapes.Text(t, "Coefficient", "", new Vector3(0f, 1.75f, -0.14f), 1.15f, Color.White);
         coefficient.outlineColor = new Color(0f, 0f, 0f, 0.6f);
@@ -173,7 +173,7 @@ public static class TrackContent
         option.textChargePercent = percent;
 
         var onboarding = new GameObject("Onboarding", t);
-        onboarding.Transform.LocalPosition = new Vector3(0f, 5.3f, -0.1f);
+        onboarding.Transform.LocalPosition = new Vector3(0f, 6.0f, -0.1f);
         TextMesh hint = Shapes.Text(onboarding.Transform, "Hint", "SHOOT TO CHARGE!", Vector3.Zero, 0.5f, Hint);
         hint.outlineColor = new Color(0f, 0f, 0f, 0.7f);
         option.goOnboardingText = onboarding;
