@@ -34,7 +34,7 @@ public static class ViewsContent
     public static readonly UISprite Card = Sprite("Card", "#2E2A7A", "#1B1750", depth: 14f, radius: 48f, gloss: 0.05f);
     public static readonly UISprite PanelTile = Panel("PanelTile", "#FFFFFF1F", radius: 28f);
     public static readonly UISprite Pill = Panel("Pill", "#1B1750A6", radius: 52f);
-    public static readonly UISprite Plate = Panel("Plate", "#1B1750E0", radius: 52f);
+    public static readonly UISprite Plate = Panel("Plate", "#1B1750F2", radius: 52f);
 
     private static readonly Color Backdrop = Color.FromHex("#2E2A7A");
     private static readonly Color Dim = Color.FromHex("#1B1750D8");

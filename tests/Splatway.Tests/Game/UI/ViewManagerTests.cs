@@ -145,6 +145,29 @@ public sealed class ViewManagerTests
     }
 
     [Fact]
+    public void ThePauseOverlayTakesPressesMeantForTheButtonsUnderIt()
+    {
+        using GameHostFixture game = ViewsFixture.StartWithViews();
+        // A run that hides the upgrade panel, then a replay that shows it again (so it is shown after the overlay was made).
+        game.Host.Tap(new Vector2(270f, 600f));
+        game.Host.RunFrame();
+        game.Hub.FailLevel();
+        game.WaitShown(Ui.viewFinish!);
+        game.Press(ViewsFixture.Finish.btnPlay!);
+        game.WaitShown(Ui.viewPlay!);
+        InventoryManager.Instance!.SetMoneyAmount(1000f);
+        UIButton range = ViewsFixture.Play.btnRange!.button!;
+        Assert.True(range.Interactable);
+
+        game.Press(ViewsFixture.Play.btnPause!);
+        game.WaitShown(ViewPauseController.Instance!.view!);
+        game.Host.Tap(range.Centre());
+        game.Host.RunFrame();
+        Assert.Equal(1, InventoryManager.Instance.GetRangeLevel());
+        Assert.Equal(GameState.PAUSED, game.Motor.GetState());
+    }
+
+    [Fact]
     public void TheMainViewReportsOneVisitAndTheSettingsButtonsChangeNothingStored()
     {
         using GameHostFixture game = ViewsFixture.StartWithViews();
