@@ -89,13 +89,20 @@ public sealed class SoakBench : IBenchmark
         }
         Sample early = samples[Math.Min(EarlyGame, samples.Count) - 1];
         Sample late = samples[^1];
-        output.WriteLine($"  {"",-28} {"game " + early.Game,14} {"game " + late.Game,14} {"change",8}");
+        output.WriteLine($"  {"",-40} {"game " + early.Game,14} {"game " + late.Game,14} {"change",8}");
         Row(output, "managed heap (MB)", early.HeapMb, late.HeapMb);
         Row(output, "resident memory (MB)", early.ResidentMb, late.ResidentMb);
         Row(output, "live scene objects", early.SceneObjects, late.SceneObjects);
         foreach (string pool in early.Pools.Keys.Union(late.Pools.Keys).Order(StringComparer.Ordinal))
         {
-            Row(output, "pool " + pool, early.Pools.GetValueOrDefault(pool), late.Pools.GetValueOrDefault(pool));
+            int size = late.Pools.GetValueOrDefault(pool);
+            Row(output, "pool " + pool, early.Pools.GetValueOrDefault(pool), size);
+            // A pool that may grow does so up to the most copies a level needs at once, then stays.
+            int reached = samples.First(s => s.Pools.GetValueOrDefault(pool) == size).Game;
+            if (reached > EarlyGame)
+            {
+                output.WriteLine($"    (grew to {size} at game {reached} and stayed)");
+            }
         }
         double maxHeap = samples.Skip(EarlyGame - 1).Max(s => s.HeapMb);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  highest managed heap from game {EarlyGame} on: {maxHeap:0.0} MB"));
@@ -104,7 +111,7 @@ public sealed class SoakBench : IBenchmark
     private static void Row(TextWriter output, string what, double early, double late)
     {
         double change = early == 0 ? (late == 0 ? 0 : double.PositiveInfinity) : (late - early) / early * 100;
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {what,-28} {early,14:0.0} {late,14:0.0} {change,7:+0.0;-0.0;0.0}%"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {what,-40} {early,14:0.0} {late,14:0.0} {change,7:+0.0;-0.0;0.0}%"));
     }
 
     // The stored level, money and upgrades must be what the books add up to from a fresh install.

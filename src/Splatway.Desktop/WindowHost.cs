@@ -96,7 +96,9 @@ public static class WindowHost
         // Escape belongs to the game (pause), not to raylib's close shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         int fps = Application.TargetFrameRate;
-        Raylib.SetTargetFPS(fps);
+        // raylib's own wait spins part of every frame; the pacer sleeps instead.
+        Raylib.SetTargetFPS(0);
+        var pacer = new FramePacer(fps);
 
         RaylibAudioBackend? audio = null;
         using var renderer = new SceneRenderer();
@@ -108,6 +110,8 @@ public static class WindowHost
         {
             UpdateScreenSize();
             session.SwitchToStartScene(SceneManager.IsRegistered(SceneNames.Boot) ? SceneNames.Boot : SceneNames.Game);
+            // The splash gives a few seconds in which the game's code can be compiled off the frame.
+            CodeWarmUp.Start();
             int frame = 0;
             bool shotSaved = false;
             while (true)
@@ -127,7 +131,7 @@ public static class WindowHost
                 if (Application.TargetFrameRate != fps)
                 {
                     fps = Application.TargetFrameRate;
-                    Raylib.SetTargetFPS(fps);
+                    pacer.FramesPerSecond = fps;
                 }
                 long updateStarted = Stopwatch.GetTimestamp();
                 UpdateScreenSize();
@@ -156,10 +160,16 @@ public static class WindowHost
                     shotSaved = SaveScreenshot(options.Screenshot);
                 }
                 Raylib.EndDrawing();
+                pacer.WaitForNextFrame();
                 double frameMs = Stopwatch.GetElapsedTime(frameEnded).TotalMilliseconds;
                 frameEnded = Stopwatch.GetTimestamp();
                 comfort.EndFrame(frameMs);
                 stats?.Add(frame, frameMs, Stopwatch.GetElapsedTime(updateStarted, drawStarted).TotalMilliseconds, drawMs, renderer.DrawCalls);
+                if (frame == 2)
+                {
+                    // Behind the splash: the shapes the game scene draws are uploaded before it shows.
+                    renderer.WarmUp();
+                }
                 if (frame == 1)
                 {
                     Log.Write($"Window: first frame presented {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms after start");

@@ -23,7 +23,8 @@ internal sealed class LiquidDrawer(SceneRenderer renderer)
                 continue;
             }
             Quaternion rot = tr.Rotation;
-            Mesh mesh = renderer.PrimitiveMesh(kind, radius, depth);
+            int detail = renderer.DetailAt(radius, depth);
+            Mesh mesh = renderer.UnitPrimitive(kind, detail);
             float halfHeight = kind == PrimitiveKind.Cube ? 0.5f : 1f;
             float level = Math.Clamp(v.level, 0f, 1f);
             if (level > 0.001f)
@@ -36,7 +37,7 @@ internal sealed class LiquidDrawer(SceneRenderer renderer)
                 renderer.DrawLit(mesh, world, v.liquidColor.WithAlpha(1f), ColorConvert.ToVector3(v.liquidColor) * 0.3f);
             }
             Matrix4x4 shell = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
-            renderer.AddTransparent(pos, shell, mesh, v.containerColor, Vector3.Zero);
+            renderer.AddTransparent(pos, shell, kind, detail, v.containerColor, Vector3.Zero);
         }
     }
 }

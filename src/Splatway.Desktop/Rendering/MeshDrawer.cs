@@ -33,6 +33,7 @@ internal sealed class MeshDrawer(SceneRenderer renderer)
             Vector3 centre = pos;
             Mesh mesh;
             float radius;
+            int detail = -1;
             if (r.kind == PrimitiveKind.Custom)
             {
                 if (r.CustomMesh is null || r.CustomMesh.vertices.Length == 0)
@@ -54,7 +55,8 @@ internal sealed class MeshDrawer(SceneRenderer renderer)
                 {
                     continue;
                 }
-                mesh = renderer.PrimitiveMesh(r.kind, radius, depth);
+                detail = renderer.DetailAt(radius, depth);
+                mesh = renderer.UnitPrimitive(r.kind, detail);
             }
             Matrix4x4 world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
             if (CanvasDrawer.IsCanvas(r.SharedMaterial))
@@ -63,13 +65,24 @@ internal sealed class MeshDrawer(SceneRenderer renderer)
                 continue;
             }
             Vector3 emission = ColorConvert.ToVector3(r.Emission);
-            if (color.a < 0.999f)
+            if (detail < 0)
             {
-                renderer.AddTransparent(centre, world, mesh, color, emission);
+                if (color.a < 0.999f)
+                {
+                    renderer.AddTransparent(centre, world, mesh, color, emission);
+                }
+                else
+                {
+                    renderer.DrawLit(mesh, world, color, emission);
+                }
+            }
+            else if (color.a < 0.999f)
+            {
+                renderer.AddTransparent(centre, world, r.kind, detail, color, emission);
             }
             else
             {
-                renderer.DrawLit(mesh, world, color, emission);
+                renderer.DrawShape(r.kind, detail, world, color, emission);
             }
         }
     }

@@ -36,6 +36,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly TrailDrawer trails;
     private readonly TextDrawer texts;
     private readonly CanvasDrawer canvases;
+    private readonly ShapeStream opaqueStream = new();
+    private readonly ShapeStream transparentStream = new();
+    private readonly StreamShape?[] streamShapes = new StreamShape?[(int)PrimitiveKind.Custom * Primitives.DetailLevels];
     private TransparentItem[] transparent = new TransparentItem[64];
     private float[] transparentKeys = new float[64];
     private int transparentCount;
@@ -103,6 +106,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
         meshes.Dispose();
+        opaqueStream.Dispose();
+        transparentStream.Dispose();
         textures.Dispose();
         Text.Dispose();
         lit.Dispose();
@@ -134,6 +139,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
 
         transparentCount = 0;
+        opaqueStream.BeginFrame();
+        transparentStream.BeginFrame();
         if (MergeStatic)
         {
             batcher.Draw(this);
@@ -142,6 +149,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         particles.Draw();
         liquids.Draw();
         ropes.Draw();
+        opaqueStream.Flush(this);
         // Behind the opaque scene and under the translucent one, filling only what nothing covers.
         SkyDrawer.Draw(view, sky);
         DrawTransparent();
@@ -181,6 +189,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return !fogOn || Vector3.Distance(centre, view.position) - radius <= fogEnd;
     }
 
+    /// <summary>The detail level a primitive of this radius gets at this depth along the view.</summary>
+    internal int DetailAt(float radius, float depth) => Primitives.DetailForPixels(view.PixelRadius(radius, depth));
+
+    /// <summary>
+    /// Draws a unit primitive lit: plain ones join the frame's shape stream (one draw call for them
+    /// all), glowing ones go alone, since the glow is set per draw.
+    /// </summary>
+    internal void DrawShape(PrimitiveKind kind, int detail, Matrix4x4 world, PColor color, Vector3 emission)
+    {
+        if (emission == Vector3.Zero)
+        {
+            opaqueStream.Add(StreamShapeOf(kind, detail), world, color, this);
+        }
+        else
+        {
+            DrawLit(UnitPrimitive(kind, detail), world, color, emission);
+        }
+    }
+
+    /// <summary>Queues a translucent unit primitive; plain ones are streamed together in their back-to-front order.</summary>
+    internal void AddTransparent(Vector3 centre, Matrix4x4 world, PrimitiveKind kind, int detail, PColor color, Vector3 emission)
+        => Queue(centre, new TransparentItem(world, UnitPrimitive(kind, detail), color, emission, emission == Vector3.Zero ? StreamShapeOf(kind, detail) : null));
+
+    private StreamShape StreamShapeOf(PrimitiveKind kind, int detail)
+    {
+        int i = (int)kind * Primitives.DetailLevels + detail;
+        return streamShapes[i] ??= new StreamShape(Primitives.Build(kind, detail));
+    }
+
     internal Mesh PrimitiveMesh(PrimitiveKind kind, float radius, float depth)
     {
         int detail = Primitives.DetailForPixels(view.PixelRadius(radius, depth));
@@ -205,6 +242,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     internal void AddTransparent(Vector3 centre, Matrix4x4 world, Mesh mesh, PColor color, Vector3 emission)
+        => Queue(centre, new TransparentItem(world, mesh, color, emission, null));
+
+    private void Queue(Vector3 centre, in TransparentItem item)
     {
         if (transparentCount == transparent.Length)
         {
@@ -213,7 +253,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         // Farthest first: negative distance sorts ascending.
         transparentKeys[transparentCount] = -Vector3.DistanceSquared(centre, view.position);
-        transparent[transparentCount++] = new TransparentItem(world, mesh, color, emission);
+        transparent[transparentCount++] = item;
     }
 
     private void DrawTransparent()
@@ -227,9 +267,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < transparentCount; i++)
         {
             ref TransparentItem t = ref transparent[i];
-            DrawLit(t.Mesh, t.World, t.Color, t.Emission);
+            if (t.Shape is not null)
+            {
+                transparentStream.Add(t.Shape, t.World, t.Color, this);
+            }
+            else
+            {
+                // Anything drawn alone must come after the streamed shapes farther back.
+                transparentStream.Flush(this);
+                DrawLit(t.Mesh, t.World, t.Color, t.Emission);
+            }
         }
+        transparentStream.Flush(this);
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Uploads every unit shape at every detail now (while a splash shows), so the first frames of play do not.</summary>
+    public void WarmUp()
+    {
+        for (int kind = 0; kind < (int)PrimitiveKind.Custom; kind++)
+        {
+            for (int detail = 0; detail < Primitives.DetailLevels; detail++)
+            {
+                UnitPrimitive((PrimitiveKind)kind, detail);
+            }
+        }
     }
 
     internal Mesh UnitPrimitive(PrimitiveKind kind, int detail)
@@ -243,5 +305,5 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return primitiveMeshes[i];
     }
 
-    private readonly record struct TransparentItem(Matrix4x4 World, Mesh Mesh, PColor Color, Vector3 Emission);
+    private readonly record struct TransparentItem(Matrix4x4 World, Mesh Mesh, PColor Color, Vector3 Emission, StreamShape? Shape);
 }

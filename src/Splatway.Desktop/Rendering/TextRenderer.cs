@@ -204,7 +204,19 @@ internal sealed unsafe class TextRenderer : IDisposable
     }
 
     /// <summary>Width of a line in world units at a line height of <paramref name="height"/>.</summary>
-    public float Measure3D(string text, float height) => Measure(text, height);
+    public float Measure3D(string text, float height)
+    {
+        // World text is drawn from the shared atlas, so it is measured with it too.
+        EnsureLoaded();
+        float scale = height / font.BaseSize;
+        float spacing = height * 0.02f;
+        float width = 0f;
+        for (int i = 0; i < text.Length; i++)
+        {
+            width += Advance(font, IndexOf(text[i])) * scale + (i + 1 < text.Length ? spacing : 0f);
+        }
+        return width;
+    }
 
     public void Dispose()
     {

@@ -63,6 +63,9 @@ internal sealed class UIRenderer
             }
             order[j] = c;
         }
+        // The UI lies over the whole world: whatever depth the world left behind must not clip it.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
         for (int i = 0; i < count; i++)
         {
             UICanvas c = order[i];

@@ -18,7 +18,7 @@ public static class BalanceReport
     public const int PanelCount = 4;
 
     // The same left and right margins in every panel, so the shared axis lines up from top to bottom.
-    private static readonly PixelPadding Padding = new(left: 110, right: 230, bottom: 55, top: 40);
+    private static readonly PixelPadding Padding = new(left: 110, right: 290, bottom: 55, top: 40);
 
     public static readonly IReadOnlyList<string> CsvColumns =
     [
@@ -145,6 +145,7 @@ public static class BalanceReport
         }
         double top = levels.Count == 0 ? 2 : levels.Max(r => r.anUpgradeLevels.Max());
         plot.Axes.SetLimitsY(0, top + 1);
+        plot.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic { IntegerTicksOnly = true };
         return plot;
     }
 
@@ -158,6 +159,7 @@ public static class BalanceReport
         AddBars(plot, levels, games, CampaignLevelRecord.OutcomeLost, Colors.Red, top);
         AddBars(plot, levels, games, CampaignLevelRecord.OutcomeUnfinished, Colors.Gray, top);
         plot.Axes.SetLimitsY(0, top * 1.15);
+        plot.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic { IntegerTicksOnly = true };
         return plot;
     }
 

@@ -43,12 +43,15 @@ public partial class CleaningAreaController
     public Transform? trBatteryTarget;
     public Transform? trBatteryTargetPlaceholder;
     public Transform? trBatteryInstallTarget;
+    public Transform? trChargerHolder;
+    public Transform? trCharger;
     public MeshRenderer[] amrChargerIndicators = [];
     public LiquidVolume? liquid;
     public Transform? trGunHolder;
     public Transform? trGun;
     public MeshRenderer? mrGun;
     public Transform? trCanvas;
+    public Color colBatteryPathDefaultColor = Color.White;
     public ParticleBurst? psPaintDrop;
     public ChannelCoverageCounter? channelCounter;
     public Rope? rope;
@@ -304,13 +307,7 @@ public partial class CleaningAreaController
         }
     }
 
-    public float CalculateBrushWidth()
-    {
-        LevelManager manager = LevelManager.Instance!;
-        LevelMetaDataSO meta = manager.GetLevelMeta();
-        int level = (InventoryManager.Instance?.GetCleanerWidthLevel() ?? 1) + manager.datas.nLaserGunExtraLevel;
-        return MathF.Min(meta.fCleanerPoleRadiusMax, meta.fCleanerPoleRadiusMin + meta.fCleanerPoleRadiusIncreasePerCleanerWidthLevel * level);
-    }
+    public float CalculateBrushWidth() => CleanerPoleController.BrushRadius();
 
     public void UpdateBrushWidth()
     {
@@ -340,6 +337,16 @@ public partial class CleaningAreaController
             Tweens.Color(m, v4LampBlinkColor, LampBlinkSeconds)
                 .OnComplete(() => Tweens.Color(m, new Vector4(rest.r, rest.g, rest.b, rest.a), LampBlinkSeconds));
         }
+    }
+
+    /// <summary>Kept for the content; batteries fly without a drawn path.</summary>
+    public void BlinkBatteryPath(int nCount)
+    {
+    }
+
+    /// <summary>Kept for the content; the level display's text is set with the gun level.</summary>
+    public void UpdateLabel()
+    {
     }
 
     /// <summary>Lifts the canvas up in front of the character, holds it there, then sends it up out of sight.</summary>

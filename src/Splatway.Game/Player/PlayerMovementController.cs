@@ -21,7 +21,7 @@ namespace Splatway.Game.Player;
 /// It has no per-frame work of its own: the player controller calls <see cref="SplineMove"/> or
 /// <see cref="TransformMove"/> once per frame of play.
 /// </summary>
-public sealed class PlayerMovementController : Component
+public sealed partial class PlayerMovementController : Component
 {
     private const string LogSetFollowSpeed = "splineMovement SetFollowSpeed: ";
     private const string LogRunStarted = "splineMovement OnLevelRunStarted";
@@ -136,6 +136,7 @@ public sealed class PlayerMovementController : Component
             follower.OnMotionApplied -= OnMotionApplied;
             follower.OnBeginningReached -= FollowerOnBeginningReached;
             follower.OnEndReached -= FollowerOnEndReached;
+            follower.OnNodePassed -= OnJunction;
         }
     }
 
@@ -455,6 +456,7 @@ public sealed class PlayerMovementController : Component
         follower.OnMotionApplied += OnMotionApplied;
         follower.OnBeginningReached += FollowerOnBeginningReached;
         follower.OnEndReached += FollowerOnEndReached;
+        follower.OnNodePassed += OnJunction;
     }
 
     // The jump lifts the model holder, not the follower: the character keeps running underneath.

@@ -66,7 +66,6 @@ public sealed class UIManager : Component
     {
         if (bExitInProgress)
         {
-            bExitInProgress = false;
             ShowView(viewLoading, false);
             return;
         }
@@ -74,12 +73,16 @@ public sealed class UIManager : Component
         ShowView(viewLoading, false);
     }
 
-    private void OnReadyToRun()
-    {
-    }
+    // The preparation an exit asked for is over; later ones show the play view again.
+    private void OnReadyToRun() => bExitInProgress = false;
 
+    // A game that starts is played on the play view, whatever an exit left on screen.
     private void OnStartGame()
     {
+        if (viewPlay is not null && !UIView.VisibleViews.Contains(viewPlay))
+        {
+            ShowSolo(viewPlay, false);
+        }
     }
 
     private void OnFinishGame(bool bWin) => ShowSolo(viewFinish, false);

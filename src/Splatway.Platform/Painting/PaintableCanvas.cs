@@ -25,6 +25,9 @@ public sealed class PaintableCanvas : Component
 
     public PaintableTexture? texture;
 
+    /// <summary>Given the texture when the canvas is destroyed, so its owner can use it again.</summary>
+    public Action<PaintableTexture>? releaseTexture;
+
     public static int ActiveCount => active.Count;
 
     public static PaintableCanvas GetActive(int index) => active[index];
@@ -32,6 +35,15 @@ public sealed class PaintableCanvas : Component
     protected override void OnEnable() => active.Add(this);
 
     protected override void OnDisable() => active.Remove(this);
+
+    protected override void OnDestroy()
+    {
+        if (texture is not null && releaseTexture is not null)
+        {
+            releaseTexture(texture);
+            texture = null;
+        }
+    }
 
     /// <summary>
     /// Where a brush at <paramref name="world"/> with a world radius lands: the texel centre and radii.

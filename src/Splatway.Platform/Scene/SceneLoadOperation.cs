@@ -3,14 +3,15 @@ namespace Splatway.Platform.Scene;
 /// <summary>
 /// A scene loading in the background: its progress rises over a few frames and holds at 0.9 until
 /// <see cref="AllowSceneActivation"/> is set; at the end of the frame in which both hold, the scene
-/// replaces the active one and the operation is done (progress 1).
+/// replaces the active one and the operation is done (progress 1). The scene is built, inactive, at the
+/// end of the frame its progress reaches 0.9, and activated at the switch.
 /// </summary>
 public sealed class SceneLoadOperation
 {
     /// <summary>The progress where loading waits for activation to be allowed.</summary>
     public const float ReadyProgress = 0.9f;
 
-    // Progress after each frame of loading; the scene is built only when it activates.
+    // Progress after each frame of loading; the scene is built when it reaches the last.
     private static readonly float[] Steps = [0.2f, 0.45f, 0.7f, ReadyProgress];
 
     private int step;

@@ -5,12 +5,14 @@ namespace Splatway.Platform.Scene;
 /// <summary>
 /// Named scenes and the switch between them. A switch asked for during a frame happens at the end of
 /// that frame: the old scene is unloaded (every object destroyed), then the new one is built and activated.
+/// A scene loaded in the background is built while the old one still plays, and only activated at the switch.
 /// </summary>
 public static class SceneManager
 {
     private static readonly Dictionary<string, Action<GameScene>> builders = new(StringComparer.Ordinal);
     private static string? pending;
     private static SceneLoadOperation? loading;
+    private static GameScene? prepared;
 
     public static GameScene? ActiveScene { get; private set; }
 
@@ -61,6 +63,35 @@ public static class SceneManager
         ActiveScene = scene;
         GameScene.Current = scene;
         build(scene);
+        return Activate(scene);
+    }
+
+    /// <summary>Builds the named scene without activating it: its objects exist, inactive, and the active scene stays current.</summary>
+    private static GameScene Prepare(string name)
+    {
+        var scene = new GameScene(name);
+        GameScene? current = GameScene.Current;
+        GameScene.Current = scene;
+        try
+        {
+            builders[name](scene);
+        }
+        finally
+        {
+            GameScene.Current = current;
+        }
+        return scene;
+    }
+
+    private static GameScene Activate(GameScene scene)
+    {
+        pending = null;
+        if (!ReferenceEquals(ActiveScene, scene))
+        {
+            ActiveScene?.Unload();
+            ActiveScene = scene;
+        }
+        GameScene.Current = scene;
         scene.Activate();
         SceneLoaded?.Invoke(scene);
         return scene;
@@ -72,11 +103,24 @@ public static class SceneManager
         {
             SwitchNow(pending);
         }
-        if (loading is not null && loading.Advance())
+        if (loading is null)
+        {
+            return;
+        }
+        bool switchNow = loading.Advance();
+        if (prepared is null && loading.Progress >= SceneLoadOperation.ReadyProgress)
+        {
+            // The cold work of the new scene (building it, and the code it runs first) happens here,
+            // while the old scene still shows, not in the frame that switches.
+            prepared = Prepare(loading.SceneName);
+        }
+        if (switchNow)
         {
             SceneLoadOperation done = loading;
+            GameScene scene = prepared!;
             loading = null;
-            SwitchNow(done.SceneName);
+            prepared = null;
+            Activate(scene);
             done.Complete();
         }
     }
@@ -85,6 +129,8 @@ public static class SceneManager
     {
         ActiveScene?.Unload();
         ActiveScene = null;
+        prepared?.Unload();
+        prepared = null;
         GameScene.Current = null;
         pending = null;
         loading = null;

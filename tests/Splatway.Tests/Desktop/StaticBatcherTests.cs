@@ -1,3 +1,4 @@
+using System.Numerics;
 using Splatway.Desktop.Rendering;
 using Splatway.Platform.Rendering;
 
@@ -46,5 +47,60 @@ public sealed class StaticBatcherTests
     {
         int band = StaticBatcher.BandFor(scale);
         Assert.Equal(band, StaticBatcher.BandFor(scale == float.PositiveInfinity ? 1e30f : 1e-35f));
+    }
+}
+
+public sealed class ShapeStreamTests
+{
+    [Fact]
+    public void CopiesLandWhereTheirObjectsStandFacingOutEvenMirroredAndSquashed()
+    {
+        var cube = new StreamShape(Primitives.Build(PrimitiveKind.Cube, 0));
+        var sphere = new StreamShape(Primitives.Build(PrimitiveKind.Sphere, 1));
+        var stream = new ShapeStream();
+        stream.BeginFrame();
+        var a = new Vector3(5f, 0f, 0f);
+        var b = new Vector3(-4f, 2f, 30f);
+        Assert.True(stream.TryAppend(cube, Matrix4x4.CreateScale(-2f, 1f, 1f) * Matrix4x4.CreateTranslation(a), new Color(1f, 0f, 0f)));
+        Assert.True(stream.TryAppend(sphere, Matrix4x4.CreateScale(1f, 0.2f, 3f) * Matrix4x4.CreateTranslation(b), new Color(0f, 0f, 1f)));
+        Assert.Equal(cube.Positions.Length + sphere.Positions.Length, stream.Positions.Length);
+
+        ReadOnlySpan<Vector3> p = stream.Positions;
+        ReadOnlySpan<Vector3> n = stream.Normals;
+        ReadOnlySpan<ushort> idx = stream.Indices;
+        int firstSphereIndex = cube.Indices.Length;
+        for (int i = 0; i < idx.Length; i += 3)
+        {
+            Vector3 centre = i < firstSphereIndex ? a : b;
+            Vector3 v0 = p[idx[i]], v1 = p[idx[i + 1]], v2 = p[idx[i + 2]];
+            Vector3 mid = (v0 + v1 + v2) / 3f;
+            Vector3 face = Vector3.Cross(v1 - v0, v2 - v0);
+            // Slivers at a ball's poles have no face to turn.
+            Assert.True(face.LengthSquared() < 1e-12f || Vector3.Dot(face, mid - centre) > 0f, $"triangle {i / 3} faces inward");
+            // Normals stay unit length and point away from the object, even on the squashed ball.
+            Assert.True(Vector3.Dot(n[idx[i]], v0 - centre) > 0f);
+            Assert.Equal(1f, n[idx[i]].Length(), 3);
+        }
+        Assert.Equal(0xFF0000FFu, stream.Colors[0]);
+        Assert.Equal(ColorConvert.Pack(new Color(0f, 0f, 1f)), stream.Colors[^1]);
+    }
+
+    [Fact]
+    public void AFullStreamRefusesACopyWholeAndTakesItAgainAfterANewFrame()
+    {
+        var sphere = new StreamShape(Primitives.Build(PrimitiveKind.Sphere, 3));
+        var stream = new ShapeStream();
+        stream.BeginFrame();
+        int added = 0;
+        while (stream.TryAppend(sphere, Matrix4x4.CreateTranslation(added, 0f, 0f), new Color(1f, 1f, 1f)))
+        {
+            added++;
+        }
+        Assert.Equal(Math.Min(ShapeStream.Capacity / sphere.Positions.Length, ShapeStream.IndexCapacity / sphere.Indices.Length), added);
+        Assert.Equal(added * sphere.Positions.Length, stream.Positions.Length);
+        Assert.All(stream.Indices.ToArray(), i => Assert.True(i < stream.Positions.Length));
+        stream.BeginFrame();
+        Assert.True(stream.TryAppend(sphere, Matrix4x4.Identity, new Color(1f, 1f, 1f)));
+        Assert.Equal(sphere.Positions.Length, stream.Positions.Length);
     }
 }

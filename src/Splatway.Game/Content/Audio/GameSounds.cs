@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Splatway.Game.Services.Audio;
 using Splatway.Platform.Audio;
 using Wave = Splatway.Game.Content.Audio.SoundSynth.Wave;
@@ -5,13 +6,21 @@ using Wave = Splatway.Game.Content.Audio.SoundSynth.Wave;
 namespace Splatway.Game.Content.Audio;
 
 /// <summary>
-/// The game's music and effects, generated when the game scene is built: a quiet loop per music state
-/// (the menu, the run, the pause, the finish) and short, bright effects for every slot.
+/// The game's music and effects, generated when the game scene is built (or ahead of it, behind the
+/// splash, by <see cref="Prepare"/>): a quiet loop per music state (the menu, the run, the pause, the
+/// finish) and short, bright effects for every slot. Each clip is made once per process.
 /// </summary>
 public static class GameSounds
 {
     // Chord roots of a cheerful I–V–vi–IV progression in C, as MIDI notes.
     private static readonly int[] Progression = [60, 67, 69, 65];
+
+    // Made once and shared: a clip is only read once made. Lazy, so a clip the warm-up is making is
+    // waited for rather than made twice.
+    private static readonly ConcurrentDictionary<string, Lazy<AudioClip>> made = new(StringComparer.Ordinal);
+
+    /// <summary>Makes every clip now (any thread), so that building the game scene finds them made.</summary>
+    public static void Prepare() => Assign(new AudioManager());
 
     public static void Assign(AudioManager m)
     {
@@ -53,7 +62,9 @@ public static class GameSounds
     }
 
     /// <summary>Two bars per chord of the progression: soft pads, an optional arpeggio and bass; it loops seamlessly.</summary>
-    private static AudioClip Loop(string name, int bpm, bool arpeggio, bool bass, float brightness)
+    private static AudioClip Loop(string name, int bpm, bool arpeggio, bool bass, float brightness) => Once(name, () => MakeLoop(name, bpm, arpeggio, bass, brightness));
+
+    private static AudioClip MakeLoop(string name, int bpm, bool arpeggio, bool bass, float brightness)
     {
         float beat = 60f / bpm;
         float bar = beat * 4f;
@@ -93,7 +104,9 @@ public static class GameSounds
         return new AudioClip(name, s.Normalized(0.5f), SoundSynth.SampleRate);
     }
 
-    private static AudioClip Splat(string name, float pitch)
+    private static AudioClip Splat(string name, float pitch) => Once(name, () => MakeSplat(name, pitch));
+
+    private static AudioClip MakeSplat(string name, float pitch)
     {
         var s = new SoundSynth(0.22f);
         s.Noise(0f, 0.16f, 0.7f, 0.35f * pitch);
@@ -101,7 +114,9 @@ public static class GameSounds
         return new AudioClip(name, s.Normalized(0.8f), SoundSynth.SampleRate);
     }
 
-    private static AudioClip Pop(string name, int note)
+    private static AudioClip Pop(string name, int note) => Once(name, () => MakePop(name, note));
+
+    private static AudioClip MakePop(string name, int note)
     {
         var s = new SoundSynth(0.3f);
         s.Note(0f, 0.25f, SoundSynth.Midi(note + 12), 0.6f, Wave.Square, endFrequency: SoundSynth.Midi(note));
@@ -109,7 +124,9 @@ public static class GameSounds
         return new AudioClip(name, s.Normalized(0.75f), SoundSynth.SampleRate);
     }
 
-    private static AudioClip Fall(string name, int from, int to, float length)
+    private static AudioClip Fall(string name, int from, int to, float length) => Once(name, () => MakeFall(name, from, to, length));
+
+    private static AudioClip MakeFall(string name, int from, int to, float length)
     {
         var s = new SoundSynth(length + 0.05f);
         s.Note(0f, length, SoundSynth.Midi(from), 0.6f, Wave.Triangle, endFrequency: SoundSynth.Midi(to), vibrato: 0.02f);
@@ -117,14 +134,18 @@ public static class GameSounds
         return new AudioClip(name, s.Normalized(0.75f), SoundSynth.SampleRate);
     }
 
-    private static AudioClip Sweep(string name, float from, float to)
+    private static AudioClip Sweep(string name, float from, float to) => Once(name, () => MakeSweep(name, from, to));
+
+    private static AudioClip MakeSweep(string name, float from, float to)
     {
         var s = new SoundSynth(0.22f);
         s.Note(0f, 0.2f, from, 0.6f, Wave.Sine, attack: 0.01f, endFrequency: to);
         return new AudioClip(name, s.Normalized(0.6f), SoundSynth.SampleRate);
     }
 
-    private static AudioClip Chime(string name, int first, int second)
+    private static AudioClip Chime(string name, int first, int second) => Once(name, () => MakeChime(name, first, second));
+
+    private static AudioClip MakeChime(string name, int first, int second)
     {
         var s = new SoundSynth(0.35f);
         s.Note(0f, 0.12f, SoundSynth.Midi(first), 0.5f, Wave.Sine);
@@ -133,7 +154,9 @@ public static class GameSounds
         return new AudioClip(name, s.Normalized(0.7f), SoundSynth.SampleRate);
     }
 
-    private static AudioClip Arpeggio(string name, int root)
+    private static AudioClip Arpeggio(string name, int root) => Once(name, () => MakeArpeggio(name, root));
+
+    private static AudioClip MakeArpeggio(string name, int root)
     {
         var s = new SoundSynth(0.45f);
         int[] steps = [0, 4, 7, 12];
@@ -144,11 +167,15 @@ public static class GameSounds
         return new AudioClip(name, s.Normalized(0.7f), SoundSynth.SampleRate);
     }
 
-    private static AudioClip Click(string name, int note)
+    private static AudioClip Click(string name, int note) => Once(name, () => MakeClick(name, note));
+
+    private static AudioClip MakeClick(string name, int note)
     {
         var s = new SoundSynth(0.08f);
         s.Note(0f, 0.06f, SoundSynth.Midi(note), 0.6f, Wave.Triangle, attack: 0.001f);
         s.Noise(0f, 0.015f, 0.2f, 0.9f);
         return new AudioClip(name, s.Normalized(0.6f), SoundSynth.SampleRate);
     }
+
+    private static AudioClip Once(string name, Func<AudioClip> make) => made.GetOrAdd(name, _ => new Lazy<AudioClip>(make)).Value;
 }

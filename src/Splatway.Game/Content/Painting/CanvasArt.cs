@@ -18,18 +18,35 @@ public static class CanvasArt
     private static PixelImage[]? metals;
     private static PixelImage[]? splats;
     private static byte[]? grime;
+    private static readonly Stack<PaintableTexture> free = new();
 
     public static PixelImage[] Metals => metals ??= [BrushedSteel(), RivetedPanels(), TreadPlate()];
 
     public static PixelImage[] Splats => splats ??= [SplatPicture(11, 7), SplatPicture(23, 5), SplatPicture(37, 9)];
 
-    /// <summary>A fresh canvas texture: red is the grime, between about 80 % and full.</summary>
+    /// <summary>
+    /// A fresh canvas texture: red is the grime, between about 80 % and full. Textures given back by
+    /// <see cref="ReleaseCanvasTexture"/> are used again, so a long session keeps only as many canvases
+    /// (and their copies on the graphics card) as stand in one level.
+    /// </summary>
     public static PaintableTexture NewCanvasTexture()
     {
-        var t = new PaintableTexture(nCanvasSize, nCanvasSize);
+        PaintableTexture t = free.Count > 0 ? free.Pop() : new PaintableTexture(nCanvasSize, nCanvasSize);
         t.Load(grime ??= Grime());
         return t;
     }
+
+    /// <summary>Takes back the texture of a canvas that is gone.</summary>
+    public static void ReleaseCanvasTexture(PaintableTexture? texture)
+    {
+        if (texture is not null && texture.Width == nCanvasSize && texture.Height == nCanvasSize && !free.Contains(texture))
+        {
+            free.Push(texture);
+        }
+    }
+
+    /// <summary>Canvas textures waiting to be used again.</summary>
+    public static int FreeCanvasTextures => free.Count;
 
     private static byte[] Grime()
     {

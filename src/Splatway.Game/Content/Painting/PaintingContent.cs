@@ -21,8 +21,8 @@ public static class PaintingContent
     /// <summary>Length of an area along the road: the trigger the character walks through.</summary>
     public const float fAreaLength = 8f;
 
-    /// <summary>Side of the square canvas, in world units (a little narrower than the road).</summary>
-    public const float fCanvasSize = 8f;
+    /// <summary>Side of the square canvas, in world units: narrow enough that the right-hand brush reaches both edges.</summary>
+    public const float fCanvasSize = 7.2f;
 
     /// <summary>How far the canvas sits past the trigger's start: the brush reaches ahead of the character.</summary>
     public const float fCanvasLead = 1.2f;
@@ -36,6 +36,8 @@ public static class PaintingContent
     private static readonly Color Gold = new(1f, 0.8f, 0.15f);
     private static readonly Color White = new(0.97f, 0.97f, 0.97f);
     private static readonly Vector3 v3Charger = new(-6.7f, 0f, 1.5f);
+
+    private static readonly Action<PaintableTexture> releaseCanvasTexture = CanvasArt.ReleaseCanvasTexture;
 
     public static Template CleaningArea { get; } = new("CleaningArea", BuildCleaningArea);
 
@@ -120,7 +122,7 @@ public static class PaintingContent
         BuildDisplay(root.Transform, area);
 
         // Upright at the entrance, tipped back to face the running camera; out of the painting view once inside.
-        TextMesh hint = Shapes.Text(root.Transform, "OnboardingText", strOnboardingText, new Vector3(0f, 2.6f, -0.5f), 0.8f, White,
+        TextMesh hint = Shapes.Text(root.Transform, "OnboardingText", strOnboardingText, new Vector3(0f, 2.4f, -0.5f), 0.55f, White,
             MathUtil.Euler(26f, 0f, 0f));
         hint.outlineColor = new Color(0f, 0f, 0f, 0.6f);
         area.goOnboardingText = hint.GameObject;
@@ -148,6 +150,7 @@ public static class PaintingContent
         mr.kind = PrimitiveKind.Plane;
         PaintableCanvas paintable = plate.AddComponent<PaintableCanvas>();
         paintable.texture = CanvasArt.NewCanvasTexture();
+        paintable.releaseTexture = releaseCanvasTexture;
         mr.Material = new Material("CanvasPlate", White);
         mr.Material.SetTexture(PaintableCanvas.PaintMaskProperty, paintable.texture.Image);
         plate.AddComponent<CleanablePlateController>().mr = mr;
@@ -160,6 +163,8 @@ public static class PaintingContent
         var holder = new GameObject("ChargerHolder", root);
         holder.Transform.LocalPosition = v3Charger;
         var charger = new GameObject("Charger", holder.Transform);
+        area.trChargerHolder = holder.Transform;
+        area.trCharger = charger.Transform;
         Shapes.Add(charger.Transform, "Body", PrimitiveKind.Cube, new Vector3(0f, 1.1f, 0f), new Vector3(1.3f, 2.2f, 1.3f), ChargerColor, bIsStatic: false);
         Shapes.Add(charger.Transform, "Cap", PrimitiveKind.Cube, new Vector3(0f, 2.25f, 0f), new Vector3(1.45f, 0.12f, 1.45f), ChargerTrim, bIsStatic: false);
         Shapes.Add(charger.Transform, "Shadow", PrimitiveKind.Cylinder, new Vector3(0f, 0.01f, 0f), new Vector3(2.2f, 0.005f, 2.2f), new Color(0f, 0f, 0f, 0.3f), bIsStatic: false);

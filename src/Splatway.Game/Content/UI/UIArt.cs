@@ -141,6 +141,23 @@ public static class UIArt
         Paint(img, p => Polygon(p, [new(34f, 16f), new(112f, 64f), new(34f, 112f)]) - 8f, White);
     });
 
+    /// <summary>Paints every icon now (any thread): the cache is shared under its lock.</summary>
+    public static void Prepare()
+    {
+        _ = Coin();
+        _ = Range();
+        _ = Power();
+        _ = FireRate();
+        _ = BrushWidth();
+        _ = BrushPower();
+        _ = Income();
+        _ = Roller();
+        _ = Shine();
+        _ = Gear();
+        _ = Cross();
+        _ = PlayTriangle();
+    }
+
     /// <summary>A soft round splat of the boot backdrop.</summary>
     public static PixelImage Splat(Color32 color, int seed)
     {

@@ -28,14 +28,16 @@ public static class ViewsContent
     public static readonly UISprite ButtonInactive = Sprite("MetaButtonDeactive", "#A3A3B5", "#6B6B80", gloss: 0.08f);
     public static readonly UISprite ButtonPlay = Sprite("PlayButton", "#FF4081", "#A81E57", depth: 12f, radius: 40f);
     public static readonly UISprite ButtonRound = Sprite("RoundButton", "#4B45B8", "#1B1750", depth: 8f, radius: 30f);
+    public static readonly UISprite ButtonRoundOff = Sprite("RoundButtonOff", "#8F8CB0", "#5A5780", depth: 8f, radius: 30f, gloss: 0.06f);
     public static readonly UISprite ButtonQuiet = Sprite("QuietButton", "#6C68C9", "#2E2A7A");
     public static readonly UISprite PanelDark = Panel("PanelDark", "#1B1750B8");
     public static readonly UISprite Card = Sprite("Card", "#2E2A7A", "#1B1750", depth: 14f, radius: 48f, gloss: 0.05f);
     public static readonly UISprite PanelTile = Panel("PanelTile", "#FFFFFF1F", radius: 28f);
     public static readonly UISprite Pill = Panel("Pill", "#1B1750A6", radius: 52f);
+    public static readonly UISprite Plate = Panel("Plate", "#1B1750F2", radius: 52f);
 
     private static readonly Color Backdrop = Color.FromHex("#2E2A7A");
-    private static readonly Color Dim = Color.FromHex("#1B1750C0");
+    private static readonly Color Dim = Color.FromHex("#1B1750D8");
     private static readonly Color GoldText = Color.FromHex("#FFE27A");
     private static readonly Color LoseRed = Color.FromHex("#FF6B6B");
     private static readonly Color BarBack = Color.FromHex("#1B1750B0");
@@ -77,12 +79,20 @@ public static class ViewsContent
         c.spMetaButtonDeactive = ButtonInactive;
 
         c.btnPause = Button(t, "PauseButton", TopLeft, new Vector2(48f, -140f), new Vector2(120f, 120f), ButtonRound, c.OnButtonPauseClick);
+        c.btnPause.spriteNotInteractable = ButtonRoundOff;
         Image(c.btnPause.Transform, "BarLeft", Center, new Vector2(-17f, 5f), new Vector2(20f, 54f), Color.White, SpriteShape.RoundedRectangle, 8f);
         Image(c.btnPause.Transform, "BarRight", Center, new Vector2(17f, 5f), new Vector2(20f, 54f), Color.White, SpriteShape.RoundedRectangle, 8f);
 
+        // A plate under the level label keeps it apart from the signs far down the road.
+        Face(t, "LevelPlate", Top, new Vector2(0f, -272f), new Vector2(400f, 104f), Plate);
         c.textLevelFrom = Text(t, "LevelLabel", "LEVEL 1", Number, Top, new Vector2(0f, -280f), new Vector2(520f, 90f));
         c.textLevelTo = Text(t, "LevelLabelTo", "", Label, Top, new Vector2(0f, -280f), new Vector2(10f, 10f));
+<<<<<<< HEAD
         // No score text: nothing in a run adds to the score, so it would read as a stray "0" under the level.
+=======
+        Face(t, "ScorePlate", Top, new Vector2(0f, -384f), new Vector2(200f, 64f), Plate);
+        c.textScore = Text(t, "Score", "0", Label, Top, new Vector2(0f, -388f), new Vector2(400f, 56f), GoldText);
+>>>>>>> main
         (c.textMoney, c.trMoneyIcon) = MoneyCounter(t);
 
         UISlider slider = Rect(t, "PaintProgress", Top, new Vector2(0f, -450f), new Vector2(720f, 60f)).GameObject.AddComponent<UISlider>();
@@ -109,7 +119,10 @@ public static class ViewsContent
         (c.btnPower, c.textBtnPowerLevel, c.textBtnPowerPrice) = UpgradeButton(panel.Transform, "PowerButton", 0f, "POWER", UIArt.Power(), c.OnBtnUpgradePowerClick);
         (c.btnFireRate, c.textBtnFireRateLevel, c.textBtnFireRatePrice) = UpgradeButton(panel.Transform, "FireRateButton", UpgradeSpacing, "FIRE RATE", UIArt.FireRate(), c.OnBtnUpgradeFireRateClick);
 
-        UIRect cta = Rect(t, "CTA", Center, Vector2.Zero, new Vector2(1040f, 200f));
+        // The verdict rises from just under the progress bar, clear of the level label.
+        UIRect ctaArea = Stretch(t, "CTAArea");
+        ctaArea.anchoredPosition = new Vector2(0f, -300f);
+        UIRect cta = Rect(ctaArea.Transform, "CTA", Center, Vector2.Zero, new Vector2(1040f, 200f));
         cta.Transform.LocalPosition = new Vector3(0f, c.fCTAMinY, 0f);
         c.recttrCTA = cta;
         c.textCTA = Text(cta.Transform, "CTAText", "", Number, Center, Vector2.Zero, new Vector2(1040f, 200f));
@@ -182,6 +195,8 @@ public static class ViewsContent
         Splat(t, new Vector2(420f, -600f), 840f, new Color32(255, 80, 160, 36), 8);
         Splat(t, new Vector2(400f, 780f), 400f, new Color32(0, 210, 230, 40), 13);
 
+        MoneyCounterController money = view.GameObject.AddComponent<MoneyCounterController>();
+        (money.textMoney, money.trMoneyIcon) = MoneyCounter(t);
         Picture(t, "Logo", Center, new Vector2(0f, 330f), new Vector2(640f, 640f), Boot.SplashArt.CreateLogo());
         Text(t, "Title", Boot.BootSceneContent.Wordmark, Title * 1.5f, Center, new Vector2(0f, 0f), new Vector2(1040f, 170f));
         Text(t, "Tagline", Boot.BootSceneContent.Tagline, Label, Center, new Vector2(0f, -130f), new Vector2(1000f, 60f), GoldText);
@@ -344,7 +359,9 @@ public static class ViewsContent
     private static readonly Template MoneyEarnIndicator = new("MoneyEarnIndicator", go =>
     {
         go.LayerName = ViewPlayController.strLayerMoneyEarnIndicator;
+        // Its rise is measured from the bottom of the screen: out of the brush, up past the painter.
         UIRect rect = go.AddComponent<UIRect>();
+        rect.anchorMin = rect.anchorMax = Bottom;
         rect.sizeDelta = new Vector2(420f, 90f);
         UIText text = go.AddComponent<UIText>();
         text.fontSize = Number;

@@ -52,10 +52,17 @@ public sealed partial class PaintingEndToEndTests
         hub.OnCleanerWidthLevelUpgraded += Spend;
         hub.OnCleanerPowerLevelUpgraded += Spend;
 
+        // A cleared level gives its canvases back, so later levels paint on the same textures.
+        var canvases = new HashSet<Splatway.Platform.Painting.PaintableTexture>(ReferenceEqualityComparer.Instance);
+
         for (int level = 1; level <= 5; level++)
         {
             Assert.Equal(level, game.Data.nLevelNumber);
             int areas = game.Manager.GetLevelSpawner().listCleaningAreas.Count;
+            foreach (var area in game.Manager.GetLevelSpawner().listCleaningAreas)
+            {
+                canvases.Add(area.channelCounter!.canvas!.texture!);
+            }
             Assert.True(areas > 0, $"level {level} has no painting area");
             int before = shares.Count;
             Autopilot pilot = new GameObject("Autopilot").AddComponent<Autopilot>();
@@ -72,6 +79,9 @@ public sealed partial class PaintingEndToEndTests
                 game.Host.RunFrame();
             }
         }
+
+        // The next level's areas are made in the frame the old ones are cleared, so two sets take turns.
+        Assert.InRange(canvases.Count, 1, 2 * game.Manager.GetLevelSpawner().listCleaningAreas.Count);
 
         // Every area reached a paying band; early levels paint most of their canvas.
         Assert.All(shares, s => Assert.True(s.share >= 50f, $"level {s.level} painted only {s.share:F1} %"));

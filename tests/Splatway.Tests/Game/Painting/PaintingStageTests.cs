@@ -98,6 +98,21 @@ public sealed class PaintingAreaTests
         Assert.Equal(shown.Y + 20f, area.trCanvas.Position.Y, 3);
     }
 
+    [Fact]
+    public void EveryPlateWearsAMetalLookAndASplatPictureFromTheBuildersLists()
+    {
+        using GameHostFixture game = RunFixture.StartLevel(3);
+        LevelSpawner spawner = game.Manager.GetLevelSpawner();
+        Assert.True(spawner.atexMetals.Length > 1 && spawner.atexSplats.Length > 1);
+        foreach (CleaningAreaController area in spawner.listCleaningAreas)
+        {
+            Material plate = area.amrCanvasPlates[0].Material;
+            Assert.Contains(plate.GetTexture(CleanablePlateController.strMainTex), spawner.atexMetals);
+            Assert.Contains(plate.GetTexture(CleanablePlateController.strSplatMap), spawner.atexSplats);
+            Assert.Same(area.channelCounter!.canvas!.texture!.Image, plate.GetTexture(Splatway.Platform.Painting.PaintableCanvas.PaintMaskProperty));
+        }
+    }
+
     [Theory]
     [InlineData(1, true)]
     [InlineData(2, false)]

@@ -47,7 +47,7 @@ public sealed class PaintableTextureTests
             light.Lower(0, 4f, 4f, 3f, 3f, 0.01f);
         }
         Assert.Equal(0, light.Image.GetPixel(4, 4).r);
-        Assert.False(light.Lower(0, 4f, 4f, 3f, 3f, 0.01f) && light.Image.GetPixel(4, 4).r != 0);
+        Assert.False(light.Lower(0, 4f, 4f, 3f, 3f, 0.01f)); // nothing left under the brush to lower
     }
 
     [Theory]

@@ -35,6 +35,45 @@ public sealed class SceneLoadOperationTests
         Assert.NotNull(SceneManager.ActiveScene.Find("InNext"));
     }
 
+    // The new scene is built while the old one still plays, so the switching frame only activates it.
+    [Fact]
+    public void TheSceneIsBuiltInactiveWhileLoadingAndWakesOnlyAtTheSwitch()
+    {
+        using var host = new HeadlessHost();
+        Awakening? built = null;
+        int builds = 0;
+        SceneManager.Register("Next", _ =>
+        {
+            builds++;
+            built = new GameObject("InNext").AddComponent<Awakening>();
+        });
+        GameScene first = host.LoadScene("First", _ => { });
+        SceneLoadOperation load = SceneManager.LoadSceneAsync("Next");
+        host.RunUntil(() => load.Progress >= SceneLoadOperation.ReadyProgress, 10, "the load to be ready");
+        host.RunFrame();
+
+        Assert.Equal(1, builds);
+        Assert.NotNull(built);
+        Assert.False(built.GameObject.ActiveInHierarchy);
+        Assert.Equal(0, built.Awakes);
+        Assert.Same(first, SceneManager.ActiveScene);
+        Assert.Same(first, new GameObject("made by the old scene").Scene);
+
+        load.AllowSceneActivation = true;
+        host.RunFrame();
+        Assert.Equal(1, builds);
+        Assert.Equal(1, built.Awakes);
+        Assert.Same(built.GameObject.Scene, SceneManager.ActiveScene);
+        Assert.True(first.IsUnloaded);
+    }
+
+    private sealed class Awakening : Component
+    {
+        public int Awakes { get; private set; }
+
+        protected override void Awake() => Awakes++;
+    }
+
     [Fact]
     public void ActivationAllowedFromTheStartStillPassesThroughTheLoadingFrames()
     {

@@ -1,0 +1,177 @@
+using System.Numerics;
+using Raylib_cs;
+using PColor = Splatway.Platform.Rendering.Color;
+
+namespace Splatway.Desktop.Rendering;
+
+/// <summary>A unit primitive's vertices kept on the CPU, for moving copies of it into a stream.</summary>
+internal sealed class StreamShape
+{
+    public StreamShape(MeshBuilder b)
+    {
+        Positions = new Vector3[b.VertexCount];
+        Normals = new Vector3[b.VertexCount];
+        for (int i = 0; i < b.VertexCount; i++)
+        {
+            Positions[i] = b.Positions[i];
+            Normals[i] = b.Normals[i];
+        }
+        Indices = new ushort[b.IndexCount];
+        for (int i = 0; i < b.IndexCount; i++)
+        {
+            Indices[i] = (ushort)b.Indices[i];
+        }
+    }
+
+    public Vector3[] Positions { get; }
+
+    public Vector3[] Normals { get; }
+
+    public ushort[] Indices { get; }
+}
+
+/// <summary>
+/// Small shapes that move (or are not merged) gathered into streamed meshes each frame: their
+/// vertices moved on the CPU and coloured per vertex, so a crowd of boxes, balls and shadows costs
+/// one draw call instead of one each. Shapes keep the order they were added in, so translucent ones
+/// sorted back to front stay sorted. Each frame takes fresh meshes from a pool, so no buffer the GPU
+/// may still read is written.
+/// </summary>
+internal sealed unsafe class ShapeStream : IDisposable
+{
+    /// <summary>Vertices per streamed mesh (16-bit indices).</summary>
+    public const int Capacity = 16384;
+
+    /// <summary>Indices per streamed mesh: round shapes have about two triangles a vertex.</summary>
+    public const int IndexCapacity = Capacity * 6;
+
+    private readonly Vector3[] positions = new Vector3[Capacity];
+    private readonly Vector3[] normals = new Vector3[Capacity];
+    private readonly uint[] colors = new uint[Capacity];
+    private readonly ushort[] indices = new ushort[IndexCapacity];
+    private readonly List<Mesh> pool = [];
+    private int vertexCount;
+    private int indexCount;
+    private int used;
+
+    public int VertexCount => vertexCount;
+
+    /// <summary>Starts a frame: every pooled mesh is free again (the last frame has been presented).</summary>
+    public void BeginFrame()
+    {
+        used = 0;
+        vertexCount = 0;
+        indexCount = 0;
+    }
+
+    /// <summary>Adds a copy of the shape moved by <paramref name="world"/>; draws what is held first when it is full.</summary>
+    public void Add(StreamShape shape, in Matrix4x4 world, PColor color, SceneRenderer renderer)
+    {
+        if (!TryAppend(shape, world, color))
+        {
+            Flush(renderer);
+            TryAppend(shape, world, color);
+        }
+    }
+
+    /// <summary>The vertices held so far, in world space.</summary>
+    public ReadOnlySpan<Vector3> Positions => positions.AsSpan(0, vertexCount);
+
+    public ReadOnlySpan<Vector3> Normals => normals.AsSpan(0, vertexCount);
+
+    public ReadOnlySpan<uint> Colors => colors.AsSpan(0, vertexCount);
+
+    public ReadOnlySpan<ushort> Indices => indices.AsSpan(0, indexCount);
+
+    /// <summary>Moves a copy of the shape into the stream; false (nothing added) when it does not fit.</summary>
+    public bool TryAppend(StreamShape shape, in Matrix4x4 world, PColor color)
+    {
+        int n = shape.Positions.Length;
+        int m = shape.Indices.Length;
+        if (vertexCount + n > Capacity || indexCount + m > indices.Length)
+        {
+            return false;
+        }
+        Matrix4x4.Invert(world, out Matrix4x4 inverse);
+        Matrix4x4 normalMatrix = Matrix4x4.Transpose(inverse);
+        uint rgba = ColorConvert.Pack(color);
+        int start = vertexCount;
+        for (int i = 0; i < n; i++)
+        {
+            positions[start + i] = Vector3.Transform(shape.Positions[i], world);
+            Vector3 nrm = Vector3.TransformNormal(shape.Normals[i], normalMatrix);
+            float len = nrm.LengthSquared();
+            normals[start + i] = len > 0f ? nrm / MathF.Sqrt(len) : Vector3.UnitY;
+            colors[start + i] = rgba;
+        }
+        // A mirroring scale turns triangles inside out; keep them facing out.
+        bool flip = world.GetDeterminant() < 0f;
+        ushort[] src = shape.Indices;
+        for (int i = 0; i < m; i += 3)
+        {
+            indices[indexCount + i] = (ushort)(src[i] + start);
+            indices[indexCount + i + 1] = (ushort)(src[flip ? i + 2 : i + 1] + start);
+            indices[indexCount + i + 2] = (ushort)(src[flip ? i + 1 : i + 2] + start);
+        }
+        vertexCount += n;
+        indexCount += m;
+        return true;
+    }
+
+    /// <summary>Draws what is held as one mesh and empties the stream.</summary>
+    public void Flush(SceneRenderer renderer)
+    {
+        if (vertexCount == 0)
+        {
+            return;
+        }
+        if (used == pool.Count)
+        {
+            pool.Add(CreateMesh());
+        }
+        Mesh mesh = pool[used++];
+        fixed (Vector3* p = positions)
+        {
+            Raylib.UpdateMeshBuffer(mesh, 0, p, vertexCount * sizeof(Vector3), 0);
+        }
+        fixed (Vector3* p = normals)
+        {
+            Raylib.UpdateMeshBuffer(mesh, 2, p, vertexCount * sizeof(Vector3), 0);
+        }
+        fixed (uint* p = colors)
+        {
+            Raylib.UpdateMeshBuffer(mesh, 3, p, vertexCount * sizeof(uint), 0);
+        }
+        fixed (ushort* p = indices)
+        {
+            Raylib.UpdateMeshBuffer(mesh, 6, p, indexCount * sizeof(ushort), 0);
+        }
+        mesh.VertexCount = vertexCount;
+        mesh.TriangleCount = indexCount / 3;
+        renderer.DrawLit(mesh, Matrix4x4.Identity, new PColor(1f, 1f, 1f), Vector3.Zero);
+        vertexCount = 0;
+        indexCount = 0;
+    }
+
+    public void Dispose()
+    {
+        foreach (Mesh m in pool)
+        {
+            Raylib.UnloadMesh(m);
+        }
+        pool.Clear();
+    }
+
+    private static Mesh CreateMesh()
+    {
+        var mesh = new Mesh(Capacity, IndexCapacity / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        // Dynamic buffers: rewritten every frame they are used.
+        Raylib.UploadMesh(ref mesh, true);
+        return mesh;
+    }
+}

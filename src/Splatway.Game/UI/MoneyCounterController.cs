@@ -1,0 +1,54 @@
+using System.Numerics;
+using Splatway.Game.Core;
+using Splatway.Game.Storage;
+using Splatway.Platform.Scene;
+using Splatway.Platform.Tweening;
+using Splatway.Platform.UI;
+
+namespace Splatway.Game.UI;
+
+/// <summary>
+/// A money counter on a screen without one of its own (the main menu): the stored money, and a punch of
+/// the coin when it changes, as the play and finish views do with theirs.
+/// </summary>
+public sealed class MoneyCounterController : Component
+{
+    private const float Punch = 0.1f;
+    private const float PunchSeconds = 0.25f;
+
+    public UIText? textMoney;
+    public Transform? trMoneyIcon;
+
+    protected override void OnEnable()
+    {
+        if (StorageEventsManager.Instance is { } storage)
+        {
+            storage.OnStorageMoneyAmountChanged += OnStorageMoneyAmountChanged;
+        }
+        if (textMoney is not null && InventoryManager.Instance is { } inventory)
+        {
+            textMoney.Text = LevelManager.GetPriceWithTags(inventory.GetMoneyAmount());
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (StorageEventsManager.Instance is { } storage)
+        {
+            storage.OnStorageMoneyAmountChanged -= OnStorageMoneyAmountChanged;
+        }
+    }
+
+    private void OnStorageMoneyAmountChanged(float f)
+    {
+        if (textMoney is not null)
+        {
+            textMoney.Text = LevelManager.GetPriceWithTags(f);
+        }
+        if (trMoneyIcon is not null)
+        {
+            Tweens.Complete(trMoneyIcon);
+            Tweens.PunchScale(trMoneyIcon, new Vector3(Punch), PunchSeconds, 10, 1f).SetRealTime();
+        }
+    }
+}
