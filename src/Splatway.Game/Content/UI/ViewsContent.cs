@@ -87,12 +87,8 @@ public static class ViewsContent
         Face(t, "LevelPlate", Top, new Vector2(0f, -272f), new Vector2(400f, 104f), Plate);
         c.textLevelFrom = Text(t, "LevelLabel", "LEVEL 1", Number, Top, new Vector2(0f, -280f), new Vector2(520f, 90f));
         c.textLevelTo = Text(t, "LevelLabelTo", "", Label, Top, new Vector2(0f, -280f), new Vector2(10f, 10f));
-<<<<<<< HEAD
-        // No score text: nothing in a run adds to the score, so it would read as a stray "0" under the level.
-=======
         Face(t, "ScorePlate", Top, new Vector2(0f, -384f), new Vector2(200f, 64f), Plate);
         c.textScore = Text(t, "Score", "0", Label, Top, new Vector2(0f, -388f), new Vector2(400f, 56f), GoldText);
->>>>>>> main
         (c.textMoney, c.trMoneyIcon) = MoneyCounter(t);
 
         UISlider slider = Rect(t, "PaintProgress", Top, new Vector2(0f, -450f), new Vector2(720f, 60f)).GameObject.AddComponent<UISlider>();
