@@ -67,7 +67,8 @@ internal sealed class TextDrawer(SceneRenderer renderer)
     }
 
     private bool NeedsLayout(TextMesh t)
-        => t.text.Contains('\n') || t.text.StartsWith('<') || (t.maxWidth > 0f && renderer.Text.Measure3D(t.text, t.fontSize) > t.maxWidth);
+        => t.text.Contains('\n') || t.text.StartsWith('<') || (t.maxWidth > 0f && renderer.Text.Measure3D(t.text, t.fontSize) > t.maxWidth)
+            || (t.maxHeight > 0f && t.fontSize > t.maxHeight);
 
     // Several lines stacked about the object's centre, each centred or aligned as the mesh says.
     private void DrawLaidOut(TextMesh t, Splatway.Platform.Scene.Transform tr, Vector3 scale)
@@ -117,7 +118,7 @@ internal sealed class TextDrawer(SceneRenderer renderer)
 
     private Layout LayoutOf(TextMesh t)
     {
-        if (layouts.TryGetValue(t, out Layout cached) && ReferenceEquals(cached.Source, t.text) && cached.FontSize == t.fontSize && cached.MaxWidth == t.maxWidth)
+        if (layouts.TryGetValue(t, out Layout cached) && ReferenceEquals(cached.Source, t.text) && cached.FontSize == t.fontSize && cached.MaxWidth == t.maxWidth && cached.MaxHeight == t.maxHeight)
         {
             return cached;
         }
@@ -155,7 +156,18 @@ internal sealed class TextDrawer(SceneRenderer renderer)
         {
             height += size;
         }
-        var layout = new Layout(t.text, t.fontSize, t.maxWidth, [.. lines], width, height);
+        if (t.maxHeight > 0f && height > t.maxHeight)
+        {
+            float k = t.maxHeight / height;
+            for (int i = 0; i < lines.Count; i++)
+            {
+                (string line, float size, float w) = lines[i];
+                lines[i] = (line, size * k, w * k);
+            }
+            width *= k;
+            height = t.maxHeight;
+        }
+        var layout = new Layout(t.text, t.fontSize, t.maxWidth, t.maxHeight, [.. lines], width, height);
         layouts[t] = layout;
         if (layouts.Count > 4096)
         {
@@ -186,5 +198,5 @@ internal sealed class TextDrawer(SceneRenderer renderer)
         into.Add((current, size, renderer.Text.Measure3D(current, size)));
     }
 
-    private readonly record struct Layout(string Source, float FontSize, float MaxWidth, (string Line, float Size, float Width)[] Lines, float Width, float Height);
+    private readonly record struct Layout(string Source, float FontSize, float MaxWidth, float MaxHeight, (string Line, float Size, float Width)[] Lines, float Width, float Height);
 }
