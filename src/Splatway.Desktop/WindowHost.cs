@@ -96,7 +96,9 @@ public static class WindowHost
         // Escape belongs to the game (pause), not to raylib's close shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         int fps = Application.TargetFrameRate;
-        Raylib.SetTargetFPS(fps);
+        // raylib's own wait spins part of every frame; the pacer sleeps instead.
+        Raylib.SetTargetFPS(0);
+        var pacer = new FramePacer(fps);
 
         RaylibAudioBackend? audio = null;
         using var renderer = new SceneRenderer();
@@ -129,7 +131,7 @@ public static class WindowHost
                 if (Application.TargetFrameRate != fps)
                 {
                     fps = Application.TargetFrameRate;
-                    Raylib.SetTargetFPS(fps);
+                    pacer.FramesPerSecond = fps;
                 }
                 long updateStarted = Stopwatch.GetTimestamp();
                 UpdateScreenSize();
@@ -158,6 +160,7 @@ public static class WindowHost
                     shotSaved = SaveScreenshot(options.Screenshot);
                 }
                 Raylib.EndDrawing();
+                pacer.WaitForNextFrame();
                 double frameMs = Stopwatch.GetElapsedTime(frameEnded).TotalMilliseconds;
                 frameEnded = Stopwatch.GetTimestamp();
                 comfort.EndFrame(frameMs);

@@ -144,6 +144,20 @@ internal sealed class TextDrawer(SceneRenderer renderer)
         foreach ((_, float size, float w) in lines)
         {
             width = MathF.Max(width, w);
+        }
+        if (t.maxWidth > 0f && width > t.maxWidth)
+        {
+            // A word wider than the line: the whole text shrinks until it fits.
+            float k = t.maxWidth / width;
+            for (int i = 0; i < lines.Count; i++)
+            {
+                (string line, float size, float w) = lines[i];
+                lines[i] = (line, size * k, w * k);
+            }
+            width = t.maxWidth;
+        }
+        foreach ((_, float size, _) in lines)
+        {
             height += size;
         }
         var layout = new Layout(t.text, t.fontSize, t.maxWidth, [.. lines], width, height);

@@ -13,6 +13,8 @@ namespace Splatway.Desktop.Replay;
 internal sealed class RunRecorder : ILogSink
 {
     private readonly RunRecording recording = new();
+    private RecordedFrame? last;
+    private RecordedFrame? spare;
 
     public RunRecorder(string path, string startScene, IKeyValueStore store)
     {
@@ -28,9 +30,21 @@ internal sealed class RunRecorder : ILogSink
 
     public void BeforeFrame(double deltaSeconds)
     {
-        var frame = new RecordedFrame { DeltaSeconds = deltaSeconds, ScreenWidth = Screen.Width, ScreenHeight = Screen.Height };
+        RecordedFrame frame = spare ?? new RecordedFrame();
+        spare = null;
+        frame.DeltaSeconds = deltaSeconds;
+        frame.ScreenWidth = Screen.Width;
+        frame.ScreenHeight = Screen.Height;
         InputState.CaptureFed(frame.Input);
+        // A frame like the one before is kept as the same object: a long campaign holds few frames.
+        if (last is not null && RunRecording.Repeats(last, frame))
+        {
+            recording.Frames.Add(last);
+            spare = frame;
+            return;
+        }
         recording.Frames.Add(frame);
+        last = frame;
     }
 
     public void Write(string line)

@@ -32,6 +32,9 @@ public sealed class RunRecording
     private const int RepeatOfPrevious = 1 << 9;
     private const int AllFlags = (1 << 10) - 1;
     private const int MaxTouches = 20;
+
+    // A day at 60 frames a second: a file claiming more is not a run this game recorded.
+    private const int MaxFrames = 60 * 60 * 60 * 24;
     private const int HashLength = 32;
 
     public string StartScene { get; set; } = "";
@@ -344,7 +347,7 @@ public sealed class RunRecording
 
     private void ReadFrames(BinaryReader r, int count)
     {
-        if (count < 0)
+        if (count < 0 || count > MaxFrames)
         {
             throw new InvalidDataException();
         }
@@ -359,12 +362,13 @@ public sealed class RunRecording
                 {
                     throw new InvalidDataException();
                 }
+                // A repeated frame fed no touches of its own (touches are fed per frame); one shared copy
+                // stands for the whole run of them, so a long quiet stretch costs a reference per frame.
+                RecordedFrame repeat = Copy(previous);
+                repeat.Input.TouchesFed = false;
+                repeat.Input.Touches.Clear();
                 for (int i = 0; i < repeats; i++)
                 {
-                    // A repeated frame fed no touches of its own: touches are fed per frame.
-                    RecordedFrame repeat = Copy(previous);
-                    repeat.Input.TouchesFed = false;
-                    repeat.Input.Touches.Clear();
                     Frames.Add(repeat);
                 }
                 continue;
@@ -443,6 +447,9 @@ public sealed class RunRecording
             previous = frame;
         }
     }
+
+    /// <summary>True when <paramref name="frame"/> holds nothing that <paramref name="previous"/> does not.</summary>
+    internal static bool Repeats(RecordedFrame previous, RecordedFrame frame) => Changes(previous, frame) == 0;
 
     private static int Changes(RecordedFrame? previous, RecordedFrame frame)
     {

@@ -118,7 +118,8 @@ internal sealed class WindowComfort
             if (age < NoticeSeconds)
             {
                 float alpha = (float)Math.Clamp((NoticeSeconds - age) / NoticeFadeSeconds, 0, 1);
-                DrawPanel(text, [notice], new Vector2(Screen.Width * 0.5f, Screen.Height * 0.16f), 30f * unit, centred: true, alpha);
+                // Below the top bar, the level label and the paint bar.
+                DrawPanel(text, [notice], new Vector2(Screen.Width * 0.5f, Screen.Height * 0.28f), 22f * unit, centred: true, alpha);
             }
         }
     }

@@ -36,6 +36,8 @@ public sealed class BatteryController : Component
     private const float InstalledHoldSeconds = 1.5f;
     private const float InstalledShrinkSeconds = 0.5f;
 
+    private static readonly TenthsText labelTexts = new(strUnitPostfix, 2000);
+
     public event Action<BatteryController>? OnBatteryMoving;
 
     public MeshRenderer? mrFill;
@@ -173,7 +175,8 @@ public sealed class BatteryController : Component
 
     public void UpdateLabel()
     {
-        labelController?.SetLabelText(string.Format(CultureInfo.CurrentCulture, "{0}{1}", fFillAmount.ToString("F1", CultureInfo.CurrentCulture), strUnitPostfix));
+        // The charge with one decimal and the unit under it ("{0}{1}"), each text made once.
+        labelController?.SetLabelText(labelTexts.Get(fFillAmount));
     }
 
     public void UpdateVisuals()

@@ -123,7 +123,10 @@ public sealed class CleanerPoleController : Component
     }
 
     /// <summary>The brush radius: wider with the stored brush-width level and the run's gun extra, up to the maximum.</summary>
-    public float CalculateWidth()
+    public float CalculateWidth() => BrushRadius();
+
+    /// <summary>The brush radius of the current run, as the pole and the area's gun both show it.</summary>
+    public static float BrushRadius()
     {
         LevelManager manager = LevelManager.Instance!;
         LevelMetaDataSO meta = manager.GetLevelMeta();

@@ -307,13 +307,7 @@ public partial class CleaningAreaController
         }
     }
 
-    public float CalculateBrushWidth()
-    {
-        LevelManager manager = LevelManager.Instance!;
-        LevelMetaDataSO meta = manager.GetLevelMeta();
-        int level = (InventoryManager.Instance?.GetCleanerWidthLevel() ?? 1) + manager.datas.nLaserGunExtraLevel;
-        return MathF.Min(meta.fCleanerPoleRadiusMax, meta.fCleanerPoleRadiusMin + meta.fCleanerPoleRadiusIncreasePerCleanerWidthLevel * level);
-    }
+    public float CalculateBrushWidth() => CleanerPoleController.BrushRadius();
 
     public void UpdateBrushWidth()
     {

@@ -42,6 +42,7 @@ public sealed class GateOptionController : Component
     private const float CoefficientScale = 1.5f;
     private static readonly Color FrameGrey = new(0.254902f, 0.254902f, 0.254902f, 1f);
     private static readonly Vector4 TakenColor = new(1f, 1f, 1f, 0.8f);
+    private static readonly TenthsText percentTexts = new("%", 1000);
     private static readonly Color GainText = new(0.72f, 1f, 0.7f);
     private static readonly Color LossText = new(1f, 0.62f, 0.6f);
 
@@ -478,7 +479,7 @@ public sealed class GateOptionController : Component
         sliderChargeLevel.Value = v;
         if (textChargePercent is not null)
         {
-            textChargePercent.Text = (v * 100f).ToString("F1", CultureInfo.CurrentCulture) + "%";
+            textChargePercent.Text = percentTexts.Get(v * 100f);
         }
     }
 

@@ -96,6 +96,8 @@ public sealed class ViewPlayController : Component
         hub.OnPlayerExitCleaningArea += OnPlayerExitCleaningArea;
         hub.OnOnePercentCleaningAchieved += OnOnePercentCleaningAchieved;
         hub.OnPlayerFinishedCleaningArea += OnPlayerFinishedCleaningArea;
+        hub.OnLevelCompleted += OnLevelEnded;
+        hub.OnLevelFailed += OnLevelEnded;
         StorageEventsManager.Instance!.OnStorageMoneyAmountChanged += OnStorageMoneyAmountChanged;
         if (view is not null)
         {
@@ -122,6 +124,8 @@ public sealed class ViewPlayController : Component
             hub.OnPlayerExitCleaningArea -= OnPlayerExitCleaningArea;
             hub.OnOnePercentCleaningAchieved -= OnOnePercentCleaningAchieved;
             hub.OnPlayerFinishedCleaningArea -= OnPlayerFinishedCleaningArea;
+            hub.OnLevelCompleted -= OnLevelEnded;
+            hub.OnLevelFailed -= OnLevelEnded;
         }
         if (StorageEventsManager.Instance is { } storage)
         {
@@ -135,7 +139,23 @@ public sealed class ViewPlayController : Component
 
     // ---- event handlers ----
 
-    private void OnPrepareNewGame(bool bIsRematch) => UpdateLevelLabels();
+    private void OnPrepareNewGame(bool bIsRematch)
+    {
+        UpdateLevelLabels();
+        if (btnPause is not null)
+        {
+            btnPause.Interactable = true;
+        }
+    }
+
+    // The level's end is under way: the pause button shows that it does nothing now.
+    private void OnLevelEnded()
+    {
+        if (btnPause is not null)
+        {
+            btnPause.Interactable = false;
+        }
+    }
 
     private void OnStartGame() => StartSequence(ShowControlsHelpers(true));
 

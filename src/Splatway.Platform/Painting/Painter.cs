@@ -18,9 +18,6 @@ public sealed class Painter : Component
     /// <summary>The channel the brush lowers: 0 red, 1 green, 2 blue, 3 alpha.</summary>
     public int nChannel;
 
-    /// <summary>Frames in which this brush changed a canvas, for effects and tests.</summary>
-    public int nStrokes;
-
     protected override void LateUpdate() => PaintNow(GameTime.DeltaTime);
 
     /// <summary>Paints the canvases under the brush as one frame of <paramref name="deltaTime"/> seconds.</summary>
@@ -42,10 +39,6 @@ public sealed class Painter : Component
             {
                 changed |= canvas.texture!.Lower(nChannel, texel.X, texel.Y, radii.X, radii.Y, strength);
             }
-        }
-        if (changed)
-        {
-            nStrokes++;
         }
         return changed;
     }

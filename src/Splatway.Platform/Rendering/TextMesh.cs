@@ -19,7 +19,7 @@ public sealed class TextMesh : RenderComponent, IColorTarget
     /// <summary>An outline around the glyphs, for labels over busy backgrounds; clear means none.</summary>
     public Color outlineColor = Color.Clear;
 
-    /// <summary>Lines longer than this (world units, before scale) wrap at spaces; 0 means no wrapping.</summary>
+    /// <summary>Lines longer than this (world units, before scale) wrap at spaces, and a word still wider shrinks the text to fit; 0 means neither.</summary>
     public float maxWidth;
 
     public string Text

@@ -1,15 +1,16 @@
 using System.Drawing;
 using System.Numerics;
+using Splatway.Platform.Scene;
 
 namespace Splatway.Platform.UI;
 
 /// <summary>
-/// Answers which UI elements lie under a screen position, for the touch test and for presses. Targets
-/// are kept in the order they were shown, which is the order they are drawn in, so the last hit is the
-/// one on top.
+/// Answers which UI elements lie under a screen position, for the touch test and for presses.
 /// </summary>
 public static class UIRaycaster
 {
+    private const int MaxDepth = 32;
+
     private static readonly List<IUIRaycastTarget> targets = [];
 
     public static void Register(IUIRaycastTarget target)
@@ -49,17 +50,21 @@ public static class UIRaycaster
         return false;
     }
 
-    /// <summary>The topmost target under <paramref name="screenPosition"/>, or none.</summary>
+    /// <summary>
+    /// The topmost target under <paramref name="screenPosition"/>, or none: the one drawn last, by canvas
+    /// sort order and then hierarchy order (an element shown again later is still drawn in its place).
+    /// </summary>
     public static IUIRaycastTarget? RaycastTop(Vector2 screenPosition)
     {
-        for (int i = targets.Count - 1; i >= 0; i--)
+        IUIRaycastTarget? best = null;
+        foreach (IUIRaycastTarget t in targets)
         {
-            if (Hits(targets[i], screenPosition))
+            if (Hits(t, screenPosition) && (best is null || DrawsAfter(t, best)))
             {
-                return targets[i];
+                best = t;
             }
         }
-        return null;
+        return best;
     }
 
     public static bool Contains(IUIRaycastTarget target, Vector2 screenPosition) => Inside(target.ScreenRect, screenPosition);
@@ -67,6 +72,54 @@ public static class UIRaycaster
     internal static void Reset() => targets.Clear();
 
     private static bool Hits(IUIRaycastTarget t, Vector2 p) => t.IsRaycastTarget && Inside(t.ScreenRect, p);
+
+    // Whether a is drawn after b; targets that are not scene components keep the order they were added in.
+    private static bool DrawsAfter(IUIRaycastTarget a, IUIRaycastTarget b)
+    {
+        if (a is not Component ca || b is not Component cb)
+        {
+            return true;
+        }
+        UICanvas? canvasA = ca.GetComponentInParent<UICanvas>();
+        UICanvas? canvasB = cb.GetComponentInParent<UICanvas>();
+        if (!ReferenceEquals(canvasA, canvasB) && canvasA is not null && canvasB is not null && canvasA.sortOrder != canvasB.sortOrder)
+        {
+            return canvasA.sortOrder > canvasB.sortOrder;
+        }
+        Span<int> pathA = stackalloc int[MaxDepth];
+        Span<int> pathB = stackalloc int[MaxDepth];
+        int na = HierarchyPath(ca.Transform, pathA);
+        int nb = HierarchyPath(cb.Transform, pathB);
+        if (na < 0 || nb < 0)
+        {
+            return true;
+        }
+        for (int i = 0; i < Math.Min(na, nb); i++)
+        {
+            if (pathA[i] != pathB[i])
+            {
+                return pathA[i] > pathB[i];
+            }
+        }
+        // One holds the other: children are drawn over their parent.
+        return na > nb;
+    }
+
+    // Sibling indices from the scene root down to t; -1 when deeper than the buffer.
+    private static int HierarchyPath(Transform t, Span<int> path)
+    {
+        int n = 0;
+        for (Transform? x = t; x is not null; x = x.Parent)
+        {
+            if (n == path.Length)
+            {
+                return -1;
+            }
+            path[n++] = x.GetSiblingIndex();
+        }
+        path[..n].Reverse();
+        return n;
+    }
 
     private static bool Inside(RectangleF r, Vector2 p) => p.X >= r.Left && p.X <= r.Right && p.Y >= r.Top && p.Y <= r.Bottom;
 }

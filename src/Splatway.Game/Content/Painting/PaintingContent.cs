@@ -21,8 +21,8 @@ public static class PaintingContent
     /// <summary>Length of an area along the road: the trigger the character walks through.</summary>
     public const float fAreaLength = 8f;
 
-    /// <summary>Side of the square canvas, in world units (a little narrower than the road).</summary>
-    public const float fCanvasSize = 8f;
+    /// <summary>Side of the square canvas, in world units: narrow enough that the right-hand brush reaches both edges.</summary>
+    public const float fCanvasSize = 7.2f;
 
     /// <summary>How far the canvas sits past the trigger's start: the brush reaches ahead of the character.</summary>
     public const float fCanvasLead = 1.2f;
@@ -122,7 +122,7 @@ public static class PaintingContent
         BuildDisplay(root.Transform, area);
 
         // Upright at the entrance, tipped back to face the running camera; out of the painting view once inside.
-        TextMesh hint = Shapes.Text(root.Transform, "OnboardingText", strOnboardingText, new Vector3(0f, 2.6f, -0.5f), 0.8f, White,
+        TextMesh hint = Shapes.Text(root.Transform, "OnboardingText", strOnboardingText, new Vector3(0f, 2.4f, -0.5f), 0.55f, White,
             MathUtil.Euler(26f, 0f, 0f));
         hint.outlineColor = new Color(0f, 0f, 0f, 0.6f);
         area.goOnboardingText = hint.GameObject;

@@ -130,20 +130,20 @@ public static class TrackContent
         GateOptionController option = go.AddComponent<GateOptionController>();
         BoxCollider box = go.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        box.Center = new Vector3(0f, 2.4f, 0f);
-        box.Size = new Vector3(width, 4.8f, 0.8f);
+        box.Center = new Vector3(0f, 2.75f, 0f);
+        box.Size = new Vector3(width, 5.5f, 0.8f);
         Transform t = go.Transform;
 
         // Frame: the grey plate round the body; posts carry it; the rust sits along its foot.
-        option.meshRenderer_Frame = Shapes.Add(t, "Frame", PrimitiveKind.Cube, new Vector3(0f, 2.35f, 0.06f), new Vector3(width, 4.7f, 0.14f), FrameGrey, false);
+        option.meshRenderer_Frame = Shapes.Add(t, "Frame", PrimitiveKind.Cube, new Vector3(0f, 2.75f, 0.06f), new Vector3(width, 5.5f, 0.14f), FrameGrey, false);
         option.meshRenderer_FrameRustLayer = Shapes.Add(t, "Rust", PrimitiveKind.Cube, new Vector3(0f, 0.32f, -0.03f), new Vector3(width, 0.64f, 0.16f), Rust, false);
         option.meshRenderer = Shapes.Add(t, "Body", PrimitiveKind.Cube, new Vector3(0f, 1.75f, -0.05f), new Vector3(width - 0.36f, 2.7f, 0.06f),
             BlockColor.ToColor(v4GateDischarged), false);
-        option.meshRenderer_Header = Shapes.Add(t, "Header", PrimitiveKind.Cube, new Vector3(0f, 3.95f, -0.05f), new Vector3(width - 0.36f, 1.3f, 0.1f),
+        option.meshRenderer_Header = Shapes.Add(t, "Header", PrimitiveKind.Cube, new Vector3(0f, 4.35f, -0.05f), new Vector3(width - 0.36f, 2.1f, 0.1f),
             BlockColor.ToColor(v4GateDischarged), false);
-        TextMesh header = Shapes.Text(t, "HeaderText", "", new Vector3(0f, 3.95f, -0.14f), 0.62f, Color.White);
+        TextMesh header = Shapes.Text(t, "HeaderText", "", new Vector3(0f, 4.35f, -0.14f), 0.95f, Color.White);
         header.outlineColor = new Color(0f, 0f, 0f, 0.6f);
-        header.maxWidth = width - 0.6f;
+        header.maxWidth = width - 0.7f;
         option.textHeader = header;
         TextMesh coefficient = Shapes.Text(t, "Coefficient", "", new Vector3(0f, 1.75f, -0.14f), 1.15f, Color.White);
         coefficient.outlineColor = new Color(0f, 0f, 0f, 0.6f);
@@ -173,9 +173,10 @@ public static class TrackContent
         option.textChargePercent = percent;
 
         var onboarding = new GameObject("Onboarding", t);
-        onboarding.Transform.LocalPosition = new Vector3(0f, 5.3f, -0.1f);
+        onboarding.Transform.LocalPosition = new Vector3(0f, 6.0f, -0.1f);
         TextMesh hint = Shapes.Text(onboarding.Transform, "Hint", "SHOOT TO CHARGE!", Vector3.Zero, 0.5f, Hint);
         hint.outlineColor = new Color(0f, 0f, 0f, 0.7f);
+        hint.AddComponent<NearTextFade>();
         option.goOnboardingText = onboarding;
     }
 
@@ -191,26 +192,27 @@ public static class TrackContent
         box.Size = new Vector3(2.8f, 4.4f, 1.4f);
         Transform t = root.Transform;
         Shadow(t, 2.6f, 1.6f);
-        Shapes.Add(t, "Post", PrimitiveKind.Cylinder, new Vector3(0f, 0.9f, 0.2f), new Vector3(0.22f, 0.9f, 0.22f), PostGrey);
+        Shapes.Add(t, "Post", PrimitiveKind.Cylinder, new Vector3(0f, 0.9f, 0.2f), new Vector3(0.22f, 0.9f, 0.22f), PostGrey, false);
         var tilt = new GameObject("Tilt", t);
         tilt.Transform.LocalPosition = new Vector3(0f, 2f, 0.2f);
-        tilt.Transform.LocalRotation = MathUtil.Euler(-58f, 0f, 0f);
-        Shapes.Add(tilt.Transform, "Frame", PrimitiveKind.Cube, Vector3.Zero, new Vector3(2.8f, 1.9f, 0.1f), PanelFrame);
+        tilt.Transform.LocalRotation = MathUtil.Euler(-28f, 0f, 0f);
+        Shapes.Add(tilt.Transform, "Frame", PrimitiveKind.Cube, Vector3.Zero, new Vector3(2.8f, 1.9f, 0.1f), PanelFrame, false);
         panel.mrPanelFace = Shapes.Add(tilt.Transform, "Face", PrimitiveKind.Cube, new Vector3(0f, 0f, -0.04f), new Vector3(2.6f, 1.7f, 0.08f), PanelBlue, false);
         for (int i = -1; i <= 1; i += 2)
         {
-            Shapes.Add(tilt.Transform, "Cell", PrimitiveKind.Cube, new Vector3(i * 0.43f, 0f, -0.09f), new Vector3(0.04f, 1.7f, 0.02f), PanelFrame);
+            Shapes.Add(tilt.Transform, "Cell", PrimitiveKind.Cube, new Vector3(i * 0.43f, 0f, -0.09f), new Vector3(0.04f, 1.7f, 0.02f), PanelFrame, false);
         }
-        Shapes.Add(tilt.Transform, "CellRow", PrimitiveKind.Cube, new Vector3(0f, 0f, -0.09f), new Vector3(2.6f, 0.04f, 0.02f), PanelFrame);
+        Shapes.Add(tilt.Transform, "CellRow", PrimitiveKind.Cube, new Vector3(0f, 0f, -0.09f), new Vector3(2.6f, 0.04f, 0.02f), PanelFrame, false);
 
         var holder = new GameObject("BatteryHolder", t);
-        holder.Transform.LocalPosition = new Vector3(0f, 2.75f, -0.35f);
+        holder.Transform.LocalPosition = new Vector3(0f, 3.05f, -0.1f);
         panel.trBatteryHolder = holder.Transform;
 
         var hints = new GameObject("Onboarding", t);
         hints.Transform.LocalPosition = new Vector3(0f, 6.6f, -0.3f);
         TextMesh hint = Shapes.Text(hints.Transform, "Hint", "SHOOT TO CHARGE", Vector3.Zero, 0.5f, Hint);
         hint.outlineColor = new Color(0f, 0f, 0f, 0.7f);
+        hint.AddComponent<NearTextFade>();
         Shapes.Add(hints.Transform, "Arrow", PrimitiveKind.Cone, new Vector3(0f, -0.6f, 0f), new Vector3(0.4f, -0.35f, 0.4f), Hint, false);
         panel.goOnboardingIndicators = hints;
     }
@@ -286,15 +288,15 @@ public static class TrackContent
                 box.Center = new Vector3(0f, 1.6f, 0f);
                 box.Size = new Vector3(2.8f, 3.2f, 0.6f);
                 Shadow(t, 3.2f, 0.9f);
-                Shapes.Add(m, "PostL", PrimitiveKind.Cube, new Vector3(-1.35f, 1.1f, 0f), new Vector3(0.25f, 2.2f, 0.25f), Ink);
-                Shapes.Add(m, "PostR", PrimitiveKind.Cube, new Vector3(1.35f, 1.1f, 0f), new Vector3(0.25f, 2.2f, 0.25f), Ink);
+                Shapes.Add(m, "PostL", PrimitiveKind.Cube, new Vector3(-1.35f, 1.1f, 0f), new Vector3(0.25f, 2.2f, 0.25f), Ink, false);
+                Shapes.Add(m, "PostR", PrimitiveKind.Cube, new Vector3(1.35f, 1.1f, 0f), new Vector3(0.25f, 2.2f, 0.25f), Ink, false);
                 Stripes(m, new Vector3(0f, 2.35f, 0f), 3f, 0.7f, 0.5f, 6);
                 break;
             case ObstacleController.ObstacleType.Side:
                 box.Center = new Vector3(0f, 1.1f, 0f);
                 box.Size = new Vector3(3f, 2.2f, 1f);
                 Shadow(t, 3.3f, 1.3f);
-                Shapes.Add(m, "Block", PrimitiveKind.Cube, new Vector3(0.2f, 1.1f, 0f), new Vector3(2.6f, 2.2f, 0.9f), new Color(0.36f, 0.38f, 0.44f));
+                Shapes.Add(m, "Block", PrimitiveKind.Cube, new Vector3(0.2f, 1.1f, 0f), new Vector3(2.6f, 2.2f, 0.9f), new Color(0.36f, 0.38f, 0.44f), false);
                 Stripes(m, new Vector3(0f, 1.4f, -0.47f), 2.9f, 0.7f, 0.06f, 5);
                 break;
             default:
@@ -302,8 +304,8 @@ public static class TrackContent
                 box.Size = new Vector3(2.6f, 1.6f, 0.8f);
                 Shadow(t, 3f, 1.1f);
                 Stripes(m, new Vector3(0f, 0.8f, 0f), 2.6f, 1.1f, 0.7f, 5);
-                Shapes.Add(m, "FootL", PrimitiveKind.Cube, new Vector3(-1f, 0.1f, 0f), new Vector3(0.3f, 0.2f, 1.1f), Ink);
-                Shapes.Add(m, "FootR", PrimitiveKind.Cube, new Vector3(1f, 0.1f, 0f), new Vector3(0.3f, 0.2f, 1.1f), Ink);
+                Shapes.Add(m, "FootL", PrimitiveKind.Cube, new Vector3(-1f, 0.1f, 0f), new Vector3(0.3f, 0.2f, 1.1f), Ink, false);
+                Shapes.Add(m, "FootR", PrimitiveKind.Cube, new Vector3(1f, 0.1f, 0f), new Vector3(0.3f, 0.2f, 1.1f), Ink, false);
                 break;
         }
     }
@@ -315,7 +317,7 @@ public static class TrackContent
         for (int i = 0; i < count; i++)
         {
             var p = centre + new Vector3(-0.5f * width + (i + 0.5f) * w, 0f, 0f);
-            Shapes.Add(parent, "Stripe", PrimitiveKind.Cube, p, new Vector3(w, height, depth), (i & 1) == 0 ? WarnYellow : Ink);
+            Shapes.Add(parent, "Stripe", PrimitiveKind.Cube, p, new Vector3(w, height, depth), (i & 1) == 0 ? WarnYellow : Ink, false);
         }
     }
 
@@ -428,7 +430,7 @@ public static class TrackContent
         float block = 10f;
         line.mrPlatform = Shapes.Add(t, "Platform", PrimitiveKind.Cube, new Vector3(0f, -0.02f, 0.5f * block), new Vector3(RoadChunkTemplates.fRoadWidth, 0.06f, block - 0.3f),
             Color.White, false);
-        Shapes.Add(t, "Seam", PrimitiveKind.Cube, new Vector3(0f, 0.015f, 0.1f), new Vector3(RoadChunkTemplates.fRoadWidth, 0.02f, 0.2f), Color.White, false);
+        Shapes.Add(t, "Seam", PrimitiveKind.Cube, new Vector3(0f, 0.015f, 0.1f), new Vector3(RoadChunkTemplates.fRoadWidth, 0.02f, 0.2f), Color.White, true);
         for (int i = 0; i < afLevelEndItemX.Length; i++)
         {
             BuildLevelEndItem(t, "Item" + (i + 1), new Vector3(afLevelEndItemX[i], 0f, fLevelEndItemZ));

@@ -28,15 +28,16 @@ public static class ViewsContent
     public static readonly UISprite ButtonInactive = Sprite("MetaButtonDeactive", "#A3A3B5", "#6B6B80", gloss: 0.08f);
     public static readonly UISprite ButtonPlay = Sprite("PlayButton", "#FF4081", "#A81E57", depth: 12f, radius: 40f);
     public static readonly UISprite ButtonRound = Sprite("RoundButton", "#4B45B8", "#1B1750", depth: 8f, radius: 30f);
+    public static readonly UISprite ButtonRoundOff = Sprite("RoundButtonOff", "#8F8CB0", "#5A5780", depth: 8f, radius: 30f, gloss: 0.06f);
     public static readonly UISprite ButtonQuiet = Sprite("QuietButton", "#6C68C9", "#2E2A7A");
     public static readonly UISprite PanelDark = Panel("PanelDark", "#1B1750B8");
     public static readonly UISprite Card = Sprite("Card", "#2E2A7A", "#1B1750", depth: 14f, radius: 48f, gloss: 0.05f);
     public static readonly UISprite PanelTile = Panel("PanelTile", "#FFFFFF1F", radius: 28f);
     public static readonly UISprite Pill = Panel("Pill", "#1B1750A6", radius: 52f);
-    public static readonly UISprite Plate = Panel("Plate", "#1B1750E0", radius: 52f);
+    public static readonly UISprite Plate = Panel("Plate", "#1B1750F2", radius: 52f);
 
     private static readonly Color Backdrop = Color.FromHex("#2E2A7A");
-    private static readonly Color Dim = Color.FromHex("#1B1750C0");
+    private static readonly Color Dim = Color.FromHex("#1B1750D8");
     private static readonly Color GoldText = Color.FromHex("#FFE27A");
     private static readonly Color LoseRed = Color.FromHex("#FF6B6B");
     private static readonly Color BarBack = Color.FromHex("#1B1750B0");
@@ -78,6 +79,7 @@ public static class ViewsContent
         c.spMetaButtonDeactive = ButtonInactive;
 
         c.btnPause = Button(t, "PauseButton", TopLeft, new Vector2(48f, -140f), new Vector2(120f, 120f), ButtonRound, c.OnButtonPauseClick);
+        c.btnPause.spriteNotInteractable = ButtonRoundOff;
         Image(c.btnPause.Transform, "BarLeft", Center, new Vector2(-17f, 5f), new Vector2(20f, 54f), Color.White, SpriteShape.RoundedRectangle, 8f);
         Image(c.btnPause.Transform, "BarRight", Center, new Vector2(17f, 5f), new Vector2(20f, 54f), Color.White, SpriteShape.RoundedRectangle, 8f);
 

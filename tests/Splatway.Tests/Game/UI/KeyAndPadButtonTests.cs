@@ -88,6 +88,38 @@ public sealed class KeyAndPadButtonTests
         Assert.True(ViewPauseController.Instance!.view!.IsVisible);
     }
 
+    [Fact]
+    public void AKeyboardAloneExitsToTheMainViewAndPlaysAgain()
+    {
+        using GameHostFixture game = RunFixture.StartLevel();
+        ViewMainController main = game.Host.Scene!.FindObjectOfType<ViewMainController>()!;
+        Press(game, Key.Space);
+        Assert.True(game.Data.bIsFirstTouchOccured);
+
+        // Escape, then down twice (Resume, Exit) and Enter.
+        Press(game, Key.Escape);
+        game.Host.RunSeconds(0.5);
+        Press(game, Key.Down);
+        Press(game, Key.Down);
+        Assert.Same(ViewPauseController.Instance!.btnExit, UINavigation.Focused);
+        Press(game, Key.Enter);
+        game.Host.RunUntil(() => main.view!.IsVisible && main.btnPlay!.IsRaycastTarget, 300, "the main view");
+
+        // Its play button is the main one: Space starts the game, a second Space the run.
+        Press(game, Key.Space);
+        game.Host.RunUntil(() => game.Motor.IsPlaying(), 300, "the game to play");
+        Assert.False(game.Data.bIsFirstTouchOccured);
+        game.Host.RunSeconds(0.5);
+        Press(game, Key.Space);
+        Assert.True(game.Data.bIsFirstTouchOccured);
+    }
+
+    private static void Press(GameHostFixture game, Key key)
+    {
+        game.Host.PressKey(key);
+        game.Host.RunFrame();
+    }
+
     private static GameHostFixture FinishedLevel()
     {
         GameHostFixture game = RunFixture.StartLevel();

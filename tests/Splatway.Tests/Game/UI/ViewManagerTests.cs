@@ -96,7 +96,10 @@ public sealed class ViewManagerTests
         game.Motor.OnFinishGame += _ => finishes++;
         game.Hub.CompleteLevel();
 
-        game.Press(ViewsFixture.Play.btnPause!);
+        Assert.False(ViewsFixture.Play.btnPause!.Interactable);
+        game.Host.Tap(ViewsFixture.Play.btnPause.Centre());
+        game.Host.RunFrame();
+        ViewsFixture.Play.OnButtonPauseClick();
         Assert.Equal(GameState.PLAYING, game.Motor.GetState());
         ViewsFixture.Play.OnButtonExitClick();
         InputState.FeedKey(Key.Escape, true);
@@ -109,6 +112,8 @@ public sealed class ViewManagerTests
         Assert.Equal(GameState.FINISHED, game.Motor.GetState());
         Assert.Equal(3, PlayerStatsManager.Instance!.GetMaxFinishedLevel());
         Assert.Equal(4, game.Data.nLevelNumber);
+        game.Motor.StartGameInstantly(false);
+        Assert.True(ViewsFixture.Play.btnPause.Interactable);
     }
 
     [Fact]
@@ -137,6 +142,29 @@ public sealed class ViewManagerTests
         game.Host.RunFrames(30);
         Assert.Equal(UIViewState.NotVisible, overlay.VisibilityState);
         Assert.NotEqual(position, game.Manager.GetPlayer()!.Transform.Position);
+    }
+
+    [Fact]
+    public void ThePauseOverlayTakesPressesMeantForTheButtonsUnderIt()
+    {
+        using GameHostFixture game = ViewsFixture.StartWithViews();
+        // A run that hides the upgrade panel, then a replay that shows it again (so it is shown after the overlay was made).
+        game.Host.Tap(new Vector2(270f, 600f));
+        game.Host.RunFrame();
+        game.Hub.FailLevel();
+        game.WaitShown(Ui.viewFinish!);
+        game.Press(ViewsFixture.Finish.btnPlay!);
+        game.WaitShown(Ui.viewPlay!);
+        InventoryManager.Instance!.SetMoneyAmount(1000f);
+        UIButton range = ViewsFixture.Play.btnRange!.button!;
+        Assert.True(range.Interactable);
+
+        game.Press(ViewsFixture.Play.btnPause!);
+        game.WaitShown(ViewPauseController.Instance!.view!);
+        game.Host.Tap(range.Centre());
+        game.Host.RunFrame();
+        Assert.Equal(1, InventoryManager.Instance.GetRangeLevel());
+        Assert.Equal(GameState.PAUSED, game.Motor.GetState());
     }
 
     [Fact]

@@ -1,0 +1,38 @@
+using System.Globalization;
+
+namespace Splatway.Game.UI;
+
+/// <summary>
+/// Texts of a number with one decimal and a fixed suffix ("85.0%", "12.5 oz."), made once per tenth and
+/// kept, so a label that changes every frame of a charge animation makes no new string each frame.
+/// </summary>
+public sealed class TenthsText(string suffix, int maxTenths)
+{
+    private readonly string?[] cache = new string?[maxTenths + 1];
+    private CultureInfo? culture;
+
+    /// <summary>The text of <paramref name="value"/> rounded to a tenth, as "F1" would write it, with the suffix.</summary>
+    public string Get(float value)
+    {
+        CultureInfo current = CultureInfo.CurrentCulture;
+        if (!ReferenceEquals(current, culture))
+        {
+            // Another number format: the kept texts would read wrong.
+            Array.Clear(cache);
+            culture = current;
+        }
+        if (!float.IsFinite(value))
+        {
+            return Format(value);
+        }
+        double tenths = Math.Round(value * 10.0, MidpointRounding.AwayFromZero);
+        if (tenths < 0 || tenths >= cache.Length)
+        {
+            return Format(value);
+        }
+        int i = (int)tenths;
+        return cache[i] ??= (i / 10.0).ToString("F1", current) + suffix;
+    }
+
+    private string Format(float value) => value.ToString("F1", CultureInfo.CurrentCulture) + suffix;
+}
