@@ -200,12 +200,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (emission == Vector3.Zero)
         {
-            opaqueStream.Add(StreamShapeOf(kind, detail), world, color, this);
+            opaqueStream.Add(StreamShapeOf(kind, detail), world, color, 0f, this);
         }
         else
         {
             DrawLit(UnitPrimitive(kind, detail), world, color, emission);
         }
+    }
+
+    /// <summary>Draws an opaque unit primitive glowing with a share of its own colour (sparks, liquids), streamed.</summary>
+    internal void DrawGlowingShape(PrimitiveKind kind, int detail, Matrix4x4 world, PColor color, float glow)
+        => opaqueStream.Add(StreamShapeOf(kind, detail), world, color, glow, this);
+
+    /// <summary>Draws a streamed mesh: its colours and glow are per vertex, its vertices in world space.</summary>
+    internal void DrawStreamed(Mesh mesh)
+    {
+        lit.SetUvGlow(true);
+        DrawLit(mesh, Matrix4x4.Identity, new PColor(1f, 1f, 1f), Vector3.Zero);
+        lit.SetUvGlow(false);
     }
 
     /// <summary>Queues a translucent unit primitive; plain ones are streamed together in their back-to-front order.</summary>
@@ -269,7 +281,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ref TransparentItem t = ref transparent[i];
             if (t.Shape is not null)
             {
-                transparentStream.Add(t.Shape, t.World, t.Color, this);
+                transparentStream.Add(t.Shape, t.World, t.Color, 0f, this);
             }
             else
             {

@@ -176,6 +176,7 @@ public static class TrackContent
         onboarding.Transform.LocalPosition = new Vector3(0f, 6.0f, -0.1f);
         TextMesh hint = Shapes.Text(onboarding.Transform, "Hint", "SHOOT TO CHARGE!", Vector3.Zero, 0.5f, Hint);
         hint.outlineColor = new Color(0f, 0f, 0f, 0.7f);
+        hint.AddComponent<NearTextFade>();
         option.goOnboardingText = onboarding;
     }
 
@@ -211,6 +212,7 @@ public static class TrackContent
         hints.Transform.LocalPosition = new Vector3(0f, 6.6f, -0.3f);
         TextMesh hint = Shapes.Text(hints.Transform, "Hint", "SHOOT TO CHARGE", Vector3.Zero, 0.5f, Hint);
         hint.outlineColor = new Color(0f, 0f, 0f, 0.7f);
+        hint.AddComponent<NearTextFade>();
         Shapes.Add(hints.Transform, "Arrow", PrimitiveKind.Cone, new Vector3(0f, -0.6f, 0f), new Vector3(0.4f, -0.35f, 0.4f), Hint, false);
         panel.goOnboardingIndicators = hints;
     }
