@@ -46,7 +46,7 @@ internal sealed class TextDrawer(SceneRenderer renderer)
             Rlgl.PushMatrix();
             Rlgl.LoadIdentity();
             Rlgl.MultMatrixf(Matrix4x4.Transpose(world));
-            if (t.outlineColor.a > 0.002f)
+            if (t.outlineColor.a > 0.002f && OutlineShows(t.fontSize, scale, depth))
             {
                 float o = t.fontSize * 0.045f;
                 Color oc = ColorConvert.ToRaylib(t.outlineColor);
@@ -65,6 +65,11 @@ internal sealed class TextDrawer(SceneRenderer renderer)
             renderer.CountDrawCall();
         }
     }
+
+    // The outline is four more copies of the text, offset by a sliver of its size: far off, where that
+    // sliver is under half a pixel, it cannot be seen and is not drawn.
+    private bool OutlineShows(float size, Vector3 scale, float depth)
+        => renderer.View.PixelRadius(size * 0.045f * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)), depth) >= 0.5f;
 
     private bool NeedsLayout(TextMesh t)
         => t.text.Contains('\n') || t.text.StartsWith('<') || (t.maxWidth > 0f && renderer.Text.Measure3D(t.text, t.fontSize) > t.maxWidth)
@@ -95,7 +100,7 @@ internal sealed class TextDrawer(SceneRenderer renderer)
             Rlgl.PushMatrix();
             Rlgl.LoadIdentity();
             Rlgl.MultMatrixf(Matrix4x4.Transpose(Matrix4x4.CreateTranslation(0f, y, 0f) * world));
-            if (t.outlineColor.a > 0.002f)
+            if (t.outlineColor.a > 0.002f && OutlineShows(size, scale, depth))
             {
                 float o = size * 0.045f;
                 Color oc = ColorConvert.ToRaylib(t.outlineColor);
