@@ -446,8 +446,9 @@ public sealed partial class LevelSpawner
         Template? collectible = atrCollectibles.Length > 0 ? atrCollectibles[0] : null;
         for (int i = 0; i < 7; i++)
         {
-            CreateSingleOnRandomLane(collectible, holder, nStepCount, fCurStep + 4f + 2f * i, fSplineLength, fAllowedHorizontalMovementLength,
+            GameObject? go = CreateSingleOnRandomLane(collectible, holder, nStepCount, fCurStep + 4f + 2f * i, fSplineLength, fAllowedHorizontalMovementLength,
                 out _, false, x, 7.5f, false);
+            StandCollectible(go?.GetComponent<CollectibleController>());
         }
         return ramp;
     }

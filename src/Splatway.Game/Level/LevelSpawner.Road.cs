@@ -185,6 +185,7 @@ public sealed partial class LevelSpawner
                 continue;
             }
             bonus.AddCollectible(collectible);
+            StandCollectible(collectible);
             go.GetOrAddComponent<SplinePositioner>().Place(sp, d / fLength, new Vector2(x, 0f));
         }
     }
@@ -209,6 +210,21 @@ public sealed partial class LevelSpawner
         bend.Position = new Vector3(x, MathF.Max(p0.Y, q.Y) + r, q.Z);
         sp.SetPoint(1, bend);
         CreateBonusRoadCollectibles(sp);
+    }
+
+    /// <summary>A collectible held by a fixed positioner stands: its roller, bound to the main road, would carry it off its place.</summary>
+    private static void StandCollectible(CollectibleController? collectible)
+    {
+        if (collectible is null)
+        {
+            return;
+        }
+        collectible.SetCollectibleType(CollectibleController.CollectibleType.Standing);
+        collectible.SetSplineFollowing(false);
+        if (collectible.follower is not null)
+        {
+            collectible.follower.Enabled = false;
+        }
     }
 
     private float GetLastControlPointZ() => spline is { PointCount: > 0 } sp ? sp.GetPoint(sp.PointCount - 1).Position.Z : 0f;

@@ -21,8 +21,8 @@ public static class PaintingContent
     /// <summary>Length of an area along the road: the trigger the character walks through.</summary>
     public const float fAreaLength = 8f;
 
-    /// <summary>Side of the square canvas, in world units (a little narrower than the road).</summary>
-    public const float fCanvasSize = 8f;
+    /// <summary>Side of the square canvas, in world units: narrow enough that the right-hand brush reaches both edges.</summary>
+    public const float fCanvasSize = 7.2f;
 
     /// <summary>How far the canvas sits past the trigger's start: the brush reaches ahead of the character.</summary>
     public const float fCanvasLead = 1.2f;

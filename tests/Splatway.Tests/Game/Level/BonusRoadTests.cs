@@ -142,6 +142,15 @@ public sealed class BonusRoadTests
         BonusSplineController bonus = road.GetComponent<BonusSplineController>()!;
         Assert.Equal(expected.Count, bonus.listCollectibles.Count);
         Assert.All(bonus.listCollectibles, c => Assert.Equal(-2f, c.GetComponent<SplinePositioner>()!.MotionOffset.X));
+
+        // They stand on the bonus road, not on the main road their roller would carry them along.
+        game.Touch();
+        game.Host.RunSeconds(1);
+        for (int i = 0; i < expected.Count; i++)
+        {
+            Vector3 onRoad = road.EvaluatePosition(expected[i] / length);
+            Assert.True(Vector3.Distance(onRoad, bonus.listCollectibles[i].Transform.Position) < 2.5f, $"collectible {i} at {bonus.listCollectibles[i].Transform.Position}, road at {onRoad}");
+        }
     }
 
     // Joins main-road point 2 (z = 100) to the first point of a bonus road with one open bridge.

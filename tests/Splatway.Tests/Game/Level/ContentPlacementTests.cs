@@ -200,6 +200,38 @@ public sealed class ContentPlacementTests
         }
     }
 
+    [Fact]
+    public void ThePlacementsTheBuildDoesNotCallPlaceRampsPadsAndMovingObstacles()
+    {
+        using GameHostFixture game = RunFixture.BuildLevel(4);
+        LevelSpawner spawner = game.Manager.GetLevelSpawner();
+        float length = spawner.GetRoadLength();
+        int before = game.Manager.trLevelPlatformHolder!.ChildCount;
+        GameObject ramp = spawner.CreateJumpUpRamp(3, 100f, length, 4f)!;
+        float x = ramp.Transform.Position.X;
+        Assert.Contains(x, new[] { -2.75f, 0f, 2.75f });
+        var raised = Children(game).Where(go => go.GetComponent<CollectibleController>() is not null && go.Transform.Position.Y > 7f).ToList();
+        Assert.Equal(7, raised.Count);
+        game.Host.RunSeconds(0.5);
+        for (int i = 0; i < 7; i++)
+        {
+            Vector3 p = raised[i].Transform.Position;
+            Assert.Equal(x, p.X, 2);
+            Assert.Equal(7.5f, p.Y, 2);
+            Assert.Equal(104f + 2f * i, p.Z, 1);
+        }
+        GameObject pad = spawner.CreateSpeedUpTrigger(3, 140f, length, 4f)!;
+        Assert.Equal(0.1f, pad.Transform.Position.Y, 2);
+        Assert.Null(spawner.CreateSpeedUpTrigger(3, 0.95f * length, length, 4f));
+
+        spawner.CreateMovingObstacles();
+        int m = game.Data.nMovingObstaclesCountInLevel;
+        Assert.InRange(m, 6, 10);
+        Assert.Equal(m, spawner.listMovingObstacles.Count);
+        Assert.All(spawner.listMovingObstacles, go => Assert.InRange(go.GetComponent<SplineFollower>()!.ClipFrom, 0.6 / m, 0.6 * (m + 1) / m));
+        Assert.Equal(before + 1 + 7 + 1 + m, game.Manager.trLevelPlatformHolder.ChildCount);
+    }
+
     // ---- helpers ----
 
     private static SplinePoint[] LevelSceneContentPoints(int n) => Splatway.Game.Content.Level.LevelSceneContent.StraightPoints(n, 50f);
