@@ -27,28 +27,30 @@ public sealed partial class RenderBench
     /// </summary>
     private static void RunLevel(TextWriter output)
     {
-        using var game = BenchGame.Start(Level);
-        int played = game.PlayTo(MidRun, 60 * 240);
-        float length = LevelManager.Instance!.GetLevelSpawner().GetRoadLength();
-        output.WriteLine(Invariant($"level {Level}: {played} frames played to z {game.Player.Transform.Position.Z:0} of a {length:0}-unit road; {RenderRegistry<MeshRenderer>.Count} mesh renderers, {RenderRegistry<TextMesh>.Count} texts, {RenderRegistry<SpriteRenderer>.Count} sprites, {RenderRegistry<LiquidVolume>.Count} liquids, {RenderRegistry<ParticleBurst>.Count} particle bursts, {RenderRegistry<Trail>.Count} trails"));
-
-        using var ours = new SceneRenderer();
-        using var unmerged = new SceneRenderer { MergeStatic = false };
-        using var competent = new CompetentLoop(ours.Text);
-        var drawers = new Drawer[]
-        {
-            new("empty frame", ClearOnly),
-            new("competent loop", competent.Render, () => (competent.DrawCalls, competent.VerticesSent)),
-            new("ours", ours.Render, () => (ours.DrawCalls, ours.VerticesSent)),
-            new("ours, no merging", unmerged.Render, () => (unmerged.DrawCalls, unmerged.VerticesSent)),
-        };
-
         foreach ((int w, int h) in new[] { (540, 960), (1080, 1920) })
         {
             if (!Resize(w, h, output))
             {
                 continue;
             }
+            // A fresh play to the same point for each size, so both measure the same stretch of road.
+            using var game = BenchGame.Start(Level);
+            // Starting the game resets the engine's idea of the screen: give it the window again.
+            Resize(w, h, output);
+            int played = game.PlayTo(MidRun, 60 * 240);
+            float length = LevelManager.Instance!.GetLevelSpawner().GetRoadLength();
+            output.WriteLine(Invariant($"level {Level} at {w}x{h}: {played} frames played to z {game.Player.Transform.Position.Z:0} of a {length:0}-unit road; {RenderRegistry<MeshRenderer>.Count} mesh renderers, {RenderRegistry<TextMesh>.Count} texts, {RenderRegistry<SpriteRenderer>.Count} sprites, {RenderRegistry<LiquidVolume>.Count} liquids, {RenderRegistry<ParticleBurst>.Count} particle bursts, {RenderRegistry<Trail>.Count} trails"));
+
+            using var ours = new SceneRenderer();
+            using var unmerged = new SceneRenderer { MergeStatic = false };
+            using var competent = new CompetentLoop(ours.Text);
+            var drawers = new Drawer[]
+            {
+                new("empty frame", ClearOnly),
+                new("competent loop", competent.Render, () => (competent.DrawCalls, competent.VerticesSent)),
+                new("ours", ours.Render, () => (ours.DrawCalls, ours.VerticesSent)),
+                new("ours, no merging", unmerged.Render, () => (unmerged.DrawCalls, unmerged.VerticesSent)),
+            };
             Measure(game.Host.RunFrame, drawers, output);
             SaveFrame(ours, Invariant($"render-bench-level{Level}-{w}x{h}.png"), output);
         }
@@ -100,6 +102,14 @@ public sealed partial class RenderBench
                 Frame(d.Draw, out _);
             }
         }
+        // A standing scene, warm: whatever ours allocates here it would allocate every frame.
+        long standing = Stats.AllocatedBy(() =>
+        {
+            for (int f = 0; f < 100; f++)
+            {
+                Frame(drawers[2].Draw, out _);
+            }
+        });
         long allocated = 0;
         for (int f = 0; f < MeasuredFrames; f++)
         {
@@ -126,7 +136,7 @@ public sealed partial class RenderBench
         }
         double oursMedian = Stats.Median([.. drawers[2].Times]);
         output.WriteLine(Invariant($"  {size} ratios of medians: ours/competent {oursMedian / Stats.Median([.. drawers[1].Times]):0.00} (goal <= 0.8), ours/empty {oursMedian / Stats.Median([.. drawers[0].Times]):0.00} (goal <= 3 at 540x960); ours p95 {Stats.Percentile([.. drawers[2].Times], 95) / 1000:0.00} ms (goal < 16.7 at 1080x1920)"));
-        output.WriteLine(Invariant($"  {size} ours allocated {allocated / (double)MeasuredFrames:0.#} B per frame"));
+        output.WriteLine(Invariant($"  {size} ours allocated {standing / 100.0:0.#} B per frame of a standing scene, {allocated / (double)MeasuredFrames:0.#} B per frame of the run (caches filling as new things come into view)"));
     }
 
     private static void ClearOnly()

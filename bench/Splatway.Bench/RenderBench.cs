@@ -127,13 +127,38 @@ public sealed partial class RenderBench : IBenchmark
     /// <summary>One presented frame in µs; <paramref name="submitUs"/> is the part until the drawer returned.</summary>
     private static double Frame(Action draw, out double submitUs)
     {
+        // Each frame is timed from an idle GL to its last pixel: a presented frame may still be
+        // drawing, and without this its tail would be billed to whichever drawer comes next.
+        Finish();
         long t0 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         draw();
         submitUs = Stats.TicksToMicroseconds(Stopwatch.GetTimestamp() - t0);
         Raylib.EndDrawing();
+        Finish();
         return Stats.TicksToMicroseconds(Stopwatch.GetTimestamp() - t0);
     }
+
+    private static bool finishMissing;
+
+    private static void Finish()
+    {
+        if (finishMissing || !OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        try
+        {
+            GlFinish();
+        }
+        catch (DllNotFoundException)
+        {
+            finishMissing = true;
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static extern void GlFinish();
 
     private static void SaveFrame(SceneRenderer renderer, string file, TextWriter output)
     {

@@ -6,8 +6,8 @@ namespace Splatway.Desktop;
 /// <summary>
 /// Holds the window to its frame rate by sleeping until the next frame is due and spinning only the
 /// last half millisecond, where a sleep could overshoot. Deadlines follow each other at the frame
-/// interval, so the pace does not drift; a frame that ran late starts the count afresh instead of
-/// rushing the ones after it. A rate of zero or less does not wait.
+/// interval, so the pace does not drift; a late frame is followed at once, and one a whole frame late
+/// starts the count afresh instead of rushing the ones after it. A rate of zero or less does not wait.
 /// </summary>
 internal sealed class FramePacer
 {
@@ -40,18 +40,10 @@ internal sealed class FramePacer
         {
             return 0;
         }
-        if (due == 0 || now - due > interval)
+        due = NextDue(due, now, interval);
+        if (due - now <= 0)
         {
-            // The first frame, or one that ran a whole frame late: pace from now on.
-            due = now + interval;
-            if (due - now <= 0)
-            {
-                return 0;
-            }
-        }
-        else
-        {
-            due += interval;
+            return 0;
         }
         long started = now;
         long sleepTicks = due - now - SpinTicks;
@@ -64,6 +56,21 @@ internal sealed class FramePacer
             Thread.SpinWait(20);
         }
         return Stopwatch.GetTimestamp() - started;
+    }
+
+    /// <summary>
+    /// When the frame after this one is due, given the last deadline (0: none yet), the time now and the
+    /// interval. The first frame and late frames are due at once; a frame a whole interval late starts
+    /// the count afresh from now, so the frames after a stall are not rushed to catch up.
+    /// </summary>
+    internal static long NextDue(long lastDue, long now, long interval)
+    {
+        if (lastDue == 0)
+        {
+            return now;
+        }
+        long due = lastDue + interval;
+        return now - due > interval ? now : due;
     }
 
     // Sleeps about this long: to the microsecond where the system offers it, else in whole milliseconds

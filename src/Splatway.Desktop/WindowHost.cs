@@ -152,6 +152,11 @@ public static class WindowHost
                 frame++;
                 bool last = (options.Frames is int n && frame >= n) || session.ReplayIsOver;
                 Raylib.BeginDrawing();
+                if (frame == 2)
+                {
+                    // Behind the splash: what the game scene draws is uploaded and drawn once, unseen.
+                    renderer.WarmUp();
+                }
                 renderer.Render();
                 comfort.DrawOverlay(renderer.Text, renderer.DrawCalls, renderer.VerticesSent);
                 double drawMs = Stopwatch.GetElapsedTime(drawStarted).TotalMilliseconds;
@@ -165,11 +170,6 @@ public static class WindowHost
                 frameEnded = Stopwatch.GetTimestamp();
                 comfort.EndFrame(frameMs);
                 stats?.Add(frame, frameMs, Stopwatch.GetElapsedTime(updateStarted, drawStarted).TotalMilliseconds, drawMs, renderer.DrawCalls);
-                if (frame == 2)
-                {
-                    // Behind the splash: the shapes the game scene draws are uploaded before it shows.
-                    renderer.WarmUp();
-                }
                 if (frame == 1)
                 {
                     Log.Write($"Window: first frame presented {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms after start");

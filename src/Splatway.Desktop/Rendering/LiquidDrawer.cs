@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 using Splatway.Platform.Rendering;
 
 namespace Splatway.Desktop.Rendering;
@@ -24,7 +23,6 @@ internal sealed class LiquidDrawer(SceneRenderer renderer)
             }
             Quaternion rot = tr.Rotation;
             int detail = renderer.DetailAt(radius, depth);
-            Mesh mesh = renderer.UnitPrimitive(kind, detail);
             float halfHeight = kind == PrimitiveKind.Cube ? 0.5f : 1f;
             float level = Math.Clamp(v.level, 0f, 1f);
             if (level > 0.001f)
@@ -34,7 +32,7 @@ internal sealed class LiquidDrawer(SceneRenderer renderer)
                 var offset = new Vector3(0f, -halfHeight * (1f - level * 0.98f), 0f);
                 Matrix4x4 local = Matrix4x4.CreateScale(liquidScale) * Matrix4x4.CreateTranslation(offset);
                 Matrix4x4 world = local * Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
-                renderer.DrawLit(mesh, world, v.liquidColor.WithAlpha(1f), ColorConvert.ToVector3(v.liquidColor) * 0.3f);
+                renderer.DrawGlowingShape(kind, detail, world, v.liquidColor.WithAlpha(1f), 0.3f);
             }
             Matrix4x4 shell = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
             renderer.AddTransparent(pos, shell, kind, detail, v.containerColor, Vector3.Zero);

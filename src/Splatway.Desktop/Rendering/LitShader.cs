@@ -18,12 +18,15 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform float uvGlow;
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out float fragGlow;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragGlow = uvGlow * vertexTexCoord.x;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -35,6 +38,7 @@ internal sealed class LitShader : IDisposable
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec4 fragColor;
+        in float fragGlow;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -56,7 +60,7 @@ internal sealed class LitShader : IDisposable
             float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.12;
             // Full sun shows the surface's own colour; the shade side keeps the ambient share of it.
             vec3 light = ambient + lightColor * diffuse * (vec3(1.0) - ambient);
-            vec3 lit = base.rgb * light + lightColor * spec + vec3(rim) + emission;
+            vec3 lit = base.rgb * (light + fragGlow) + lightColor * spec + vec3(rim) + emission;
             float dist = length(viewPos - fragPosition);
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(lit, fogColor, fog), base.a);
@@ -70,6 +74,8 @@ internal sealed class LitShader : IDisposable
     private readonly int fogColorLoc;
     private readonly int fogRangeLoc;
     private readonly int viewPosLoc;
+    private readonly int uvGlowLoc;
+    private float lastUvGlow = -1f;
     private Vector3 lastEmission = new(-1f);
 
     public LitShader()
@@ -82,6 +88,7 @@ internal sealed class LitShader : IDisposable
         fogColorLoc = Raylib.GetShaderLocation(Shader, "fogColor");
         fogRangeLoc = Raylib.GetShaderLocation(Shader, "fogRange");
         viewPosLoc = Raylib.GetShaderLocation(Shader, "viewPos");
+        uvGlowLoc = Raylib.GetShaderLocation(Shader, "uvGlow");
         Material = Raylib.LoadMaterialDefault();
         unsafe
         {
@@ -103,6 +110,22 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, fogRangeLoc, fogRange, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, viewPosLoc, viewPosition, ShaderUniformDataType.Vec3);
         SetEmission(Vector3.Zero);
+        SetUvGlow(false);
+    }
+
+    /// <summary>
+    /// Whether the mesh carries its glow per vertex (the first texture coordinate, a share of its own
+    /// colour): on for streamed meshes, off for the others, whose coordinates are texture ones.
+    /// </summary>
+    public void SetUvGlow(bool on)
+    {
+        float value = on ? 1f : 0f;
+        if (value == lastUvGlow)
+        {
+            return;
+        }
+        lastUvGlow = value;
+        Raylib.SetShaderValue(Shader, uvGlowLoc, value, ShaderUniformDataType.Float);
     }
 
     public void SetEmission(Vector3 emission)

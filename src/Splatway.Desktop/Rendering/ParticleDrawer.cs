@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 using Splatway.Platform.Rendering;
 
 namespace Splatway.Desktop.Rendering;
@@ -19,7 +18,6 @@ internal sealed class ParticleDrawer(SceneRenderer renderer)
             {
                 continue;
             }
-            Mesh mesh = renderer.UnitPrimitive(kind, 0);
             for (int p = 0; p < particles.Length; p++)
             {
                 Particle part = particles[p];
@@ -30,7 +28,7 @@ internal sealed class ParticleDrawer(SceneRenderer renderer)
                 }
                 Quaternion spin = Quaternion.CreateFromYawPitchRoll(part.age * 7f + p, part.age * 5f, 0f);
                 Matrix4x4 world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(spin) * Matrix4x4.CreateTranslation(part.position);
-                renderer.DrawLit(mesh, world, part.color, ColorConvert.ToVector3(part.color) * 0.25f);
+                renderer.DrawGlowingShape(kind, 0, world, part.color, 0.25f);
             }
         }
     }

@@ -200,12 +200,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (emission == Vector3.Zero)
         {
-            opaqueStream.Add(StreamShapeOf(kind, detail), world, color, this);
+            opaqueStream.Add(StreamShapeOf(kind, detail), world, color, 0f, this);
         }
         else
         {
             DrawLit(UnitPrimitive(kind, detail), world, color, emission);
         }
+    }
+
+    /// <summary>Draws an opaque unit primitive glowing with a share of its own colour (sparks, liquids), streamed.</summary>
+    internal void DrawGlowingShape(PrimitiveKind kind, int detail, Matrix4x4 world, PColor color, float glow)
+        => opaqueStream.Add(StreamShapeOf(kind, detail), world, color, glow, this);
+
+    /// <summary>Draws a streamed mesh: its colours and glow are per vertex, its vertices in world space.</summary>
+    internal void DrawStreamed(Mesh mesh)
+    {
+        lit.SetUvGlow(true);
+        DrawLit(mesh, Matrix4x4.Identity, new PColor(1f, 1f, 1f), Vector3.Zero);
+        lit.SetUvGlow(false);
     }
 
     /// <summary>Queues a translucent unit primitive; plain ones are streamed together in their back-to-front order.</summary>
@@ -269,7 +281,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ref TransparentItem t = ref transparent[i];
             if (t.Shape is not null)
             {
-                transparentStream.Add(t.Shape, t.World, t.Color, this);
+                transparentStream.Add(t.Shape, t.World, t.Color, 0f, this);
             }
             else
             {
@@ -282,7 +294,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    /// <summary>Uploads every unit shape at every detail now (while a splash shows), so the first frames of play do not.</summary>
+    /// <summary>
+    /// Call between BeginDrawing and <see cref="Render"/> while a splash shows: uploads every unit shape at
+    /// every detail and draws once in each way the world is drawn (lit opaque, sky, lit translucent, flat
+    /// and text in the world), so the first frames of play neither upload nor make the graphics driver
+    /// prepare its code for them. Render clears all of it before anything is shown.
+    /// </summary>
     public void WarmUp()
     {
         for (int kind = 0; kind < (int)PrimitiveKind.Custom; kind++)
@@ -292,6 +309,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 UnitPrimitive((PrimitiveKind)kind, detail);
             }
         }
+
+        Vector3 eye = new(0f, 1f, -6f);
+        ViewFrustum warmView = ViewFrustum.Create(eye, Quaternion.Identity, 60f, Math.Max(1f, Screen.Width) / Math.Max(1f, Screen.Height), 0.3f, 100f, Screen.Height);
+        lit.SetFrame(Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)), new Vector3(0.9f), new Vector3(0.45f), Vector3.Zero, new Vector2(60f, 380f), eye);
+        Rlgl.SetClipPlanes(0.3f, 100f);
+        Raylib.BeginMode3D(new Camera3D(Mirror(eye), Mirror(eye + Vector3.UnitZ), Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.Scalef(-1f, 1f, 1f);
+        Rlgl.SetCullFace(CullFront);
+        Mesh cube = UnitPrimitive(PrimitiveKind.Cube, 0);
+        DrawLit(cube, Matrix4x4.Identity, new PColor(1f, 1f, 1f), Vector3.Zero);
+        SkyDrawer.Draw(warmView, DefaultSky);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        DrawLit(cube, Matrix4x4.CreateTranslation(0f, 0f, 2f), new PColor(1f, 1f, 1f, 0.5f), Vector3.Zero);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Text.Draw3D("0", 0f, 1f, Raylib_cs.Color.White);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(255, 255, 255, 128);
+        Rlgl.Vertex3f(0f, 0f, 0f);
+        Rlgl.Vertex3f(1f, 0f, 0f);
+        Rlgl.Vertex3f(0f, 1f, 0f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+        Rlgl.SetCullFace(CullBack);
+        DrawCalls = 0;
+        VerticesSent = 0;
     }
 
     internal Mesh UnitPrimitive(PrimitiveKind kind, int detail)

@@ -48,6 +48,7 @@ internal sealed unsafe class ShapeStream : IDisposable
     private readonly Vector3[] positions = new Vector3[Capacity];
     private readonly Vector3[] normals = new Vector3[Capacity];
     private readonly uint[] colors = new uint[Capacity];
+    private readonly Vector2[] glows = new Vector2[Capacity];
     private readonly ushort[] indices = new ushort[IndexCapacity];
     private readonly List<Mesh> pool = [];
     private int vertexCount;
@@ -65,12 +66,12 @@ internal sealed unsafe class ShapeStream : IDisposable
     }
 
     /// <summary>Adds a copy of the shape moved by <paramref name="world"/>; draws what is held first when it is full.</summary>
-    public void Add(StreamShape shape, in Matrix4x4 world, PColor color, SceneRenderer renderer)
+    public void Add(StreamShape shape, in Matrix4x4 world, PColor color, float glow, SceneRenderer renderer)
     {
-        if (!TryAppend(shape, world, color))
+        if (!TryAppend(shape, world, color, glow))
         {
             Flush(renderer);
-            TryAppend(shape, world, color);
+            TryAppend(shape, world, color, glow);
         }
     }
 
@@ -83,8 +84,11 @@ internal sealed unsafe class ShapeStream : IDisposable
 
     public ReadOnlySpan<ushort> Indices => indices.AsSpan(0, indexCount);
 
+    /// <summary>Each vertex's glow, a share of its own colour, in the first texture coordinate.</summary>
+    public ReadOnlySpan<Vector2> Glows => glows.AsSpan(0, vertexCount);
+
     /// <summary>Moves a copy of the shape into the stream; false (nothing added) when it does not fit.</summary>
-    public bool TryAppend(StreamShape shape, in Matrix4x4 world, PColor color)
+    public bool TryAppend(StreamShape shape, in Matrix4x4 world, PColor color, float glow = 0f)
     {
         int n = shape.Positions.Length;
         int m = shape.Indices.Length;
@@ -103,6 +107,7 @@ internal sealed unsafe class ShapeStream : IDisposable
             float len = nrm.LengthSquared();
             normals[start + i] = len > 0f ? nrm / MathF.Sqrt(len) : Vector3.UnitY;
             colors[start + i] = rgba;
+            glows[start + i] = new Vector2(glow, 0f);
         }
         // A mirroring scale turns triangles inside out; keep them facing out.
         bool flip = world.GetDeterminant() < 0f;
@@ -134,6 +139,10 @@ internal sealed unsafe class ShapeStream : IDisposable
         {
             Raylib.UpdateMeshBuffer(mesh, 0, p, vertexCount * sizeof(Vector3), 0);
         }
+        fixed (Vector2* p = glows)
+        {
+            Raylib.UpdateMeshBuffer(mesh, 1, p, vertexCount * sizeof(Vector2), 0);
+        }
         fixed (Vector3* p = normals)
         {
             Raylib.UpdateMeshBuffer(mesh, 2, p, vertexCount * sizeof(Vector3), 0);
@@ -148,7 +157,7 @@ internal sealed unsafe class ShapeStream : IDisposable
         }
         mesh.VertexCount = vertexCount;
         mesh.TriangleCount = indexCount / 3;
-        renderer.DrawLit(mesh, Matrix4x4.Identity, new PColor(1f, 1f, 1f), Vector3.Zero);
+        renderer.DrawStreamed(mesh);
         vertexCount = 0;
         indexCount = 0;
     }

@@ -46,7 +46,7 @@ internal sealed class TextDrawer(SceneRenderer renderer)
             Rlgl.PushMatrix();
             Rlgl.LoadIdentity();
             Rlgl.MultMatrixf(Matrix4x4.Transpose(world));
-            if (t.outlineColor.a > 0.002f)
+            if (t.outlineColor.a > 0.002f && OutlineShows(t.fontSize, scale, depth))
             {
                 float o = t.fontSize * 0.045f;
                 Color oc = ColorConvert.ToRaylib(t.outlineColor);
@@ -66,8 +66,14 @@ internal sealed class TextDrawer(SceneRenderer renderer)
         }
     }
 
+    // The outline is four more copies of the text, offset by a sliver of its size: far off, where that
+    // sliver is under half a pixel, it cannot be seen and is not drawn.
+    private bool OutlineShows(float size, Vector3 scale, float depth)
+        => renderer.View.PixelRadius(size * 0.045f * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)), depth) >= 0.5f;
+
     private bool NeedsLayout(TextMesh t)
-        => t.text.Contains('\n') || t.text.StartsWith('<') || (t.maxWidth > 0f && renderer.Text.Measure3D(t.text, t.fontSize) > t.maxWidth);
+        => t.text.Contains('\n') || t.text.StartsWith('<') || (t.maxWidth > 0f && renderer.Text.Measure3D(t.text, t.fontSize) > t.maxWidth)
+            || (t.maxHeight > 0f && t.fontSize > t.maxHeight);
 
     // Several lines stacked about the object's centre, each centred or aligned as the mesh says.
     private void DrawLaidOut(TextMesh t, Splatway.Platform.Scene.Transform tr, Vector3 scale)
@@ -94,7 +100,7 @@ internal sealed class TextDrawer(SceneRenderer renderer)
             Rlgl.PushMatrix();
             Rlgl.LoadIdentity();
             Rlgl.MultMatrixf(Matrix4x4.Transpose(Matrix4x4.CreateTranslation(0f, y, 0f) * world));
-            if (t.outlineColor.a > 0.002f)
+            if (t.outlineColor.a > 0.002f && OutlineShows(size, scale, depth))
             {
                 float o = size * 0.045f;
                 Color oc = ColorConvert.ToRaylib(t.outlineColor);
@@ -117,7 +123,7 @@ internal sealed class TextDrawer(SceneRenderer renderer)
 
     private Layout LayoutOf(TextMesh t)
     {
-        if (layouts.TryGetValue(t, out Layout cached) && ReferenceEquals(cached.Source, t.text) && cached.FontSize == t.fontSize && cached.MaxWidth == t.maxWidth)
+        if (layouts.TryGetValue(t, out Layout cached) && ReferenceEquals(cached.Source, t.text) && cached.FontSize == t.fontSize && cached.MaxWidth == t.maxWidth && cached.MaxHeight == t.maxHeight)
         {
             return cached;
         }
@@ -155,7 +161,18 @@ internal sealed class TextDrawer(SceneRenderer renderer)
         {
             height += size;
         }
-        var layout = new Layout(t.text, t.fontSize, t.maxWidth, [.. lines], width, height);
+        if (t.maxHeight > 0f && height > t.maxHeight)
+        {
+            float k = t.maxHeight / height;
+            for (int i = 0; i < lines.Count; i++)
+            {
+                (string line, float size, float w) = lines[i];
+                lines[i] = (line, size * k, w * k);
+            }
+            width *= k;
+            height = t.maxHeight;
+        }
+        var layout = new Layout(t.text, t.fontSize, t.maxWidth, t.maxHeight, [.. lines], width, height);
         layouts[t] = layout;
         if (layouts.Count > 4096)
         {
@@ -186,5 +203,5 @@ internal sealed class TextDrawer(SceneRenderer renderer)
         into.Add((current, size, renderer.Text.Measure3D(current, size)));
     }
 
-    private readonly record struct Layout(string Source, float FontSize, float MaxWidth, (string Line, float Size, float Width)[] Lines, float Width, float Height);
+    private readonly record struct Layout(string Source, float FontSize, float MaxWidth, float MaxHeight, (string Line, float Size, float Width)[] Lines, float Width, float Height);
 }

@@ -22,6 +22,9 @@ public sealed class TextMesh : RenderComponent, IColorTarget
     /// <summary>Lines longer than this (world units, before scale) wrap at spaces, and a word still wider shrinks the text to fit; 0 means neither.</summary>
     public float maxWidth;
 
+    /// <summary>Text taller in all than this (world units, before scale) shrinks to fit; 0 means no limit.</summary>
+    public float maxHeight;
+
     public string Text
     {
         get => text;

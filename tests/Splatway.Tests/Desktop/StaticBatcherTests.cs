@@ -62,7 +62,7 @@ public sealed class ShapeStreamTests
         var a = new Vector3(5f, 0f, 0f);
         var b = new Vector3(-4f, 2f, 30f);
         Assert.True(stream.TryAppend(cube, Matrix4x4.CreateScale(-2f, 1f, 1f) * Matrix4x4.CreateTranslation(a), new Color(1f, 0f, 0f)));
-        Assert.True(stream.TryAppend(sphere, Matrix4x4.CreateScale(1f, 0.2f, 3f) * Matrix4x4.CreateTranslation(b), new Color(0f, 0f, 1f)));
+        Assert.True(stream.TryAppend(sphere, Matrix4x4.CreateScale(1f, 0.2f, 3f) * Matrix4x4.CreateTranslation(b), new Color(0f, 0f, 1f), glow: 0.3f));
         Assert.Equal(cube.Positions.Length + sphere.Positions.Length, stream.Positions.Length);
 
         ReadOnlySpan<Vector3> p = stream.Positions;
@@ -83,6 +83,9 @@ public sealed class ShapeStreamTests
         }
         Assert.Equal(0xFF0000FFu, stream.Colors[0]);
         Assert.Equal(ColorConvert.Pack(new Color(0f, 0f, 1f)), stream.Colors[^1]);
+        // The glow rides with each copy's own vertices only.
+        Assert.Equal(0f, stream.Glows[0].X);
+        Assert.Equal(0.3f, stream.Glows[^1].X);
     }
 
     [Fact]

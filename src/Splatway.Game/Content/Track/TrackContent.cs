@@ -144,16 +144,17 @@ public static class TrackContent
         TextMesh header = Shapes.Text(t, "HeaderText", "", new Vector3(0f, 4.35f, -0.14f), 0.95f, Color.White);
         header.outlineColor = new Color(0f, 0f, 0f, 0.6f);
         header.maxWidth = width - 0.7f;
+        header.maxHeight = 1.95f;
         option.textHeader = header;
         TextMesh coefficient = Shapes.Text(t, "Coefficient", "", new Vector3(0f, 1.75f, -0.14f), 1.15f, Color.White);
         coefficient.outlineColor = new Color(0f, 0f, 0f, 0.6f);
         option.textCoefficient = coefficient;
 
         var icon = new GameObject("Icon", t);
-        icon.Transform.LocalPosition = new Vector3(0f, 1.8f, -0.12f);
+        icon.Transform.LocalPosition = new Vector3(0f, 2.05f, -0.12f);
         SpriteRenderer sprite = icon.AddComponent<SpriteRenderer>();
         sprite.image = GateIcons.DoubleGun;
-        sprite.size = new Vector2(2.4f, 2.4f);
+        sprite.size = new Vector2(2.1f, 2.1f);
         option.spriteRenderer = sprite;
         icon.SetActive(false);
 
