@@ -33,8 +33,8 @@ public sealed class RunRecording
     private const int AllFlags = (1 << 10) - 1;
     private const int MaxTouches = 20;
 
-    // A day at 60 frames a second: a file claiming more is not a run this game recorded.
-    private const int MaxFrames = 60 * 60 * 60 * 24;
+    /// <summary>A day at 60 frames a second: a file claiming more is not a run this game recorded.</summary>
+    public const int MaxFrames = 60 * 60 * 60 * 24;
     private const int HashLength = 32;
 
     public string StartScene { get; set; } = "";

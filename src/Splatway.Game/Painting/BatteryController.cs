@@ -211,7 +211,7 @@ public sealed class BatteryController : Component
         while (true)
         {
             yield return wfsPlayerPassThroughInterval;
-            if (LevelManager.Instance?.GetPlayer() is { } player && Transform.Position.Z <= player.Transform.Position.Z + PassMargin)
+            if (LevelManager.Instance?.GetPlayer() is { } player && Transform.Position.Z <= player.Transform.Position.Z + PassMarginFor())
             {
                 crPlayerPassThroughControlLoop = null;
                 if (fFillAmount > 0f)
@@ -321,6 +321,10 @@ public sealed class BatteryController : Component
     }
 
     // ---- helpers ----
+
+    // A collectible still on the road is the character's to run into: its battery leaves only once the
+    // character is past it, else a shot collectible would always fly off just before the grab.
+    private float PassMarginFor() => collectible is { bIsEnabled: true } ? 0f : PassMargin;
 
     private bool IsCollectibleBattery() => collectible is not null;
 

@@ -147,6 +147,21 @@ public sealed class ReplayTests : IDisposable
     private static StoredEntry StartValue(RunRecording recording, string key) => recording.StartValues.Single(e => e.Key == key);
 
     [Fact]
+    public void AFileOfMoreThanADayOfFramesIsRefused()
+    {
+        // Unchanged frames cost next to nothing in the file, so a small file could claim endless ones.
+        var recording = new RunRecording { StartScene = "Game", Level = 1 };
+        var frame = new RecordedFrame { DeltaSeconds = 1.0 / 60.0, ScreenWidth = 540, ScreenHeight = 960 };
+        recording.Frames.AddRange(Enumerable.Repeat(frame, RunRecording.MaxFrames + 1));
+        byte[] bytes = recording.ToBytes();
+        recording.Frames.Clear();
+
+        var e = Assert.Throws<RecordingRejectedException>(() => RunRecording.Parse(bytes, "endless"));
+        Assert.Contains("truncated or damaged", e.Message, StringComparison.Ordinal);
+        Assert.True(bytes.Length < 1000, $"{bytes.Length} bytes");
+    }
+
+    [Fact]
     public void FramesSurviveTheFileExactly()
     {
         var recording = new RunRecording { StartScene = "Game", Level = 4 };

@@ -48,4 +48,33 @@ public sealed class CampaignLedgerTests
         Assert.Equal(r.dMoneyAfter, r.dMoneyBefore + r.Earned - r.dSpent, 3);
         Assert.Equal(inventory.GetMoneyAmount(), r.dMoneyAfter, 3);
     }
+
+    [Fact]
+    public void AWinThenALossThenItsRematchAreThreeRecordsWithTheirLevelsAndOutcomes()
+    {
+        using var game = GameHostFixture.StartGame(runFirstFrame: false);
+        using var ledger = new CampaignLedger();
+        var finished = new List<string>();
+        ledger.GameFinished += r => finished.Add(r.strOutcome);
+        game.Host.RunFrame();
+
+        game.Hub.FirstTouchOccured();
+        game.Host.RunSeconds(2);
+        game.Hub.CompleteLevel();
+        game.Host.RunUntil(() => game.Motor.GetState() == Splatway.Game.Core.GameState.FINISHED, 300, "the won game to finish");
+        game.Motor.StartGameInstantly(false);
+        game.Host.RunFrame();
+        game.Hub.FailLevel();
+        game.Host.RunUntil(() => game.Motor.GetState() == Splatway.Game.Core.GameState.FINISHED, 300, "the lost game to finish");
+        game.Motor.StartGameInstantly(true);
+        game.Host.RunFrame();
+        ledger.Close();
+
+        Assert.Equal(["won", "lost"], finished);
+        Assert.Equal([1, 2, 2], ledger.Levels.Select(r => r.nLevelNumber));
+        Assert.Equal(["won", "lost", "unfinished"], ledger.Levels.Select(r => r.strOutcome));
+        Assert.Equal((1, 1), (ledger.Wins, ledger.Losses));
+        Assert.InRange(ledger.Levels[0].dRunSeconds, 1.9, 2.1);
+        Assert.Equal([1, 2, 3], ledger.Levels.Select(r => r.nGame));
+    }
 }
