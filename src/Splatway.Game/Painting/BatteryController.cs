@@ -55,6 +55,9 @@ public sealed class BatteryController : Component
     private CleaningAreaController? flightTarget;
     private bool bIsLeaving;
 
+    // Flows of hits that have run, ready for the next hit.
+    private readonly Stack<ChargeFlow> freeFlows = new();
+
     /// <summary>True once the battery has left for a painting area.</summary>
     public bool IsLeaving => bIsLeaving;
 
@@ -159,8 +162,9 @@ public sealed class BatteryController : Component
         LevelManager? manager = LevelManager.Instance;
         float a = manager?.CalculateCurrentFillAmount() ?? 1f;
         float d = manager?.CalculateSolarPanelHitInterval() ?? 0.1f;
-        var flow = new ChargeFlow(this, fFillAmount);
-        Tweens.Float(this, fFillAmount, fFillAmount + a, d, flow.Step);
+        ChargeFlow flow = freeFlows.Count > 0 ? freeFlows.Pop() : new ChargeFlow(this);
+        flow.Begin(fFillAmount);
+        Tweens.Float(this, fFillAmount, fFillAmount + a, d, flow.onStep).OnComplete(flow.onDone);
         if (crPlayerPassThroughControlLoop is null)
         {
             TogglePlayerPassThroughControlLoop(true);
@@ -342,12 +346,24 @@ public sealed class BatteryController : Component
         UpdateIndicators();
     }
 
-    /// <summary>One hit's flow: adds what the tween moved since its last step.</summary>
-    private sealed class ChargeFlow(BatteryController battery, float start)
+    /// <summary>One hit's flow: adds what the tween moved since its last step; kept for the next hit once it has run.</summary>
+    private sealed class ChargeFlow
     {
-        private float previous = start;
+        public readonly Action<float> onStep;
+        public readonly Action onDone;
+        private readonly BatteryController battery;
+        private float previous;
 
-        public void Step(float v)
+        public ChargeFlow(BatteryController owner)
+        {
+            battery = owner;
+            onStep = Step;
+            onDone = Done;
+        }
+
+        public void Begin(float start) => previous = start;
+
+        private void Step(float v)
         {
             float step = v - previous;
             previous = v;
@@ -357,5 +373,7 @@ public sealed class BatteryController : Component
             }
             battery.SetFillAmount(MathF.Min(battery.fFillAmount + step, battery.fCapacity), true, false);
         }
+
+        private void Done() => battery.freeFlows.Push(this);
     }
 }
