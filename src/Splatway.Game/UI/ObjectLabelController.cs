@@ -6,7 +6,7 @@ namespace Splatway.Game.UI;
 
 /// <summary>
 /// A text label floating over an object, optionally on a coloured panel, turned every frame (after all
-/// movement) so that it reads correctly from the game camera and stays upright.
+/// movement) so that it reads correctly from the game camera and stays upright on the screen.
 /// </summary>
 public class ObjectLabelController : Component
 {
@@ -37,11 +37,14 @@ public class ObjectLabelController : Component
         {
             return;
         }
-        // Facing away from the camera is what makes text drawn in the object's own plane read right.
-        Vector3 forward = Transform.Position - camLookTarget.Transform.Position;
+        // Facing away from the camera is what makes text drawn in the object's own plane read right. Up is
+        // the camera's own: with world up a label seen from high above (the painting view) turns sideways
+        // as it moves across the screen; with the camera's up its lines stay level on the screen.
+        Transform eye = camLookTarget.Transform;
+        Vector3 forward = Transform.Position - eye.Position;
         if (forward.LengthSquared() > 1e-8f)
         {
-            Transform.Rotation = MathUtil.LookRotation(forward, Vector3.UnitY);
+            Transform.Rotation = MathUtil.LookRotation(forward, eye.Up);
         }
     }
 
