@@ -157,6 +157,11 @@ public static class CommandLine
             Replay = replay,
         };
 
+        if (OverwritesSavedFile(options) is string clash)
+        {
+            return BadArguments(error, clash);
+        }
+
         if (result.GetValue(o.Headless))
         {
             if (options.Frames is null && !options.Autoplay && options.Replay is null)
@@ -223,6 +228,26 @@ public static class CommandLine
             return false;
         }
         return true;
+    }
+
+    // The files the run writes under any name, checked against the data folder's saved files (a
+    // screenshot or a report must end in .png or .svg, so it never names one of them).
+    private static string? OverwritesSavedFile(DesktopOptions options)
+    {
+        (string option, string? path)[] outputs =
+        [
+            ("--log", options.LogTarget is "-" ? null : options.LogTarget),
+            ("--stats", options.Stats),
+            ("--record", options.Record),
+        ];
+        foreach ((string option, string? path) in outputs)
+        {
+            if (path is not null && SavedFiles.Overwritten(path, options.DataDir) is string name)
+            {
+                return $"{option} would write over {name} in the data folder {options.DataDir}; choose another file";
+            }
+        }
+        return null;
     }
 
     private static bool CanCreate(string path, out string? problem) => OutputFile.CanWrite(path, out problem);

@@ -37,6 +37,33 @@ public sealed class CommandLineTests : IDisposable
         Assert.StartsWith("splatway: ", error, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("--log", "progress.db")]
+    [InlineData("--stats", "progress.db-wal")]
+    [InlineData("--record", "progress.lock")]
+    [InlineData("--log", "analytics.jsonl")]
+    public void AnOutputFileNamingASavedFileIsRefusedAndTheSaveKeepsItsBytes(string option, string name)
+    {
+        string data = Path.Combine(folder, "data");
+        using (SqliteKeyValueStore store = SqliteKeyValueStore.Open(data))
+        {
+            store.SetInt("Stats_MaxFinishedLevel", 7);
+        }
+        string target = Path.Combine(data, name);
+        File.WriteAllText(Path.Combine(data, "analytics.jsonl"), "{}\n");
+        byte[]? before = File.Exists(target) ? File.ReadAllBytes(target) : null;
+
+        (int code, string output, string error) = Run("--headless", "--frames", "5", "--data-dir", data, option, target);
+
+        Assert.Equal(CommandLine.ExitBadArguments, code);
+        Assert.Empty(output);
+        Assert.Single(error.TrimEnd().Split('\n'));
+        Assert.Contains(name, error, StringComparison.Ordinal);
+        Assert.Equal(before, File.Exists(target) ? File.ReadAllBytes(target) : null);
+        using SqliteKeyValueStore reopened = SqliteKeyValueStore.Open(data);
+        Assert.Equal(7, reopened.GetInt("Stats_MaxFinishedLevel", 0));
+    }
+
     [Fact]
     public void HelpListsTheOptions()
     {
