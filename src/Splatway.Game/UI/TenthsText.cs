@@ -25,7 +25,7 @@ public sealed class TenthsText(string suffix, int maxTenths)
         {
             return Format(value);
         }
-        double tenths = Math.Round(value * 10.0, MidpointRounding.AwayFromZero);
+        double tenths = Math.Round(value * 10.0, MidpointRounding.ToEven);
         if (tenths < 0 || tenths >= cache.Length)
         {
             return Format(value);

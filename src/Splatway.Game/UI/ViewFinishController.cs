@@ -64,7 +64,7 @@ public sealed class ViewFinishController : Component
 
     protected override void OnEnable()
     {
-        LevelController hub = Manager.controller;
+        LevelController hub = SceneWiring.Needs(this, LevelManager.Instance).controller;
         hub.OnLevelFailed += OnLevelFailed;
         hub.OnLevelCompleted += OnLevelCompleted;
         hub.OnLevelDraw += OnLevelDraw;

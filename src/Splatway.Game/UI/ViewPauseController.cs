@@ -26,7 +26,7 @@ public sealed class ViewPauseController : Component
 
     protected override void Awake() => Instance = this;
 
-    protected override void OnEnable() => GameMotor.Instance!.OnStateChange += OnStateChange;
+    protected override void OnEnable() => SceneWiring.Needs(this, GameMotor.Instance).OnStateChange += OnStateChange;
 
     protected override void OnDisable()
     {

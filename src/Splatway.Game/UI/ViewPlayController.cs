@@ -85,10 +85,10 @@ public sealed class ViewPlayController : Component
 
     protected override void OnEnable()
     {
-        GameMotor motor = GameMotor.Instance!;
+        GameMotor motor = SceneWiring.Needs(this, GameMotor.Instance);
         motor.OnPrepareNewGame += OnPrepareNewGame;
         motor.OnStartGame += OnStartGame;
-        LevelController hub = Manager.controller;
+        LevelController hub = SceneWiring.Needs(this, LevelManager.Instance).controller;
         hub.OnLevelProgressValueChanged += OnLevelProgressValueChanged;
         hub.OnScoreValueUpdated += OnScoreValueChanged;
         hub.OnFirstTouchOccured += OnFirstTouchOccured;

@@ -22,6 +22,9 @@ public sealed class SceneWiringTests
         { nameof(LaserPointerController), true, "LaserPointerController needs LevelManager, created earlier in the game scene" },
         // The level owner makes its hub first, and the hub is the first to find the motor missing.
         { nameof(LevelManager), false, "LevelController needs GameMotor, created earlier in the game scene" },
+        { nameof(ViewPlayController), true, "ViewPlayController needs LevelManager, created earlier in the game scene" },
+        { nameof(ViewFinishController), false, "ViewFinishController needs LevelManager, created earlier in the game scene" },
+        { nameof(ViewPauseController), false, "ViewPauseController needs GameMotor, created earlier in the game scene" },
     };
 
     // A scene put together in the wrong order must say what is missing, not leave a handler unsubscribed.
@@ -52,6 +55,9 @@ public sealed class SceneWiringTests
             case nameof(DirectionalLightController): go.AddComponent<DirectionalLightController>(); break;
             case nameof(LaserPointerController): go.AddComponent<LaserPointerController>(); break;
             case nameof(LevelManager): go.AddComponent<LevelManager>(); break;
+            case nameof(ViewPlayController): go.AddComponent<ViewPlayController>(); break;
+            case nameof(ViewFinishController): go.AddComponent<ViewFinishController>(); break;
+            case nameof(ViewPauseController): go.AddComponent<ViewPauseController>(); break;
             default: throw new ArgumentOutOfRangeException(nameof(component), component, null);
         }
     }

@@ -1,0 +1,59 @@
+using System.Globalization;
+using Splatway.Game.Painting;
+using Splatway.Game.UI;
+using Splatway.Platform.Rendering;
+
+namespace Splatway.Tests.Game.UI;
+
+public sealed class WorldTextTests
+{
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.04f)]
+    [InlineData(0.05f)]
+    [InlineData(12.35f)]
+    [InlineData(0.25f)]
+    [InlineData(0.75f)]
+    [InlineData(12.25f)]
+    [InlineData(85f)]
+    [InlineData(99.95f)]
+    [InlineData(100f)]
+    [InlineData(250.06f)]
+    [InlineData(-1.25f)]
+    public void AKeptTenthReadsAsTheNumberFormattedWithOneDecimal(float value)
+    {
+        CultureInfo saved = CultureInfo.CurrentCulture;
+        try
+        {
+            foreach (string name in new[] { "", "de-DE" })
+            {
+                CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(name);
+                var texts = new TenthsText("%", 1000);
+                string expected = value.ToString("F1", CultureInfo.CurrentCulture) + "%";
+                Assert.Equal(expected, texts.Get(value));
+                if (value is >= 0f and <= 100f)
+                {
+                    Assert.Same(texts.Get(value), texts.Get(value));
+                }
+            }
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = saved;
+        }
+    }
+
+    [Fact]
+    public void ABatteryLabelSplitsIntoTheChargeAndASmallerUnit()
+    {
+        var lines = new List<(string line, float scale)>();
+        TextMesh.SplitLines("12.5" + BatteryController.strUnitPostfix, lines);
+        Assert.Equal([("12.5", 1f), ("oz.", 0.7f)], lines);
+
+        TextMesh.SplitLines("RANGE", lines);
+        Assert.Equal([("RANGE", 1f)], lines);
+        // A tag that is not a size, or has no end, is shown as it stands.
+        TextMesh.SplitLines("<size=big>A\n<size=50%", lines);
+        Assert.Equal([("<size=big>A", 1f), ("<size=50%", 1f)], lines);
+    }
+}
