@@ -6,10 +6,13 @@ namespace Splatway.Game.UI;
 
 /// <summary>
 /// A text label floating over an object, optionally on a coloured panel, turned every frame (after all
-/// movement) so that it reads correctly from the game camera and stays upright on the screen.
+/// movement) so that it reads correctly from the game camera and stays upright.
 /// </summary>
 public class ObjectLabelController : Component
 {
+    // Looking down on the label more steeply than about 53 degrees.
+    private const float SteepLook = 0.8f;
+
     public string strPrefix = "";
     public string strPostfix = "";
     public bool bLookAtCamera = true;
@@ -37,14 +40,25 @@ public class ObjectLabelController : Component
         {
             return;
         }
-        // Facing away from the camera is what makes text drawn in the object's own plane read right. Up is
-        // the camera's own: with world up a label seen from high above (the painting view) turns sideways
-        // as it moves across the screen; with the camera's up its lines stay level on the screen.
-        Transform eye = camLookTarget.Transform;
-        Vector3 forward = Transform.Position - eye.Position;
+        // Facing away from the camera is what makes text drawn in the object's own plane read right.
+        Vector3 forward = Transform.Position - camLookTarget.Transform.Position;
         if (forward.LengthSquared() > 1e-8f)
         {
-            Transform.Rotation = MathUtil.LookRotation(forward, eye.Up);
+            Vector3 cameraUp = camLookTarget.Transform.Up;
+            if (MathF.Abs(Vector3.Normalize(forward).Y) > SteepLook)
+            {
+                // Seen from high above (the painting view) world up says little about the screen's up: the
+                // text would turn with the label's side offset. The camera's own up keeps it level.
+                Transform.Rotation = MathUtil.LookRotation(forward, cameraUp);
+                return;
+            }
+            Transform.Rotation = MathUtil.LookRotation(forward, Vector3.UnitY);
+            // A camera above and ahead of the label would see the upright label upside down: turn it half
+            // round its facing axis.
+            if (Vector3.Dot(Transform.Up, cameraUp) < 0f)
+            {
+                Transform.Rotation = MathUtil.LookRotation(forward, -Vector3.UnitY);
+            }
         }
     }
 

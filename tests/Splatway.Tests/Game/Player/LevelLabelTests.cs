@@ -40,36 +40,35 @@ public sealed class LevelLabelTests
 
         Vector3 away = Vector3.Normalize(bar.Transform.Position - camera.Transform.Position);
         Assert.True(Vector3.Dot(bar.Transform.Forward, away) > 0.999f);
-        Assert.Equal(0f, Vector3.Dot(bar.Transform.Right, camera.Transform.Up), 4);
+        Assert.Equal(0f, Vector3.Dot(bar.Transform.Right, Vector3.UnitY), 4);
         Assert.Equal("LV.1", bar.tmpLabel!.Text);
     }
 
     [Theory]
-    [InlineData(3f, -10f, 2f)]
-    [InlineData(-4f, -9f, 0.5f)]
-    [InlineData(0.5f, -10f, 6f)]
-    public void ALabelSeenFromHighAboveStaysLevelOnTheScreen(float x, float y, float z)
+    [InlineData(0f, 8.5f, -10.5f, 26f)] // behind and above, as on the road
+    [InlineData(0f, 10f, 2.5f, 65f)]    // above and a little ahead, looking down
+    [InlineData(1.5f, 10.5f, 0.5f, 65f)] // high over a label to one side, as over a canvas
+    public void ALabelReadsUprightAndLevelFromTheCameraWhereverTheCameraLooksFrom(float side, float up, float ahead, float tilt)
     {
-        // The painting view looks steeply down; a label off to one side must not turn sideways.
         using var host = new HeadlessHost();
         ObjectLabelController label = null!;
         Camera camera = null!;
         host.LoadScene("labels", _ =>
         {
-            var eye = new GameObject("Eye");
-            eye.Transform.Position = new Vector3(0f, 10f, 0f);
-            eye.Transform.Rotation = MathUtil.Euler(new Vector3(65f, 0f, 0f));
-            camera = eye.AddComponent<Camera>();
+            camera = new GameObject("Camera").AddComponent<Camera>();
+            camera.Transform.Position = new Vector3(side, up, ahead);
+            camera.Transform.EulerAngles = new Vector3(tilt, 0f, 0f);
             label = Labelled<ObjectLabelController>("Label");
-            label.Transform.Position = eye.Transform.Position + new Vector3(x, y, z);
+            label.Transform.Position = new Vector3(0f, 2f, 0f);
         });
-        label.camLookTarget = camera;
-        host.RunFrames(1);
+        host.RunFrames(2);
 
         Vector3 away = Vector3.Normalize(label.Transform.Position - camera.Transform.Position);
         Assert.True(Vector3.Dot(label.Transform.Forward, away) > 0.999f);
-        Assert.Equal(0f, Vector3.Dot(label.Transform.Right, camera.Transform.Up), 4);
-        Assert.True(Vector3.Dot(label.Transform.Right, camera.Transform.Right) > 0.85f);
+        // The text's up and right run the way the screen's do, and its lines lie level on it.
+        Assert.True(Vector3.Dot(label.Transform.Up, camera.Transform.Up) > 0f, "the label is upside down on the screen");
+        Assert.True(Vector3.Dot(label.Transform.Right, camera.Transform.Right) > 0.9f, "the label reads mirrored or turned");
+        Assert.True(MathF.Abs(Vector3.Dot(label.Transform.Right, camera.Transform.Up)) < 0.05f, "the label is tilted on the screen");
     }
 
     private static T Labelled<T>(string name) where T : ObjectLabelController, new()
