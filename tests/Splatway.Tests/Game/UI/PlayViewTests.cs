@@ -1,4 +1,5 @@
 using Splatway.Game.UI;
+using Splatway.Platform;
 using Splatway.Platform.Rendering;
 using Splatway.Platform.UI;
 
@@ -107,6 +108,16 @@ public sealed class PlayViewTests
         MoneyEarnIndicatorController second = play.GameObject.GetComponentsInChildren<MoneyEarnIndicatorController>().Single(i => i != first);
         Assert.Equal("+$1.25", second.text!.Text);
         Assert.True(first.Transform.LocalPosition.Y - second.Transform.LocalPosition.Y > 90f);
+    }
+
+    [Fact]
+    public void AMoneyIndicatorsSpreadLeavesTheLevelsRandomDrawsAlone()
+    {
+        using GameHostFixture game = ViewsFixture.StartWithViews();
+        RandomState before = GameRandom.State;
+        game.Hub.OnePercentCleaningAchieved(1.25f);
+        Assert.NotNull(ViewsFixture.Play.GetComponentInChildren<MoneyEarnIndicatorController>());
+        Assert.Equal(before, GameRandom.State);
     }
 
     [Fact]
