@@ -22,7 +22,6 @@ public sealed partial class Autopilot
 
     // Half the character's width and a little room, for passing beside something.
     private const float BodyClearance = 1.1f;
-    private const float GateClearance = 0.6f;
 
     private readonly List<GateController> steerGates = [];
     private readonly List<ObstacleController> steerObstacles = [];
@@ -46,12 +45,13 @@ public sealed partial class Autopilot
         }
         RefreshSteeringTargets(manager);
         float pz = player.Transform.Position.Z;
-        float? goal = GateLane(pz, limit) ?? TargetLane(player, pz);
+        float? goal = GateLane(player, pz, limit) ?? TargetLane(player, pz);
         return AvoidObstacles(pz, goal ?? CurrentLane, limit, player.nPlayerLevel) ?? goal;
     }
 
-    // Through the best option of the next gate: a full or fillable option that adds, else around the gate.
-    private float? GateLane(float pz, float limit)
+    // Through the best option of the next gate that adds: a full one, else one it can shoot full before it
+    // gets there, else the biggest gain. Options that take away are kept clear of by the obstacle check.
+    private float? GateLane(PlayerController player, float pz, float limit)
     {
         GateController? next = null;
         float nextZ = float.MaxValue;
@@ -72,60 +72,54 @@ public sealed partial class Autopilot
         {
             return null;
         }
+        int shots = ShotsBefore(player, nextZ - pz);
+        float perShot = LevelManager.Instance!.CalculateCurrentFillAmount();
         GateOptionController? best = null;
         int bestValue = 0;
         foreach (GateOptionController option in next.listGateOptions)
         {
-            int value = OptionValue(option);
+            int value = OptionValue(option, shots, perShot);
             if (value > bestValue)
             {
                 best = option;
                 bestValue = value;
             }
         }
-        if (best is not null)
-        {
-            return Math.Clamp(best.Transform.Position.X, -limit, limit);
-        }
-        // Nothing worth taking: pass beside the gate, on the roomier side.
-        float left = float.MaxValue, right = float.MinValue;
-        foreach (GateOptionController option in next.listGateOptions)
-        {
-            float half = HalfWidth(option.GetComponent<Collider>(), 2.5f);
-            left = MathF.Min(left, option.Transform.Position.X - half);
-            right = MathF.Max(right, option.Transform.Position.X + half);
-        }
-        float leftLane = left - BodyClearance - GateClearance;
-        float rightLane = right + BodyClearance + GateClearance;
-        bool leftFits = leftLane >= -limit, rightFits = rightLane <= limit;
-        if (leftFits || rightFits)
-        {
-            return leftFits && (!rightFits || -leftLane <= rightLane) ? leftLane : rightLane;
-        }
-        // The gate fills the road: go through the option that does the least harm (one still charging does nothing).
-        foreach (GateOptionController option in next.listGateOptions)
-        {
-            if (!option.IsFulled())
-            {
-                return Math.Clamp(option.Transform.Position.X, -limit, limit);
-            }
-        }
-        return null;
+        return best is null ? null : Math.Clamp(best.Transform.Position.X, -limit, limit);
     }
 
-    // What an option is worth passing: its gain when it adds (full, or to be shot full on the way), nothing when it takes away.
-    private static int OptionValue(GateOptionController option)
+    // What an option is worth passing: its gain when it adds and is (or will be) full; nothing otherwise.
+    private static int OptionValue(GateOptionController option, int shots, float perShot)
     {
-        if (option.operationType == GateOperationType.SpreadShot)
+        bool bAdds = option.operationType == GateOperationType.DoubleShot
+            || option.operationType != GateOperationType.SpreadShot && option.nOperationCoefficient > 0;
+        if (!bAdds)
         {
             return 0;
         }
-        if (option.operationType == GateOperationType.DoubleShot)
+        // Worth trying whenever it adds; surer ones (full, or to be shot full in time) first.
+        int gain = 4 * (option.operationType == GateOperationType.DoubleShot ? 4 : option.nOperationCoefficient);
+        if (option.IsFulled())
         {
-            return 8;
+            return gain + 3;
         }
-        return option.nOperationCoefficient > 0 ? option.nOperationCoefficient * 2 + (option.IsFulled() ? 1 : 0) : 0;
+        float missing = option.fCapacity - option.fFillAmount;
+        return gain + (perShot > 0f && MathF.Ceiling(missing / perShot) <= shots ? 2 : 0);
     }
+
+    // Shots the character fires before it covers the distance.
+    private static int ShotsBefore(PlayerController player, float distance)
+    {
+        float speed = MathF.Max(0.5f, MathF.Abs(player.movementController?.GetFollowSpeed() ?? 6f));
+        float interval = MathF.Max(0.05f, player.shootingController?.GetCurrentSpawnInterval() ?? 1f);
+        int shots = (int)(distance / speed / interval);
+        return player.GetShootingMode() == ShootingMode.DOUBLE ? 2 * shots : shots;
+    }
+
+    // A full option that takes away (or gives nothing) is something to steer around, like an obstacle.
+    private static bool IsHarmfulOption(GateOptionController option)
+        => option.IsFulled() && option.operationType != GateOperationType.DoubleShot
+            && (option.operationType == GateOperationType.SpreadShot || option.nOperationCoefficient <= 0);
 
     // The nearest panel, collectible or beatable enemy ahead, to shoot, grab or burst.
     private float? TargetLane(PlayerController player, float pz)
@@ -208,6 +202,20 @@ public sealed partial class Autopilot
                 return true;
             }
         }
+        foreach (GateController gate in steerGates)
+        {
+            if (!gate.IsAlive || !gate.IsEnabled())
+            {
+                continue;
+            }
+            foreach (GateOptionController option in gate.listGateOptions)
+            {
+                if (IsHarmfulOption(option) && Blocks(option.GetComponent<Collider>(), pz, x, fObstacleLookAhead))
+                {
+                    return true;
+                }
+            }
+        }
         return false;
     }
 
@@ -220,8 +228,6 @@ public sealed partial class Autopilot
         Aabb b = collider.Bounds;
         return b.Max.Z > pz - 0.5f && b.Min.Z < pz + ahead && x + BodyClearance > b.Min.X && x - BodyClearance < b.Max.X;
     }
-
-    private static float HalfWidth(Collider? collider, float fallback) => collider is null ? fallback : 0.5f * collider.Bounds.Size.X;
 
     // The track's objects, gathered once per level build into lists kept from level to level.
     private void RefreshSteeringTargets(LevelManager manager)

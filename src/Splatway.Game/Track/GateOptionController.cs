@@ -38,6 +38,7 @@ public sealed class GateOptionController : Component
     private const float IndicatorHideSeconds = 0.5f;
     private const float FullRust = 0.25f;
     private static readonly Vector3 PunchScaleBy = new(0.01f, 0.01f, 0.01f);
+    private static readonly Vector3 FullPunchScaleBy = new(0.15f, 0.15f, 0.15f);
     private static readonly Vector2 CoefficientAnchor = new(0f, 1.75f);
     private const float CoefficientScale = 1.5f;
     private static readonly Color FrameGrey = new(0.254902f, 0.254902f, 0.254902f, 1f);
@@ -173,9 +174,11 @@ public sealed class GateOptionController : Component
         {
             return;
         }
+        bool bWasFull = IsFulled();
         InjectPower();
         Tweens.Complete(Transform, true);
-        Tweens.PunchScale(Transform, PunchScaleBy, PunchSeconds, 10, 1f);
+        // The shot that fills the option punches it harder: the moment it starts to count is seen.
+        Tweens.PunchScale(Transform, !bWasFull && IsFulled() ? FullPunchScaleBy : PunchScaleBy, PunchSeconds, 10, 1f);
         Flash();
         if (GameTime.Time - fLastHapticTime >= HapticInterval)
         {

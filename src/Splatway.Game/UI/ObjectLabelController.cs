@@ -10,6 +10,9 @@ namespace Splatway.Game.UI;
 /// </summary>
 public class ObjectLabelController : Component
 {
+    // Looking down on the label more steeply than about 53 degrees.
+    private const float SteepLook = 0.8f;
+
     public string strPrefix = "";
     public string strPostfix = "";
     public bool bLookAtCamera = true;
@@ -41,7 +44,21 @@ public class ObjectLabelController : Component
         Vector3 forward = Transform.Position - camLookTarget.Transform.Position;
         if (forward.LengthSquared() > 1e-8f)
         {
+            Vector3 cameraUp = camLookTarget.Transform.Up;
+            if (MathF.Abs(Vector3.Normalize(forward).Y) > SteepLook)
+            {
+                // Seen from high above (the painting view) world up says little about the screen's up: the
+                // text would turn with the label's side offset. The camera's own up keeps it level.
+                Transform.Rotation = MathUtil.LookRotation(forward, cameraUp);
+                return;
+            }
             Transform.Rotation = MathUtil.LookRotation(forward, Vector3.UnitY);
+            // A camera above and ahead of the label would see the upright label upside down: turn it half
+            // round its facing axis.
+            if (Vector3.Dot(Transform.Up, cameraUp) < 0f)
+            {
+                Transform.Rotation = MathUtil.LookRotation(forward, -Vector3.UnitY);
+            }
         }
     }
 

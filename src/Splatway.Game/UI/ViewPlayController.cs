@@ -9,6 +9,7 @@ using Splatway.Platform.Logging;
 using Splatway.Platform.Rendering;
 using Splatway.Platform.Scene;
 using Splatway.Platform.Sequences;
+using Splatway.Platform.Timing;
 using Splatway.Platform.Tweening;
 using Splatway.Platform.UI;
 
@@ -75,6 +76,16 @@ public sealed class ViewPlayController : Component
     public UIRect? recttrCTA;
     public float fCTAMinY = 585f;
     public float fCTAMaxY = 685f;
+
+    /// <summary>
+    /// Percents painted this soon after a "+$" started add into it rather than raising another, so each
+    /// text that rises reads on its own instead of piling into a smear with the ones before it.
+    /// </summary>
+    public float fMoneyEarnMergeSeconds = 0.4f;
+
+    private MoneyEarnIndicatorController? risingIndicator;
+    private double risingIndicatorStart;
+    private double risingIndicatorTotal;
 
     /// <summary>The pause button (the autopilot and keyboard find it here).</summary>
     public UIButton? btnPause;
@@ -195,6 +206,13 @@ public sealed class ViewPlayController : Component
 
     private void OnOnePercentCleaningAchieved(float fMoneyAmount)
     {
+        if (risingIndicator is { } rising && rising.GameObject.ActiveInHierarchy
+            && GameTime.UnscaledTimeAsDouble - risingIndicatorStart < fMoneyEarnMergeSeconds)
+        {
+            risingIndicatorTotal += fMoneyAmount;
+            rising.SetText(MoneyEarnText((float)risingIndicatorTotal));
+            return;
+        }
         GameObject? indicator = PoolingManager.Instance?.GetPooledObject(strLayerMoneyEarnIndicator, null);
         if (indicator is null)
         {
@@ -206,10 +224,16 @@ public sealed class ViewPlayController : Component
         MoneyEarnIndicatorController? controller = indicator.GetComponent<MoneyEarnIndicatorController>();
         if (controller is not null)
         {
-            controller.SetText(string.Format(CultureInfo.CurrentCulture, strMoneyEarnPattern, fMoneyAmount));
+            controller.SetText(MoneyEarnText(fMoneyAmount));
             controller.AnimateFadeMove();
+            risingIndicator = controller;
+            risingIndicatorStart = GameTime.UnscaledTimeAsDouble;
+            risingIndicatorTotal = fMoneyAmount;
         }
     }
+
+    private static string MoneyEarnText(float fMoneyAmount) =>
+        string.Format(CultureInfo.CurrentCulture, strMoneyEarnPattern, fMoneyAmount);
 
     private void OnPlayerFinishedCleaningArea(CleaningAreaController cleaningArea, float fCleanRatio)
     {

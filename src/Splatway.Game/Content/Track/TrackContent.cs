@@ -171,6 +171,7 @@ public static class TrackContent
         option.sliderChargeLevel = slider;
         TextMesh percent = Shapes.Text(indicators.Transform, "Percent", "", new Vector3(0f, 0f, -0.08f), 0.38f, Color.White);
         percent.outlineColor = new Color(0f, 0f, 0f, 0.7f);
+        Fade(percent, 45f, 60f);
         option.textChargePercent = percent;
 
         var onboarding = new GameObject("Onboarding", t);
@@ -239,6 +240,7 @@ public static class TrackContent
         labelObject.Transform.LocalPosition = new Vector3(0f, 2.05f * size, 0f);
         TextMesh text = Shapes.Text(labelObject.Transform, "Text", "", Vector3.Zero, 0.55f, Color.White);
         text.outlineColor = new Color(0f, 0f, 0f, 0.7f);
+        Fade(text, 60f, 80f);
         battery.labelController = labelObject.AddComponent<ObjectLabelController>();
     }
 
@@ -462,6 +464,7 @@ public static class TrackContent
         item.liquid = liquid;
         TextMesh label = Shapes.Text(t, "Number", "", new Vector3(0f, 1.3f, -0.5f), 1.3f, Color.White);
         label.outlineColor = new Color(0f, 0f, 0f, 0.75f);
+        Fade(label, 90f, 110f);
         item.tmpLabel = label;
     }
 
@@ -482,6 +485,14 @@ public static class TrackContent
     }
 
     // ---- helpers ----
+
+    // Small print too far away to read is not drawn at all.
+    private static void Fade(TextMesh text, float near, float far)
+    {
+        NearTextFade fade = text.AddComponent<NearTextFade>();
+        fade.fNear = near;
+        fade.fFar = far;
+    }
 
     // The soft dark disc that anchors a standing object to the road.
     private static void Shadow(Transform parent, float width, float depth)

@@ -44,6 +44,33 @@ public sealed class LevelLabelTests
         Assert.Equal("LV.1", bar.tmpLabel!.Text);
     }
 
+    [Theory]
+    [InlineData(0f, 8.5f, -10.5f, 26f)] // behind and above, as on the road
+    [InlineData(0f, 10f, 2.5f, 65f)]    // above and a little ahead, looking down
+    [InlineData(1.5f, 10.5f, 0.5f, 65f)] // high over a label to one side, as over a canvas
+    public void ALabelReadsUprightAndLevelFromTheCameraWhereverTheCameraLooksFrom(float side, float up, float ahead, float tilt)
+    {
+        using var host = new HeadlessHost();
+        ObjectLabelController label = null!;
+        Camera camera = null!;
+        host.LoadScene("labels", _ =>
+        {
+            camera = new GameObject("Camera").AddComponent<Camera>();
+            camera.Transform.Position = new Vector3(side, up, ahead);
+            camera.Transform.EulerAngles = new Vector3(tilt, 0f, 0f);
+            label = Labelled<ObjectLabelController>("Label");
+            label.Transform.Position = new Vector3(0f, 2f, 0f);
+        });
+        host.RunFrames(2);
+
+        Vector3 away = Vector3.Normalize(label.Transform.Position - camera.Transform.Position);
+        Assert.True(Vector3.Dot(label.Transform.Forward, away) > 0.999f);
+        // The text's up and right run the way the screen's do, and its lines lie level on it.
+        Assert.True(Vector3.Dot(label.Transform.Up, camera.Transform.Up) > 0f, "the label is upside down on the screen");
+        Assert.True(Vector3.Dot(label.Transform.Right, camera.Transform.Right) > 0.9f, "the label reads mirrored or turned");
+        Assert.True(MathF.Abs(Vector3.Dot(label.Transform.Right, camera.Transform.Up)) < 0.05f, "the label is tilted on the screen");
+    }
+
     private static T Labelled<T>(string name) where T : ObjectLabelController, new()
     {
         var go = new GameObject(name);
