@@ -5,10 +5,14 @@ namespace Splatway.Desktop.Rendering;
 
 /// <summary>
 /// The one lit shader: a directional sun with a soft wrap and a small highlight, ambient light, an
-/// emission term and linear fog toward the fog colour, all in world space.
+/// emission term and linear fog toward the fog colour, all in world space; light per vertex, fog per pixel.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
+    // The light is worked out per vertex: faces are flat or smoothly rounded under one sun, so the
+    // rasteriser only interpolates a colour and adds the fog, which must stay per pixel because long
+    // faces (road pieces) span a wide range of distances. Big planes get a grid of vertices instead
+    // (see Primitives), so the view-dependent highlight and rim stay smooth across them.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -19,51 +23,45 @@ internal sealed class LitShader : IDisposable
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform float uvGlow;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        out float fragGlow;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 emission;
+        uniform vec3 viewPos;
+        out vec3 fragToEye;
+        out vec4 fragLit;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragGlow = uvGlow * vertexTexCoord.x;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec4 base = colDiffuse * vertexColor;
+            vec3 toLight = -lightDir;
+            float ndl = dot(n, toLight);
+            float diffuse = clamp(ndl * 0.85 + 0.15, 0.0, 1.0);
+            fragToEye = viewPos - position;
+            vec3 toEye = normalize(fragToEye);
+            float spec = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 24.0) * 0.18 * step(0.0, ndl);
+            float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.12;
+            // Full sun shows the surface's own colour; the shade side keeps the ambient share of it.
+            vec3 light = ambient + lightColor * diffuse * (vec3(1.0) - ambient);
+            float glow = uvGlow * vertexTexCoord.x;
+            fragLit = vec4(base.rgb * (light + glow) + lightColor * spec + vec3(rim) + emission, base.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentSource = """
         #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in float fragGlow;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform vec3 emission;
+        in vec3 fragToEye;
+        in vec4 fragLit;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform vec3 viewPos;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
-            vec3 toLight = -lightDir;
-            float ndl = dot(n, toLight);
-            float diffuse = clamp(ndl * 0.85 + 0.15, 0.0, 1.0);
-            vec3 toEye = normalize(viewPos - fragPosition);
-            float spec = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 24.0) * 0.18 * step(0.0, ndl);
-            float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.12;
-            // Full sun shows the surface's own colour; the shade side keeps the ambient share of it.
-            vec3 light = ambient + lightColor * diffuse * (vec3(1.0) - ambient);
-            vec3 lit = base.rgb * (light + fragGlow) + lightColor * spec + vec3(rim) + emission;
-            float dist = length(viewPos - fragPosition);
-            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, fog), base.a);
+            float fog = clamp((length(fragToEye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(fragLit.rgb, fogColor, fog), fragLit.a);
         }
         """;
 

@@ -15,6 +15,10 @@ internal static class Primitives
     private static readonly int[] RoundSides = [6, 10, 16, 24];
     private static readonly int[] SphereRings = [4, 6, 9, 14];
 
+    // Cells a side of a plane: the light is worked out per vertex, so a plane that fills much of the
+    // view (the haze under the road) needs vertices close enough for its highlight and rim to stay smooth.
+    private static readonly int[] PlaneCells = [1, 2, 8, 32];
+
     public static int SidesAt(int detail) => RoundSides[Math.Clamp(detail, 0, DetailLevels - 1)];
 
     /// <summary>The detail level for a shape whose radius covers this many pixels on screen.</summary>
@@ -42,7 +46,7 @@ internal static class Primitives
                 Capsule(b, RoundSides[d], Math.Max(2, SphereRings[d] / 2));
                 break;
             case PrimitiveKind.Plane:
-                Flat(b, 10f, up: true);
+                Grid(b, 10f, PlaneCells[d]);
                 break;
             case PrimitiveKind.Quad:
                 Flat(b, 1f, up: false);
@@ -190,6 +194,31 @@ internal static class Primitives
         for (int s = 0; s < sides; s++)
         {
             b.AddTriangle(centre, first + s, first + s + 1);
+        }
+    }
+
+    /// <summary>An upward plane of <paramref name="size"/> split into cells × cells squares, texture coordinates 0–1 across.</summary>
+    private static void Grid(MeshBuilder b, float size, int cells)
+    {
+        float h = size * 0.5f;
+        Vector3 n = Vector3.UnitY;
+        int first = b.VertexCount;
+        for (int z = 0; z <= cells; z++)
+        {
+            for (int x = 0; x <= cells; x++)
+            {
+                float u = (float)x / cells, v = (float)z / cells;
+                b.AddVertex(new Vector3(-h + size * u, 0f, -h + size * v), n, new Vector2(u, v));
+            }
+        }
+        int row = cells + 1;
+        for (int z = 0; z < cells; z++)
+        {
+            for (int x = 0; x < cells; x++)
+            {
+                int i = first + z * row + x;
+                b.AddQuad(i, i + 1, i + 1 + row, i + row);
+            }
         }
     }
 

@@ -111,6 +111,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         textures.Dispose();
         Text.Dispose();
         lit.Dispose();
+        SkyDrawer.Unload();
     }
 
     private void Draw3D(PCamera cam, SceneEnvironment? env, PColor sky)

@@ -12,6 +12,33 @@ namespace Splatway.Desktop.Rendering;
 /// </summary>
 internal static class SkyDrawer
 {
+    // Plain vertex colours: the default shader would sample its white texture for every sky pixel.
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
+    private static Shader shader;
+    private static bool loaded;
+
     // Just inside the far plane, so the quad survives clipping yet stays behind everything drawn.
     private const float FarShare = 0.98f;
 
@@ -30,6 +57,12 @@ internal static class SkyDrawer
         Color horizon = ColorConvert.ToRaylib(sky.WithAlpha(1f));
 
         Rlgl.DrawRenderBatchActive();
+        if (!loaded)
+        {
+            shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+            loaded = true;
+        }
+        Raylib.BeginShaderMode(shader);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Rlgl.DisableColorBlend();
@@ -42,9 +75,20 @@ internal static class SkyDrawer
         Vertex(topRight, top);
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Frees the sky's shader; the next draw loads it again.</summary>
+    public static void Unload()
+    {
+        if (loaded)
+        {
+            Raylib.UnloadShader(shader);
+            loaded = false;
+        }
     }
 
     private static void Vertex(Vector3 p, Color c)

@@ -12,6 +12,11 @@ public sealed class MoneyEarnIndicatorController : Component
     private const float RiseFromY = 128f;
     private const float RiseToY = 508f;
     private const float SpreadX = 80f;
+    private const int SpreadSeed = 0x5EED;
+
+    // The spread is for the eye only: drawn from a generator of its own, so how many "+$" are shown never
+    // shifts the draws that lay out and play the level.
+    private static RandomState spreadRandom = GameRandom.Seeded(SpreadSeed);
 
     public UIText? text;
     public UIRect? recttr;
@@ -33,7 +38,9 @@ public sealed class MoneyEarnIndicatorController : Component
 
     public void AnimateFadeMove()
     {
+        RandomState outside = GameRandom.Swap(spreadRandom);
         float x = GameRandom.Range(-SpreadX, SpreadX);
+        spreadRandom = GameRandom.Swap(outside);
         if (recttr is not null)
         {
             Transform t = recttr.Transform;

@@ -49,6 +49,43 @@ public sealed class RendererGeometryTests
     }
 
     [Fact]
+    public void PlanesAtEveryDetailCoverTheSameSquareFacingUpWithTheSameTextureMapping()
+    {
+        // The light is per vertex, so a near plane is split into cells; the split must not move the
+        // surface, turn its faces or shift a canvas texture laid on it.
+        int lastVertices = 0;
+        MeshBuilder single = Primitives.Build(PrimitiveKind.Plane, 0);
+        float facing = MathF.Sign(Vector3.Cross(single.Positions[single.Indices[1]] - single.Positions[single.Indices[0]],
+            single.Positions[single.Indices[2]] - single.Positions[single.Indices[0]]).Y);
+        Assert.NotEqual(0f, facing);
+        for (int d = 0; d < Primitives.DetailLevels; d++)
+        {
+            MeshBuilder b = Primitives.Build(PrimitiveKind.Plane, d);
+            Assert.True(b.VertexCount > lastVertices, $"detail {d} adds vertices");
+            lastVertices = b.VertexCount;
+            for (int i = 0; i < b.VertexCount; i++)
+            {
+                Vector3 p = b.Positions[i];
+                Assert.Equal(0f, p.Y);
+                Assert.True(MathF.Abs(p.X) <= 5f + 1e-4f && MathF.Abs(p.Z) <= 5f + 1e-4f, $"detail {d} vertex {p} outside the 10 × 10 square");
+                Assert.Equal(Vector3.UnitY, b.Normals[i]);
+                Assert.Equal(p.X / 10f + 0.5f, b.TexCoords[i].X, 4);
+                Assert.Equal(p.Z / 10f + 0.5f, b.TexCoords[i].Y, 4);
+            }
+            float area = 0f;
+            for (int i = 0; i < b.IndexCount; i += 3)
+            {
+                Vector3 a = b.Positions[b.Indices[i]], c1 = b.Positions[b.Indices[i + 1]], c2 = b.Positions[b.Indices[i + 2]];
+                Vector3 face = Vector3.Cross(c1 - a, c2 - a);
+                Assert.True(face.Y * facing > 0f, $"detail {d} triangle {i / 3} turned over or empty");
+                area += MathF.Abs(face.Y) * 0.5f;
+            }
+            Assert.Equal(100f, area, 2);
+        }
+        Assert.True(lastVertices >= 32 * 32, "a plane filling the view has vertices every few percent of its side");
+    }
+
+    [Fact]
     public void MoreScreenSizeMeansMoreDetailAndRoundShapesGrowWithIt()
     {
         int last = -1;

@@ -87,11 +87,10 @@ public static class ViewsContent
         Face(t, "LevelPlate", Top, new Vector2(0f, -272f), new Vector2(400f, 104f), Plate);
         c.textLevelFrom = Text(t, "LevelLabel", "LEVEL 1", Number, Top, new Vector2(0f, -280f), new Vector2(520f, 90f));
         c.textLevelTo = Text(t, "LevelLabelTo", "", Label, Top, new Vector2(0f, -280f), new Vector2(10f, 10f));
-        Face(t, "ScorePlate", Top, new Vector2(0f, -384f), new Vector2(200f, 64f), Plate);
-        c.textScore = Text(t, "Score", "0", Label, Top, new Vector2(0f, -388f), new Vector2(400f, 56f), GoldText);
+        // No score text: nothing in a run adds to the score, and a plate that always reads 0 looks stray.
         (c.textMoney, c.trMoneyIcon) = MoneyCounter(t);
 
-        UISlider slider = Rect(t, "PaintProgress", Top, new Vector2(0f, -450f), new Vector2(720f, 60f)).GameObject.AddComponent<UISlider>();
+        UISlider slider = Rect(t, "PaintProgress", Top, new Vector2(0f, -392f), new Vector2(720f, 60f)).GameObject.AddComponent<UISlider>();
         UIImage back = slider.GameObject.AddComponent<UIImage>();
         back.color = BarBack;
         back.shape = SpriteShape.RoundedRectangle;
@@ -291,9 +290,10 @@ public static class ViewsContent
     /// <summary>The money pill at the top right, the same on every view: the coin, then the amount.</summary>
     private static (UIText Text, Transform Icon) MoneyCounter(Transform view)
     {
-        UIImage pill = Face(view, "Money", TopRight, new Vector2(-48f, -140f), new Vector2(360f, 110f), Pill);
+        // Wide enough for the longest reading ("$999.99") to stay clear of the coin.
+        UIImage pill = Face(view, "Money", TopRight, new Vector2(-48f, -140f), new Vector2(420f, 110f), Pill);
         UIImage coin = Picture(pill.Transform, "MoneyIcon", Left, new Vector2(10f, 0f), new Vector2(96f, 96f), UIArt.Coin());
-        UIText amount = Text(pill.Transform, "MoneyText", "$0", Number, Right, new Vector2(-30f, 0f), new Vector2(230f, 90f), alignment: TextAlignment.Right);
+        UIText amount = Text(pill.Transform, "MoneyText", "$0", Number, Right, new Vector2(-30f, 0f), new Vector2(290f, 90f), alignment: TextAlignment.Right);
         return (amount, coin.Transform);
     }
 
@@ -355,9 +355,11 @@ public static class ViewsContent
     private static readonly Template MoneyEarnIndicator = new("MoneyEarnIndicator", go =>
     {
         go.LayerName = ViewPlayController.strLayerMoneyEarnIndicator;
-        // Its rise is measured from the bottom of the screen: out of the brush, up past the painter.
+        // It rises from the brush in the painting view, above the painter near the bottom of the screen,
+        // over the canvas and well clear of the progress bar.
         UIRect rect = go.AddComponent<UIRect>();
         rect.anchorMin = rect.anchorMax = Bottom;
+        rect.anchoredPosition = new Vector2(0f, 420f);
         rect.sizeDelta = new Vector2(420f, 90f);
         UIText text = go.AddComponent<UIText>();
         text.fontSize = Number;

@@ -1,5 +1,7 @@
 using Splatway.Game.UI;
+using Splatway.Platform;
 using Splatway.Platform.Rendering;
+using Splatway.Platform.UI;
 
 namespace Splatway.Tests.Game.UI;
 
@@ -73,6 +75,7 @@ public sealed class PlayViewTests
         Assert.Equal(before + 1, play.Transform.ChildCount);
 
         // The pool holds a dozen and may not grow: past that a percent shows nothing and nothing breaks.
+        play.fMoneyEarnMergeSeconds = 0f;
         for (int i = 0; i < 20; i++)
         {
             game.Hub.OnePercentCleaningAchieved(1f);
@@ -80,6 +83,53 @@ public sealed class PlayViewTests
         Assert.Equal(before + 12, play.Transform.ChildCount);
         game.Host.RunSeconds(2.2);
         Assert.Equal(before, play.Transform.ChildCount);
+    }
+
+    [Fact]
+    public void PercentsPaintedInQuickSuccessionAddIntoTheIndicatorJustStarted()
+    {
+        using GameHostFixture game = ViewsFixture.StartWithViews();
+        ViewPlayController play = ViewsFixture.Play;
+        int before = play.Transform.ChildCount;
+
+        game.Hub.OnePercentCleaningAchieved(1.25f);
+        game.Hub.OnePercentCleaningAchieved(1.25f);
+        game.Host.RunSeconds(0.2);
+        game.Hub.OnePercentCleaningAchieved(0.1f);
+        MoneyEarnIndicatorController first = play.GetComponentInChildren<MoneyEarnIndicatorController>()!;
+        Assert.Equal("+$2.6", first.text!.Text);
+        Assert.Equal(before + 1, play.Transform.ChildCount);
+
+        // Once it has risen a little the next percent starts a text of its own, which rises apart from it.
+        game.Host.RunSeconds(0.3);
+        game.Hub.OnePercentCleaningAchieved(1.25f);
+        Assert.Equal(before + 2, play.Transform.ChildCount);
+        Assert.Equal("+$2.6", first.text.Text);
+        MoneyEarnIndicatorController second = play.GameObject.GetComponentsInChildren<MoneyEarnIndicatorController>().Single(i => i != first);
+        Assert.Equal("+$1.25", second.text!.Text);
+        Assert.True(first.Transform.LocalPosition.Y - second.Transform.LocalPosition.Y > 90f);
+    }
+
+    [Fact]
+    public void AMoneyIndicatorsSpreadLeavesTheLevelsRandomDrawsAlone()
+    {
+        using GameHostFixture game = ViewsFixture.StartWithViews();
+        RandomState before = GameRandom.State;
+        game.Hub.OnePercentCleaningAchieved(1.25f);
+        Assert.NotNull(ViewsFixture.Play.GetComponentInChildren<MoneyEarnIndicatorController>());
+        Assert.Equal(before, GameRandom.State);
+    }
+
+    [Fact]
+    public void TheRunShowsNoScoreThatNothingAddsTo()
+    {
+        using GameHostFixture game = ViewsFixture.StartWithViews();
+        ViewPlayController play = ViewsFixture.Play;
+        game.Hub.UpdateScoreValue();
+        game.Host.RunSeconds(0.2);
+
+        Assert.Null(play.textScore);
+        Assert.DoesNotContain(play.GameObject.GetComponentsInChildren<UIText>(), t => t.Text == "0");
     }
 
     [Fact]
