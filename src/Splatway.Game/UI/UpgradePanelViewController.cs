@@ -1,10 +1,8 @@
 using System.Globalization;
-using System.Numerics;
 using Splatway.Game.Core;
 using Splatway.Game.Services;
 using Splatway.Game.Storage;
 using Splatway.Platform.Scene;
-using Splatway.Platform.Tweening;
 using Splatway.Platform.UI;
 
 namespace Splatway.Game.UI;
@@ -17,9 +15,6 @@ namespace Splatway.Game.UI;
 public abstract class UpgradePanelViewController : ViewController
 {
     public const string strMetaBtnLevelPrefix = "LV.";
-
-    protected const float MoneyPunch = 0.1f;
-    private const float MoneyPunchSeconds = 0.25f;
 
     public StandardScreen screenName = StandardScreen.None;
     public UIText? textMoney;
@@ -63,15 +58,7 @@ public abstract class UpgradePanelViewController : ViewController
 
     private void OnStorageMoneyAmountChanged(float f)
     {
-        if (textMoney is not null)
-        {
-            textMoney.Text = LevelManager.GetPriceWithTags(f);
-        }
-        if (trMoneyIcon is not null)
-        {
-            Tweens.Complete(trMoneyIcon);
-            Tweens.PunchScale(trMoneyIcon, new Vector3(MoneyPunch), MoneyPunchSeconds, 10, 1f).SetRealTime();
-        }
+        MoneyCounterController.ShowChange(textMoney, trMoneyIcon, f);
         UpdateMetaPanel();
     }
 

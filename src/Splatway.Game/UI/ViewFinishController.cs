@@ -19,6 +19,7 @@ public sealed class ViewFinishController : UpgradePanelViewController
     public const string strGunUnlockedPattern = "LV.{0} BRUSH UNLOCKED!";
     public const string strGunUnlockPercentPattern = "{0}%";
 
+    private const float UnlockPunch = 0.1f;
     private const float GaugeDelaySeconds = 2f;
     private const float GaugeSeconds = 1f;
     private const float UnlockPunchSeconds = 1f;
@@ -203,7 +204,7 @@ public sealed class ViewFinishController : UpgradePanelViewController
     {
         imgGunBgShine?.GameObject.SetActive(true);
         Tweens.Complete(label.Transform);
-        Tweens.PunchScale(label.Transform, new Vector3(MoneyPunch), UnlockPunchSeconds, 10, 1f).SetRealTime();
+        Tweens.PunchScale(label.Transform, new Vector3(UnlockPunch), UnlockPunchSeconds, 10, 1f).SetRealTime();
         label.Text = string.Format(CultureInfo.CurrentCulture, strGunUnlockedPattern, newGunLevel);
     }
 }

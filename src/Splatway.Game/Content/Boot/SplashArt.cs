@@ -117,7 +117,7 @@ public static class SplashArt
                 }
                 if (coverage > 0f)
                 {
-                    Blend(image, x, y, color, coverage * alpha * color.a / 255f);
+                    image.Blend(x, y, color, coverage * alpha * color.a / 255f);
                 }
             }
         }
@@ -137,23 +137,9 @@ public static class SplashArt
                 // Only where paint already is: the gloss never spills onto the background.
                 if (coverage > 0f && image.GetPixel(x, y).a > 0)
                 {
-                    Blend(image, x, y, color, coverage * color.a / 255f);
+                    image.Blend(x, y, color, coverage * color.a / 255f);
                 }
             }
         }
-    }
-
-    /// <summary>Straight-alpha "over" of one colour onto a pixel.</summary>
-    private static void Blend(PixelImage image, int x, int y, Color32 color, float alpha)
-    {
-        Color32 dst = image.GetPixel(x, y);
-        float da = dst.a / 255f;
-        float oa = alpha + da * (1f - alpha);
-        if (oa <= 0f)
-        {
-            return;
-        }
-        byte Mix(byte src, byte d) => (byte)Math.Clamp(MathF.Round((src * alpha + d * da * (1f - alpha)) / oa), 0f, 255f);
-        image.SetPixel(x, y, new Color32(Mix(color.r, dst.r), Mix(color.g, dst.g), Mix(color.b, dst.b), (byte)MathF.Round(oa * 255f)));
     }
 }
