@@ -114,6 +114,7 @@ public static class TrackContent
     private static void BuildGate(GameObject root, float[] optionX, float width)
     {
         root.AddComponent<GateController>();
+        root.AddComponent<PassedObjectFade>();
         Transform t = root.Transform;
         float span = optionX.Length == 1 ? width + 0.4f : (2f * width) + 0.6f;
         Shadow(t, span, 1.4f);
