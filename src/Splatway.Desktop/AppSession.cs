@@ -59,9 +59,10 @@ public sealed class AppSession : IDisposable
             AddSink(TextLogSink.ToFile(Path.Combine(options.DataDir, LogFileName), append: false));
             AddLogTarget(options.LogTarget);
             ReportDamagedSave(store, error);
-            // A chosen level plays on a scratch copy: the saved upgrades and money, and nothing saved back.
+            // A chosen level plays on a scratch copy: the saved upgrades and money, and nothing saved back,
+            // its reports included (a tried level 8 is not a level the player completed).
             scratch = options.Level is null ? null : new ScratchKeyValueStore(store);
-            app = GameApp.Start(options.DataDir, scratch ?? store);
+            app = GameApp.Start(options.DataDir, scratch ?? store, scratch is null ? null : new InMemoryAnalyticsJournal());
             if (options.Level is int level)
             {
                 PlayerStatsManager.Instance!.SetMaxFinishedLevel(level - 1);

@@ -7,6 +7,8 @@ namespace Splatway.Desktop.Input;
 /// <summary>The raylib key behind each of the game's keys.</summary>
 internal static class KeyMap
 {
+    private static readonly Key[] Keys = Enum.GetValues<Key>();
+
     public static KeyboardKey ToRaylib(Key key) => key switch
     {
         >= Key.A and <= Key.Z => KeyboardKey.A + (key - Key.A),
@@ -33,7 +35,7 @@ internal static class KeyMap
     /// <summary>The game's key for a raylib key, or <see cref="Key.None"/> for one the game does not read.</summary>
     public static Key FromRaylib(KeyboardKey key)
     {
-        foreach (Key k in Enum.GetValues<Key>())
+        foreach (Key k in Keys)
         {
             if (k != Key.None && ToRaylib(k) == key)
             {

@@ -28,7 +28,7 @@ internal sealed class WindowComfort
     private readonly RecentFrameTimes recent = new();
     private WindowGeometry windowed;
     private bool overlayOn;
-    private string title = WindowTitle.Name;
+    private int? titleLevel;
 
     /// <summary>Keeps the window in <paramref name="store"/>; without one (a replay) the window is neither restored nor kept.</summary>
     public WindowComfort(IKeyValueStore? store)
@@ -91,11 +91,12 @@ internal sealed class WindowComfort
         {
             windowed = CurrentWindowed();
         }
-        string wanted = WindowTitle.For(LevelManager.Instance?.datas?.nLevelNumber);
-        if (wanted != title)
+        // Compared by level, so the title string is made only when the level changes, not every frame.
+        int? level = LevelManager.Instance?.datas?.nLevelNumber;
+        if (level != titleLevel)
         {
-            title = wanted;
-            Raylib.SetWindowTitle(title);
+            titleLevel = level;
+            Raylib.SetWindowTitle(WindowTitle.For(level));
         }
     }
 

@@ -165,7 +165,7 @@ public sealed class CollectibleController : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!bIsEnabled || GameMotor.Instance is not { } motor || !motor.IsPlaying() || other is null || other.GameObject.Layer != nLayerPlayer)
+        if (!bIsEnabled || !PlayerTouch.InPlay(other, nLayerPlayer))
         {
             return;
         }

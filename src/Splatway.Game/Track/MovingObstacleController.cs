@@ -98,7 +98,7 @@ public sealed class MovingObstacleController : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!bIsEnabled || GameMotor.Instance is not { } motor || !motor.IsPlaying() || other is null || other.GameObject.Layer != nLayerPlayer)
+        if (!bIsEnabled || !PlayerTouch.InPlay(other, nLayerPlayer))
         {
             return;
         }

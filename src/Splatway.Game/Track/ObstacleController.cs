@@ -67,7 +67,7 @@ public sealed class ObstacleController : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!bIsEnabled || GameMotor.Instance is not { } motor || !motor.IsPlaying() || other is null || other.GameObject.Layer != nLayerPlayer)
+        if (!bIsEnabled || !PlayerTouch.InPlay(other, nLayerPlayer))
         {
             return;
         }

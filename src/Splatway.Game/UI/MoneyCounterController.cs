@@ -39,16 +39,19 @@ public sealed class MoneyCounterController : Component
         }
     }
 
-    private void OnStorageMoneyAmountChanged(float f)
+    private void OnStorageMoneyAmountChanged(float f) => ShowChange(textMoney, trMoneyIcon, f);
+
+    /// <summary>Writes a changed amount into a counter's text and punches its coin (every money counter does this).</summary>
+    public static void ShowChange(UIText? text, Transform? icon, float fAmount)
     {
-        if (textMoney is not null)
+        if (text is not null)
         {
-            textMoney.Text = LevelManager.GetPriceWithTags(f);
+            text.Text = LevelManager.GetPriceWithTags(fAmount);
         }
-        if (trMoneyIcon is not null)
+        if (icon is not null)
         {
-            Tweens.Complete(trMoneyIcon);
-            Tweens.PunchScale(trMoneyIcon, new Vector3(Punch), PunchSeconds, 10, 1f).SetRealTime();
+            Tweens.Complete(icon);
+            Tweens.PunchScale(icon, new Vector3(Punch), PunchSeconds, 10, 1f).SetRealTime();
         }
     }
 }

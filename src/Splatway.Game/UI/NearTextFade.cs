@@ -13,6 +13,9 @@ public sealed class NearTextFade : Component
     public float fFar = 34f;
     public TextMesh? text;
 
+    /// <summary>A further factor on the opacity, set by whatever fades the object the text is on.</summary>
+    public float fAlphaScale = 1f;
+
     private float fAlpha = 1f;
 
     protected override void Awake()
@@ -32,6 +35,6 @@ public sealed class NearTextFade : Component
         }
         float d = (Transform.Position - camera.Transform.Position).Length();
         float k = fFar > fNear ? MathUtil.Clamp01((fFar - d) / (fFar - fNear)) : 1f;
-        text.color = text.color with { a = fAlpha * k };
+        text.color = text.color with { a = fAlpha * k * fAlphaScale };
     }
 }

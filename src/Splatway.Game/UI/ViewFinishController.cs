@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Splatway.Game.Core;
 using Splatway.Game.Services;
-using Splatway.Game.Storage;
 using Splatway.Platform.Rendering;
 using Splatway.Platform.Scene;
 using Splatway.Platform.Tweening;
@@ -15,26 +14,20 @@ namespace Splatway.Game.UI;
 /// gauge after a win and the mission tiles. Its play button starts the next level after a win and
 /// replays the level after a loss.
 /// </summary>
-public sealed class ViewFinishController : Component
+public sealed class ViewFinishController : UpgradePanelViewController
 {
-    public const string strMetaBtnLevelPrefix = "LV.";
     public const string strGunUnlockedPattern = "LV.{0} BRUSH UNLOCKED!";
     public const string strGunUnlockPercentPattern = "{0}%";
 
-    private const float MoneyPunch = 0.1f;
-    private const float MoneyPunchSeconds = 0.25f;
+    private const float UnlockPunch = 0.1f;
     private const float GaugeDelaySeconds = 2f;
     private const float GaugeSeconds = 1f;
     private const float UnlockPunchSeconds = 1f;
 
-    public UIView? view;
-    public StandardScreen screenName = StandardScreen.Win;
     public GameObject? winPanelScreen;
     public GameObject? losePanelScreen;
     public UIText? diamondText;
     public bool isRematch;
-    public UIText? textMoney;
-    public Transform? trMoneyIcon;
     public Transform? trMetaPanelLevelFinish;
     public Transform? trNewGunPanel;
     public MetaButtonController? btnCleanerWidth;
@@ -49,8 +42,6 @@ public sealed class ViewFinishController : Component
     public UIText? textNewGunLabel;
     public UIImage? imgGunFg;
     public UIImage? imgGunBgShine;
-    public UISprite? spMetaButtonDeactive;
-    public UISprite? spMetaButtonActive;
 
     /// <summary>The play button and its label ("NEXT" after a win, "RETRY" after a loss).</summary>
     public UIButton? btnPlay;
@@ -58,9 +49,7 @@ public sealed class ViewFinishController : Component
     public string strPlayAfterWin = "NEXT";
     public string strPlayAfterLoss = "RETRY";
 
-    private static LevelManager Manager => LevelManager.Instance!;
-
-    private static InventoryManager Inventory => InventoryManager.Instance!;
+    public ViewFinishController() => screenName = StandardScreen.Win;
 
     protected override void OnEnable()
     {
@@ -68,11 +57,7 @@ public sealed class ViewFinishController : Component
         hub.OnLevelFailed += OnLevelFailed;
         hub.OnLevelCompleted += OnLevelCompleted;
         hub.OnLevelDraw += OnLevelDraw;
-        StorageEventsManager.Instance!.OnStorageMoneyAmountChanged += OnStorageMoneyAmountChanged;
-        if (view is not null)
-        {
-            view.OnVisibilityChanged += OnVisibilityChanged;
-        }
+        base.OnEnable();
     }
 
     protected override void OnDisable()
@@ -84,14 +69,7 @@ public sealed class ViewFinishController : Component
             hub.OnLevelCompleted -= OnLevelCompleted;
             hub.OnLevelDraw -= OnLevelDraw;
         }
-        if (StorageEventsManager.Instance is { } storage)
-        {
-            storage.OnStorageMoneyAmountChanged -= OnStorageMoneyAmountChanged;
-        }
-        if (view is not null)
-        {
-            view.OnVisibilityChanged -= OnVisibilityChanged;
-        }
+        base.OnDisable();
     }
 
     // ---- event handlers ----
@@ -119,29 +97,6 @@ public sealed class ViewFinishController : Component
 
     private void OnLevelDraw() => screenName = StandardScreen.Lose;
 
-    private void OnStorageMoneyAmountChanged(float f)
-    {
-        if (textMoney is not null)
-        {
-            textMoney.Text = LevelManager.GetPriceWithTags(f);
-        }
-        if (trMoneyIcon is not null)
-        {
-            Tweens.Complete(trMoneyIcon);
-            Tweens.PunchScale(trMoneyIcon, new Vector3(MoneyPunch), MoneyPunchSeconds, 10, 1f).SetRealTime();
-        }
-        UpdateMetaPanel();
-    }
-
-    /// <summary>The view framework's visibility progress: shown at 1 while visible; nothing on hiding.</summary>
-    public void OnVisibilityChanged(float f)
-    {
-        if (view is not null && f == 1f && view.VisibilityState == UIViewState.Visible)
-        {
-            OnShow();
-        }
-    }
-
     // ---- controls ----
 
     public void OnButtonPlayClick() => GameMotor.Instance!.StartGameInstantly(isRematch);
@@ -159,9 +114,9 @@ public sealed class ViewFinishController : Component
 
     public void ToggleNewGunPanel(bool bShow) => trNewGunPanel?.GameObject.SetActive(bShow);
 
-    public void ToggleMetaPanel(bool bShow) => trMetaPanelLevelFinish?.GameObject.SetActive(bShow);
+    public override void ToggleMetaPanel(bool bShow) => trMetaPanelLevelFinish?.GameObject.SetActive(bShow);
 
-    public void UpdateMetaPanel()
+    public override void UpdateMetaPanel()
     {
         RefreshButton(btnCleanerWidth, textBtnCleanerWidthLevel, textBtnCleanerWidthPrice, Inventory.GetCleanerWidthLevel(), Manager.CalculateCostForNextCleanerWidthUpgrade(false));
         RefreshButton(btnCleanerPower, textBtnCleanerPowerLevel, textBtnCleanerPowerPrice, Inventory.GetCleanerPowerLevel(), Manager.CalculateCostForNextCleanerPowerUpgrade(false));
@@ -234,17 +189,6 @@ public sealed class ViewFinishController : Component
 
     // ---- helpers ----
 
-    private void OnShow()
-    {
-        AnalyticsManager.Instance?.ScreenVisit(screenName);
-        ToggleMetaPanel(true);
-        UpdateMetaPanel();
-        if (textMoney is not null)
-        {
-            textMoney.Text = LevelManager.GetPriceWithTags(Inventory.GetMoneyAmount());
-        }
-    }
-
     private void SetPlayLabel()
     {
         if (textPlay is not null)
@@ -260,34 +204,7 @@ public sealed class ViewFinishController : Component
     {
         imgGunBgShine?.GameObject.SetActive(true);
         Tweens.Complete(label.Transform);
-        Tweens.PunchScale(label.Transform, new Vector3(MoneyPunch), UnlockPunchSeconds, 10, 1f).SetRealTime();
+        Tweens.PunchScale(label.Transform, new Vector3(UnlockPunch), UnlockPunchSeconds, 10, 1f).SetRealTime();
         label.Text = string.Format(CultureInfo.CurrentCulture, strGunUnlockedPattern, newGunLevel);
-    }
-
-    private static void RequestUpgrade(int level, float price, Action<int> raise)
-    {
-        HapticsHelper.ShortStrongPulse();
-        if (price <= Inventory.GetMoneyAmount())
-        {
-            raise(level + 1);
-        }
-    }
-
-    private void RefreshButton(MetaButtonController? button, UIText? textLevel, UIText? textPrice, int level, float price)
-    {
-        bool affordable = price <= Inventory.GetMoneyAmount();
-        if (button is not null)
-        {
-            button.ToggleButton(affordable);
-            button.SetSprite(affordable ? spMetaButtonActive : spMetaButtonDeactive);
-        }
-        if (textLevel is not null)
-        {
-            textLevel.Text = strMetaBtnLevelPrefix + level.ToString(CultureInfo.CurrentCulture);
-        }
-        if (textPrice is not null)
-        {
-            textPrice.Text = LevelManager.GetPriceWithTags(price);
-        }
     }
 }

@@ -1,7 +1,6 @@
 using Splatway.Game.Core;
 using Splatway.Game.Services;
 using Splatway.Platform.Logging;
-using Splatway.Platform.Scene;
 using Splatway.Platform.UI;
 
 namespace Splatway.Game.UI;
@@ -10,54 +9,21 @@ namespace Splatway.Game.UI;
 /// The main menu: the game's title, a play button and a settings button. Play brings the play view
 /// back on its own and starts the level prepared behind the menu.
 /// </summary>
-public sealed class ViewMainController : Component
+public sealed class ViewMainController : ViewController
 {
     private const string LogOnShow = "<color='green'>ViewMainController OnShow</color>";
     private const string LogOnHide = "<color='yellow'>ViewMainController OnHide</color>";
 
-    public UIView? view;
     public StandardScreen screenName = StandardScreen.MainMenu;
     public UIButton? btnPlay;
 
-    protected override void OnEnable()
-    {
-        if (view is not null)
-        {
-            view.OnVisibilityChanged += OnVisibilityChanged;
-        }
-    }
-
-    protected override void OnDisable()
-    {
-        if (view is not null)
-        {
-            view.OnVisibilityChanged -= OnVisibilityChanged;
-        }
-    }
-
-    public void OnVisibilityChanged(float f)
-    {
-        if (view is null)
-        {
-            return;
-        }
-        if (f == 1f && view.VisibilityState == UIViewState.Visible)
-        {
-            OnShow();
-        }
-        else if (f == 0f && view.VisibilityState == UIViewState.NotVisible)
-        {
-            OnHide();
-        }
-    }
-
-    public void OnShow()
+    protected override void OnShow()
     {
         Log.Write(LogOnShow);
         AnalyticsManager.Instance?.ScreenVisit(screenName);
     }
 
-    public void OnHide() => Log.Write(LogOnHide);
+    protected override void OnHide() => Log.Write(LogOnHide);
 
     public void OnButtonPlayClick()
     {

@@ -4,7 +4,6 @@ using System.Numerics;
 using Splatway.Game.Core;
 using Splatway.Game.Painting;
 using Splatway.Game.Services;
-using Splatway.Game.Storage;
 using Splatway.Platform.Logging;
 using Splatway.Platform.Rendering;
 using Splatway.Platform.Scene;
@@ -21,10 +20,9 @@ namespace Splatway.Game.UI;
 /// and exit buttons drive the state machine; both are ignored once the level has ended, so the pending
 /// end of the level cannot land on a fresh one.
 /// </summary>
-public sealed class ViewPlayController : Component
+public sealed class ViewPlayController : UpgradePanelViewController
 {
     public const string strLevelPrefix = "LEVEL ";
-    public const string strMetaBtnLevelPrefix = "LV.";
     public const string strPercent = "%";
     public const string strMoneyEarnPattern = "+${0}";
     public const string strLayerMoneyEarnIndicator = "MoneyEarnIndicator";
@@ -33,8 +31,6 @@ public sealed class ViewPlayController : Component
     private const string LogOnHide = "<color='yellow'>ViewPlayController OnHide</color>";
     private const string PaintedPattern = "{0}% PAINTED\n";
     private const float ControlsHelpersSeconds = 3f;
-    private const float MoneyPunch = 0.1f;
-    private const float MoneyPunchSeconds = 0.25f;
     private const float SliderTweenSeconds = 0.5f;
     private const float SliderHideDelay = 1f;
     private const float CTAColorSeconds = 0.15f;
@@ -44,16 +40,12 @@ public sealed class ViewPlayController : Component
     private static readonly Color VerdictYellow = new(1f, 0.92156863f, 0.015686275f, 1f);
     private static readonly Color VerdictGreen = new(0f, 1f, 0f, 1f);
 
-    public UIView? view;
-    public StandardScreen screenName = StandardScreen.None;
     public UISlider? sliderLevelProgress;
     public UIText? textLevelFrom;
     public UIText? textLevelTo;
     public UIText? textPercent;
     public UIText? textScore;
     public GameObject? goControlsHelpers;
-    public UIText? textMoney;
-    public Transform? trMoneyIcon;
     public Transform? trMetaPanelLevelStart;
     public MetaButtonController? btnStartingLevel;
     public UIText? textBtnStartingLevelPrice;
@@ -70,8 +62,6 @@ public sealed class ViewPlayController : Component
     public MetaButtonController? btnFireRate;
     public UIText? textBtnFireRatePrice;
     public UIText? textBtnFireRateLevel;
-    public UISprite? spMetaButtonDeactive;
-    public UISprite? spMetaButtonActive;
     public UIText? textCTA;
     public UIRect? recttrCTA;
     public float fCTAMinY = 585f;
@@ -83,16 +73,13 @@ public sealed class ViewPlayController : Component
     /// </summary>
     public float fMoneyEarnMergeSeconds = 0.4f;
 
+    private int nShownPercent = int.MinValue;
     private MoneyEarnIndicatorController? risingIndicator;
     private double risingIndicatorStart;
     private double risingIndicatorTotal;
 
     /// <summary>The pause button (the autopilot and keyboard find it here).</summary>
     public UIButton? btnPause;
-
-    private static LevelManager Manager => LevelManager.Instance!;
-
-    private static InventoryManager Inventory => InventoryManager.Instance!;
 
     protected override void OnEnable()
     {
@@ -109,11 +96,7 @@ public sealed class ViewPlayController : Component
         hub.OnPlayerFinishedCleaningArea += OnPlayerFinishedCleaningArea;
         hub.OnLevelCompleted += OnLevelEnded;
         hub.OnLevelFailed += OnLevelEnded;
-        StorageEventsManager.Instance!.OnStorageMoneyAmountChanged += OnStorageMoneyAmountChanged;
-        if (view is not null)
-        {
-            view.OnVisibilityChanged += OnVisibilityChanged;
-        }
+        base.OnEnable();
         ToggleCTA(false, Color.White, "", 0f, 0f, 0f);
         sliderLevelProgress?.GameObject.SetActive(false);
     }
@@ -138,14 +121,7 @@ public sealed class ViewPlayController : Component
             hub.OnLevelCompleted -= OnLevelEnded;
             hub.OnLevelFailed -= OnLevelEnded;
         }
-        if (StorageEventsManager.Instance is { } storage)
-        {
-            storage.OnStorageMoneyAmountChanged -= OnStorageMoneyAmountChanged;
-        }
-        if (view is not null)
-        {
-            view.OnVisibilityChanged -= OnVisibilityChanged;
-        }
+        base.OnDisable();
     }
 
     // ---- event handlers ----
@@ -194,8 +170,10 @@ public sealed class ViewPlayController : Component
         sliderLevelProgress.MaxValue = fMax;
         int v = (int)fVal;
         sliderLevelProgress.Value = v;
-        if (textPercent is not null)
+        // The share is reported every frame of painting; the label is written only when its whole percent changes.
+        if (textPercent is not null && v != nShownPercent)
         {
+            nShownPercent = v;
             textPercent.Text = v.ToString(CultureInfo.CurrentCulture) + strPercent;
         }
     }
@@ -240,37 +218,6 @@ public sealed class ViewPlayController : Component
         (string verdict, Color col) = Verdict(fCleanRatio);
         string text = string.Format(CultureInfo.CurrentCulture, PaintedPattern, (int)fCleanRatio) + verdict;
         ToggleCTA(true, col, text, 1f, 1f, 1.5f);
-    }
-
-    private void OnStorageMoneyAmountChanged(float f)
-    {
-        if (textMoney is not null)
-        {
-            textMoney.Text = LevelManager.GetPriceWithTags(f);
-        }
-        if (trMoneyIcon is not null)
-        {
-            Tweens.Complete(trMoneyIcon);
-            Tweens.PunchScale(trMoneyIcon, new Vector3(MoneyPunch), MoneyPunchSeconds, 10, 1f).SetRealTime();
-        }
-        UpdateMetaPanel();
-    }
-
-    /// <summary>The view framework's visibility progress: shown at 1 while visible, hidden at 0 while not.</summary>
-    public void OnVisibilityChanged(float f)
-    {
-        if (view is null)
-        {
-            return;
-        }
-        if (f == 1f && view.VisibilityState == UIViewState.Visible)
-        {
-            OnShow();
-        }
-        else if (f == 0f && view.VisibilityState == UIViewState.NotVisible)
-        {
-            OnHide();
-        }
     }
 
     // ---- controls ----
@@ -321,9 +268,9 @@ public sealed class ViewPlayController : Component
         _ => ("LEGENDARY!", VerdictGreen),
     };
 
-    public void ToggleMetaPanel(bool bShow) => trMetaPanelLevelStart?.GameObject.SetActive(bShow);
+    public override void ToggleMetaPanel(bool bShow) => trMetaPanelLevelStart?.GameObject.SetActive(bShow);
 
-    public void UpdateMetaPanel()
+    public override void UpdateMetaPanel()
     {
         UpdateRangeButton();
         UpdatePowerButton();
@@ -399,48 +346,15 @@ public sealed class ViewPlayController : Component
 
     // ---- helpers ----
 
-    private void OnShow()
+    protected override void OnShow()
     {
         Log.Write(LogOnShow);
-        AnalyticsManager.Instance?.ScreenVisit(screenName);
-        ToggleMetaPanel(true);
-        UpdateMetaPanel();
-        if (textMoney is not null)
-        {
-            textMoney.Text = LevelManager.GetPriceWithTags(Inventory.GetMoneyAmount());
-        }
+        base.OnShow();
     }
 
-    private static void OnHide() => Log.Write(LogOnHide);
+    protected override void OnHide() => Log.Write(LogOnHide);
 
     private static bool IsLevelOver() => LevelManager.Instance is { } manager && manager.datas.bIsLevelFinished;
-
-    private static void RequestUpgrade(int level, float price, Action<int> raise)
-    {
-        HapticsHelper.ShortStrongPulse();
-        if (price <= Inventory.GetMoneyAmount())
-        {
-            raise(level + 1);
-        }
-    }
-
-    private void RefreshButton(MetaButtonController? button, UIText? textLevel, UIText? textPrice, int level, float price)
-    {
-        bool affordable = price <= Inventory.GetMoneyAmount();
-        if (button is not null)
-        {
-            button.ToggleButton(affordable);
-            button.SetSprite(affordable ? spMetaButtonActive : spMetaButtonDeactive);
-        }
-        if (textLevel is not null)
-        {
-            textLevel.Text = strMetaBtnLevelPrefix + level.ToString(CultureInfo.CurrentCulture);
-        }
-        if (textPrice is not null)
-        {
-            textPrice.Text = LevelManager.GetPriceWithTags(price);
-        }
-    }
 
     private void RiseAndFadeCTA(float fShowDuration, float fFadeOutDuration)
     {

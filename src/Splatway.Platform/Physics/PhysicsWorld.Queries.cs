@@ -13,14 +13,7 @@ public static partial class PhysicsWorld
     public static int OverlapSphere(Vector3 centre, float radius, Collider[] results, int layerMask = AllLayers, bool includeTriggers = true)
     {
         ArgumentNullException.ThrowIfNull(results);
-        CheckFinite(centre, nameof(centre));
-        if (!float.IsFinite(radius) || radius < 0f)
-        {
-            throw new ArgumentOutOfRangeException(nameof(radius), radius, "The radius of an overlap test must be a finite number of at least 0.");
-        }
-        SyncForQuery();
-        var r = new Vector3(radius);
-        Gather(centre - r, centre + r);
+        GatherAroundSphere(centre, radius);
         int n = 0;
         for (int i = 0; i < candidates.Count && n < results.Length; i++)
         {
@@ -34,8 +27,8 @@ public static partial class PhysicsWorld
         return n;
     }
 
-    /// <summary>True when anything on the masked layers touches the ball.</summary>
-    public static bool CheckSphere(Vector3 centre, float radius, int layerMask = AllLayers, bool includeTriggers = true)
+    // Checks the ball, then lists the colliders whose bounds meet the ball's box as the candidates.
+    private static void GatherAroundSphere(Vector3 centre, float radius)
     {
         CheckFinite(centre, nameof(centre));
         if (!float.IsFinite(radius) || radius < 0f)
@@ -45,6 +38,12 @@ public static partial class PhysicsWorld
         SyncForQuery();
         var r = new Vector3(radius);
         Gather(centre - r, centre + r);
+    }
+
+    /// <summary>True when anything on the masked layers touches the ball.</summary>
+    public static bool CheckSphere(Vector3 centre, float radius, int layerMask = AllLayers, bool includeTriggers = true)
+    {
+        GatherAroundSphere(centre, radius);
         bool hit = false;
         foreach (Collider c in candidates)
         {

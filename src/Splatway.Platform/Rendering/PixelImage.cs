@@ -46,6 +46,20 @@ public sealed class PixelImage
         return new Color32(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
     }
 
+    /// <summary>Straight-alpha "over" of <paramref name="color"/> at <paramref name="alpha"/> (0…1) onto the pixel at x, y.</summary>
+    public void Blend(int x, int y, Color32 color, float alpha)
+    {
+        Color32 dst = GetPixel(x, y);
+        float da = dst.a / 255f;
+        float oa = alpha + da * (1f - alpha);
+        if (oa <= 0f)
+        {
+            return;
+        }
+        byte Mix(byte src, byte d) => (byte)Math.Clamp(MathF.Round((src * alpha + d * da * (1f - alpha)) / oa), 0f, 255f);
+        SetPixel(x, y, new Color32(Mix(color.r, dst.r), Mix(color.g, dst.g), Mix(color.b, dst.b), (byte)MathF.Round(oa * 255f)));
+    }
+
     public void MarkChanged() => Version++;
 
     /// <summary>First and last row changed since the renderer last took them; -1 when none.</summary>

@@ -113,13 +113,16 @@ public sealed class CommandLineTests : IDisposable
         {
             store.SetFloat("MoneyAmount", 250f);
         }
+        string journal = Path.Combine(data, "analytics.jsonl");
+        File.WriteAllText(journal, "{\"event\":\"earlier\"}\n");
 
-        (int code, _, string error) = Run("--headless", "--frames", "30", "--level", "7", "--data-dir", data);
+        (int code, _, string error) = Run("--headless", "--autoplay", "--level", "7", "--data-dir", data);
 
         Assert.True(code == 0, error);
         Assert.Contains("Current Level</color>: 7", File.ReadAllText(Path.Combine(data, AppSession.LogFileName)), StringComparison.Ordinal);
         using SqliteKeyValueStore after = SqliteKeyValueStore.Open(data);
         Assert.Equal(0, after.GetInt("Stats_MaxFinishedLevel", 0));
         Assert.Equal(250f, after.GetFloat("MoneyAmount", 0f));
+        Assert.Equal("{\"event\":\"earlier\"}\n", File.ReadAllText(journal));
     }
 }

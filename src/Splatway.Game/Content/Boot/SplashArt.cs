@@ -13,6 +13,14 @@ public static class SplashArt
     private static readonly Color32 Sunflower = new(255, 196, 0);
     private static readonly Color32 Aqua = new(0, 212, 230);
 
+    private static readonly Lazy<PixelImage> sharedLogo = new(() => CreateLogo());
+
+    /// <summary>
+    /// The emblem at its usual size, painted once and shared by every screen that shows it (the splash,
+    /// the main menu, the loading cover); nothing draws into it after it is made.
+    /// </summary>
+    public static PixelImage Logo() => sharedLogo.Value;
+
     /// <summary>The emblem, square, transparent around the splats.</summary>
     public static PixelImage CreateLogo(int size = 400)
     {
@@ -117,7 +125,7 @@ public static class SplashArt
                 }
                 if (coverage > 0f)
                 {
-                    Blend(image, x, y, color, coverage * alpha * color.a / 255f);
+                    image.Blend(x, y, color, coverage * alpha * color.a / 255f);
                 }
             }
         }
@@ -137,23 +145,9 @@ public static class SplashArt
                 // Only where paint already is: the gloss never spills onto the background.
                 if (coverage > 0f && image.GetPixel(x, y).a > 0)
                 {
-                    Blend(image, x, y, color, coverage * color.a / 255f);
+                    image.Blend(x, y, color, coverage * color.a / 255f);
                 }
             }
         }
-    }
-
-    /// <summary>Straight-alpha "over" of one colour onto a pixel.</summary>
-    private static void Blend(PixelImage image, int x, int y, Color32 color, float alpha)
-    {
-        Color32 dst = image.GetPixel(x, y);
-        float da = dst.a / 255f;
-        float oa = alpha + da * (1f - alpha);
-        if (oa <= 0f)
-        {
-            return;
-        }
-        byte Mix(byte src, byte d) => (byte)Math.Clamp(MathF.Round((src * alpha + d * da * (1f - alpha)) / oa), 0f, 255f);
-        image.SetPixel(x, y, new Color32(Mix(color.r, dst.r), Mix(color.g, dst.g), Mix(color.b, dst.b), (byte)MathF.Round(oa * 255f)));
     }
 }

@@ -279,6 +279,7 @@ public static class PlayerContent
         label.color = Color.White;
         label.outlineColor = new Color(0f, 0f, 0f, 0.5f);
         bar.GameObject.AddComponent<CharacterLevelBarController>();
+        bar.GameObject.AddComponent<NearLabelCap>();
     }
 
     // ---- projectile and effects ----

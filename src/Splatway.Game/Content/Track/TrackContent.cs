@@ -114,6 +114,7 @@ public static class TrackContent
     private static void BuildGate(GameObject root, float[] optionX, float width)
     {
         root.AddComponent<GateController>();
+        root.AddComponent<PassedObjectFade>();
         Transform t = root.Transform;
         float span = optionX.Length == 1 ? width + 0.4f : (2f * width) + 0.6f;
         Shadow(t, span, 1.4f);
@@ -128,10 +129,7 @@ public static class TrackContent
         var go = new GameObject(name, parent) { LayerName = "Gate" };
         go.Transform.LocalPosition = new Vector3(x, 0f, 0f);
         GateOptionController option = go.AddComponent<GateOptionController>();
-        BoxCollider box = go.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Center = new Vector3(0f, 2.75f, 0f);
-        box.Size = new Vector3(width, 5.5f, 0.8f);
+        TriggerBox(go, new Vector3(0f, 2.75f, 0f), new Vector3(width, 5.5f, 0.8f));
         Transform t = go.Transform;
 
         // Frame: the grey plate round the body; posts carry it; the rust sits along its foot.
@@ -188,10 +186,7 @@ public static class TrackContent
     {
         root.LayerName = "SolarPanel";
         SolarPanelController panel = root.AddComponent<SolarPanelController>();
-        BoxCollider box = root.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Center = new Vector3(0f, 2.2f, 0f);
-        box.Size = new Vector3(2.8f, 4.4f, 1.4f);
+        TriggerBox(root, new Vector3(0f, 2.2f, 0f), new Vector3(2.8f, 4.4f, 1.4f));
         Transform t = root.Transform;
         Shadow(t, 2.6f, 1.6f);
         Shapes.Add(t, "Post", PrimitiveKind.Cylinder, new Vector3(0f, 0.9f, 0.2f), new Vector3(0.22f, 0.9f, 0.22f), PostGrey, false);
@@ -330,10 +325,7 @@ public static class TrackContent
     {
         root.LayerName = "MovingObstacle";
         MovingObstacleController obstacle = root.AddComponent<MovingObstacleController>();
-        BoxCollider box = root.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Center = new Vector3(0f, 1.2f, 0f);
-        box.Size = new Vector3(1.6f, 2.4f, 1f);
+        TriggerBox(root, new Vector3(0f, 1.2f, 0f), new Vector3(1.6f, 2.4f, 1f));
         Transform t = root.Transform;
         Shadow(t, 1.6f, 1.2f);
         var holder = new GameObject("Models", t);
@@ -393,10 +385,7 @@ public static class TrackContent
         root.LayerName = "PlatformTrigger";
         PlatformTriggerController trigger = root.AddComponent<PlatformTriggerController>();
         trigger.platformTriggerType = PlatformTriggerController.PlatformTriggerType.SpeedUp;
-        BoxCollider box = root.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Center = new Vector3(0f, 0.5f, 0f);
-        box.Size = new Vector3(2.4f, 1f, 3f);
+        TriggerBox(root, new Vector3(0f, 0.5f, 0f), new Vector3(2.4f, 1f, 3f));
         Transform t = root.Transform;
         trigger.mr = Shapes.Add(t, "Pad", PrimitiveKind.Cube, new Vector3(0f, 0.02f, 0f), new Vector3(2.4f, 0.05f, 3f), PadBlue, false);
         for (int i = 0; i < 3; i++)
@@ -412,10 +401,7 @@ public static class TrackContent
         root.LayerName = "PlatformTrigger";
         PlatformTriggerController trigger = root.AddComponent<PlatformTriggerController>();
         trigger.platformTriggerType = PlatformTriggerController.PlatformTriggerType.JumpRamp;
-        BoxCollider box = root.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Center = new Vector3(0f, 0.6f, 0f);
-        box.Size = new Vector3(2.4f, 1.2f, 3f);
+        TriggerBox(root, new Vector3(0f, 0.6f, 0f), new Vector3(2.4f, 1.2f, 3f));
         Transform t = root.Transform;
         Shadow(t, 2.6f, 3.2f);
         MeshRenderer ramp = Shapes.Add(t, "Ramp", PrimitiveKind.Cube, new Vector3(0f, 0.45f, 0f), new Vector3(2.4f, 0.12f, 3.2f), RampOrange, false);
@@ -446,10 +432,7 @@ public static class TrackContent
         var go = new GameObject(name, parent) { LayerName = "LevelEndLineItem" };
         go.Transform.LocalPosition = at;
         LevelEndLineItemController item = go.AddComponent<LevelEndLineItemController>();
-        BoxCollider box = go.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Center = new Vector3(0f, 1.3f, 0f);
-        box.Size = new Vector3(3f, 2.6f, 1.2f);
+        TriggerBox(go, new Vector3(0f, 1.3f, 0f), new Vector3(3f, 2.6f, 1.2f));
         Transform t = go.Transform;
         Shadow(t, 2.8f, 1.4f);
         item.mr = Shapes.Add(t, "Body", PrimitiveKind.Cube, new Vector3(0f, 1.25f, 0.2f), new Vector3(2.8f, 2.5f, 0.9f), Color.White, false);
@@ -495,6 +478,15 @@ public static class TrackContent
     }
 
     // The soft dark disc that anchors a standing object to the road.
+    // The box that hears the character's touch.
+    private static void TriggerBox(GameObject go, Vector3 center, Vector3 size)
+    {
+        BoxCollider box = go.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Center = center;
+        box.Size = size;
+    }
+
     private static void Shadow(Transform parent, float width, float depth)
         => Shapes.Add(parent, "Shadow", PrimitiveKind.Cylinder, new Vector3(0f, 0.015f, 0f), new Vector3(width, 0.005f, depth), ShadowColor, false);
 

@@ -162,12 +162,16 @@ public static class UIArt
     public static PixelImage Splat(Color32 color, int seed)
     {
         string key = $"Splat{color.r},{color.g},{color.b},{color.a},{seed}";
-        if (!cache.TryGetValue(key, out PixelImage? image))
+        // Under the cache's lock like every icon: the warm-up thread may be filling the cache meanwhile.
+        lock (cache)
         {
-            image = Boot.SplashArt.CreateBackdropSplat(128, color, seed);
-            cache[key] = image;
+            if (!cache.TryGetValue(key, out PixelImage? image))
+            {
+                image = Boot.SplashArt.CreateBackdropSplat(128, color, seed);
+                cache[key] = image;
+            }
+            return image;
         }
-        return image;
     }
 
     // ---- painting ----
@@ -207,7 +211,7 @@ public static class UIArt
                     image.SetPixel(x, y, new Color32(d.r, d.g, d.b, (byte)(d.a * (1f - coverage))));
                     continue;
                 }
-                Blend(image, x, y, color, coverage * color.a / 255f);
+                image.Blend(x, y, color, coverage * color.a / 255f);
             }
         }
     }
@@ -250,19 +254,5 @@ public static class UIArt
             }
         }
         return (inside ? -1f : 1f) * MathF.Sqrt(d);
-    }
-
-    /// <summary>Straight-alpha "over" of one colour onto a pixel.</summary>
-    private static void Blend(PixelImage image, int x, int y, Color32 color, float alpha)
-    {
-        Color32 dst = image.GetPixel(x, y);
-        float da = dst.a / 255f;
-        float oa = alpha + da * (1f - alpha);
-        if (oa <= 0f)
-        {
-            return;
-        }
-        byte Mix(byte src, byte d) => (byte)Math.Clamp(MathF.Round((src * alpha + d * da * (1f - alpha)) / oa), 0f, 255f);
-        image.SetPixel(x, y, new Color32(Mix(color.r, dst.r), Mix(color.g, dst.g), Mix(color.b, dst.b), (byte)MathF.Round(oa * 255f)));
     }
 }

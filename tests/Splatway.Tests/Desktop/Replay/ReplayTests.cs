@@ -61,6 +61,22 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void FrameStatsAskedForWhileRecordingOrReplayingLeaveTheComparisonAlone()
+    {
+        string data = Path.Combine(folder, "data");
+        string plain = RecordAutopilotLevel(data);
+        (int code, string error) = Run("--headless", "--replay", plain, "--data-dir", data, "--stats", Path.Combine(folder, "replay.csv"));
+        Assert.True(code == 0, error);
+
+        string withStats = Path.Combine(folder, "stats.rec");
+        (code, error) = Run("--headless", "--autoplay", "--data-dir", Path.Combine(folder, "data2"), "--record", withStats, "--stats", Path.Combine(folder, "record.csv"));
+        Assert.True(code == 0, error);
+        (code, error) = Run("--headless", "--replay", withStats, "--data-dir", data);
+        Assert.True(code == 0, error);
+        Assert.Contains("match the recorded run", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void AReplayThatEndsElsewhereIsReportedAsAFailure()
     {
         string file = RecordAutopilotLevel(Path.Combine(folder, "data"));

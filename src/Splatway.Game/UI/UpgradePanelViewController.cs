@@ -1,0 +1,92 @@
+using System.Globalization;
+using Splatway.Game.Core;
+using Splatway.Game.Services;
+using Splatway.Game.Storage;
+using Splatway.Platform.Scene;
+using Splatway.Platform.UI;
+
+namespace Splatway.Game.UI;
+
+/// <summary>
+/// A view with the money counter and a panel of upgrade buttons (the play and the finish views): the
+/// counter follows the stored money, each button shows its level and the price of the next one and can
+/// be pressed only while that is affordable, and the panel refreshes when the view is shown.
+/// </summary>
+public abstract class UpgradePanelViewController : ViewController
+{
+    public const string strMetaBtnLevelPrefix = "LV.";
+
+    public StandardScreen screenName = StandardScreen.None;
+    public UIText? textMoney;
+    public Transform? trMoneyIcon;
+    public UISprite? spMetaButtonDeactive;
+    public UISprite? spMetaButtonActive;
+
+    protected static LevelManager Manager => LevelManager.Instance!;
+
+    protected static InventoryManager Inventory => InventoryManager.Instance!;
+
+    public abstract void ToggleMetaPanel(bool bShow);
+
+    public abstract void UpdateMetaPanel();
+
+    protected override void OnEnable()
+    {
+        StorageEventsManager.Instance!.OnStorageMoneyAmountChanged += OnStorageMoneyAmountChanged;
+        base.OnEnable();
+    }
+
+    protected override void OnDisable()
+    {
+        if (StorageEventsManager.Instance is { } storage)
+        {
+            storage.OnStorageMoneyAmountChanged -= OnStorageMoneyAmountChanged;
+        }
+        base.OnDisable();
+    }
+
+    protected override void OnShow()
+    {
+        AnalyticsManager.Instance?.ScreenVisit(screenName);
+        ToggleMetaPanel(true);
+        UpdateMetaPanel();
+        if (textMoney is not null)
+        {
+            textMoney.Text = LevelManager.GetPriceWithTags(Inventory.GetMoneyAmount());
+        }
+    }
+
+    private void OnStorageMoneyAmountChanged(float f)
+    {
+        MoneyCounterController.ShowChange(textMoney, trMoneyIcon, f);
+        UpdateMetaPanel();
+    }
+
+    /// <summary>A press on an upgrade button: raises the level by one when the price is affordable.</summary>
+    protected static void RequestUpgrade(int level, float price, Action<int> raise)
+    {
+        HapticsHelper.ShortStrongPulse();
+        if (price <= Inventory.GetMoneyAmount())
+        {
+            raise(level + 1);
+        }
+    }
+
+    protected void RefreshButton(MetaButtonController? button, UIText? textLevel, UIText? textPrice, int level, float price)
+    {
+        bool affordable = price <= Inventory.GetMoneyAmount();
+        if (button is not null)
+        {
+            button.ToggleButton(affordable);
+            button.SetSprite(affordable ? spMetaButtonActive : spMetaButtonDeactive);
+        }
+        if (textLevel is not null)
+        {
+            textLevel.Text = strMetaBtnLevelPrefix + level.ToString(CultureInfo.CurrentCulture);
+        }
+        if (textPrice is not null)
+        {
+            textPrice.Text = LevelManager.GetPriceWithTags(price);
+        }
+    }
+}
