@@ -37,7 +37,7 @@ public static class BootSceneContent
 
         var logo = new GameObject("Logo", canvasObject.Transform);
         UIImage emblem = logo.AddComponent<UIImage>();
-        emblem.image = SplashArt.CreateLogo();
+        emblem.image = SplashArt.Logo();
         emblem.bAlphaAffectsChildren = true;
         emblem.Rect.sizeDelta = new Vector2(400f, 400f);
         emblem.Rect.anchoredPosition = new Vector2(0f, 70f);

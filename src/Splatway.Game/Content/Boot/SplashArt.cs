@@ -13,6 +13,14 @@ public static class SplashArt
     private static readonly Color32 Sunflower = new(255, 196, 0);
     private static readonly Color32 Aqua = new(0, 212, 230);
 
+    private static readonly Lazy<PixelImage> sharedLogo = new(() => CreateLogo());
+
+    /// <summary>
+    /// The emblem at its usual size, painted once and shared by every screen that shows it (the splash,
+    /// the main menu, the loading cover); nothing draws into it after it is made.
+    /// </summary>
+    public static PixelImage Logo() => sharedLogo.Value;
+
     /// <summary>The emblem, square, transparent around the splats.</summary>
     public static PixelImage CreateLogo(int size = 400)
     {

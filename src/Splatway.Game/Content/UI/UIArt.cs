@@ -162,12 +162,16 @@ public static class UIArt
     public static PixelImage Splat(Color32 color, int seed)
     {
         string key = $"Splat{color.r},{color.g},{color.b},{color.a},{seed}";
-        if (!cache.TryGetValue(key, out PixelImage? image))
+        // Under the cache's lock like every icon: the warm-up thread may be filling the cache meanwhile.
+        lock (cache)
         {
-            image = Boot.SplashArt.CreateBackdropSplat(128, color, seed);
-            cache[key] = image;
+            if (!cache.TryGetValue(key, out PixelImage? image))
+            {
+                image = Boot.SplashArt.CreateBackdropSplat(128, color, seed);
+                cache[key] = image;
+            }
+            return image;
         }
-        return image;
     }
 
     // ---- painting ----

@@ -193,7 +193,7 @@ public static class ViewsContent
 
         MoneyCounterController money = view.GameObject.AddComponent<MoneyCounterController>();
         (money.textMoney, money.trMoneyIcon) = MoneyCounter(t);
-        Picture(t, "Logo", Center, new Vector2(0f, 330f), new Vector2(640f, 640f), Boot.SplashArt.CreateLogo());
+        Picture(t, "Logo", Center, new Vector2(0f, 330f), new Vector2(640f, 640f), Boot.SplashArt.Logo());
         Text(t, "Title", Boot.BootSceneContent.Wordmark, Title * 1.5f, Center, new Vector2(0f, 0f), new Vector2(1040f, 170f));
         Text(t, "Tagline", Boot.BootSceneContent.Tagline, Label, Center, new Vector2(0f, -130f), new Vector2(1000f, 60f), GoldText);
 
@@ -259,7 +259,7 @@ public static class ViewsContent
         c.view = view;
         Transform t = view.Transform;
         Blocker(t, Backdrop);
-        Picture(t, "Logo", Center, new Vector2(0f, 80f), new Vector2(420f, 420f), Boot.SplashArt.CreateLogo());
+        Picture(t, "Logo", Center, new Vector2(0f, 80f), new Vector2(420f, 420f), Boot.SplashArt.Logo());
         Text(t, "Label", LoadingText, Label, Center, new Vector2(0f, -220f), new Vector2(800f, 60f), GoldText);
         view.bStartVisible = true;
         return view;
