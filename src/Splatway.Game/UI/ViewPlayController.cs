@@ -73,6 +73,7 @@ public sealed class ViewPlayController : UpgradePanelViewController
     /// </summary>
     public float fMoneyEarnMergeSeconds = 0.4f;
 
+    private int nShownPercent = int.MinValue;
     private MoneyEarnIndicatorController? risingIndicator;
     private double risingIndicatorStart;
     private double risingIndicatorTotal;
@@ -169,8 +170,10 @@ public sealed class ViewPlayController : UpgradePanelViewController
         sliderLevelProgress.MaxValue = fMax;
         int v = (int)fVal;
         sliderLevelProgress.Value = v;
-        if (textPercent is not null)
+        // The share is reported every frame of painting; the label is written only when its whole percent changes.
+        if (textPercent is not null && v != nShownPercent)
         {
+            nShownPercent = v;
             textPercent.Text = v.ToString(CultureInfo.CurrentCulture) + strPercent;
         }
     }

@@ -50,6 +50,12 @@ public sealed class PlayViewTests
         Assert.Equal("99%", play.textPercent!.Text);
         Assert.Equal(99f, play.sliderLevelProgress.Value);
         Assert.Equal(0.99f, play.sliderLevelProgress.fillImage!.fillAmount, 3);
+        // The label is kept between changes of the whole percent, and follows every change.
+        game.Hub.ChangeLevelProgressValue(0f, 100f, 99.2f);
+        Assert.Equal("99%", play.textPercent.Text);
+        game.Hub.ChangeLevelProgressValue(0f, 100f, 42.7f);
+        Assert.Equal("42%", play.textPercent.Text);
+        game.Hub.ChangeLevelProgressValue(0f, 100f, 99.9f);
         game.Host.RunSeconds(0.6);
         Assert.Equal(1f, play.sliderLevelProgress.Transform.LocalScale.X, 3);
 
