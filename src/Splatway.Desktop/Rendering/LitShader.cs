@@ -5,14 +5,14 @@ namespace Splatway.Desktop.Rendering;
 
 /// <summary>
 /// The one lit shader: a directional sun with a soft wrap and a small highlight, ambient light, an
-/// emission term and linear fog toward the fog colour, all in world space; light per vertex, fog per pixel.
+/// emission term and linear fog toward the fog colour, all in world space, worked out per vertex.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
-    // The light is worked out per vertex: faces are flat or smoothly rounded under one sun, so the
-    // rasteriser only interpolates a colour and adds the fog, which must stay per pixel because long
-    // faces (road pieces) span a wide range of distances. Big planes get a grid of vertices instead
-    // (see Primitives), so the view-dependent highlight and rim stay smooth across them.
+    // Light and fog are worked out per vertex, so the rasteriser only interpolates one colour per pixel:
+    // faces are flat or smoothly rounded under one sun, the road comes in sections a stripe long, and big
+    // planes are split into cells as they near the view (see Primitives), so the view-dependent
+    // highlight, rim and fog stay smooth across every face.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -29,7 +29,8 @@ internal sealed class LitShader : IDisposable
         uniform vec3 ambient;
         uniform vec3 emission;
         uniform vec3 viewPos;
-        out vec3 fragToEye;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
         out vec4 fragLit;
         void main()
         {
@@ -39,29 +40,27 @@ internal sealed class LitShader : IDisposable
             vec3 toLight = -lightDir;
             float ndl = dot(n, toLight);
             float diffuse = clamp(ndl * 0.85 + 0.15, 0.0, 1.0);
-            fragToEye = viewPos - position;
-            vec3 toEye = normalize(fragToEye);
+            vec3 toEyeFull = viewPos - position;
+            vec3 toEye = normalize(toEyeFull);
             float spec = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 24.0) * 0.18 * step(0.0, ndl);
             float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.12;
             // Full sun shows the surface's own colour; the shade side keeps the ambient share of it.
             vec3 light = ambient + lightColor * diffuse * (vec3(1.0) - ambient);
             float glow = uvGlow * vertexTexCoord.x;
-            fragLit = vec4(base.rgb * (light + glow) + lightColor * spec + vec3(rim) + emission, base.a);
+            vec3 lit = base.rgb * (light + glow) + lightColor * spec + vec3(rim) + emission;
+            float fog = clamp((length(toEyeFull) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            fragLit = vec4(mix(lit, fogColor, fog), base.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentSource = """
         #version 330
-        in vec3 fragToEye;
         in vec4 fragLit;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
         out vec4 finalColor;
         void main()
         {
-            float fog = clamp((length(fragToEye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(fragLit.rgb, fogColor, fog), fragLit.a);
+            finalColor = fragLit;
         }
         """;
 
