@@ -230,8 +230,9 @@ public static class CommandLine
         return true;
     }
 
-    // The files the run writes under any name, checked against the data folder's saved files (a
-    // screenshot or a report must end in .png or .svg, so it never names one of them).
+    // Every file the run writes: none may be one the game keeps in its data folder (the engine log
+    // included, which is written there anyway), and no two may be the same file, or they would write
+    // through each other.
     private static string? OverwritesSavedFile(DesktopOptions options)
     {
         (string option, string? path)[] outputs =
@@ -239,12 +240,27 @@ public static class CommandLine
             ("--log", options.LogTarget is "-" ? null : options.LogTarget),
             ("--stats", options.Stats),
             ("--record", options.Record),
+            ("--screenshot", options.Screenshot),
+            ("--report", options.Report),
+            ("--report", options.Report is null ? null : Report.BalanceReport.CsvPath(options.Report)),
         ];
-        foreach ((string option, string? path) in outputs)
+        for (int i = 0; i < outputs.Length; i++)
         {
-            if (path is not null && SavedFiles.Overwritten(path, options.DataDir) is string name)
+            (string option, string? path) = outputs[i];
+            if (path is null)
+            {
+                continue;
+            }
+            if (SavedFiles.Overwritten(path, options.DataDir) is string name)
             {
                 return $"{option} would write over {name} in the data folder {options.DataDir}; choose another file";
+            }
+            for (int j = 0; j < i; j++)
+            {
+                if (outputs[j].path is string earlier && SavedFiles.SameFile(earlier, path))
+                {
+                    return $"{outputs[j].option} and {option} name the same file '{path}'; give each its own";
+                }
             }
         }
         return null;

@@ -4,9 +4,9 @@ using Splatway.Platform.Storage;
 namespace Splatway.Desktop;
 
 /// <summary>
-/// The files in the data folder that hold what the player keeps: the saved progress (with SQLite's
-/// companions), its lock and the analytics journal. A log, a screenshot, stats, a recording or a report
-/// written over one of them would destroy it, so such a target is refused before anything starts.
+/// The files the game writes in its data folder: the saved progress (with SQLite's companions), its
+/// lock, the analytics journal and the engine log. A log, stats or a recording written over one of them
+/// would destroy it or be mixed into it, so such a target is refused before anything starts.
 /// </summary>
 internal static class SavedFiles
 {
@@ -18,18 +18,22 @@ internal static class SavedFiles
         SqliteKeyValueStore.FileName + "-journal",
         SqliteKeyValueStore.LockFileName,
         AnalyticsJournal.FileName,
+        AppSession.LogFileName,
     ];
+
+    private static StringComparison PathComparison => OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
+        ? StringComparison.OrdinalIgnoreCase
+        : StringComparison.Ordinal;
+
+    /// <summary>True when the two paths name the same file.</summary>
+    public static bool SameFile(string a, string b) => string.Equals(Path.GetFullPath(a), Path.GetFullPath(b), PathComparison);
 
     /// <summary>The saved file <paramref name="path"/> would overwrite in <paramref name="dataDir"/>, or null.</summary>
     public static string? Overwritten(string path, string dataDir)
     {
-        StringComparison cmp = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
-            ? StringComparison.OrdinalIgnoreCase
-            : StringComparison.Ordinal;
-        string full = Path.GetFullPath(path);
         foreach (string name in Names)
         {
-            if (string.Equals(full, Path.GetFullPath(Path.Combine(dataDir, name)), cmp))
+            if (SameFile(path, Path.Combine(dataDir, name)))
             {
                 return name;
             }

@@ -150,7 +150,10 @@ public static class WindowHost
                 long drawStarted = Stopwatch.GetTimestamp();
 
                 frame++;
-                bool last = (options.Frames is int n && frame >= n) || session.ReplayIsOver;
+                // --levels N ends the app after the autopilot's last level, in the window as well; known
+                // before drawing, so a screenshot asked for is of that last frame.
+                bool last = (options.Frames is int n && frame >= n) || session.ReplayIsOver
+                    || (options.Levels is not null && session.AutopilotIsDone);
                 Raylib.BeginDrawing();
                 if (frame == 2)
                 {
@@ -177,8 +180,7 @@ public static class WindowHost
                     audio = RaylibAudioBackend.TryOpen();
                     AudioSystem.Backend = audio is null ? new SilentAudioBackend() : audio;
                 }
-                // --levels N ends the app after the autopilot's last level, in the window as well.
-                if (last || (options.Levels is not null && session.AutopilotIsDone))
+                if (last)
                 {
                     break;
                 }

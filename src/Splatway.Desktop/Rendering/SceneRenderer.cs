@@ -166,6 +166,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         trails.Draw();
         texts.Draw();
         Rlgl.DrawRenderBatchActive();
+        // Labels that must always read (the character's level) go over everything, panel before text.
+        Rlgl.DisableDepthTest();
+        sprites.Draw(onTop: true);
+        texts.Draw(onTop: true);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
 

@@ -169,7 +169,7 @@ public sealed class LevelData : Component
         fRunDuration = 0f;
         if (bIncreaseLevel)
         {
-            nLevelNumber = PlayerStatsManager.Instance!.GetMaxFinishedLevel() + 1;
+            nLevelNumber = NextLevel(PlayerStatsManager.Instance!.GetMaxFinishedLevel());
         }
         nExtraStartingLevel = 0;
         nExtraRange = 0;
@@ -189,9 +189,12 @@ public sealed class LevelData : Component
         int n = nLevelNumber;
         stats.SetLastFinishedLevel(n);
         stats.SetMaxFinishedLevel(n);
-        nLevelNumber = n + 1;
+        nLevelNumber = NextLevel(n);
         stats.UpdateIfHighscore(nScore);
     }
+
+    // The last level number there is is played again rather than wrapping round to a negative one.
+    private static int NextLevel(int n) => n == int.MaxValue ? n : n + 1;
 
     public void SaveEarningsOfCurrentInstance()
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Splatway.Game.Storage;
+using Splatway.Game.UI;
 
 namespace Splatway.Game.Core;
 
@@ -11,6 +12,10 @@ public sealed partial class LevelManager
 {
     // "" then K, M, B, T, then aa…az and ba…bz: 57 steps of a thousand.
     private static readonly string[] priceSuffixes = BuildPriceSuffixes();
+
+    // One per thread: tests run games side by side.
+    [ThreadStatic]
+    private static RecentTexts? priceTexts;
 
     private static InventoryManager Inventory => InventoryManager.Instance!;
 
@@ -84,6 +89,13 @@ public sealed partial class LevelManager
         {
             return strPricePrefix + "--";
         }
+        // Every money counter and price button asks for the same few amounts each time the money changes.
+        RecentTexts texts = priceTexts ??= new RecentTexts(16);
+        return texts.Find(fPrice) ?? texts.Keep(fPrice, FormatPrice(fPrice));
+    }
+
+    private static string FormatPrice(float fPrice)
+    {
         int i = 0;
         while (i < priceSuffixes.Length && fPrice >= 900f)
         {

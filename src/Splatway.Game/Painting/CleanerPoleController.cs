@@ -39,6 +39,9 @@ public sealed class CleanerPoleController : Component
     public float fLastHapticTime;
 
     private LevelController? hub;
+    private string? strPayoutLine;
+    private float fPayoutLineAmount;
+    private CultureInfo? payoutLineCulture;
 
     protected override void Awake()
     {
@@ -181,17 +184,41 @@ public sealed class CleanerPoleController : Component
     {
         LevelMetaDataSO meta = LevelManager.Instance!.GetLevelMeta();
         float amount = meta.fIncomeUpgradeLevelEarningMultiplier * meta.nMoneyEarningPerPlateCleanedPercent * (float)(InventoryManager.Instance?.GetIncomeLevel() ?? 1);
-        StartSequence(PayOut(nAmount, amount));
+        // Nearly every payout is a single percent: it is paid at once, and only the further percents,
+        // one a frame, need a sequence (an inactive pole pays nothing, as a sequence would not run).
+        if (nAmount <= 0 || GameObject is null || !GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+        PayOnePercent(amount);
+        if (nAmount > 1)
+        {
+            StartSequence(PayOutRest(nAmount - 1, amount));
+        }
     }
 
-    private IEnumerator PayOut(int nAmount, float fMoneyAmount)
+    private IEnumerator PayOutRest(int nAmount, float fMoneyAmount)
     {
         for (int i = 0; i < nAmount; i++)
         {
-            Log.Write(LogPayout + fMoneyAmount.ToString(CultureInfo.CurrentCulture));
-            LevelManager.Instance?.controller.OnePercentCleaningAchieved(fMoneyAmount);
             yield return Wait.NextFrame;
+            PayOnePercent(fMoneyAmount);
         }
+        yield return Wait.NextFrame;
+    }
+
+    private void PayOnePercent(float fMoneyAmount)
+    {
+        // The amount is the same for a whole painting: its log line is made once.
+        CultureInfo culture = CultureInfo.CurrentCulture;
+        if (strPayoutLine is null || fMoneyAmount != fPayoutLineAmount || !ReferenceEquals(culture, payoutLineCulture))
+        {
+            strPayoutLine = LogPayout + fMoneyAmount.ToString(culture);
+            fPayoutLineAmount = fMoneyAmount;
+            payoutLineCulture = culture;
+        }
+        Log.Write(strPayoutLine);
+        LevelManager.Instance?.controller.OnePercentCleaningAchieved(fMoneyAmount);
     }
 
     private void ResetProgress()

@@ -24,6 +24,9 @@ public sealed class LevelEndLineController : Component
 
     private Action<LevelEndLineItemController> onItemHit = null!;
 
+    // The character's body spans neighbouring items: only the first touch is its stop.
+    private bool bStopReported;
+
     protected override void Awake()
     {
         onItemHit = OnPlayerHitLevelEndLineItem;
@@ -36,6 +39,7 @@ public sealed class LevelEndLineController : Component
 
     protected override void OnEnable()
     {
+        bStopReported = false;
         foreach (LevelEndLineItemController item in listLineItems)
         {
             item.OnPlayerHitLevelEndLineItem += onItemHit;
@@ -104,6 +108,11 @@ public sealed class LevelEndLineController : Component
 
     private void OnPlayerHitLevelEndLineItem(LevelEndLineItemController item)
     {
+        if (bStopReported)
+        {
+            return;
+        }
+        bStopReported = true;
         int number = (int)fDamageLevel;
         LevelManager.Instance?.controller.PlayerStoppedAtLevelEndLine(this, number);
         if (PlayerStatsManager.Instance is { } stats && stats.IsHighscore(number))

@@ -23,6 +23,7 @@ public sealed class PassedObjectFade : Component
     public float fMinAlpha = 0.22f;
 
     private readonly List<(RenderComponent Part, float Alpha, float OutlineAlpha)> faded = [];
+    private readonly List<RenderComponent> parts = [];
     private float fCurrent = 1f;
 
     /// <summary>The share of its own opacity the object shows now (1 when not faded).</summary>
@@ -61,7 +62,10 @@ public sealed class PassedObjectFade : Component
         if (fCurrent >= 1f)
         {
             faded.Clear();
-            foreach (RenderComponent r in GameObject.GetComponentsInChildren<RenderComponent>())
+            // Gathered into a kept list: objects are passed every few seconds of a run.
+            parts.Clear();
+            GameObject.CollectInChildren(parts, false);
+            foreach (RenderComponent r in parts)
             {
                 if (r is IColorTarget target)
                 {

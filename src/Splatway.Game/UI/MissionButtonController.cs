@@ -29,6 +29,11 @@ public sealed class MissionButtonController : Component
     public UIImage? imgSliderFill;
 
     private bool bSubscribed;
+    private string? strLabel;
+    private string? strLogLine;
+    private MissionCategory shownCategory;
+    private float fShownFill;
+    private CultureInfo? shownCulture;
 
     protected override void Awake()
     {
@@ -114,19 +119,28 @@ public sealed class MissionButtonController : Component
 
     public void UpdateInfos()
     {
-        string label = missionCategory switch
-        {
-            MissionCategory.PaintCanvas => string.Format(CultureInfo.CurrentCulture, "PAINT {0} CANVASES", MissionTarget),
-            MissionCategory.BuyBucket => string.Format(CultureInfo.CurrentCulture, "BUY {0} BUCKETS", MissionTarget),
-            MissionCategory.Merge => string.Format(CultureInfo.CurrentCulture, "MAKE {0} MERGES", MissionTarget),
-            _ => "",
-        };
-        SetPriceText(LevelManager.GetPriceWithTags(0f));
+        // Refreshed on every money change: the texts are made again only when what they show changes.
         float fill = 0f;
-        Log.Write(LogFill + missionCategory.ToString() + LogFillValue + fill.ToString(CultureInfo.CurrentCulture));
+        CultureInfo culture = CultureInfo.CurrentCulture;
+        if (strLabel is null || strLogLine is null || missionCategory != shownCategory || fill != fShownFill || !ReferenceEquals(culture, shownCulture))
+        {
+            shownCategory = missionCategory;
+            fShownFill = fill;
+            shownCulture = culture;
+            strLabel = missionCategory switch
+            {
+                MissionCategory.PaintCanvas => string.Format(culture, "PAINT {0} CANVASES", MissionTarget),
+                MissionCategory.BuyBucket => string.Format(culture, "BUY {0} BUCKETS", MissionTarget),
+                MissionCategory.Merge => string.Format(culture, "MAKE {0} MERGES", MissionTarget),
+                _ => "",
+            };
+            strLogLine = LogFill + missionCategory.ToString() + LogFillValue + fill.ToString(culture);
+        }
+        SetPriceText(LevelManager.GetPriceWithTags(0f));
+        Log.Write(strLogLine);
         ToggleButton(false);
         SetSliderValue(Math.Min(fill, 1f));
-        SetLabelText(label);
+        SetLabelText(strLabel);
     }
 
     public void OnShow() => UpdateInfos();

@@ -16,6 +16,10 @@ public abstract class UpgradePanelViewController : ViewController
 {
     public const string strMetaBtnLevelPrefix = "LV.";
 
+    // The buttons are refreshed on every money change, mostly with the levels they already show.
+    [ThreadStatic]
+    private static RecentTexts? levelTexts;
+
     public StandardScreen screenName = StandardScreen.None;
     public UIText? textMoney;
     public Transform? trMoneyIcon;
@@ -82,7 +86,8 @@ public abstract class UpgradePanelViewController : ViewController
         }
         if (textLevel is not null)
         {
-            textLevel.Text = strMetaBtnLevelPrefix + level.ToString(CultureInfo.CurrentCulture);
+            RecentTexts texts = levelTexts ??= new RecentTexts(16);
+            textLevel.Text = texts.Find(level) ?? texts.Keep(level, strMetaBtnLevelPrefix + level.ToString(CultureInfo.CurrentCulture));
         }
         if (textPrice is not null)
         {

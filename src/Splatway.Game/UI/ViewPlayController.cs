@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Text;
 using System.Numerics;
 using Splatway.Game.Core;
 using Splatway.Game.Painting;
@@ -25,6 +26,8 @@ public sealed class ViewPlayController : UpgradePanelViewController
     public const string strLevelPrefix = "LEVEL ";
     public const string strPercent = "%";
     public const string strMoneyEarnPattern = "+${0}";
+    private static readonly CompositeFormat moneyEarnFormat = CompositeFormat.Parse(strMoneyEarnPattern);
+    private RecentTexts? moneyEarnTexts;
     public const string strLayerMoneyEarnIndicator = "MoneyEarnIndicator";
 
     private const string LogOnShow = "<color='green'>ViewPlayController OnShow</color>";
@@ -210,8 +213,14 @@ public sealed class ViewPlayController : UpgradePanelViewController
         }
     }
 
-    private static string MoneyEarnText(float fMoneyAmount) =>
-        string.Format(CultureInfo.CurrentCulture, strMoneyEarnPattern, fMoneyAmount);
+    // The first amount of each indicator is the same all painting long: its text is kept; the generic
+    // format does not box the running totals.
+    private string MoneyEarnText(float fMoneyAmount)
+    {
+        RecentTexts texts = moneyEarnTexts ??= new RecentTexts(4);
+        return texts.Find(fMoneyAmount)
+            ?? texts.Keep(fMoneyAmount, string.Format(CultureInfo.CurrentCulture, moneyEarnFormat, fMoneyAmount));
+    }
 
     private void OnPlayerFinishedCleaningArea(CleaningAreaController cleaningArea, float fCleanRatio)
     {

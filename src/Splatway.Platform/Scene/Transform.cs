@@ -5,6 +5,9 @@ namespace Splatway.Platform.Scene;
 /// <summary>
 /// Position, rotation and scale of an object, local to its parent, with the world pose derived on
 /// demand. Children keep the order in which they were attached.
+/// The world pose is cached: a change of the local pose or of the parent marks this transform and
+/// its whole branch stale, and the next read recomputes it from the parent's cached pose, so reading an
+/// unchanged transform (the renderer does it for every object every frame) costs a field load.
 /// </summary>
 public sealed class Transform
 {
@@ -12,6 +15,13 @@ public sealed class Transform
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+
+    // Stale until first read. Invariant: a stale transform has only stale descendants, because a
+    // descendant can only be refreshed through its ancestors; so marking can stop at a stale one.
+    private bool stale = true;
+    private Matrix4x4 world;
+    private Quaternion worldRotation;
+    private Vector3 lossyScale;
 
     internal Transform(GameObject gameObject)
     {
@@ -31,36 +41,69 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set
+        {
+            // Objects often set the same pose every frame; keep their branch's cache then.
+            if (value != localPosition)
+            {
+                localPosition = value;
+                MarkStale();
+            }
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set => localRotation = Quaternion.Normalize(value);
+        set => SetLocalRotation(Quaternion.Normalize(value));
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set
+        {
+            if (value != localScale)
+            {
+                localScale = value;
+                MarkStale();
+            }
+        }
     }
 
     public Vector3 LocalEulerAngles
     {
         get => MathUtil.ToEuler(localRotation);
-        set => localRotation = MathUtil.Euler(value);
+        set => SetLocalRotation(MathUtil.Euler(value));
+    }
+
+    /// <summary>Local to world: scale, then rotation, then translation, then the parent's.</summary>
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            Refresh();
+            return world;
+        }
     }
 
     public Vector3 Position
     {
-        get => Parent is null ? localPosition : Parent.TransformPoint(localPosition);
-        set => localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        get
+        {
+            Refresh();
+            return world.Translation;
+        }
+        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        get
+        {
+            Refresh();
+            return worldRotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -71,7 +114,14 @@ public sealed class Transform
     }
 
     /// <summary>The world scale, as the product of the scales up the chain (exact without skew).</summary>
-    public Vector3 LossyScale => Parent is null ? localScale : Parent.LossyScale * localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            Refresh();
+            return lossyScale;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
@@ -83,11 +133,7 @@ public sealed class Transform
 
     public int GetSiblingIndex() => Parent is null ? GameObject.Scene.RootIndexOf(GameObject) : Parent.children.IndexOf(this);
 
-    public Vector3 TransformPoint(Vector3 local)
-    {
-        Vector3 inParent = localPosition + Vector3.Transform(localScale * local, localRotation);
-        return Parent is null ? inParent : Parent.TransformPoint(inParent);
-    }
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
@@ -154,11 +200,12 @@ public sealed class Transform
             parent.children.Add(this);
         }
 
+        MarkStale();
         if (worldPositionStays)
         {
             Position = worldPos;
             Rotation = worldRot;
-            localScale = parent is null ? worldScale : MathUtil.Divide(worldScale, parent.LossyScale);
+            LocalScale = parent is null ? worldScale : MathUtil.Divide(worldScale, parent.LossyScale);
         }
         GameObject.RefreshActiveInHierarchy();
     }
@@ -186,7 +233,54 @@ public sealed class Transform
         {
             Parent.children.Remove(this);
             Parent = null;
+            MarkStale();
         }
+    }
+
+    private void SetLocalRotation(Quaternion value)
+    {
+        if (value != localRotation)
+        {
+            localRotation = value;
+            MarkStale();
+        }
+    }
+
+    private void MarkStale()
+    {
+        if (stale)
+        {
+            return;
+        }
+        stale = true;
+        foreach (Transform child in children)
+        {
+            child.MarkStale();
+        }
+    }
+
+    private void Refresh()
+    {
+        if (!stale)
+        {
+            return;
+        }
+        Matrix4x4 local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation);
+        local.Translation = localPosition;
+        if (Parent is null)
+        {
+            world = local;
+            worldRotation = localRotation;
+            lossyScale = localScale;
+        }
+        else
+        {
+            Parent.Refresh();
+            world = local * Parent.world;
+            worldRotation = Quaternion.Normalize(Parent.worldRotation * localRotation);
+            lossyScale = Parent.lossyScale * localScale;
+        }
+        stale = false;
     }
 
     public override string ToString() => $"Transform({Name})";

@@ -42,6 +42,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--stats", "progress.db-wal")]
     [InlineData("--record", "progress.lock")]
     [InlineData("--log", "analytics.jsonl")]
+    [InlineData("--stats", "splatway.log")]
     public void AnOutputFileNamingASavedFileIsRefusedAndTheSaveKeepsItsBytes(string option, string name)
     {
         string data = Path.Combine(folder, "data");
@@ -62,6 +63,23 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(before, File.Exists(target) ? File.ReadAllBytes(target) : null);
         using SqliteKeyValueStore reopened = SqliteKeyValueStore.Open(data);
         Assert.Equal(7, reopened.GetInt("Stats_MaxFinishedLevel", 0));
+    }
+
+    [Theory]
+    [InlineData("--log", "out.txt", "--stats", "out.txt")]
+    [InlineData("--record", "run.rec", "--log", "run.rec")]
+    [InlineData("--report", "book.png", "--stats", "book.csv")] // the report's CSV beside its picture
+    public void TwoOutputsNamingTheSameFileAreRefused(string first, string firstFile, string second, string secondFile)
+    {
+        string data = Path.Combine(folder, "data");
+        (int code, string output, string error) = Run("--headless", "--autoplay", "--data-dir", data,
+            first, Path.Combine(folder, firstFile), second, Path.Combine(folder, secondFile));
+
+        Assert.Equal(CommandLine.ExitBadArguments, code);
+        Assert.Empty(output);
+        Assert.Single(error.TrimEnd().Split('\n'));
+        Assert.Contains("the same file", error, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(data), "the run started");
     }
 
     [Fact]

@@ -273,6 +273,7 @@ public static class TrackContent
         root.LayerName = "Obstacle";
         ObstacleController obstacle = root.AddComponent<ObstacleController>();
         obstacle.obstacleType = type;
+        root.AddComponent<PassedObjectFade>();
         BoxCollider box = root.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         Transform t = root.Transform;

@@ -103,7 +103,8 @@ public static class ViewsContent
         c.textPercent = Text(slider.Transform, "Percent", "0%", Label, Center, Vector2.Zero, new Vector2(700f, 56f));
         c.sliderLevelProgress = slider;
 
-        GameObject hint = Rect(t, "ControlsHelpers", Bottom, new Vector2(0f, 640f), new Vector2(1000f, 110f)).GameObject;
+        // Over the road above the character, clear of its body and label and of the upgrade panel below.
+        GameObject hint = Rect(t, "ControlsHelpers", Bottom, new Vector2(0f, 960f), new Vector2(1000f, 110f)).GameObject;
         Text(hint.Transform, "Hint", ControlsHint, Number, Center, Vector2.Zero, new Vector2(1000f, 100f));
         hint.SetActive(false);
         c.goControlsHelpers = hint;

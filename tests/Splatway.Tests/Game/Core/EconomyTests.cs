@@ -40,6 +40,33 @@ public sealed class EconomyTests
     }
 
     [Fact]
+    public void PriceTextIsMadeOncePerAmountAndFollowsTheNumberFormat()
+    {
+        CultureInfo saved = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+            string first = LevelManager.GetPriceWithTags(899.5f);
+            Assert.Same(first, LevelManager.GetPriceWithTags(899.5f));
+            // Many other amounts push it out; it comes back with the same text.
+            for (int i = 0; i < 40; i++)
+            {
+                Assert.Equal("$" + i.ToString(CultureInfo.InvariantCulture), LevelManager.GetPriceWithTags(i));
+            }
+            Assert.Equal("$899.50", LevelManager.GetPriceWithTags(899.5f));
+            Assert.Equal("$-0", LevelManager.GetPriceWithTags(-0f));
+            Assert.Equal("$0", LevelManager.GetPriceWithTags(0f));
+
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+            Assert.Equal("$899,50", LevelManager.GetPriceWithTags(899.5f));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = saved;
+        }
+    }
+
+    [Fact]
     public void APurchaseStoresTheLevelBeforeTakingTheMoneyAndSurvivesARestart()
     {
         string folder = Directory.CreateTempSubdirectory("splatway-economy-").FullName;

@@ -15,20 +15,22 @@ public sealed class RunDataTests
         public RectangleF ScreenRect => new(0, 0, 200, 100);
     }
 
-    [Fact]
-    public void WinningALevelMovesToTheNextAndStoresIt()
+    [Theory]
+    [InlineData(4, 5)]
+    [InlineData(int.MaxValue, int.MaxValue)] // the last number there is does not wrap to a negative level
+    public void WinningALevelMovesToTheNextAndStoresIt(int level, int next)
     {
         using var game = GameHostFixture.StartGame();
-        game.Data.nLevelNumber = 4;
+        game.Data.nLevelNumber = level;
         game.Motor.FinishGame(true);
 
-        Assert.Equal(5, game.Data.nLevelNumber);
-        Assert.Equal(4, PlayerStatsManager.Instance!.GetMaxFinishedLevel());
-        Assert.Equal(4, PlayerStatsManager.Instance!.GetLastFinishedLevel());
-        Assert.Contains("UpdatePlayerStats level:4", game.Host.Log.Lines);
+        Assert.Equal(next, game.Data.nLevelNumber);
+        Assert.Equal(level, PlayerStatsManager.Instance!.GetMaxFinishedLevel());
+        Assert.Equal(level, PlayerStatsManager.Instance!.GetLastFinishedLevel());
+        Assert.Contains($"UpdatePlayerStats level:{level}", game.Host.Log.Lines);
 
         game.Motor.StartGameInstantly(false);
-        Assert.Equal(5, game.Data.nLevelNumber);
+        Assert.Equal(next, game.Data.nLevelNumber);
     }
 
     [Fact]

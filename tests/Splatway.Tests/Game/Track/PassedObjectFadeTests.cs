@@ -11,11 +11,16 @@ namespace Splatway.Tests.Game.Track;
 [Collection("Scene")]
 public sealed class PassedObjectFadeTests
 {
-    [Fact]
-    public void AGateFadesOnceTheCharacterIsPastItAndComesBackWholeAhead()
+    public static TheoryData<string> Tall => ["Gate_Twin", "Gate_Single", "Obstacle_Bar", "Obstacle_Side", "Obstacle_Barrier"];
+
+    [Theory]
+    [MemberData(nameof(Tall))]
+    public void AnObjectFadesOnceTheCharacterIsPastItAndComesBackWholeAhead(string name)
     {
         using GameHostFixture game = RunFixture.StartLevel();
-        GameObject go = TrackContent.TwinGate.Create(game.Manager.trLevelPlatformHolder);
+        Template template = new[] { TrackContent.TwinGate, TrackContent.SingleGate, TrackContent.ObstacleBar, TrackContent.ObstacleSide, TrackContent.ObstacleBarrier }
+            .Single(t => t.Name == name);
+        GameObject go = template.Create(game.Manager.trLevelPlatformHolder);
         PassedObjectFade fade = go.GetComponent<PassedObjectFade>()!;
         List<RenderComponent> parts = go.GetComponentsInChildren<RenderComponent>();
         Vector3 character = game.Player().Transform.Position;

@@ -211,6 +211,11 @@ public sealed class TrackObjectTests
         Collide(game, line.listLineItems[1].GameObject);
         Assert.Equal([9], stops);
         Assert.Equal(after, stats.GetHighscore());
+
+        // The body brushing the neighbouring items of the same line is the same stop, not another one.
+        Collide(game, line.listLineItems[0].GameObject);
+        Collide(game, line.listLineItems[2].GameObject);
+        Assert.Equal([9], stops);
         if (rewritten || record == 9)
         {
             game.Host.RunSeconds(1.1);

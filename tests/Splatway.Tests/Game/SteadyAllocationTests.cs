@@ -1,0 +1,88 @@
+using Splatway.Game.Painting;
+using Splatway.Game.Services;
+using Splatway.Platform;
+using Splatway.Platform.Logging;
+using Splatway.Platform.Scene;
+using Splatway.Tests.Game.Player;
+
+namespace Splatway.Tests.Game;
+
+/// <summary>
+/// What happens every few frames of a run, counted in bytes allocated once the game has warmed up (a
+/// count, not a timing): garbage made there piles up into collections during play.
+/// </summary>
+[Collection("Scene")]
+public sealed class SteadyAllocationTests
+{
+    [Fact]
+    public void APooledSplashHandedOutAndTakenBackAllocatesNothing()
+    {
+        using var host = new HeadlessHost();
+        var splash = new Template("Splash", root =>
+        {
+            root.LayerName = "VFX_Color_Splash";
+            root.AddComponent<TimedAutoDestroyPooledObject>().fDestroyAfterSecs = 0.25f;
+        });
+        PoolingManager pool = null!;
+        host.LoadScene("splashes", _ =>
+        {
+            pool = new GameObject("PoolingManager").AddComponent<PoolingManager>();
+            pool.listObjectsToPool.Add(new PoolObject { strLayerName = "VFX_Color_Splash", goToBePooled = [splash], nCount = 2 });
+        });
+        host.RunFrame();
+
+        long Cycles(int n)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < n; i++)
+            {
+                GameObject copy = pool.GetPooledObject("VFX_Color_Splash", "")!;
+                copy.SetActive(true);
+                host.RunSeconds(0.3);
+                Assert.False(copy.ActiveSelf);
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Cycles(3);
+        Assert.Equal(0, Cycles(10));
+    }
+
+    [Fact]
+    public void APaintedPercentAllocatesNoMoreThanTheNewMoneyTexts()
+    {
+        using GameHostFixture game = RunFixture.StartLevel();
+        game.Touch();
+        CleaningAreaController area = game.Manager.GetLevelSpawner().listCleaningAreas[0];
+        int paid = 0;
+        game.Hub.OnOnePercentCleaningAchieved += _ => paid++;
+        game.Hub.PlayerEnterCleaningArea(area);
+        float share = 0.5f;
+
+        // Only the reports are counted: the frames between them run the rest of the level.
+        long Percents(int n)
+        {
+            long bytes = 0;
+            for (int i = 0; i < n; i++)
+            {
+                game.Host.RunFrame();
+                share += 1f;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                game.Hub.ChangeLevelProgressValue(0f, 100f, share);
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            return bytes;
+        }
+
+        Percents(10);
+        // The test's own log capture keeps every line; the game's log writes no copy of its own.
+        Log.RemoveSink(game.Host.Log);
+        int paidBefore = paid;
+        long bytes = Percents(20);
+        Assert.Equal(20, paid - paidBefore);
+        // The money total is a new amount each time: its counter texts and the rising "+$" total are made
+        // anew (under 200 B together). The payout, its log line and every unchanged price, level and
+        // mission text are not: those came to about 1.9 KB a percent.
+        Assert.InRange(bytes / 20, 0, 256);
+    }
+}
