@@ -34,6 +34,7 @@ internal sealed class MeshDrawer(SceneRenderer renderer)
             Mesh mesh;
             float radius;
             int detail = -1;
+            bool translucentVertices = false;
             if (r.kind == PrimitiveKind.Custom)
             {
                 if (r.CustomMesh is null || r.CustomMesh.vertices.Length == 0)
@@ -46,7 +47,7 @@ internal sealed class MeshDrawer(SceneRenderer renderer)
                 {
                     continue;
                 }
-                mesh = CustomMeshFor(r.CustomMesh);
+                mesh = CustomMeshFor(r.CustomMesh, out translucentVertices);
             }
             else
             {
@@ -73,7 +74,7 @@ internal sealed class MeshDrawer(SceneRenderer renderer)
                 }
                 else
                 {
-                    renderer.DrawLit(mesh, world, color, emission);
+                    renderer.DrawLit(mesh, world, color, emission, translucentVertices);
                 }
             }
             else if (color.a < 0.999f)
@@ -87,12 +88,14 @@ internal sealed class MeshDrawer(SceneRenderer renderer)
         }
     }
 
-    private Mesh CustomMeshFor(MeshData data)
+    private Mesh CustomMeshFor(MeshData data, out bool translucentVertices)
     {
         if (customMeshes.TryGetValue(data, out CustomMesh cached) && cached.Version == data.Version)
         {
+            translucentVertices = cached.TranslucentVertices;
             return cached.Mesh;
         }
+        translucentVertices = false;
         if (customMeshes.ContainsKey(data))
         {
             Raylib.UnloadMesh(cached.Mesh);
@@ -104,6 +107,7 @@ internal sealed class MeshDrawer(SceneRenderer renderer)
             if (data.colors is not null && data.colors.Length == data.vertices.Length)
             {
                 b.AddColor(ColorConvert.Pack(data.colors[i]));
+                translucentVertices |= data.colors[i].a < 0.999f;
             }
         }
         for (int i = 0; i + 2 < data.triangles.Length; i += 3)
@@ -111,7 +115,7 @@ internal sealed class MeshDrawer(SceneRenderer renderer)
             b.AddTriangle(data.triangles[i], data.triangles[i + 1], data.triangles[i + 2]);
         }
         Mesh mesh = GpuMesh.Upload(b);
-        customMeshes[data] = new CustomMesh(mesh, data.Version);
+        customMeshes[data] = new CustomMesh(mesh, data.Version, translucentVertices);
         return mesh;
     }
 
@@ -125,5 +129,5 @@ internal sealed class MeshDrawer(SceneRenderer renderer)
         customMeshes.Clear();
     }
 
-    private readonly record struct CustomMesh(Mesh Mesh, int Version);
+    private readonly record struct CustomMesh(Mesh Mesh, int Version, bool TranslucentVertices);
 }

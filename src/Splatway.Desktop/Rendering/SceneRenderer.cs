@@ -45,6 +45,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private ViewFrustum view;
     private bool fogOn;
     private float fogEnd;
+    private bool opaquePass;
+    private bool blendOn = true;
 
     public SceneRenderer()
     {
@@ -142,6 +144,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         transparentCount = 0;
         opaqueStream.BeginFrame();
         transparentStream.BeginFrame();
+        BeginOpaque();
         if (MergeStatic)
         {
             batcher.Draw(this);
@@ -151,6 +154,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         liquids.Draw();
         ropes.Draw();
         opaqueStream.Flush(this);
+        EndOpaque();
         // Behind the opaque scene and under the translucent one, filling only what nothing covers.
         SkyDrawer.Draw(view, sky);
         DrawTransparent();
@@ -162,11 +166,51 @@ internal sealed unsafe class SceneRenderer : IDisposable
         trails.Draw();
         texts.Draw();
         Rlgl.DrawRenderBatchActive();
+        // Labels that must always read (the character's level) go over everything, panel before text.
+        Rlgl.DisableDepthTest();
+        sprites.Draw(onTop: true);
+        texts.Draw(onTop: true);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
 
         Raylib.EndMode3D();
         Rlgl.SetCullFace(CullBack);
+    }
+
+    // Opaque draws replace what is behind them, so they skip the blend's read of every covered pixel;
+    // a draw in the opaque pass that carries any alpha below 1 is still blended as before.
+    private void BeginOpaque()
+    {
+        Rlgl.DrawRenderBatchActive();
+        opaquePass = true;
+        blendOn = false;
+        Rlgl.DisableColorBlend();
+    }
+
+    private void EndOpaque()
+    {
+        opaquePass = false;
+        blendOn = true;
+        Rlgl.EnableColorBlend();
+    }
+
+    private void SetBlend(bool on)
+    {
+        if (on == blendOn)
+        {
+            return;
+        }
+        blendOn = on;
+        if (on)
+        {
+            Rlgl.EnableColorBlend();
+        }
+        else
+        {
+            Rlgl.DisableColorBlend();
+        }
     }
 
     private static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
@@ -214,10 +258,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         => opaqueStream.Add(StreamShapeOf(kind, detail), world, color, glow, this);
 
     /// <summary>Draws a streamed mesh: its colours and glow are per vertex, its vertices in world space.</summary>
-    internal void DrawStreamed(Mesh mesh)
+    internal void DrawStreamed(Mesh mesh, bool translucentVertices)
     {
         lit.SetUvGlow(true);
-        DrawLit(mesh, Matrix4x4.Identity, new PColor(1f, 1f, 1f), Vector3.Zero);
+        DrawLit(mesh, Matrix4x4.Identity, new PColor(1f, 1f, 1f), Vector3.Zero, translucentVertices);
         lit.SetUvGlow(false);
     }
 
@@ -240,13 +284,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws a paintable plate with its textures (the paint mask's changed rows go up first).</summary>
     internal void DrawCanvas(Mesh mesh, Matrix4x4 world, Splatway.Platform.Rendering.Material material, PColor paint)
     {
+        // A plate is always opaque.
+        if (opaquePass)
+        {
+            SetBlend(false);
+        }
         canvases.Draw(mesh, world, material, paint);
         DrawCalls++;
         VerticesSent += mesh.VertexCount;
     }
 
-    internal void DrawLit(Mesh mesh, Matrix4x4 world, PColor color, Vector3 emission)
+    /// <summary>Draws a lit mesh; <paramref name="translucentVertices"/> when its vertex colours carry alpha below 1.</summary>
+    internal void DrawLit(Mesh mesh, Matrix4x4 world, PColor color, Vector3 emission, bool translucentVertices = false)
     {
+        if (opaquePass)
+        {
+            SetBlend(translucentVertices || color.a < 0.999f);
+        }
         lit.SetColor(ColorConvert.ToRaylib(color));
         lit.SetEmission(emission);
         Raylib.DrawMesh(mesh, lit.Material, Matrix4x4.Transpose(world));
@@ -319,6 +373,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Scalef(-1f, 1f, 1f);
         Rlgl.SetCullFace(CullFront);
         Mesh cube = UnitPrimitive(PrimitiveKind.Cube, 0);
+        BeginOpaque();
+        DrawLit(cube, Matrix4x4.Identity, new PColor(1f, 1f, 1f), Vector3.Zero);
+        EndOpaque();
         DrawLit(cube, Matrix4x4.Identity, new PColor(1f, 1f, 1f), Vector3.Zero);
         SkyDrawer.Draw(warmView, DefaultSky);
         Rlgl.DrawRenderBatchActive();

@@ -63,7 +63,11 @@ internal sealed unsafe class ShapeStream : IDisposable
         used = 0;
         vertexCount = 0;
         indexCount = 0;
+        HoldsTranslucent = false;
     }
+
+    /// <summary>Whether a shape held now has a colour that is not fully opaque (so it must be blended).</summary>
+    public bool HoldsTranslucent { get; private set; }
 
     /// <summary>Adds a copy of the shape moved by <paramref name="world"/>; draws what is held first when it is full.</summary>
     public void Add(StreamShape shape, in Matrix4x4 world, PColor color, float glow, SceneRenderer renderer)
@@ -99,6 +103,7 @@ internal sealed unsafe class ShapeStream : IDisposable
         Matrix4x4.Invert(world, out Matrix4x4 inverse);
         Matrix4x4 normalMatrix = Matrix4x4.Transpose(inverse);
         uint rgba = ColorConvert.Pack(color);
+        HoldsTranslucent |= color.a < 0.999f;
         int start = vertexCount;
         for (int i = 0; i < n; i++)
         {
@@ -157,9 +162,10 @@ internal sealed unsafe class ShapeStream : IDisposable
         }
         mesh.VertexCount = vertexCount;
         mesh.TriangleCount = indexCount / 3;
-        renderer.DrawStreamed(mesh);
+        renderer.DrawStreamed(mesh, HoldsTranslucent);
         vertexCount = 0;
         indexCount = 0;
+        HoldsTranslucent = false;
     }
 
     public void Dispose()

@@ -7,13 +7,14 @@ namespace Splatway.Desktop.Rendering;
 /// <summary>Sprites: flat shapes or images placed in the world.</summary>
 internal sealed class SpriteDrawer(SceneRenderer renderer)
 {
-    public void Draw()
+    /// <summary>Draws the sprites of one pass: those in the scene, or those drawn over it.</summary>
+    public void Draw(bool onTop = false)
     {
         int count = RenderRegistry<SpriteRenderer>.Count;
         for (int i = 0; i < count; i++)
         {
             SpriteRenderer s = RenderRegistry<SpriteRenderer>.Get(i);
-            if (s.color.a <= 0.002f)
+            if (s.bDrawOnTop != onTop || s.color.a <= 0.002f)
             {
                 continue;
             }

@@ -12,13 +12,14 @@ internal sealed class TextDrawer(SceneRenderer renderer)
     private readonly Dictionary<TextMesh, Layout> layouts = [];
     private readonly List<(string line, float scale)> split = [];
 
-    public void Draw()
+    /// <summary>Draws the texts of one pass: those in the scene, or those drawn over it.</summary>
+    public void Draw(bool onTop = false)
     {
         int count = RenderRegistry<TextMesh>.Count;
         for (int i = 0; i < count; i++)
         {
             TextMesh t = RenderRegistry<TextMesh>.Get(i);
-            if (t.text.Length == 0 || t.color.a <= 0.002f)
+            if (t.bDrawOnTop != onTop || t.text.Length == 0 || t.color.a <= 0.002f)
             {
                 continue;
             }

@@ -17,6 +17,9 @@ public sealed class SpriteRenderer : RenderComponent, IColorTarget
     public float cornerRoundness = 0.3f;
     public PixelImage? image;
 
+    /// <summary>Drawn after the whole scene and over it, never hidden behind other objects.</summary>
+    public bool bDrawOnTop;
+
     Vector4 IColorTarget.Color
     {
         get => new(color.r, color.g, color.b, color.a);

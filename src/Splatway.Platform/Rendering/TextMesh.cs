@@ -19,6 +19,9 @@ public sealed class TextMesh : RenderComponent, IColorTarget
     /// <summary>An outline around the glyphs, for labels over busy backgrounds; clear means none.</summary>
     public Color outlineColor = Color.Clear;
 
+    /// <summary>Drawn after the whole scene and over it, never hidden behind other objects.</summary>
+    public bool bDrawOnTop;
+
     /// <summary>Lines longer than this (world units, before scale) wrap at spaces, and a word still wider shrinks the text to fit; 0 means neither.</summary>
     public float maxWidth;
 

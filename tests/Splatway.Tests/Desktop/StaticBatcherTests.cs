@@ -106,4 +106,21 @@ public sealed class ShapeStreamTests
         Assert.True(stream.TryAppend(sphere, Matrix4x4.Identity, new Color(1f, 1f, 1f)));
         Assert.Equal(sphere.Positions.Length, stream.Positions.Length);
     }
+
+    [Fact]
+    public void AStreamKnowsWhenItHoldsSomethingToBlendUntilTheFrameStartsAgain()
+    {
+        // Opaque streams are drawn without blending; one translucent copy must bring it back.
+        var cube = new StreamShape(Primitives.Build(PrimitiveKind.Cube, 0));
+        var stream = new ShapeStream();
+        stream.BeginFrame();
+        Assert.True(stream.TryAppend(cube, Matrix4x4.Identity, new Color(1f, 1f, 1f)));
+        Assert.False(stream.HoldsTranslucent);
+        Assert.True(stream.TryAppend(cube, Matrix4x4.CreateTranslation(2f, 0f, 0f), new Color(1f, 0f, 0f, 0.5f)));
+        Assert.True(stream.HoldsTranslucent);
+        Assert.True(stream.TryAppend(cube, Matrix4x4.CreateTranslation(4f, 0f, 0f), new Color(0f, 1f, 0f)));
+        Assert.True(stream.HoldsTranslucent);
+        stream.BeginFrame();
+        Assert.False(stream.HoldsTranslucent);
+    }
 }

@@ -278,6 +278,9 @@ public static class PlayerContent
         label.fontSize = 0.7f;
         label.color = Color.White;
         label.outlineColor = new Color(0f, 0f, 0f, 0.5f);
+        // The character's level always reads: over a level-end block it stopped at, a gate, the canvas.
+        panel.bDrawOnTop = true;
+        label.bDrawOnTop = true;
         bar.GameObject.AddComponent<CharacterLevelBarController>();
         bar.GameObject.AddComponent<NearLabelCap>();
     }
