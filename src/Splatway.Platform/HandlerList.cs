@@ -95,3 +95,39 @@ public sealed class HandlerList<T>
         }
     }
 }
+
+/// <summary>Raising a <see cref="HandlerList{T}"/> of plain actions.</summary>
+public static class HandlerListRaise
+{
+    public static void Raise(this HandlerList<Action> list)
+    {
+        list.BeginRaise(out Action[] handlers, out int n);
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                handlers[i]();
+            }
+        }
+        finally
+        {
+            list.EndRaise();
+        }
+    }
+
+    public static void Raise<T>(this HandlerList<Action<T>> list, T arg)
+    {
+        list.BeginRaise(out Action<T>[] handlers, out int n);
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                handlers[i](arg);
+            }
+        }
+        finally
+        {
+            list.EndRaise();
+        }
+    }
+}

@@ -32,7 +32,14 @@ public sealed class GameMotor : Component
 
     public event Action<GameState, GameState>? OnStateChange;
 
-    public event Action<bool>? OnPrepareNewGame;
+    // Every collectible subscribes, and collectibles are enabled and disabled during the run.
+    private readonly HandlerList<Action<bool>> prepareNewGameHandlers = new();
+
+    public event Action<bool>? OnPrepareNewGame
+    {
+        add => prepareNewGameHandlers.Add(value);
+        remove => prepareNewGameHandlers.Remove(value);
+    }
 
     public event Action? OnReadyToRun;
 
@@ -89,7 +96,7 @@ public sealed class GameMotor : Component
             return;
         }
         SetState(GameState.PREPARING_NEW_GAME);
-        OnPrepareNewGame?.Invoke(bIsRematch);
+        prepareNewGameHandlers.Raise(bIsRematch);
         SetState(GameState.READY_TO_RUN);
         OnReadyToRun?.Invoke();
     }

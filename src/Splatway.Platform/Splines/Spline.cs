@@ -21,8 +21,15 @@ public sealed class Spline : Component
     private SplineKind kind = SplineKind.CatmullRom;
     private int samplesPerSegment = DefaultSamplesPerSegment;
 
+    // Every object placed on the road follows its spline, and they are enabled and disabled during the run.
+    private readonly HandlerList<Action> rebuiltHandlers = new();
+
     /// <summary>Raised after every rebuild, when the curve may have changed.</summary>
-    public event Action? OnRebuilt;
+    public event Action? OnRebuilt
+    {
+        add => rebuiltHandlers.Add(value);
+        remove => rebuiltHandlers.Remove(value);
+    }
 
     public SplineKind Kind
     {
@@ -252,7 +259,7 @@ public sealed class Spline : Component
             }
         }
         Version++;
-        OnRebuilt?.Invoke();
+        rebuiltHandlers.Raise();
     }
 
     // ---- nodes (kept in step with SplineNode) ----
