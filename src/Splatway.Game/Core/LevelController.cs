@@ -3,6 +3,7 @@ using Splatway.Game.Level;
 using Splatway.Game.Painting;
 using Splatway.Game.Player;
 using Splatway.Game.Track;
+using Splatway.Platform;
 using Splatway.Platform.Logging;
 using Splatway.Platform.Scene;
 using Splatway.Platform.Splines;
@@ -29,7 +30,16 @@ public sealed class LevelController : Component
 
     public event Action? OnLevelSpawned;
 
-    public event Action? OnFirstTouchOccured;
+    // Every solar panel, collectible and area subscribes, and they are enabled and disabled during the run.
+    private readonly HandlerList<Action> firstTouchHandlers = new();
+    private readonly HandlerList<Action<SolarPanelController, ProjectileController>> solarPanelHitHandlers = new();
+    private readonly HandlerList<Action<CollectibleController, ProjectileController>> collectibleHitHandlers = new();
+
+    public event Action? OnFirstTouchOccured
+    {
+        add => firstTouchHandlers.Add(value);
+        remove => firstTouchHandlers.Remove(value);
+    }
 
     public event Action? OnLevelFailed;
 
@@ -115,9 +125,17 @@ public sealed class LevelController : Component
 
     public event Action<int, float>? OnCleanerPowerLevelUpgraded;
 
-    public event Action<SolarPanelController, ProjectileController>? OnLaserSolarPanelHit;
+    public event Action<SolarPanelController, ProjectileController>? OnLaserSolarPanelHit
+    {
+        add => solarPanelHitHandlers.Add(value);
+        remove => solarPanelHitHandlers.Remove(value);
+    }
 
-    public event Action<CollectibleController, ProjectileController>? OnLaserCollectibleHit;
+    public event Action<CollectibleController, ProjectileController>? OnLaserCollectibleHit
+    {
+        add => collectibleHitHandlers.Add(value);
+        remove => collectibleHitHandlers.Remove(value);
+    }
 
     public event Action<GateOptionController, ProjectileController>? OnLaserGateOptionHit;
 
@@ -157,7 +175,21 @@ public sealed class LevelController : Component
 
     public void LevelSpawned() => OnLevelSpawned?.Invoke();
 
-    public void FirstTouchOccured() => OnFirstTouchOccured?.Invoke();
+    public void FirstTouchOccured()
+    {
+        firstTouchHandlers.BeginRaise(out Action[] handlers, out int n);
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                handlers[i]();
+            }
+        }
+        finally
+        {
+            firstTouchHandlers.EndRaise();
+        }
+    }
 
     public void FailLevel()
     {
@@ -282,9 +314,37 @@ public sealed class LevelController : Component
 
     public void CleanerPowerLevelUpgraded(int nNewLevel, float fCost) => OnCleanerPowerLevelUpgraded?.Invoke(nNewLevel, fCost);
 
-    public void LaserSolarPanelHit(SolarPanelController solarPanel, ProjectileController projectile) => OnLaserSolarPanelHit?.Invoke(solarPanel, projectile);
+    public void LaserSolarPanelHit(SolarPanelController solarPanel, ProjectileController projectile)
+    {
+        solarPanelHitHandlers.BeginRaise(out Action<SolarPanelController, ProjectileController>[] handlers, out int n);
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                handlers[i](solarPanel, projectile);
+            }
+        }
+        finally
+        {
+            solarPanelHitHandlers.EndRaise();
+        }
+    }
 
-    public void LaserCollectibleHit(CollectibleController collectible, ProjectileController projectile) => OnLaserCollectibleHit?.Invoke(collectible, projectile);
+    public void LaserCollectibleHit(CollectibleController collectible, ProjectileController projectile)
+    {
+        collectibleHitHandlers.BeginRaise(out Action<CollectibleController, ProjectileController>[] handlers, out int n);
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                handlers[i](collectible, projectile);
+            }
+        }
+        finally
+        {
+            collectibleHitHandlers.EndRaise();
+        }
+    }
 
     public void LaserGateOptionHit(GateOptionController gateOption, ProjectileController projectile) => OnLaserGateOptionHit?.Invoke(gateOption, projectile);
 

@@ -56,6 +56,7 @@ public sealed class BatteryController : Component
     private bool bIsLeaving;
 
     // Flows of hits that have run, ready for the next hit.
+    private const int PreparedFlows = 2;
     private readonly Stack<ChargeFlow> freeFlows = new();
 
     /// <summary>True once the battery has left for a painting area.</summary>
@@ -65,6 +66,12 @@ public sealed class BatteryController : Component
     {
         wfsPlayerPassThroughInterval = Wait.Seconds(fPlayerPassThroughInterval);
         collectible = FindCollectible();
+        // Made with the level rather than on the first hits of the run: a hit's charge flow lasts one
+        // hit interval, so two cover a flow still ending when the next begins.
+        for (int i = 0; i < PreparedFlows; i++)
+        {
+            freeFlows.Push(new ChargeFlow(this));
+        }
     }
 
     protected override void Start()

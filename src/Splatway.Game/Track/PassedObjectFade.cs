@@ -42,6 +42,16 @@ public sealed class PassedObjectFade : Component
         Apply(k);
     }
 
+    protected override void Start()
+    {
+        // Lists sized for every part once, so the first fade in a run does not grow them.
+        parts.Clear();
+        GameObject.CollectInChildren(parts, true);
+        parts.Capacity = Math.Max(parts.Capacity, parts.Count * 2);
+        faded.Capacity = Math.Max(faded.Capacity, parts.Count * 2);
+        parts.Clear();
+    }
+
     protected override void OnDisable() => Apply(1f);
 
     private void Apply(float k)
