@@ -8,6 +8,9 @@ namespace Splatway.Desktop.Rendering;
 /// <summary>The mesh renderers not merged by the static batcher: lit, culled to the view, opaque at once and translucent ones queued back to front; custom meshes are uploaded once per version.</summary>
 internal sealed class MeshDrawer(SceneRenderer renderer)
 {
+    // Light is per vertex: no edge longer than this, so a road section keeps the sun's glint across its width.
+    private const float MaxLitEdge = 5.5f;
+
     private readonly Dictionary<MeshData, CustomMesh> customMeshes = new(ReferenceEqualityComparer.Instance);
 
     public void Draw()
@@ -114,7 +117,7 @@ internal sealed class MeshDrawer(SceneRenderer renderer)
         {
             b.AddTriangle(data.triangles[i], data.triangles[i + 1], data.triangles[i + 2]);
         }
-        Mesh mesh = GpuMesh.Upload(b);
+        Mesh mesh = GpuMesh.Upload(LongEdgeSplitter.Split(b, MaxLitEdge));
         customMeshes[data] = new CustomMesh(mesh, data.Version, translucentVertices);
         return mesh;
     }

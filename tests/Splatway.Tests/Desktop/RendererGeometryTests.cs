@@ -85,6 +85,69 @@ public sealed class RendererGeometryTests
         Assert.True(lastVertices >= 32 * 32, "a plane filling the view has vertices every few percent of its side");
     }
 
+    [Theory]
+    [InlineData(10f, 2.5f, 3f)]
+    [InlineData(40f, 1f, 3f)]
+    [InlineData(7f, 7f, 2f)]
+    public void LongEdgesAreSplitWithoutCracksTurnsOrLostSurface(float width, float length, float maxEdge)
+    {
+        // A road section: two triangles, colours at the corners.
+        var b = new MeshBuilder();
+        int a0 = b.AddVertex(new Vector3(0f, 0f, 0f), Vector3.UnitY);
+        int a1 = b.AddVertex(new Vector3(width, 0f, 0f), Vector3.UnitY);
+        int a2 = b.AddVertex(new Vector3(width, 0f, length), Vector3.UnitY);
+        int a3 = b.AddVertex(new Vector3(0f, 0f, length), Vector3.UnitY);
+        foreach (Color c in new[] { new Color(1f, 0f, 0f), new Color(1f, 0f, 0f), new Color(0f, 0f, 1f), new Color(0f, 0f, 1f) })
+        {
+            b.AddColor(ColorConvert.Pack(c));
+        }
+        b.AddTriangle(a0, a2, a1);
+        b.AddTriangle(a0, a3, a2);
+        MeshBuilder s = LongEdgeSplitter.Split(b, maxEdge);
+
+        Assert.Equal(s.VertexCount, s.Colors.Count);
+        var uses = new Dictionary<(int, int), int>();
+        float area = 0f;
+        for (int i = 0; i < s.IndexCount; i += 3)
+        {
+            int[] v = [s.Indices[i], s.Indices[i + 1], s.Indices[i + 2]];
+            Vector3 face = Vector3.Cross(s.Positions[v[1]] - s.Positions[v[0]], s.Positions[v[2]] - s.Positions[v[0]]);
+            Assert.True(face.Y > 0f, $"triangle {i / 3} turned over");
+            area += face.Y * 0.5f;
+            for (int e = 0; e < 3; e++)
+            {
+                int p = v[e], q = v[(e + 1) % 3];
+                Assert.True(Vector3.Distance(s.Positions[p], s.Positions[q]) <= maxEdge + 1e-4f, "an edge is still too long");
+                var key = p < q ? (p, q) : (q, p);
+                uses[key] = uses.GetValueOrDefault(key) + 1;
+            }
+        }
+        Assert.Equal(width * length, area, 2);
+        // Every edge is shared by two faces unless it lies on the section's outline: no T-junction to crack.
+        foreach (((int p, int q), int n) in uses)
+        {
+            Vector3 mid = (s.Positions[p] + s.Positions[q]) * 0.5f;
+            bool outline = MathF.Abs(mid.X) < 1e-4f || MathF.Abs(mid.X - width) < 1e-4f || MathF.Abs(mid.Z) < 1e-4f || MathF.Abs(mid.Z - length) < 1e-4f;
+            Assert.True(n == 2 || (n == 1 && outline), $"edge {p}-{q} used {n} times");
+        }
+        // Colours blend along the split edges as the rasteriser would have blended them.
+        for (int i = 0; i < s.VertexCount; i++)
+        {
+            float t = s.Positions[i].Z / length;
+            uint c = s.Colors[i];
+            Assert.InRange((int)(c & 0xFF), (int)(255 * (1f - t)) - 2, (int)(255 * (1f - t)) + 2);
+            Assert.InRange((int)((c >> 16) & 0xFF), (int)(255 * t) - 2, (int)(255 * t) + 2);
+            Assert.Equal(255u, c >> 24);
+        }
+    }
+
+    [Fact]
+    public void ShortEdgedMeshesAreLeftAsTheyAre()
+    {
+        MeshBuilder cube = Primitives.Build(PrimitiveKind.Cube, 0);
+        Assert.Same(cube, LongEdgeSplitter.Split(cube, 3f));
+    }
+
     [Fact]
     public void MoreScreenSizeMeansMoreDetailAndRoundShapesGrowWithIt()
     {
