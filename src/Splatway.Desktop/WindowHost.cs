@@ -224,7 +224,11 @@ public static class WindowHost
         {
             return true;
         }
-        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            return true;
+        }
+        string? x = Environment.GetEnvironmentVariable("DISPLAY");
+        return !string.IsNullOrEmpty(x) && X11Display.CanOpen(x);
     }
 }
