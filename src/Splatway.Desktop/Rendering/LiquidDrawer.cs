@@ -22,7 +22,7 @@ internal sealed class LiquidDrawer(SceneRenderer renderer)
                 continue;
             }
             Quaternion rot = tr.Rotation;
-            int detail = renderer.DetailAt(radius, depth);
+            int detail = renderer.DetailAt(Primitives.RoundRadius(kind, scale, radius), depth);
             float halfHeight = kind == PrimitiveKind.Cube ? 0.5f : 1f;
             float level = Math.Clamp(v.level, 0f, 1f);
             if (level > 0.001f)

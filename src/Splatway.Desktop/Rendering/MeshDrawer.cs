@@ -59,7 +59,7 @@ internal sealed class MeshDrawer(SceneRenderer renderer)
                 {
                     continue;
                 }
-                detail = renderer.DetailAt(radius, depth);
+                detail = renderer.DetailAt(Primitives.RoundRadius(r.kind, scale, radius), depth);
                 mesh = renderer.UnitPrimitive(r.kind, detail);
             }
             Matrix4x4 world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);

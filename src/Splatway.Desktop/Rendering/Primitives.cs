@@ -21,6 +21,23 @@ internal static class Primitives
 
     public static int SidesAt(int detail) => RoundSides[Math.Clamp(detail, 0, DetailLevels - 1)];
 
+    /// <summary>
+    /// The radius of a scaled primitive's round outline, which its detail has to keep smooth. It is not
+    /// the bounding radius: a cylinder's or cone's sides only curve around its axis, so its height asks
+    /// no more sides (a tall post would otherwise get twice the sides a ball of its width gets).
+    /// Balls and capsules curve every way, planes need cells for their light across the whole plane.
+    /// </summary>
+    public static float RoundRadius(PrimitiveKind kind, Vector3 scale, float boundsRadius)
+    {
+        float x = MathF.Abs(scale.X), y = MathF.Abs(scale.Y), z = MathF.Abs(scale.Z);
+        return kind switch
+        {
+            PrimitiveKind.Sphere or PrimitiveKind.Capsule => 0.5f * MathF.Max(x, MathF.Max(y, z)),
+            PrimitiveKind.Cylinder or PrimitiveKind.Cone => 0.5f * MathF.Max(x, z),
+            _ => boundsRadius,
+        };
+    }
+
     /// <summary>The detail level for a shape whose radius covers this many pixels on screen.</summary>
     public static int DetailForPixels(float radiusPixels) => radiusPixels switch
     {

@@ -170,7 +170,7 @@ internal sealed class StaticBatcher : IDisposable
             Vector3 scale = tr.LossyScale;
             float radius = r.LocalBoundsRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
             cell.Colors.Add(r.Color);
-            cell.Radii.Add(radius);
+            cell.Radii.Add(Primitives.RoundRadius(r.kind, scale, radius));
             min = Vector3.Min(min, tr.Position - new Vector3(radius));
             max = Vector3.Max(max, tr.Position + new Vector3(radius));
         }
@@ -235,6 +235,7 @@ internal sealed class StaticBatcher : IDisposable
     {
         public readonly List<MeshRenderer> Members = [];
         public readonly List<PColor> Colors = [];
+        // Each member's round outline radius, which sets its detail.
         public readonly List<float> Radii = [];
         public readonly Dictionary<int, Variant> ByBand = [];
         public Vector3 Centre;

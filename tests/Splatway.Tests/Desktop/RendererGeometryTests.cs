@@ -162,6 +162,31 @@ public sealed class RendererGeometryTests
     }
 
     [Theory]
+    [InlineData(PrimitiveKind.Cylinder, 1f, 4f, 1f, 0.5f)]
+    [InlineData(PrimitiveKind.Cylinder, 4f, 0.1f, -3f, 2f)]
+    [InlineData(PrimitiveKind.Cone, 0.5f, 6f, 0.5f, 0.25f)]
+    [InlineData(PrimitiveKind.Sphere, 1f, 3f, 1f, 1.5f)]
+    [InlineData(PrimitiveKind.Capsule, 1f, 2f, 1f, 1f)]
+    [InlineData(PrimitiveKind.Plane, 1f, 1f, 1f, 7.0711f)]
+    public void DetailFollowsTheRoundOutlineNotTheHeightOfAPost(PrimitiveKind kind, float x, float y, float z, float expected)
+    {
+        Vector3 scale = new(x, y, z);
+        // A plane keeps the bounding radius it is given: its cells light the whole plane.
+        float round = Primitives.RoundRadius(kind, scale, 7.0711f);
+        Assert.Equal(expected, round, 3);
+        if (kind is PrimitiveKind.Cylinder or PrimitiveKind.Cone)
+        {
+            // The widest the built shape's vertices reach from its axis is the radius its sides must keep round.
+            float reach = 0f;
+            foreach (Vector3 v in Primitives.Build(kind, 3).Positions)
+            {
+                reach = MathF.Max(reach, MathF.Max(MathF.Abs(v.X * x), MathF.Abs(v.Z * z)));
+            }
+            Assert.Equal(reach, round, 3);
+        }
+    }
+
+    [Theory]
     [InlineData(0f, 0f, 50f, 1f, true)]
     [InlineData(0f, 0f, -5f, 1f, false)]
     [InlineData(0f, 0f, 1200f, 1f, false)]
