@@ -20,7 +20,7 @@ namespace Splatway.Game.Track;
 /// starts; shots charge its battery, a grab raises the character's level by its own and sends the
 /// battery off, and one that rolls into a painting area or off the road's end bursts.
 /// </summary>
-public sealed class CollectibleController : Component
+public sealed class CollectibleController : RoadFollowerComponent
 {
     public const string strLayerPlayer = "Player";
     public const string strLayerCleaningArea = "CleaningArea";
@@ -41,9 +41,6 @@ public sealed class CollectibleController : Component
     public int nLayerCleaningArea;
     public CollectibleType collectibleType;
     public BatteryController? battery;
-    public SplineFollower? follower;
-    public float fDefaultFollowSpeed = 2f;
-    public bool bIsFollowing;
     public Collider[] acolCleaningArea = null!;
     public int lmCleaningArea;
     public List<BatteryController> aBatteries = [];
@@ -53,6 +50,11 @@ public sealed class CollectibleController : Component
     private Action<BatteryController> onBatteryMoving = null!;
     private Action<double> onEndReached = null!;
     private Action onBurstShrunk = null!;
+
+    public CollectibleController()
+        : base(2f)
+    {
+    }
 
     /// <summary>How a collectible moves along its road.</summary>
     public enum CollectibleType
@@ -262,33 +264,6 @@ public sealed class CollectibleController : Component
     public void SetCollectibleType(CollectibleType ct) => collectibleType = ct;
 
     public CollectibleType GetCollectibleType() => collectibleType;
-
-    public void SetFollowing(bool b, bool bSetSplineFollow)
-    {
-        bIsFollowing = b;
-        if (bSetSplineFollow)
-        {
-            SetFollowSpeed(b ? fDefaultFollowSpeed : 0f);
-        }
-    }
-
-    public void SetFollowSpeed(float f)
-    {
-        if (follower is not null)
-        {
-            follower.FollowSpeed = f;
-        }
-    }
-
-    public void SetSplineFollowing(bool b)
-    {
-        if (follower is not null)
-        {
-            follower.Follow = b;
-        }
-    }
-
-    public bool IsFollowing() => bIsFollowing;
 
     public void InjectBatteryPower() => battery?.InjectPower();
 
