@@ -10,7 +10,6 @@ using Splatway.Platform.Physics;
 using Splatway.Platform.Rendering;
 using Splatway.Platform.Scene;
 using Splatway.Platform.Splines;
-using Splatway.Platform.Timing;
 using Splatway.Platform.Tweening;
 
 namespace Splatway.Game.Track;
@@ -26,12 +25,8 @@ public sealed class CollectibleController : RoadFollowerComponent
     public const string strLayerCleaningArea = "CleaningArea";
     public const string strPoolDestroySplash = "VFX_Collectible_Destroy_Splash";
     private const string LogLevelSet = "<color='green'>OnCollectibleLevelSet:</color> ";
-    private const float HapticInterval = 0.1f;
-    private const float PunchSeconds = 0.25f;
-    private static readonly Vector3 PunchScaleBy = new(0.01f, 0.01f, 0.01f);
     private const float AreaTestRadius = 0.25f;
     private const float BurstSeconds = 0.25f;
-    private const float LeaveSeconds = 0.5f;
     private const float SplashHeight = 1f;
 
     public int nCollectibleLevel = 1;
@@ -217,24 +212,15 @@ public sealed class CollectibleController : RoadFollowerComponent
         {
             return;
         }
-        if (trBatteryHolder is not null)
-        {
-            Tweens.Complete(trBatteryHolder, true);
-            Tweens.PunchScale(trBatteryHolder, PunchScaleBy, PunchSeconds, 10, 1f);
-        }
+        BatteryCarrierFeedback.PunchHolder(trBatteryHolder, true);
         InjectBatteryPower();
-        if (GameTime.Time - fLastHapticTime >= HapticInterval)
-        {
-            fLastHapticTime = GameTime.Time;
-            HapticsHelper.ShortLightPulse();
-        }
+        BatteryCarrierFeedback.PulseOnHit(ref fLastHapticTime);
     }
 
     private void OnBatteryMoving(BatteryController leaving)
     {
         bIsEnabled = false;
-        Tweens.Complete(Transform, true);
-        Tweens.Scale(Transform, 0f, LeaveSeconds).SetEase(Ease.InOutBack).OnComplete(GameObject.Destroy);
+        BatteryCarrierFeedback.ShrinkAway(this, true);
     }
 
     private void OnEndReached(double dPercent) => DestroyAnimated();
