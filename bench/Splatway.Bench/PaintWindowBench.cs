@@ -3,8 +3,6 @@ using System.Globalization;
 using Raylib_cs;
 using Splatway.Desktop.Rendering;
 using Splatway.Game.Core;
-using Splatway.Platform;
-using Splatway.Platform.Timing;
 
 namespace Splatway.Bench;
 
@@ -23,25 +21,17 @@ public sealed class PaintWindowBench : IBenchmark
 
     public void Run(TextWriter output)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (!BenchWindow.Open(output, "paintwindow", "Splatway paint bench", "1280x1024x24"))
         {
-            output.WriteLine("paintwindow: needs a display; run it under xvfb-run -a -s \"-screen 0 1280x1024x24\"");
             return;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(540, 960, "Splatway paint bench");
-        Raylib.SetTargetFPS(0);
-        Screen.Width = Raylib.GetScreenWidth();
-        Screen.Height = Raylib.GetScreenHeight();
         try
         {
             Measure(output);
         }
         finally
         {
-            FrameLoop.ResetEngine();
-            Raylib.CloseWindow();
+            BenchWindow.Close();
         }
     }
 

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Splatway.Desktop.Rendering;
-using Splatway.Platform;
 using Splatway.Platform.Scene;
 using Splatway.Platform.Timing;
 
@@ -21,18 +20,10 @@ public sealed partial class RenderBench : IBenchmark
 
     public void Run(TextWriter output)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (!BenchWindow.Open(output, "render", "Splatway render bench", "1200x2000x24"))
         {
-            output.WriteLine("render: needs a display; run it under xvfb-run -a -s \"-screen 0 1200x2000x24\"");
             return;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The game's own window flags: no multisampling, which software GL pays for in every pixel.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(540, 960, "Splatway render bench");
-        Raylib.SetTargetFPS(0);
-        Screen.Width = Raylib.GetScreenWidth();
-        Screen.Height = Raylib.GetScreenHeight();
         try
         {
             RunLevel(output);
@@ -41,8 +32,7 @@ public sealed partial class RenderBench : IBenchmark
         }
         finally
         {
-            FrameLoop.ResetEngine();
-            Raylib.CloseWindow();
+            BenchWindow.Close();
         }
         RunStartToFirstFrame(output);
     }

@@ -3,7 +3,6 @@ using Raylib_cs;
 using Splatway.Desktop.Rendering;
 using Splatway.Game.UI;
 using Splatway.Platform;
-using Splatway.Platform.Timing;
 
 namespace Splatway.Bench;
 
@@ -24,15 +23,10 @@ public sealed class ViewsBench : IBenchmark
 
     public void Run(TextWriter output)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (!BenchWindow.Open(output, "views", "Splatway views bench", "1200x2000x24"))
         {
-            output.WriteLine("views: needs a display; run it under xvfb-run -a -s \"-screen 0 1200x2000x24\"");
             return;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(540, 960, "Splatway views bench");
-        Raylib.SetTargetFPS(0);
         try
         {
             using var game = BenchGame.Start(1, autopilot: false);
@@ -62,8 +56,7 @@ public sealed class ViewsBench : IBenchmark
         }
         finally
         {
-            FrameLoop.ResetEngine();
-            Raylib.CloseWindow();
+            BenchWindow.Close();
         }
     }
 

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Splatway.Game.Core;
 using Splatway.Game.Player;
-using Splatway.Game.Services;
 using Splatway.Platform;
 using Splatway.Platform.Logging;
 using Splatway.Platform.Rendering;
@@ -21,14 +20,10 @@ namespace Splatway.Game.Painting;
 public sealed class SolarPanelController : Component
 {
     private const string LogMoving = " Move() - bIsMoving: ";
-    private const float HapticInterval = 0.1f;
-    private const float PunchSeconds = 0.25f;
-    private static readonly Vector3 PunchScaleBy = new(0.01f, 0.01f, 0.01f);
     private const float SwayStartOffset = -3.5f;
     private const float SwayFrom = -3.25f;
     private const float SwaySpan = 6.5f;
     private const float SwayWaitMax = 1.5f;
-    private const float RemoveSeconds = 0.5f;
 
     public Transform? trBatteryHolder;
     public MeshRenderer? mrPanelFace;
@@ -111,24 +106,15 @@ public sealed class SolarPanelController : Component
         {
             return;
         }
-        if (trBatteryHolder is not null)
-        {
-            Tweens.Complete(trBatteryHolder, false);
-            Tweens.PunchScale(trBatteryHolder, PunchScaleBy, PunchSeconds, 10, 1f);
-        }
+        BatteryCarrierFeedback.PunchHolder(trBatteryHolder, false);
         InjectBatteryPower();
-        if (GameTime.Time - fLastHapticTime >= HapticInterval)
-        {
-            fLastHapticTime = GameTime.Time;
-            HapticsHelper.ShortLightPulse();
-        }
+        BatteryCarrierFeedback.PulseOnHit(ref fLastHapticTime);
     }
 
     private void OnBatteryMoving(BatteryController leaving)
     {
         bIsEnabled = false;
-        Tweens.Complete(Transform, false);
-        Tweens.Scale(Transform, 0f, RemoveSeconds).SetEase(Ease.InOutBack).OnComplete(GameObject.Destroy);
+        BatteryCarrierFeedback.ShrinkAway(this, false);
     }
 
     // ---- operations ----

@@ -10,7 +10,6 @@ using Splatway.Platform.Physics;
 using Splatway.Platform.Rendering;
 using Splatway.Platform.Scene;
 using Splatway.Platform.Splines;
-using Splatway.Platform.Timing;
 using Splatway.Platform.Tweening;
 
 namespace Splatway.Game.Track;
@@ -20,18 +19,14 @@ namespace Splatway.Game.Track;
 /// starts; shots charge its battery, a grab raises the character's level by its own and sends the
 /// battery off, and one that rolls into a painting area or off the road's end bursts.
 /// </summary>
-public sealed class CollectibleController : Component
+public sealed class CollectibleController : RoadFollowerComponent
 {
     public const string strLayerPlayer = "Player";
     public const string strLayerCleaningArea = "CleaningArea";
     public const string strPoolDestroySplash = "VFX_Collectible_Destroy_Splash";
     private const string LogLevelSet = "<color='green'>OnCollectibleLevelSet:</color> ";
-    private const float HapticInterval = 0.1f;
-    private const float PunchSeconds = 0.25f;
-    private static readonly Vector3 PunchScaleBy = new(0.01f, 0.01f, 0.01f);
     private const float AreaTestRadius = 0.25f;
     private const float BurstSeconds = 0.25f;
-    private const float LeaveSeconds = 0.5f;
     private const float SplashHeight = 1f;
 
     public int nCollectibleLevel = 1;
@@ -41,9 +36,6 @@ public sealed class CollectibleController : Component
     public int nLayerCleaningArea;
     public CollectibleType collectibleType;
     public BatteryController? battery;
-    public SplineFollower? follower;
-    public float fDefaultFollowSpeed = 2f;
-    public bool bIsFollowing;
     public Collider[] acolCleaningArea = null!;
     public int lmCleaningArea;
     public List<BatteryController> aBatteries = [];
@@ -53,6 +45,11 @@ public sealed class CollectibleController : Component
     private Action<BatteryController> onBatteryMoving = null!;
     private Action<double> onEndReached = null!;
     private Action onBurstShrunk = null!;
+
+    public CollectibleController()
+        : base(2f)
+    {
+    }
 
     /// <summary>How a collectible moves along its road.</summary>
     public enum CollectibleType
@@ -215,24 +212,15 @@ public sealed class CollectibleController : Component
         {
             return;
         }
-        if (trBatteryHolder is not null)
-        {
-            Tweens.Complete(trBatteryHolder, true);
-            Tweens.PunchScale(trBatteryHolder, PunchScaleBy, PunchSeconds, 10, 1f);
-        }
+        BatteryCarrierFeedback.PunchHolder(trBatteryHolder, true);
         InjectBatteryPower();
-        if (GameTime.Time - fLastHapticTime >= HapticInterval)
-        {
-            fLastHapticTime = GameTime.Time;
-            HapticsHelper.ShortLightPulse();
-        }
+        BatteryCarrierFeedback.PulseOnHit(ref fLastHapticTime);
     }
 
     private void OnBatteryMoving(BatteryController leaving)
     {
         bIsEnabled = false;
-        Tweens.Complete(Transform, true);
-        Tweens.Scale(Transform, 0f, LeaveSeconds).SetEase(Ease.InOutBack).OnComplete(GameObject.Destroy);
+        BatteryCarrierFeedback.ShrinkAway(this, true);
     }
 
     private void OnEndReached(double dPercent) => DestroyAnimated();
@@ -262,33 +250,6 @@ public sealed class CollectibleController : Component
     public void SetCollectibleType(CollectibleType ct) => collectibleType = ct;
 
     public CollectibleType GetCollectibleType() => collectibleType;
-
-    public void SetFollowing(bool b, bool bSetSplineFollow)
-    {
-        bIsFollowing = b;
-        if (bSetSplineFollow)
-        {
-            SetFollowSpeed(b ? fDefaultFollowSpeed : 0f);
-        }
-    }
-
-    public void SetFollowSpeed(float f)
-    {
-        if (follower is not null)
-        {
-            follower.FollowSpeed = f;
-        }
-    }
-
-    public void SetSplineFollowing(bool b)
-    {
-        if (follower is not null)
-        {
-            follower.Follow = b;
-        }
-    }
-
-    public bool IsFollowing() => bIsFollowing;
 
     public void InjectBatteryPower() => battery?.InjectPower();
 

@@ -14,7 +14,7 @@ namespace Splatway.Game.Track;
 /// A gate across the road with one option (single) or two side by side (twin). It reacts to the
 /// character only between the first touch and the first option taken; a single gate may slide.
 /// </summary>
-public sealed class GateController : Component
+public sealed class GateController : RunArmedComponent
 {
     public const string strLayerPlayer = "Player";
     private const string LogMoving = " Move() - bIsMoving: ";
@@ -23,7 +23,6 @@ public sealed class GateController : Component
     private const float MovingSpan = 4.5f;
     private const float MovingWaitMax = 1.5f;
 
-    public bool bIsEnabled;
     public bool bIsMoving;
     public float fMovementSpeed = 2f;
     public GateType gateType;
@@ -48,35 +47,8 @@ public sealed class GateController : Component
     protected override void OnEnable()
     {
         fMovementSpeed = GameRandom.Range(1.5f, 3f);
-        if (GameMotor.Instance is { } motor)
-        {
-            motor.OnPrepareNewGame += OnPrepareNewGame;
-        }
-        if (LevelManager.Instance is { } manager)
-        {
-            manager.controller.OnFirstTouchOccured += OnFirstTouchOccured;
-        }
+        base.OnEnable();
     }
-
-    protected override void OnDisable()
-    {
-        if (GameMotor.Instance is { } motor)
-        {
-            motor.OnPrepareNewGame -= OnPrepareNewGame;
-        }
-        if (LevelManager.Instance is { } manager)
-        {
-            manager.controller.OnFirstTouchOccured -= OnFirstTouchOccured;
-        }
-    }
-
-    private void OnPrepareNewGame(bool bIsRematch) => bIsEnabled = false;
-
-    private void OnFirstTouchOccured() => bIsEnabled = true;
-
-    public bool IsEnabled() => bIsEnabled;
-
-    public void SetEnabled(bool b) => bIsEnabled = b;
 
     public bool IsMoving() => bIsMoving;
 

@@ -18,7 +18,7 @@ namespace Splatway.Game.Track;
 /// bursts it; its level bar is red while it is stronger than the character, green otherwise, and its body
 /// grows bolder the further it is ahead of the character.
 /// </summary>
-public sealed class MovingObstacleController : Component
+public sealed class MovingObstacleController : RoadFollowerComponent
 {
     public const string strLayerPlayer = "Player";
     public const string strPoolDestroySplash = "VFX_Moving_Obstacle_Destroy_Splash";
@@ -29,13 +29,10 @@ public sealed class MovingObstacleController : Component
     private const int LevelsPerModel = 10;
 
     public CharacterLevelBarController? levelBarController;
-    public SplineFollower? follower;
-    public float fDefaultFollowSpeed = 6f;
 
     /// <summary>Taken from a weaker character's level, or added to a character at least as strong.</summary>
     public int nLevel = 1;
     public bool bIsEnabled;
-    public bool bIsFollowing;
     public int nLayerPlayer;
     public CrashAnimator? animator;
     public Transform? trModelHolder;
@@ -43,6 +40,11 @@ public sealed class MovingObstacleController : Component
 
     private Action<double> onEndReached = null!;
     private Action onBurstShrunk = null!;
+
+    public MovingObstacleController()
+        : base(6f)
+    {
+    }
 
     protected override void Awake()
     {
@@ -159,33 +161,6 @@ public sealed class MovingObstacleController : Component
     }
 
     public int GetLevel() => nLevel;
-
-    public void SetFollowing(bool b, bool bSetSplineFollow)
-    {
-        bIsFollowing = b;
-        if (bSetSplineFollow)
-        {
-            SetFollowSpeed(b ? fDefaultFollowSpeed : 0f);
-        }
-    }
-
-    public void SetFollowSpeed(float f)
-    {
-        if (follower is not null)
-        {
-            follower.FollowSpeed = f;
-        }
-    }
-
-    public void SetSplineFollowing(bool b)
-    {
-        if (follower is not null)
-        {
-            follower.Follow = b;
-        }
-    }
-
-    public bool IsFollowing() => bIsFollowing;
 
     public void UpdateVisualIndicators(int nPlayerLevel)
         => levelBarController?.SetBackgroundPanelColor(nPlayerLevel < nLevel ? Stronger : Weaker);

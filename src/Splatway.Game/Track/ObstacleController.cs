@@ -8,7 +8,7 @@ using Splatway.Platform.Tweening;
 namespace Splatway.Game.Track;
 
 /// <summary>A static obstacle: shakes when hit, crashes at zero health, reports every contact.</summary>
-public sealed class ObstacleController : Component
+public sealed class ObstacleController : RunArmedComponent
 {
     public const string strLayerPlayer = "Player";
     public const string strCrashTrigger = "Crash";
@@ -18,7 +18,6 @@ public sealed class ObstacleController : Component
 
     public int nDamageFactor = 1;
     public int nHealth = 3;
-    public bool bIsEnabled;
     public int nLayerPlayer;
     public CrashAnimator? animator;
     public ObstacleType obstacleType;
@@ -39,30 +38,6 @@ public sealed class ObstacleController : Component
         bIsEnabled = false;
     }
 
-    protected override void OnEnable()
-    {
-        if (GameMotor.Instance is { } motor)
-        {
-            motor.OnPrepareNewGame += OnPrepareNewGame;
-        }
-        if (LevelManager.Instance is { } manager)
-        {
-            manager.controller.OnFirstTouchOccured += OnFirstTouchOccured;
-        }
-    }
-
-    protected override void OnDisable()
-    {
-        if (GameMotor.Instance is { } motor)
-        {
-            motor.OnPrepareNewGame -= OnPrepareNewGame;
-        }
-        if (LevelManager.Instance is { } manager)
-        {
-            manager.controller.OnFirstTouchOccured -= OnFirstTouchOccured;
-        }
-    }
-
     protected override void OnDestroy() => Tweens.Kill(Transform);
 
     protected override void OnTriggerEnter(Collider other)
@@ -73,14 +48,6 @@ public sealed class ObstacleController : Component
         }
         PlayerHitObstacle();
     }
-
-    private void OnPrepareNewGame(bool bIsRematch) => bIsEnabled = false;
-
-    private void OnFirstTouchOccured() => bIsEnabled = true;
-
-    public bool IsEnabled() => bIsEnabled;
-
-    public void SetEnabled(bool b) => bIsEnabled = b;
 
     public ObstacleType GetObstacleType() => obstacleType;
 

@@ -7,11 +7,10 @@ using Splatway.Platform.Scene;
 namespace Splatway.Game.Track;
 
 /// <summary>A speed-up pad or a jump ramp on the road: the character's controller acts on it once per run.</summary>
-public sealed class PlatformTriggerController : Component
+public sealed class PlatformTriggerController : RunArmedComponent
 {
     public const string strLayerPlayer = "Player";
 
-    public bool bIsEnabled;
     public int nLayerPlayer;
     public MeshRenderer? mr;
     public PlatformTriggerType platformTriggerType;
@@ -31,30 +30,6 @@ public sealed class PlatformTriggerController : Component
         bIsEnabled = false;
     }
 
-    protected override void OnEnable()
-    {
-        if (GameMotor.Instance is { } motor)
-        {
-            motor.OnPrepareNewGame += OnPrepareNewGame;
-        }
-        if (LevelManager.Instance is { } manager)
-        {
-            manager.controller.OnFirstTouchOccured += OnFirstTouchOccured;
-        }
-    }
-
-    protected override void OnDisable()
-    {
-        if (GameMotor.Instance is { } motor)
-        {
-            motor.OnPrepareNewGame -= OnPrepareNewGame;
-        }
-        if (LevelManager.Instance is { } manager)
-        {
-            manager.controller.OnFirstTouchOccured -= OnFirstTouchOccured;
-        }
-    }
-
     protected override void OnTriggerEnter(Collider other)
     {
         if (!bIsEnabled || !PlayerTouch.InPlay(other, nLayerPlayer))
@@ -64,14 +39,6 @@ public sealed class PlatformTriggerController : Component
         PlayerHitPlatformTrigger();
         LevelManager.Instance?.controller.PlayerHitPlatformTrigger(this);
     }
-
-    private void OnPrepareNewGame(bool bIsRematch) => bIsEnabled = false;
-
-    private void OnFirstTouchOccured() => bIsEnabled = true;
-
-    public bool IsEnabled() => bIsEnabled;
-
-    public void SetEnabled(bool b) => bIsEnabled = b;
 
     public PlatformTriggerType GetPlatformTriggerType() => platformTriggerType;
 

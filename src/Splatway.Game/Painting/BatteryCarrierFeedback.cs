@@ -1,0 +1,46 @@
+using System.Numerics;
+using Splatway.Game.Services;
+using Splatway.Platform.Scene;
+using Splatway.Platform.Timing;
+using Splatway.Platform.Tweening;
+
+namespace Splatway.Game.Painting;
+
+/// <summary>
+/// What a battery carrier (a solar panel, a collectible) shows when a shot hits it and when its battery
+/// leaves: the holder punches, a light pulse at most every tenth of a second, and the carrier shrinks away.
+/// </summary>
+internal static class BatteryCarrierFeedback
+{
+    private const float HapticInterval = 0.1f;
+    private const float PunchSeconds = 0.25f;
+    private static readonly Vector3 PunchScaleBy = new(0.01f, 0.01f, 0.01f);
+    private const float LeaveSeconds = 0.5f;
+
+    /// <summary>Ends the holder's running punch (firing its callbacks or not) and starts a fresh one.</summary>
+    public static void PunchHolder(Transform? holder, bool withCallbacks)
+    {
+        if (holder is not null)
+        {
+            Tweens.Complete(holder, withCallbacks);
+            Tweens.PunchScale(holder, PunchScaleBy, PunchSeconds, 10, 1f);
+        }
+    }
+
+    /// <summary>A short light pulse, unless the carrier's last one was under a tenth of a second ago.</summary>
+    public static void PulseOnHit(ref float fLastHapticTime)
+    {
+        if (GameTime.Time - fLastHapticTime >= HapticInterval)
+        {
+            fLastHapticTime = GameTime.Time;
+            HapticsHelper.ShortLightPulse();
+        }
+    }
+
+    /// <summary>Ends the carrier's running tweens (firing their callbacks or not), then shrinks it away and destroys it.</summary>
+    public static void ShrinkAway(Component carrier, bool withCallbacks)
+    {
+        Tweens.Complete(carrier.Transform, withCallbacks);
+        Tweens.Scale(carrier.Transform, 0f, LeaveSeconds).SetEase(Ease.InOutBack).OnComplete(carrier.GameObject.Destroy);
+    }
+}
