@@ -142,7 +142,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
 
         transparentCount = 0;
-        opaqueStream.BeginFrame();
+        // The opaque pass culls back faces, so boxes need not send theirs.
+        opaqueStream.BeginFrame(camPos);
         transparentStream.BeginFrame();
         BeginOpaque();
         if (MergeStatic)
@@ -272,7 +273,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private StreamShape StreamShapeOf(PrimitiveKind kind, int detail)
     {
         int i = (int)kind * Primitives.DetailLevels + detail;
-        return streamShapes[i] ??= new StreamShape(Primitives.Build(kind, detail));
+        return streamShapes[i] ??= new StreamShape(Primitives.Build(kind, detail), kind == PrimitiveKind.Cube);
     }
 
     internal Mesh PrimitiveMesh(PrimitiveKind kind, float radius, float depth)

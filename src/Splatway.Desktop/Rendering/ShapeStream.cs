@@ -7,8 +7,10 @@ namespace Splatway.Desktop.Rendering;
 /// <summary>A unit primitive's vertices kept on the CPU, for moving copies of it into a stream.</summary>
 internal sealed class StreamShape
 {
-    public StreamShape(MeshBuilder b)
+    /// <param name="flatFaces">Every four vertices in a row are one flat face with its six indices (a box).</param>
+    public StreamShape(MeshBuilder b, bool flatFaces = false)
     {
+        FlatFaces = flatFaces && b.VertexCount * 6 == b.IndexCount * 4;
         Positions = new Vector3[b.VertexCount];
         Normals = new Vector3[b.VertexCount];
         for (int i = 0; i < b.VertexCount; i++)
@@ -28,6 +30,9 @@ internal sealed class StreamShape
     public Vector3[] Normals { get; }
 
     public ushort[] Indices { get; }
+
+    /// <summary>Whether faces turned away from the eye may be left out (each is four vertices, six indices).</summary>
+    public bool FlatFaces { get; }
 }
 
 /// <summary>
@@ -55,11 +60,16 @@ internal sealed unsafe class ShapeStream : IDisposable
     private int indexCount;
     private int used;
 
+    // Where the view stands this frame, when back faces are culled: a box's faces turned away from it
+    // would be lit and then thrown away, so they are not sent at all.
+    private Vector3? eye;
+
     public int VertexCount => vertexCount;
 
     /// <summary>Starts a frame: every pooled mesh is free again (the last frame has been presented).</summary>
-    public void BeginFrame()
+    public void BeginFrame(Vector3? eye = null)
     {
+        this.eye = eye;
         used = 0;
         vertexCount = 0;
         indexCount = 0;
@@ -104,28 +114,58 @@ internal sealed unsafe class ShapeStream : IDisposable
         Matrix4x4 normalMatrix = Matrix4x4.Transpose(inverse);
         uint rgba = ColorConvert.Pack(color);
         HoldsTranslucent |= color.a < 0.999f;
-        int start = vertexCount;
-        for (int i = 0; i < n; i++)
+        // A mirroring scale turns triangles inside out; keep them facing out.
+        bool flip = world.GetDeterminant() < 0f;
+        ushort[] src = shape.Indices;
+        if (shape.FlatFaces && eye is Vector3 e)
         {
-            positions[start + i] = Vector3.Transform(shape.Positions[i], world);
-            Vector3 nrm = Vector3.TransformNormal(shape.Normals[i], normalMatrix);
+            for (int f = 0; f < n; f += 4)
+            {
+                Vector3 corner = Vector3.Transform(shape.Positions[f], world);
+                Vector3 outward = Vector3.TransformNormal(shape.Normals[f], normalMatrix);
+                // Turned away (or edge on): nothing of it can show with back faces culled.
+                if (Vector3.Dot(outward, e - corner) <= 0f)
+                {
+                    continue;
+                }
+                int at = vertexCount;
+                AppendVertices(shape, f, 4, world, normalMatrix, rgba, glow);
+                AppendIndices(src, f * 6 / 4, 6, at - f, flip);
+            }
+            return true;
+        }
+        int start = vertexCount;
+        AppendVertices(shape, 0, n, world, normalMatrix, rgba, glow);
+        AppendIndices(src, 0, m, start, flip);
+        return true;
+    }
+
+    private void AppendVertices(StreamShape shape, int first, int count, in Matrix4x4 world, in Matrix4x4 normalMatrix, uint rgba, float glow)
+    {
+        int start = vertexCount;
+        for (int i = 0; i < count; i++)
+        {
+            positions[start + i] = Vector3.Transform(shape.Positions[first + i], world);
+            Vector3 nrm = Vector3.TransformNormal(shape.Normals[first + i], normalMatrix);
             float len = nrm.LengthSquared();
             normals[start + i] = len > 0f ? nrm / MathF.Sqrt(len) : Vector3.UnitY;
             colors[start + i] = rgba;
             glows[start + i] = new Vector2(glow, 0f);
         }
-        // A mirroring scale turns triangles inside out; keep them facing out.
-        bool flip = world.GetDeterminant() < 0f;
-        ushort[] src = shape.Indices;
-        for (int i = 0; i < m; i += 3)
+        vertexCount += count;
+    }
+
+    // Indices from src[first..first+count), moved by offset.
+    private void AppendIndices(ushort[] src, int first, int count, int offset, bool flip)
+    {
+        for (int i = 0; i < count; i += 3)
         {
-            indices[indexCount + i] = (ushort)(src[i] + start);
-            indices[indexCount + i + 1] = (ushort)(src[flip ? i + 2 : i + 1] + start);
-            indices[indexCount + i + 2] = (ushort)(src[flip ? i + 1 : i + 2] + start);
+            int j = first + i;
+            indices[indexCount + i] = (ushort)(src[j] + offset);
+            indices[indexCount + i + 1] = (ushort)(src[flip ? j + 2 : j + 1] + offset);
+            indices[indexCount + i + 2] = (ushort)(src[flip ? j + 1 : j + 2] + offset);
         }
-        vertexCount += n;
-        indexCount += m;
-        return true;
+        indexCount += count;
     }
 
     /// <summary>Draws what is held as one mesh and empties the stream.</summary>

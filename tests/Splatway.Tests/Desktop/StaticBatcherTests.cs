@@ -123,4 +123,37 @@ public sealed class ShapeStreamTests
         stream.BeginFrame();
         Assert.False(stream.HoldsTranslucent);
     }
+
+    [Theory]
+    [InlineData(10f, 0f, 0f, 1f, 1)]
+    [InlineData(10f, 8f, -6f, 1f, 3)]
+    [InlineData(10f, 8f, -6f, -2f, 3)]
+    [InlineData(0.6f, 0.1f, 0f, 1f, 1)]
+    public void ABoxSendsOnlyTheFacesTheEyeCanSee(float x, float y, float z, float mirror, int faces)
+    {
+        var box = new StreamShape(Primitives.Build(PrimitiveKind.Cube, 0), flatFaces: true);
+        var eye = new Vector3(x, y, z);
+        var centre = new Vector3(0f, 0f, 0f);
+        Matrix4x4 world = Matrix4x4.CreateScale(mirror, 0.5f, 1f) * Matrix4x4.CreateTranslation(centre);
+        var stream = new ShapeStream();
+        stream.BeginFrame(eye);
+        Assert.True(stream.TryAppend(box, world, new Color(1f, 1f, 1f)));
+        Assert.Equal(faces * 4, stream.VertexCount);
+        Assert.Equal(faces * 6, stream.Indices.Length);
+        // Every triangle sent winds towards the eye, and the indices stay inside what was sent.
+        ReadOnlySpan<Vector3> p = stream.Positions;
+        ReadOnlySpan<ushort> idx = stream.Indices;
+        for (int t = 0; t < idx.Length; t += 3)
+        {
+            Assert.All(new[] { idx[t], idx[t + 1], idx[t + 2] }, k => Assert.InRange(k, 0, stream.VertexCount - 1));
+            Vector3 n = Vector3.Cross(p[idx[t + 1]] - p[idx[t]], p[idx[t + 2]] - p[idx[t]]);
+            Vector3 outward = p[idx[t]] - centre;
+            Assert.True(Vector3.Dot(n, outward) > 0f, "triangle turned inside out");
+            Assert.True(Vector3.Dot(n, eye - p[idx[t]]) > 0f, "a face turned away was sent");
+        }
+        // Without an eye (the translucent pass, which sees through boxes) all six faces go.
+        stream.BeginFrame();
+        Assert.True(stream.TryAppend(box, world, new Color(1f, 1f, 1f)));
+        Assert.Equal(24, stream.VertexCount);
+    }
 }
