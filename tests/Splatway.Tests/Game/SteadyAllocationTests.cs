@@ -49,7 +49,7 @@ public sealed class SteadyAllocationTests
     }
 
     [Fact]
-    public void APaintedPercentAllocatesNoMoreThanTheNewMoneyTexts()
+    public void APaintedPercentAllocatesNothing()
     {
         using GameHostFixture game = RunFixture.StartLevel();
         game.Touch();
@@ -80,9 +80,9 @@ public sealed class SteadyAllocationTests
         int paidBefore = paid;
         long bytes = Percents(20);
         Assert.Equal(20, paid - paidBefore);
-        // The money total is a new amount each time: its counter texts and the rising "+$" total are made
-        // anew (under 200 B together). The payout, its log line and every unchanged price, level and
-        // mission text are not: those came to about 1.9 KB a percent.
-        Assert.InRange(bytes / 20, 0, 256);
+        // The money total is a new amount each time: its counters and the rising "+$" total are written into
+        // their labels' own characters, and the payout, its log line and every unchanged price, level and
+        // mission text are not made again (those came to about 2 KB a percent).
+        Assert.Equal(0, bytes);
     }
 }
