@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Splatway.Game.Core;
 using Splatway.Game.Services;
@@ -101,7 +100,7 @@ public sealed class BatteryController : Component
     {
         if (IsCollectibleBattery())
         {
-            Log.Write(LogCollectibleCapacity + f.ToString(CultureInfo.CurrentCulture));
+            Log.Write($"{LogCollectibleCapacity}{f}");
         }
         fCapacity = f;
         UpdateIndicators();
@@ -115,7 +114,7 @@ public sealed class BatteryController : Component
     {
         if (IsCollectibleBattery())
         {
-            Log.Write(LogCollectibleFill + f.ToString(CultureInfo.CurrentCulture));
+            Log.Write($"{LogCollectibleFill}{f}");
         }
         fFillAmount = f;
         if (bTriggerEvents)
@@ -341,7 +340,7 @@ public sealed class BatteryController : Component
     {
         LevelManager.Instance?.controller.BatteryFulled(this);
         MoveToCleaningArea();
-        Log.Write(LogFulled + GameObject.Name);
+        Log.Write($"{LogFulled}{GameObject.Name}");
     }
 
     private void OnDODChanged(float f)

@@ -200,7 +200,7 @@ public partial class CleaningAreaController
         hub?.PlayerFinishedCleaningArea(this, fCleanRatio);
         int bonus = BonusFor(fCleanRatio, LevelManager.Instance!.GetLevelMeta());
         int paid = bonus >= SmallestPaidBonus ? bonus : 0;
-        Log.Write(LogAreaFinished + fCleanRatio.ToString("F1", CultureInfo.CurrentCulture) + LogAreaBonus + paid.ToString(CultureInfo.CurrentCulture));
+        Log.Write($"{LogAreaFinished}{fCleanRatio:F1}{LogAreaBonus}{paid}");
         if (paid == 0)
         {
             return;

@@ -128,7 +128,7 @@ public sealed class SolarPanelController : Component
     public void SetMoving(bool b)
     {
         bIsMoving = b;
-        Log.Write(GameObject.Name + LogMoving + (b ? "True" : "False"));
+        Log.Write($"{GameObject.Name}{LogMoving}{(b ? "True" : "False")}");
         if (!b)
         {
             return;

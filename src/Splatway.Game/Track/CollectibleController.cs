@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Splatway.Game.Core;
 using Splatway.Game.Painting;
@@ -240,7 +239,7 @@ public sealed class CollectibleController : RoadFollowerComponent
             first.SetCapacity(GameRandom.Range(1.5f, 4f) * n);
             first.SetFillAmount(n, false, true);
         }
-        Log.Write(LogLevelSet + n.ToString(CultureInfo.CurrentCulture));
+        Log.Write($"{LogLevelSet}{n}");
     }
 
     public int GetLevel() => nCollectibleLevel;
