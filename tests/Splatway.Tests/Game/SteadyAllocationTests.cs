@@ -4,6 +4,7 @@ using Splatway.Platform;
 using Splatway.Platform.Logging;
 using Splatway.Platform.Scene;
 using Splatway.Tests.Game.Player;
+using Splatway.Tests.Game.Track;
 
 namespace Splatway.Tests.Game;
 
@@ -84,5 +85,37 @@ public sealed class SteadyAllocationTests
         // their labels' own characters, and the payout, its log line and every unchanged price, level and
         // mission text are not made again (those came to about 2 KB a percent).
         Assert.Equal(0, bytes);
+    }
+
+    [Fact]
+    public void ABatteryFlyingToItsAreaAndInstallingAllocatesNothing()
+    {
+        using GameHostFixture game = RunFixture.StartLevel(1);
+        game.Touch();
+        // The character stands, so only the flights and what they start run in the measured frames.
+        game.Manager.GetPlayer()!.movementController!.SetFollowSpeed(0f);
+        CleaningAreaController area = game.Manager.GetLevelSpawner().listCleaningAreas[0];
+        List<BatteryController> batteries = PowerTests.Panels(game)
+            .Where(p => p.Transform.Position.Z < area.Transform.Position.Z)
+            .Select(p => p.battery!).ToList();
+        Assert.True(batteries.Count >= 2, "two panels before the first area");
+        Log.RemoveSink(game.Host.Log);
+
+        long Flight(BatteryController battery)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            battery.SetFillAmount(1f, false, false);
+            battery.MoveToCleaningArea();
+            Assert.True(battery.IsLeaving, "leaving");
+            for (int i = 0; i < 3600 && battery.IsAlive; i++)
+            {
+                game.Host.RunFrame();
+            }
+            Assert.False(battery.IsAlive);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Flight(batteries[0]);
+        Assert.Equal(0, Flight(batteries[1]));
     }
 }
