@@ -2,6 +2,7 @@ using Splatway.Game.Painting;
 using Splatway.Game.Services;
 using Splatway.Platform;
 using Splatway.Platform.Logging;
+using Splatway.Platform.Rendering;
 using Splatway.Platform.Scene;
 using Splatway.Tests.Game.Player;
 using Splatway.Tests.Game.Track;
@@ -117,5 +118,38 @@ public sealed class SteadyAllocationTests
 
         Flight(batteries[0]);
         Assert.Equal(0, Flight(batteries[1]));
+    }
+
+    [Fact]
+    public void LookingThroughAnObjectsPartsAllocatesNothing()
+    {
+        // A gate faded when passed, the autopilot reading what is ahead: both walk an object's children.
+        using var host = new HeadlessHost();
+        GameObject gate = null!;
+        host.LoadScene("parts", _ =>
+        {
+            gate = new GameObject("Gate");
+            for (int i = 0; i < 3; i++)
+            {
+                var option = new GameObject("Option", gate.Transform);
+                new GameObject("Panel", option.Transform).AddComponent<MeshRenderer>();
+                new GameObject("Label", option.Transform).AddComponent<TextMesh>();
+            }
+        });
+        var parts = new List<RenderComponent>(16);
+
+        long Walk()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            parts.Clear();
+            gate.CollectInChildren(parts, false);
+            Assert.NotNull(gate.GetComponentInChildren<TextMesh>());
+            Assert.Null(gate.GetComponentInChildren<PoolingManager>(true));
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Walk();
+        Assert.Equal(0, Walk());
+        Assert.Equal(6, parts.Count);
     }
 }
