@@ -1,5 +1,6 @@
 using Splatway.Game.Painting;
 using Splatway.Game.Services;
+using Splatway.Game.Track;
 using Splatway.Platform;
 using Splatway.Platform.Logging;
 using Splatway.Platform.Rendering;
@@ -151,5 +152,41 @@ public sealed class SteadyAllocationTests
         Walk();
         Assert.Equal(0, Walk());
         Assert.Equal(6, parts.Count);
+    }
+
+    [Fact]
+    public void ShotsRaisingAFullGateOptionAllocateNothingOnceItsNumbersHaveShown()
+    {
+        using GameHostFixture game = RunFixture.StartLevel(2);
+        game.Touch();
+        List<GateOptionController> options = GateTests.Options(game);
+        Assert.True(options.Count >= 2, "two gate options");
+        Log.RemoveSink(game.Host.Log);
+
+        // Only the hits are counted: the frames between them run the rest of the level.
+        long RaiseFromMinusOne(GateOptionController option)
+        {
+            option.SetCoefficient(-1);
+            for (int i = 0; i < 60 && !option.IsFulled(); i++)
+            {
+                game.Hub.LaserGateOptionHit(option, null!);
+                game.Host.RunFrame();
+            }
+            Assert.True(option.IsFulled());
+            long bytes = 0;
+            for (int i = 0; i < 8; i++)
+            {
+                game.Host.RunFrame();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                game.Hub.LaserGateOptionHit(option, null!);
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            Assert.Equal(7, option.GetCoefficient());
+            return bytes;
+        }
+
+        RaiseFromMinusOne(options[0]);
+        Assert.Equal(0, RaiseFromMinusOne(options[1]));
+        Assert.Equal("+7", options[1].textCoefficient!.text);
     }
 }
