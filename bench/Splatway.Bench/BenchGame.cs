@@ -5,6 +5,7 @@ using Splatway.Game.Core;
 using Splatway.Game.Player;
 using Splatway.Game.Storage;
 using Splatway.Platform;
+using Splatway.Platform.Logging;
 using Splatway.Platform.Scene;
 using Splatway.Platform.Storage;
 
@@ -12,18 +13,25 @@ namespace Splatway.Bench;
 
 /// <summary>
 /// The whole game scene on a chosen level, stepped at 1/60 s, with a scratch folder and an in-memory
-/// store, optionally played by the autopilot. Disposing ends the app and removes the folder.
+/// store, optionally played by the autopilot. The log goes to a file in that folder, as the game's own
+/// does (a test's capture, which keeps every line in memory, is not what a player's game pays for).
+/// Disposing ends the app and removes the folder.
 /// </summary>
 internal sealed class BenchGame : IDisposable
 {
+    private const string LogFileName = "splatway.log";
+
     private readonly string folder;
     private readonly InMemoryKeyValueStore store;
     private readonly GameApp app;
+    private readonly TextLogSink log;
 
     private BenchGame(int level, bool autopilot)
     {
         folder = Directory.CreateTempSubdirectory("splatway-bench-").FullName;
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(captureLog: false);
+        log = TextLogSink.ToFile(Path.Combine(folder, LogFileName), append: false);
+        Log.AddSink(log);
         store = new InMemoryKeyValueStore();
         app = GameApp.Start(folder, store);
         // The game plays the level after the highest finished one.
@@ -77,6 +85,8 @@ internal sealed class BenchGame : IDisposable
         app.Dispose();
         store.Dispose();
         Host.Dispose();
+        Log.RemoveSink(log);
+        log.Dispose();
         try
         {
             Directory.Delete(folder, recursive: true);

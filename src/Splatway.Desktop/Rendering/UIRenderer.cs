@@ -300,7 +300,8 @@ internal sealed class UIRenderer
     private void DrawText(UIText label, RectangleF r, Vector2 scale, float groupAlpha)
     {
         float alpha = groupAlpha * label.color.a;
-        string s = label.text;
+        // Drawn from the label's characters: a label written from a number has no string to hand.
+        ReadOnlySpan<char> s = label.Chars;
         if (alpha <= 0.002f || s.Length == 0)
         {
             return;
@@ -327,7 +328,7 @@ internal sealed class UIRenderer
             {
                 continue;
             }
-            DrawLine(label, s.AsSpan(start, i - start), r, y, size, scale, alpha);
+            DrawLine(label, s.Slice(start, i - start), r, y, size, scale, alpha);
             y += lineHeight;
             start = i + 1;
         }

@@ -82,7 +82,7 @@ public sealed class GameMotor : Component
 
     public void SetState(GameState gs)
     {
-        Log.Write(LogSetState + gs);
+        Log.Write($"{LogSetState}{gs}");
         GameState old = gameState;
         gameState = gs;
         OnStateChange?.Invoke(old, gs);

@@ -110,7 +110,7 @@ public sealed class LevelData : Component
             UpdatePlayerStats();
         }
         stats.IncreasePlayedGamesCount();
-        Log.Write(LogTotalPlayDuration + stats.GetTotalPlayDuration().ToString(CultureInfo.CurrentCulture));
+        Log.Write($"{LogTotalPlayDuration}{stats.GetTotalPlayDuration()}");
         stats.IncreaseTotalPlayDuration(fRunDuration);
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Splatway.Game.Storage;
 using Splatway.Game.UI;
+using Splatway.Platform.UI;
 
 namespace Splatway.Game.Core;
 
@@ -12,6 +13,11 @@ public sealed partial class LevelManager
 {
     // "" then K, M, B, T, then aa…az and ba…bz: 57 steps of a thousand.
     private static readonly string[] priceSuffixes = BuildPriceSuffixes();
+
+    private const string PriceUnknown = "--";
+
+    // Room for "$", an amount below 900 with two decimals, and a suffix, in any common number format.
+    private const int PriceTextChars = 32;
 
     // One per thread: tests run games side by side.
     [ThreadStatic]
@@ -87,15 +93,49 @@ public sealed partial class LevelManager
     {
         if (!float.IsFinite(fPrice))
         {
-            return strPricePrefix + "--";
+            return strPricePrefix + PriceUnknown;
         }
         // Every money counter and price button asks for the same few amounts each time the money changes.
         RecentTexts texts = priceTexts ??= new RecentTexts(16);
         return texts.Find(fPrice) ?? texts.Keep(fPrice, FormatPrice(fPrice));
     }
 
+    /// <summary>
+    /// Shows the money text of <paramref name="fPrice"/> on <paramref name="label"/>, written into the
+    /// label's own characters: counters follow every painted percent, and a new string each time is garbage.
+    /// </summary>
+    public static void SetPriceWithTags(UIText label, float fPrice)
+    {
+        Span<char> buffer = stackalloc char[PriceTextChars];
+        if (TryWritePrice(fPrice, buffer, out int written))
+        {
+            label.SetText(buffer[..written]);
+        }
+        else
+        {
+            label.Text = FormatPrice(fPrice);
+        }
+    }
+
     private static string FormatPrice(float fPrice)
     {
+        // A number format with unusually long signs or separators gets a larger buffer.
+        Span<char> buffer = stackalloc char[PriceTextChars];
+        int written;
+        while (!TryWritePrice(fPrice, buffer, out written))
+        {
+            buffer = new char[buffer.Length * 2];
+        }
+        return new string(buffer[..written]);
+    }
+
+    private static bool TryWritePrice(float fPrice, Span<char> destination, out int written)
+    {
+        written = 0;
+        if (!float.IsFinite(fPrice))
+        {
+            return TryAppend(destination, ref written, strPricePrefix) && TryAppend(destination, ref written, PriceUnknown);
+        }
         int i = 0;
         while (i < priceSuffixes.Length && fPrice >= 900f)
         {
@@ -104,10 +144,27 @@ public sealed partial class LevelManager
         }
         // Past the last suffix the amount is still above 900 thousand-steps: keep the last suffix.
         int suffix = Math.Min(i, priceSuffixes.Length - 1);
-        string number = fPrice % 1f == 0f
-            ? fPrice.ToString(CultureInfo.CurrentCulture)
-            : fPrice.ToString("F2", CultureInfo.CurrentCulture);
-        return strPricePrefix + number + priceSuffixes[suffix];
+        if (!TryAppend(destination, ref written, strPricePrefix))
+        {
+            return false;
+        }
+        ReadOnlySpan<char> format = fPrice % 1f == 0f ? default : "F2";
+        if (!fPrice.TryFormat(destination[written..], out int number, format, CultureInfo.CurrentCulture))
+        {
+            return false;
+        }
+        written += number;
+        return TryAppend(destination, ref written, priceSuffixes[suffix]);
+    }
+
+    private static bool TryAppend(Span<char> destination, ref int written, string part)
+    {
+        if (!part.AsSpan().TryCopyTo(destination[written..]))
+        {
+            return false;
+        }
+        written += part.Length;
+        return true;
     }
 
     // ---- purchases ----

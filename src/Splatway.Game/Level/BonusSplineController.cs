@@ -81,7 +81,7 @@ public sealed class BonusSplineController : Component
         {
             return;
         }
-        Log.Write(LogPassed + GameObject.Name);
+        Log.Write($"{LogPassed}{GameObject.Name}");
         AnimatedHideRoadClipRange();
     }
 

@@ -37,10 +37,13 @@ internal static class BatteryCarrierFeedback
         }
     }
 
-    /// <summary>Ends the carrier's running tweens (firing their callbacks or not), then shrinks it away and destroys it.</summary>
-    public static void ShrinkAway(Component carrier, bool withCallbacks)
+    /// <summary>
+    /// Ends the carrier's running tweens (firing their callbacks or not), then shrinks it away and calls
+    /// <paramref name="destroy"/>, the carrier's own destruction made with it.
+    /// </summary>
+    public static void ShrinkAway(Component carrier, bool withCallbacks, Action destroy)
     {
         Tweens.Complete(carrier.Transform, withCallbacks);
-        Tweens.Scale(carrier.Transform, 0f, LeaveSeconds).SetEase(Ease.InOutBack).OnComplete(carrier.GameObject.Destroy);
+        Tweens.Scale(carrier.Transform, 0f, LeaveSeconds).SetEase(Ease.InOutBack).OnComplete(destroy);
     }
 }

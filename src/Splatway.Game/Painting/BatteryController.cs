@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Splatway.Game.Core;
 using Splatway.Game.Services;
@@ -59,12 +58,22 @@ public sealed class BatteryController : Component
     private const int PreparedFlows = 2;
     private readonly Stack<ChargeFlow> freeFlows = new();
 
+    // The steps of the flight, made with the battery rather than on its way.
+    private Action? onFlyToTarget;
+    private Action? onInstall;
+    private Action? onInstalled;
+    private Action? onShrunk;
+
     /// <summary>True once the battery has left for a painting area.</summary>
     public bool IsLeaving => bIsLeaving;
 
     protected override void Awake()
     {
         wfsPlayerPassThroughInterval = Wait.Seconds(fPlayerPassThroughInterval);
+        onFlyToTarget = FlyToTarget;
+        onInstall = Install;
+        onInstalled = OnInstalled;
+        onShrunk = GameObject.Destroy;
         collectible = FindCollectible();
         // Made with the level rather than on the first hits of the run: a hit's charge flow lasts one
         // hit interval, so two cover a flow still ending when the next begins.
@@ -101,7 +110,7 @@ public sealed class BatteryController : Component
     {
         if (IsCollectibleBattery())
         {
-            Log.Write(LogCollectibleCapacity + f.ToString(CultureInfo.CurrentCulture));
+            Log.Write($"{LogCollectibleCapacity}{f}");
         }
         fCapacity = f;
         UpdateIndicators();
@@ -115,7 +124,7 @@ public sealed class BatteryController : Component
     {
         if (IsCollectibleBattery())
         {
-            Log.Write(LogCollectibleFill + f.ToString(CultureInfo.CurrentCulture));
+            Log.Write($"{LogCollectibleFill}{f}");
         }
         fFillAmount = f;
         if (bTriggerEvents)
@@ -286,7 +295,7 @@ public sealed class BatteryController : Component
         Transform.SetParent(LevelManager.Instance?.trLevelPlatformHolder, true);
         Tweens.Complete(Transform, false);
         Vector3 roadSide = new(RoadSideSpot.X, RoadSideSpot.Y, Transform.Position.Z);
-        Tweens.LocalJump(Transform, roadSide, RoadSideJumpHeight, 1, RoadSideJumpSeconds).SetEase(Ease.InFlash).OnComplete(FlyToTarget);
+        Tweens.LocalJump(Transform, roadSide, RoadSideJumpHeight, 1, RoadSideJumpSeconds).SetEase(Ease.InFlash).OnComplete(onFlyToTarget!);
     }
 
     private void FlyToTarget()
@@ -298,7 +307,7 @@ public sealed class BatteryController : Component
         }
         Vector3 target = area.trBatteryTarget.Position;
         float seconds = Vector3.Distance(Transform.Position, target) / FlightSpeed;
-        Tweens.Move(Transform, target, seconds).SetEase(Ease.Linear).OnComplete(Install);
+        Tweens.Move(Transform, target, seconds).SetEase(Ease.Linear).OnComplete(onInstall!);
     }
 
     private void Install()
@@ -310,7 +319,7 @@ public sealed class BatteryController : Component
         if (area.trBatteryTargetPlaceholder is { } spot)
         {
             Tweens.Rotate(Transform, spot.Rotation, InstallSeconds);
-            Tweens.Move(Transform, spot.Position, InstallSeconds).OnComplete(OnInstalled);
+            Tweens.Move(Transform, spot.Position, InstallSeconds).OnComplete(onInstalled!);
         }
         else
         {
@@ -324,7 +333,7 @@ public sealed class BatteryController : Component
         {
             LevelManager.Instance?.controller.BatteryReachedCleaningArea(this, area);
         }
-        Tweens.Scale(Transform, 0f, InstalledShrinkSeconds).SetDelay(InstalledHoldSeconds).SetEase(Ease.Linear).OnComplete(GameObject.Destroy);
+        Tweens.Scale(Transform, 0f, InstalledShrinkSeconds).SetDelay(InstalledHoldSeconds).SetEase(Ease.Linear).OnComplete(onShrunk!);
     }
 
     // ---- helpers ----
@@ -341,7 +350,7 @@ public sealed class BatteryController : Component
     {
         LevelManager.Instance?.controller.BatteryFulled(this);
         MoveToCleaningArea();
-        Log.Write(LogFulled + GameObject.Name);
+        Log.Write($"{LogFulled}{GameObject.Name}");
     }
 
     private void OnDODChanged(float f)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Splatway.Game.Core;
 using Splatway.Game.Storage;
@@ -71,9 +70,21 @@ public partial class CleaningAreaController
 
     private LevelController? hub;
     private Action? onCanvasShown;
+    private Action<float>? onSliderStep;
+    private Action[]? lampRestores;
+    private float fSliderMin;
+    private float fSliderMax;
 
     protected override void Awake()
     {
+        // Made once with the area, not on each battery's arrival.
+        onSliderStep = StepChargeLevelSlider;
+        lampRestores = new Action[amrChargerIndicators.Length];
+        for (int i = 0; i < lampRestores.Length; i++)
+        {
+            int index = i;
+            lampRestores[i] = () => RestoreLamp(index);
+        }
         channelCounter ??= GetComponentInChildren<ChannelCoverageCounter>(true);
         rope ??= GetComponentInChildren<Rope>(true);
         channelCounter?.Recount();
@@ -200,7 +211,7 @@ public partial class CleaningAreaController
         hub?.PlayerFinishedCleaningArea(this, fCleanRatio);
         int bonus = BonusFor(fCleanRatio, LevelManager.Instance!.GetLevelMeta());
         int paid = bonus >= SmallestPaidBonus ? bonus : 0;
-        Log.Write(LogAreaFinished + fCleanRatio.ToString("F1", CultureInfo.CurrentCulture) + LogAreaBonus + paid.ToString(CultureInfo.CurrentCulture));
+        Log.Write($"{LogAreaFinished}{fCleanRatio:F1}{LogAreaBonus}{paid}");
         if (paid == 0)
         {
             return;
@@ -265,23 +276,40 @@ public partial class CleaningAreaController
             UpdateLaserGunVisuals();
         }
         float v = fVal % power;
-        LiquidVolume? tank = liquid;
-        Tweens.Float(slider, 0f, v, manager.CalculateGateValueHitInterval(), w =>
-        {
-            slider.MinValue = fMin;
-            slider.MaxValue = fMax;
-            if (w >= slider.Value)
-            {
-                slider.Value = w;
-            }
-            if (tank is not null && w / 100f >= tank.level)
-            {
-                tank.level = w / 100f;
-            }
-        });
+        fSliderMin = fMin;
+        fSliderMax = fMax;
+        Tweens.Float(slider, 0f, v, manager.CalculateGateValueHitInterval(), onSliderStep!);
         if (textLevel is not null)
         {
-            textLevel.text = strLevelPrefix + n.ToString(CultureInfo.CurrentCulture);
+            NumberText.Show(textLevel, strLevelPrefix, n, "");
+        }
+    }
+
+    // The slider and the liquid rise with the tween, never falling back.
+    private void StepChargeLevelSlider(float w)
+    {
+        if (sliderLevel is not { } slider)
+        {
+            return;
+        }
+        slider.MinValue = fSliderMin;
+        slider.MaxValue = fSliderMax;
+        if (w >= slider.Value)
+        {
+            slider.Value = w;
+        }
+        if (liquid is { } tank && w / 100f >= tank.level)
+        {
+            tank.level = w / 100f;
+        }
+    }
+
+    private void RestoreLamp(int i)
+    {
+        Color rest = colChargerIndicatorsStartColor;
+        if (amrChargerIndicators[i] is { } lamp)
+        {
+            Tweens.Color(lamp.Material, new Vector4(rest.r, rest.g, rest.b, rest.a), LampBlinkSeconds);
         }
     }
 
@@ -325,17 +353,16 @@ public partial class CleaningAreaController
     /// <summary>Every lamp flashes green and back to its resting colour.</summary>
     public void BlinkChargerIndicators(int nCount)
     {
-        foreach (MeshRenderer lamp in amrChargerIndicators)
+        for (int i = 0; i < amrChargerIndicators.Length; i++)
         {
+            MeshRenderer lamp = amrChargerIndicators[i];
             if (lamp is null)
             {
                 continue;
             }
             Material m = lamp.Material;
             Tweens.Complete(m);
-            Color rest = colChargerIndicatorsStartColor;
-            Tweens.Color(m, v4LampBlinkColor, LampBlinkSeconds)
-                .OnComplete(() => Tweens.Color(m, new Vector4(rest.r, rest.g, rest.b, rest.a), LampBlinkSeconds));
+            Tweens.Color(m, v4LampBlinkColor, LampBlinkSeconds).OnComplete(lampRestores![i]);
         }
     }
 

@@ -39,19 +39,26 @@ public sealed class SolarPanelController : Component
     private Action onFlashUp = null!;
     private Vector4 v4FlashRest;
     private bool bHasFlashRest;
+    private Action<SolarPanelController, ProjectileController> onLaserSolarPanelHit = null!;
+    private Action onFirstTouchOccured = null!;
+    private Action onShrunk = null!;
 
     protected override void Awake()
     {
         onBatteryMoving = OnBatteryMoving;
         onFlashUp = OnFlashUp;
+        // Made once: a method group makes a new delegate on each subscribe and unsubscribe.
+        onLaserSolarPanelHit = OnLaserSolarPanelHit;
+        onFirstTouchOccured = OnFirstTouchOccured;
+        onShrunk = GameObject.Destroy;
     }
 
     protected override void OnEnable()
     {
         if (LevelManager.Instance is { } manager)
         {
-            manager.controller.OnLaserSolarPanelHit += OnLaserSolarPanelHit;
-            manager.controller.OnFirstTouchOccured += OnFirstTouchOccured;
+            manager.controller.OnLaserSolarPanelHit += onLaserSolarPanelHit;
+            manager.controller.OnFirstTouchOccured += onFirstTouchOccured;
         }
         if (battery is null)
         {
@@ -66,8 +73,8 @@ public sealed class SolarPanelController : Component
     {
         if (LevelManager.Instance is { } manager)
         {
-            manager.controller.OnLaserSolarPanelHit -= OnLaserSolarPanelHit;
-            manager.controller.OnFirstTouchOccured -= OnFirstTouchOccured;
+            manager.controller.OnLaserSolarPanelHit -= onLaserSolarPanelHit;
+            manager.controller.OnFirstTouchOccured -= onFirstTouchOccured;
         }
     }
 
@@ -114,7 +121,7 @@ public sealed class SolarPanelController : Component
     private void OnBatteryMoving(BatteryController leaving)
     {
         bIsEnabled = false;
-        BatteryCarrierFeedback.ShrinkAway(this, false);
+        BatteryCarrierFeedback.ShrinkAway(this, false, onShrunk);
     }
 
     // ---- operations ----
@@ -128,7 +135,7 @@ public sealed class SolarPanelController : Component
     public void SetMoving(bool b)
     {
         bIsMoving = b;
-        Log.Write(GameObject.Name + LogMoving + (b ? "True" : "False"));
+        Log.Write($"{GameObject.Name}{LogMoving}{(b ? "True" : "False")}");
         if (!b)
         {
             return;

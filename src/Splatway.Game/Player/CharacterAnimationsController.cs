@@ -40,7 +40,7 @@ public class CharacterAnimationsController : Component
         {
             return;
         }
-        Log.Write(LogApplyAnimation + strCurrentAnimKey);
+        Log.Write($"{LogApplyAnimation}{strCurrentAnimKey}");
         animator.SetTrigger(strCurrentAnimKey);
         bIsAnimUpdated = true;
     }
@@ -52,14 +52,14 @@ public class CharacterAnimationsController : Component
         {
             return;
         }
-        Log.Write(LogTriggerAnimation + strAnimKey);
+        Log.Write($"{LogTriggerAnimation}{strAnimKey}");
         strCurrentAnimKey = strAnimKey;
         bIsAnimUpdated = false;
     }
 
     public void SetInitialized(bool b)
     {
-        Log.Write(LogInitialized + Name);
+        Log.Write($"{LogInitialized}{Name}");
         bIsInitialized = b;
     }
 

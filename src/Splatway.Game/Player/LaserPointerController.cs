@@ -15,22 +15,24 @@ public sealed class LaserPointerController : Component
     public CapsuleCollider? col;
 
     private Action? onDropDue;
+    private Action<LevelEndLineController, int> onPlayerStoppedAtLevelEndLine = null!;
 
     protected override void Awake()
     {
         col = GetOrAddComponent<CapsuleCollider>();
         col.Enabled = false;
         onDropDue = Drop;
+        onPlayerStoppedAtLevelEndLine = OnPlayerStoppedAtLevelEndLine;
     }
 
     protected override void OnEnable()
-        => SceneWiring.Needs(this, LevelManager.Instance).controller.OnPlayerStoppedAtLevelEndLine += OnPlayerStoppedAtLevelEndLine;
+        => SceneWiring.Needs(this, LevelManager.Instance).controller.OnPlayerStoppedAtLevelEndLine += onPlayerStoppedAtLevelEndLine;
 
     protected override void OnDisable()
     {
         if (LevelManager.Instance?.controller is { } hub)
         {
-            hub.OnPlayerStoppedAtLevelEndLine -= OnPlayerStoppedAtLevelEndLine;
+            hub.OnPlayerStoppedAtLevelEndLine -= onPlayerStoppedAtLevelEndLine;
         }
     }
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Splatway.Game.Core;
 using Splatway.Game.Painting;
@@ -229,7 +228,7 @@ public sealed partial class PlayerMovementController : Component
 
     public void SetFollowSpeed(float f)
     {
-        Log.Write(LogSetFollowSpeed + f.ToString(CultureInfo.CurrentCulture));
+        Log.Write($"{LogSetFollowSpeed}{f}");
         if (follower is not null)
         {
             follower.FollowSpeed = f;
@@ -467,7 +466,7 @@ public sealed partial class PlayerMovementController : Component
         {
             return;
         }
-        Log.Write(GameTime.Time.ToString(CultureInfo.CurrentCulture) + LogJumpStart + fJumpUpDuration.ToString("0.00", CultureInfo.CurrentCulture));
+        Log.Write($"{GameTime.Time}{LogJumpStart}{fJumpUpDuration:0.00}");
         Tweens.Complete(holder, true);
         Tweens.LocalMoveY(holder, JumpHeight, fJumpUpDuration).SetEase(easeJumpUp).OnComplete(onJumpUpFinished!);
     }
@@ -479,7 +478,7 @@ public sealed partial class PlayerMovementController : Component
         {
             return;
         }
-        Log.Write(GameTime.Time.ToString(CultureInfo.CurrentCulture) + LogJumpFinish + fJumpUpDuration.ToString("0.00", CultureInfo.CurrentCulture));
+        Log.Write($"{GameTime.Time}{LogJumpFinish}{fJumpUpDuration:0.00}");
         Tweens.LocalMoveY(holder, 0f, fJumpUpDuration).SetEase(easeJumpDown);
     }
 }

@@ -74,7 +74,7 @@ public sealed class PoolingManager : Component
         {
             if (pool.goToBePooled is { Length: > 0 } && pool.strLayerName == strLayer && pool.bExpandableList)
             {
-                Log.Write(LogExpandList + strLayer);
+                Log.Write($"{LogExpandList}{strLayer}");
                 GameObject? copy = CreateCopy(pool);
                 if (copy is not null)
                 {
@@ -131,7 +131,7 @@ public sealed class PoolingManager : Component
                 count++;
             }
         }
-        Log.Write(LogReleasedByLayer + strLayer + LogReleasedCount + count + LogReleasedEnd);
+        Log.Write($"{LogReleasedByLayer}{strLayer}{LogReleasedCount}{count}{LogReleasedEnd}");
     }
 
     /// <summary>Free: switched off itself, as a release leaves it; the one test of the lookup and the release of all.</summary>

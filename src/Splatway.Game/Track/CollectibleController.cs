@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Splatway.Game.Core;
 using Splatway.Game.Painting;
@@ -44,6 +43,10 @@ public sealed class CollectibleController : RoadFollowerComponent
 
     private Action<BatteryController> onBatteryMoving = null!;
     private Action<double> onEndReached = null!;
+    private Action<bool> onPrepareNewGame = null!;
+    private Action onFirstTouchOccured = null!;
+    private Action onShrunk = null!;
+    private Action<CollectibleController, ProjectileController> onLaserCollectibleHit = null!;
     private Action onBurstShrunk = null!;
 
     public CollectibleController()
@@ -64,6 +67,11 @@ public sealed class CollectibleController : RoadFollowerComponent
     {
         onBatteryMoving = OnBatteryMoving;
         onEndReached = OnEndReached;
+        // Made once: a method group makes a new delegate on each subscribe and unsubscribe.
+        onPrepareNewGame = OnPrepareNewGame;
+        onFirstTouchOccured = OnFirstTouchOccured;
+        onLaserCollectibleHit = OnLaserCollectibleHit;
+        onShrunk = GameObject.Destroy;
         onBurstShrunk = OnBurstShrunk;
         nLayerPlayer = Layers.NameToLayer(strLayerPlayer);
         nLayerCleaningArea = Layers.NameToLayer(strLayerCleaningArea);
@@ -99,12 +107,12 @@ public sealed class CollectibleController : RoadFollowerComponent
     {
         if (GameMotor.Instance is { } motor)
         {
-            motor.OnPrepareNewGame += OnPrepareNewGame;
+            motor.OnPrepareNewGame += onPrepareNewGame;
         }
         if (LevelManager.Instance is { } manager)
         {
-            manager.controller.OnFirstTouchOccured += OnFirstTouchOccured;
-            manager.controller.OnLaserCollectibleHit += OnLaserCollectibleHit;
+            manager.controller.OnFirstTouchOccured += onFirstTouchOccured;
+            manager.controller.OnLaserCollectibleHit += onLaserCollectibleHit;
         }
         if (follower is not null)
         {
@@ -118,12 +126,12 @@ public sealed class CollectibleController : RoadFollowerComponent
     {
         if (GameMotor.Instance is { } motor)
         {
-            motor.OnPrepareNewGame -= OnPrepareNewGame;
+            motor.OnPrepareNewGame -= onPrepareNewGame;
         }
         if (LevelManager.Instance is { } manager)
         {
-            manager.controller.OnFirstTouchOccured -= OnFirstTouchOccured;
-            manager.controller.OnLaserCollectibleHit -= OnLaserCollectibleHit;
+            manager.controller.OnFirstTouchOccured -= onFirstTouchOccured;
+            manager.controller.OnLaserCollectibleHit -= onLaserCollectibleHit;
         }
         if (follower is not null)
         {
@@ -220,7 +228,7 @@ public sealed class CollectibleController : RoadFollowerComponent
     private void OnBatteryMoving(BatteryController leaving)
     {
         bIsEnabled = false;
-        BatteryCarrierFeedback.ShrinkAway(this, true);
+        BatteryCarrierFeedback.ShrinkAway(this, true, onShrunk);
     }
 
     private void OnEndReached(double dPercent) => DestroyAnimated();
@@ -240,7 +248,7 @@ public sealed class CollectibleController : RoadFollowerComponent
             first.SetCapacity(GameRandom.Range(1.5f, 4f) * n);
             first.SetFillAmount(n, false, true);
         }
-        Log.Write(LogLevelSet + n.ToString(CultureInfo.CurrentCulture));
+        Log.Write($"{LogLevelSet}{n}");
     }
 
     public int GetLevel() => nCollectibleLevel;

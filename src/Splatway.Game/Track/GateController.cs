@@ -83,7 +83,7 @@ public sealed class GateController : RunArmedComponent
     public void SetMoving(bool b)
     {
         bIsMoving = b;
-        Log.Write(GameObject.Name + LogMoving + (b ? "True" : "False"));
+        Log.Write($"{GameObject.Name}{LogMoving}{(b ? "True" : "False")}");
         if (!b)
         {
             return;

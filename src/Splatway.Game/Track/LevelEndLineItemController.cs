@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Splatway.Game.Core;
 using Splatway.Game.Player;
@@ -171,13 +170,12 @@ public sealed class LevelEndLineItemController : Component
         float a = LevelManager.Instance?.CalculateCurrentFillAmount() ?? 1f;
         if (IsFulled())
         {
-            Log.Write(LogFull + GameObject.Name);
+            Log.Write($"{LogFull}{GameObject.Name}");
             return;
         }
         fFillAmount = MathF.Min(fFillAmount + a, fCapacity);
         OnFillAmountChanged(fFillAmount);
-        Log.Write(LogCharging + fFillAmount.ToString("F1", CultureInfo.CurrentCulture) + " / " + fCapacity.ToString("F1", CultureInfo.CurrentCulture)
-            + " - " + GameObject.Name);
+        Log.Write($"{LogCharging}{fFillAmount:F1} / {fCapacity:F1} - {GameObject.Name}");
     }
 
     // ---- helpers ----

@@ -160,6 +160,6 @@ public sealed class MissionButtonController : Component
     public void OnButtonClaimClick()
     {
         HapticsHelper.ShortStrongPulse();
-        Log.Write(LogClaim + missionCategory.ToString());
+        Log.Write($"{LogClaim}{missionCategory}");
     }
 }

@@ -27,7 +27,7 @@ public sealed class MoneyCounterController : Component
         }
         if (textMoney is not null && InventoryManager.Instance is { } inventory)
         {
-            textMoney.Text = LevelManager.GetPriceWithTags(inventory.GetMoneyAmount());
+            LevelManager.SetPriceWithTags(textMoney, inventory.GetMoneyAmount());
         }
     }
 
@@ -46,7 +46,7 @@ public sealed class MoneyCounterController : Component
     {
         if (text is not null)
         {
-            text.Text = LevelManager.GetPriceWithTags(fAmount);
+            LevelManager.SetPriceWithTags(text, fAmount);
         }
         if (icon is not null)
         {

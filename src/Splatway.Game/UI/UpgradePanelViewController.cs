@@ -56,7 +56,7 @@ public abstract class UpgradePanelViewController : ViewController
         UpdateMetaPanel();
         if (textMoney is not null)
         {
-            textMoney.Text = LevelManager.GetPriceWithTags(Inventory.GetMoneyAmount());
+            LevelManager.SetPriceWithTags(textMoney, Inventory.GetMoneyAmount());
         }
     }
 
@@ -91,7 +91,7 @@ public abstract class UpgradePanelViewController : ViewController
         }
         if (textPrice is not null)
         {
-            textPrice.Text = LevelManager.GetPriceWithTags(price);
+            LevelManager.SetPriceWithTags(textPrice, price);
         }
     }
 }

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Text;
 using System.Numerics;
 using Splatway.Game.Core;
 using Splatway.Game.Painting;
@@ -25,9 +24,7 @@ public sealed class ViewPlayController : UpgradePanelViewController
 {
     public const string strLevelPrefix = "LEVEL ";
     public const string strPercent = "%";
-    public const string strMoneyEarnPattern = "+${0}";
-    private static readonly CompositeFormat moneyEarnFormat = CompositeFormat.Parse(strMoneyEarnPattern);
-    private RecentTexts? moneyEarnTexts;
+    public const string strMoneyEarnPrefix = "+$";
     public const string strLayerMoneyEarnIndicator = "MoneyEarnIndicator";
 
     private const string LogOnShow = "<color='green'>ViewPlayController OnShow</color>";
@@ -177,7 +174,7 @@ public sealed class ViewPlayController : UpgradePanelViewController
         if (textPercent is not null && v != nShownPercent)
         {
             nShownPercent = v;
-            textPercent.Text = v.ToString(CultureInfo.CurrentCulture) + strPercent;
+            NumberText.Show(textPercent, "", v, strPercent);
         }
     }
 
@@ -191,7 +188,7 @@ public sealed class ViewPlayController : UpgradePanelViewController
             && GameTime.UnscaledTimeAsDouble - risingIndicatorStart < fMoneyEarnMergeSeconds)
         {
             risingIndicatorTotal += fMoneyAmount;
-            rising.SetText(MoneyEarnText((float)risingIndicatorTotal));
+            ShowMoneyEarn(rising, (float)risingIndicatorTotal);
             return;
         }
         GameObject? indicator = PoolingManager.Instance?.GetPooledObject(strLayerMoneyEarnIndicator, null);
@@ -205,7 +202,7 @@ public sealed class ViewPlayController : UpgradePanelViewController
         MoneyEarnIndicatorController? controller = indicator.GetComponent<MoneyEarnIndicatorController>();
         if (controller is not null)
         {
-            controller.SetText(MoneyEarnText(fMoneyAmount));
+            ShowMoneyEarn(controller, fMoneyAmount);
             controller.AnimateFadeMove();
             risingIndicator = controller;
             risingIndicatorStart = GameTime.UnscaledTimeAsDouble;
@@ -213,13 +210,13 @@ public sealed class ViewPlayController : UpgradePanelViewController
         }
     }
 
-    // The first amount of each indicator is the same all painting long: its text is kept; the generic
-    // format does not box the running totals.
-    private string MoneyEarnText(float fMoneyAmount)
+    // A running total is a new amount on every percent.
+    private static void ShowMoneyEarn(MoneyEarnIndicatorController indicator, float fMoneyAmount)
     {
-        RecentTexts texts = moneyEarnTexts ??= new RecentTexts(4);
-        return texts.Find(fMoneyAmount)
-            ?? texts.Keep(fMoneyAmount, string.Format(CultureInfo.CurrentCulture, moneyEarnFormat, fMoneyAmount));
+        if (indicator.text is not null)
+        {
+            NumberText.Show(indicator.text, strMoneyEarnPrefix, fMoneyAmount, "");
+        }
     }
 
     private void OnPlayerFinishedCleaningArea(CleaningAreaController cleaningArea, float fCleanRatio)

@@ -21,6 +21,8 @@ public sealed class TextLogSink : ILogSink, IDisposable
 
     public void Write(string line) => writer.WriteLine(line);
 
+    public void Write(ReadOnlySpan<char> line) => writer.WriteLine(line);
+
     public void Dispose()
     {
         if (ownsWriter)

@@ -137,9 +137,11 @@ public sealed class GameObject
         {
             return own;
         }
-        foreach (Transform child in Transform.Children)
+        // By index: a foreach over the children's read-only list would box its enumerator at every level.
+        Transform t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            T? found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            T? found = t.GetChild(i).GameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
             {
                 return found;
@@ -163,9 +165,11 @@ public sealed class GameObject
             return;
         }
         GetComponents(results);
-        foreach (Transform child in Transform.Children)
+        // By index, for the same reason.
+        Transform t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            child.GameObject.CollectInChildren(results, includeInactive);
+            t.GetChild(i).GameObject.CollectInChildren(results, includeInactive);
         }
     }
 

@@ -283,9 +283,9 @@ public sealed class GameScene
         {
             return t.GameObject;
         }
-        foreach (Transform child in t.Children)
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            GameObject? hit = FindIn(child, name);
+            GameObject? hit = FindIn(t.GetChild(i), name);
             if (hit is not null)
             {
                 return hit;

@@ -11,6 +11,7 @@ public sealed class SplinePositioner : SplinePlacer
 {
     private Spline? spline;
     private bool subscribed;
+    private Action? onRebuilt;
     private double percent;
 
     public Spline? Spline
@@ -92,7 +93,8 @@ public sealed class SplinePositioner : SplinePlacer
     {
         if (!subscribed && spline is not null)
         {
-            spline.OnRebuilt += OnRebuilt;
+            // Made once: a method group makes a new delegate on each subscribe and unsubscribe.
+            spline.OnRebuilt += onRebuilt ??= OnRebuilt;
             subscribed = true;
         }
     }
@@ -101,7 +103,7 @@ public sealed class SplinePositioner : SplinePlacer
     {
         if (subscribed && spline is not null)
         {
-            spline.OnRebuilt -= OnRebuilt;
+            spline.OnRebuilt -= onRebuilt;
         }
         subscribed = false;
     }

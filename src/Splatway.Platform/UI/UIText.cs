@@ -8,7 +8,16 @@ namespace Splatway.Platform.UI;
 /// <summary>A text label laid out in its rect, in reference pixels; an optional drop shadow keeps it readable.</summary>
 public sealed class UIText : Component, IColorTarget
 {
-    public string text = "";
+    private const int MinBuffer = 16;
+
+    // A label rewritten from a number every few frames (money, a percent) keeps its characters in a buffer
+    // of its own, so no string is made for each new amount: one is made only when someone asks for it.
+    // The buffer is made with the label, not on its first number during play.
+    private string? str = "";
+    private char[] chars = new char[MinBuffer];
+    private int length;
+    private bool inBuffer;
+
     public Color color = Color.White;
     public float fontSize = 32f;
     public TextAlignment alignment = TextAlignment.Center;
@@ -25,10 +34,40 @@ public sealed class UIText : Component, IColorTarget
 
     public UIRect Rect => rect ??= GetOrAddComponent<UIRect>();
 
+    public string text
+    {
+        get => Text;
+        set => Text = value;
+    }
+
     public string Text
     {
-        get => text;
-        set => text = value ?? "";
+        get => str ??= new string(chars, 0, length);
+        set
+        {
+            str = value ?? "";
+            inBuffer = false;
+        }
+    }
+
+    /// <summary>The characters shown, without making a string of them.</summary>
+    public ReadOnlySpan<char> Chars => inBuffer ? chars.AsSpan(0, length) : str.AsSpan();
+
+    /// <summary>Shows <paramref name="value"/>, copied into the label's own buffer; the same text again changes nothing.</summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(Chars))
+        {
+            return;
+        }
+        if (chars.Length < value.Length)
+        {
+            chars = new char[Math.Max(value.Length, chars.Length * 2)];
+        }
+        value.CopyTo(chars);
+        length = value.Length;
+        inBuffer = true;
+        str = null;
     }
 
     public float Alpha

@@ -2,8 +2,10 @@ using Splatway.Game.Painting;
 using Splatway.Game.Services;
 using Splatway.Platform;
 using Splatway.Platform.Logging;
+using Splatway.Platform.Rendering;
 using Splatway.Platform.Scene;
 using Splatway.Tests.Game.Player;
+using Splatway.Tests.Game.Track;
 
 namespace Splatway.Tests.Game;
 
@@ -49,7 +51,7 @@ public sealed class SteadyAllocationTests
     }
 
     [Fact]
-    public void APaintedPercentAllocatesNoMoreThanTheNewMoneyTexts()
+    public void APaintedPercentAllocatesNothing()
     {
         using GameHostFixture game = RunFixture.StartLevel();
         game.Touch();
@@ -80,9 +82,74 @@ public sealed class SteadyAllocationTests
         int paidBefore = paid;
         long bytes = Percents(20);
         Assert.Equal(20, paid - paidBefore);
-        // The money total is a new amount each time: its counter texts and the rising "+$" total are made
-        // anew (under 200 B together). The payout, its log line and every unchanged price, level and
-        // mission text are not: those came to about 1.9 KB a percent.
-        Assert.InRange(bytes / 20, 0, 256);
+        // The money total is a new amount each time: its counters and the rising "+$" total are written into
+        // their labels' own characters, and the payout, its log line and every unchanged price, level and
+        // mission text are not made again (those came to about 2 KB a percent).
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
+    public void ABatteryFlyingToItsAreaAndInstallingAllocatesNothing()
+    {
+        using GameHostFixture game = RunFixture.StartLevel(1);
+        game.Touch();
+        // The character stands, so only the flights and what they start run in the measured frames.
+        game.Manager.GetPlayer()!.movementController!.SetFollowSpeed(0f);
+        CleaningAreaController area = game.Manager.GetLevelSpawner().listCleaningAreas[0];
+        List<BatteryController> batteries = PowerTests.Panels(game)
+            .Where(p => p.Transform.Position.Z < area.Transform.Position.Z)
+            .Select(p => p.battery!).ToList();
+        Assert.True(batteries.Count >= 2, "two panels before the first area");
+        Log.RemoveSink(game.Host.Log);
+
+        long Flight(BatteryController battery)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            battery.SetFillAmount(1f, false, false);
+            battery.MoveToCleaningArea();
+            Assert.True(battery.IsLeaving, "leaving");
+            for (int i = 0; i < 3600 && battery.IsAlive; i++)
+            {
+                game.Host.RunFrame();
+            }
+            Assert.False(battery.IsAlive);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Flight(batteries[0]);
+        Assert.Equal(0, Flight(batteries[1]));
+    }
+
+    [Fact]
+    public void LookingThroughAnObjectsPartsAllocatesNothing()
+    {
+        // A gate faded when passed, the autopilot reading what is ahead: both walk an object's children.
+        using var host = new HeadlessHost();
+        GameObject gate = null!;
+        host.LoadScene("parts", _ =>
+        {
+            gate = new GameObject("Gate");
+            for (int i = 0; i < 3; i++)
+            {
+                var option = new GameObject("Option", gate.Transform);
+                new GameObject("Panel", option.Transform).AddComponent<MeshRenderer>();
+                new GameObject("Label", option.Transform).AddComponent<TextMesh>();
+            }
+        });
+        var parts = new List<RenderComponent>(16);
+
+        long Walk()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            parts.Clear();
+            gate.CollectInChildren(parts, false);
+            Assert.NotNull(gate.GetComponentInChildren<TextMesh>());
+            Assert.Null(gate.GetComponentInChildren<PoolingManager>(true));
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Walk();
+        Assert.Equal(0, Walk());
+        Assert.Equal(6, parts.Count);
     }
 }

@@ -1,7 +1,10 @@
 using System.Globalization;
 using Splatway.Game.Core;
 using Splatway.Game.Storage;
+using Splatway.Platform;
+using Splatway.Platform.Scene;
 using Splatway.Platform.Storage;
+using Splatway.Platform.UI;
 
 namespace Splatway.Tests.Game.Core;
 
@@ -32,6 +35,12 @@ public sealed class EconomyTests
         try
         {
             Assert.Equal(text, LevelManager.GetPriceWithTags(price));
+            // A money counter shows the same text, written into its own characters.
+            using var host = new HeadlessHost();
+            UIText label = null!;
+            host.LoadScene("Counter", _ => label = new GameObject("Money").AddComponent<UIText>());
+            LevelManager.SetPriceWithTags(label, price);
+            Assert.Equal(text, label.Text);
         }
         finally
         {
@@ -59,6 +68,11 @@ public sealed class EconomyTests
 
             CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
             Assert.Equal("$899,50", LevelManager.GetPriceWithTags(899.5f));
+            using var host = new HeadlessHost();
+            UIText label = null!;
+            host.LoadScene("Counter", _ => label = new GameObject("Money").AddComponent<UIText>());
+            LevelManager.SetPriceWithTags(label, 1234f);
+            Assert.Equal("$1,20K", label.Text);
         }
         finally
         {
