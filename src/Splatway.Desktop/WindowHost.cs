@@ -62,6 +62,11 @@ public static class WindowHost
             (int width, int height) = options.Replay is { Frames.Count: > 0 } replay
                 ? (replay.Frames[0].ScreenWidth, replay.Frames[0].ScreenHeight)
                 : (DefaultWidth, DefaultHeight);
+            WindowGeometry? remembered = options.Replay is null && session.Store is not null ? WindowGeometry.Load(session.Store) : null;
+            if (SoftwareRasterThreads.Apply(remembered?.Width ?? width, remembered?.Height ?? height, remembered?.Fullscreen ?? false) is int rasterThreads)
+            {
+                Log.Write($"Window: a software rasteriser would fill with {rasterThreads} thread{(rasterThreads == 1 ? "" : "s")} ({SoftwareRasterThreads.Variable}; a GPU driver ignores it)");
+            }
             Raylib.InitWindow(width, height, Title);
             if (!Raylib.IsWindowReady())
             {

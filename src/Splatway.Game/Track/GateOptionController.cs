@@ -44,6 +44,10 @@ public sealed class GateOptionController : Component
     private static readonly Color FrameGrey = new(0.254902f, 0.254902f, 0.254902f, 1f);
     private static readonly Vector4 TakenColor = new(1f, 1f, 1f, 0.8f);
     private static readonly TenthsText percentTexts = new("%", 1000);
+
+    // One per thread: tests run games side by side.
+    [ThreadStatic]
+    private static RecentTexts? coefficientTexts;
     private static readonly Color GainText = new(0.72f, 1f, 0.7f);
     private static readonly Color LossText = new(1f, 0.62f, 0.6f);
 
@@ -352,7 +356,12 @@ public sealed class GateOptionController : Component
     };
 
     public static string CoefficientText(int i)
-        => i > 0 ? "+" + i.ToString(CultureInfo.CurrentCulture) : i.ToString(CultureInfo.CurrentCulture);
+    {
+        // Shots on a full option raise its number again and again, and the options of a run share a few
+        // numbers: each text is made once.
+        RecentTexts texts = coefficientTexts ??= new RecentTexts(32);
+        return texts.Find(i) ?? texts.Keep(i, i > 0 ? "+" + i.ToString(CultureInfo.CurrentCulture) : i.ToString(CultureInfo.CurrentCulture));
+    }
 
     // ---- helpers ----
 

@@ -1,11 +1,15 @@
 using Splatway.Game.Painting;
+using Splatway.Game.Core;
 using Splatway.Game.Services;
+using Splatway.Game.Track;
+using Splatway.Game.UI;
 using Splatway.Platform;
 using Splatway.Platform.Logging;
 using Splatway.Platform.Rendering;
 using Splatway.Platform.Scene;
 using Splatway.Tests.Game.Player;
 using Splatway.Tests.Game.Track;
+using Splatway.Tests.Game.UI;
 
 namespace Splatway.Tests.Game;
 
@@ -151,5 +155,67 @@ public sealed class SteadyAllocationTests
         Walk();
         Assert.Equal(0, Walk());
         Assert.Equal(6, parts.Count);
+    }
+
+    [Fact]
+    public void ShotsRaisingAFullGateOptionAllocateNothingOnceItsNumbersHaveShown()
+    {
+        using GameHostFixture game = RunFixture.StartLevel(2);
+        game.Touch();
+        List<GateOptionController> options = GateTests.Options(game);
+        Assert.True(options.Count >= 2, "two gate options");
+        Log.RemoveSink(game.Host.Log);
+
+        // Only the hits are counted: the frames between them run the rest of the level.
+        long RaiseFromMinusOne(GateOptionController option)
+        {
+            option.SetCoefficient(-1);
+            for (int i = 0; i < 60 && !option.IsFulled(); i++)
+            {
+                game.Hub.LaserGateOptionHit(option, null!);
+                game.Host.RunFrame();
+            }
+            Assert.True(option.IsFulled());
+            long bytes = 0;
+            for (int i = 0; i < 8; i++)
+            {
+                game.Host.RunFrame();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                game.Hub.LaserGateOptionHit(option, null!);
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            Assert.Equal(7, option.GetCoefficient());
+            return bytes;
+        }
+
+        RaiseFromMinusOne(options[0]);
+        Assert.Equal(0, RaiseFromMinusOne(options[1]));
+        Assert.Equal("+7", options[1].textCoefficient!.text);
+    }
+
+    [Fact]
+    public void TheNewBrushGaugeRisesWithoutMakingItsPercentTexts()
+    {
+        using GameHostFixture game = ViewsFixture.StartWithViews(3);
+        game.Manager.SetLevelMeta(new LevelMetaDataSO { nUnlockNewGunPerLevelCount = 5 });
+        ViewFinishController finish = ViewsFixture.Finish;
+        game.Hub.CompleteLevel();
+        Log.RemoveSink(game.Host.Log);
+
+        // A rise shown once already, then again: the frames of the second rise are counted.
+        long Rise()
+        {
+            finish.UpdateNewGunPanelInfos();
+            game.Host.RunSeconds(2.05);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            game.Host.RunSeconds(0.9);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            game.Host.RunSeconds(0.3);
+            Assert.EndsWith("0%", finish.textNewGunLabel!.Text, StringComparison.Ordinal);
+            return bytes;
+        }
+
+        Rise();
+        Assert.Equal(0, Rise());
     }
 }

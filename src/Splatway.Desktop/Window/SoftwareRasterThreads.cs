@@ -1,0 +1,63 @@
+using System.Runtime.InteropServices;
+
+namespace Splatway.Desktop.Window;
+
+/// <summary>
+/// Sizes the thread pool of Mesa's software rasteriser to the window, before the window's GL context is
+/// made. Left alone it starts one thread per core and wakes every one of them each frame: a phone-sized
+/// window needs about one thread's worth of filling, and the rest of the pool only adds its wake-ups and
+/// hand-overs (over a level at 540x960 the process used about twice the CPU for the same frames). A
+/// player's own setting is kept, and a GPU driver never reads the variable.
+/// </summary>
+internal static class SoftwareRasterThreads
+{
+    public const string Variable = "LP_NUM_THREADS";
+
+    // One raster thread keeps up with this many pixels a frame at 60 fps with room to spare.
+    private const long PixelsPerThread = 540L * 960L;
+
+    /// <summary>
+    /// The thread count to ask for a window of this size, or null to leave the driver's choice: when the
+    /// player set one, or when the window may be fullscreen on a screen of unknown size.
+    /// </summary>
+    internal static int? For(string? playerSetting, int width, int height, bool fullscreen, int processors)
+    {
+        if (!string.IsNullOrEmpty(playerSetting) || fullscreen)
+        {
+            return null;
+        }
+        long pixels = Math.Max(1L, (long)Math.Max(1, width) * Math.Max(1, height));
+        long threads = (pixels + PixelsPerThread - 1) / PixelsPerThread;
+        return (int)Math.Clamp(threads, 1L, Math.Max(1, processors));
+    }
+
+    /// <summary>Sets the variable for this process's native libraries; returns the count set, or null when left alone.</summary>
+    public static int? Apply(int width, int height, bool fullscreen)
+    {
+        int? threads = For(Environment.GetEnvironmentVariable(Variable), width, height, fullscreen, Environment.ProcessorCount);
+        if (threads is not int n)
+        {
+            return null;
+        }
+        string value = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (OperatingSystem.IsWindows())
+        {
+            // There the process environment is the one native code reads.
+            Environment.SetEnvironmentVariable(Variable, value);
+            return n;
+        }
+        try
+        {
+            // .NET keeps its own copy of the environment on Unix; the driver reads libc's.
+            return SetEnv(Variable, value, 0) == 0 ? n : null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Without libc's setenv the driver keeps its default pool.
+            return null;
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "setenv", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+    private static extern int SetEnv(string name, string value, int overwrite);
+}
