@@ -40,6 +40,7 @@ public sealed class ViewPlayController : UpgradePanelViewController
     private static readonly Color VerdictYellow = new(1f, 0.92156863f, 0.015686275f, 1f);
     private static readonly Color VerdictGreen = new(0f, 1f, 0f, 1f);
     private static readonly (string Prefix, string Suffix) paintedText = NumberText.Split(PaintedPattern);
+    private static readonly Wait controlsHelpersWait = Wait.Seconds(ControlsHelpersSeconds);
 
     public UISlider? sliderLevelProgress;
     public UIText? textLevelFrom;
@@ -424,7 +425,7 @@ public sealed class ViewPlayController : UpgradePanelViewController
         if (bShow)
         {
             goControlsHelpers.SetActive(true);
-            yield return Wait.Seconds(ControlsHelpersSeconds);
+            yield return controlsHelpersWait;
             goControlsHelpers.SetActive(false);
             yield break;
         }
