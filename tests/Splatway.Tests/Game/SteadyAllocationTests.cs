@@ -1,4 +1,5 @@
 using Splatway.Game.Painting;
+using Splatway.Game.Player;
 using Splatway.Game.Core;
 using Splatway.Game.Services;
 using Splatway.Game.Track;
@@ -217,5 +218,27 @@ public sealed class SteadyAllocationTests
 
         Rise();
         Assert.Equal(0, Rise());
+    }
+
+    [Fact]
+    public void ThePointerShownAgainAfterAPaintingAreaAllocatesNothing()
+    {
+        using GameHostFixture game = RunFixture.StartLevel();
+        LaserPointerController pointer = game.Host.Scene!.FindObjectsOfType<LaserPointerController>()[0];
+        Log.RemoveSink(game.Host.Log);
+
+        long Toggles(int n)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < n; i++)
+            {
+                pointer.GameObject.SetActive(false);
+                pointer.GameObject.SetActive(true);
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Toggles(3);
+        Assert.Equal(0, Toggles(10));
     }
 }
