@@ -1,3 +1,8 @@
+using System.Numerics;
+using Splatway.Platform.Painting;
+using Splatway.Platform.Rendering;
+using PColor = Splatway.Platform.Rendering.Color;
+
 namespace Splatway.Desktop.Rendering;
 
 internal sealed partial class SceneRenderer
@@ -5,6 +10,9 @@ internal sealed partial class SceneRenderer
     // Items queued in a shuffled order, more than a short sort handles alone, so every step of the
     // sort is met once here.
     private const int WarmUpSortItems = 40;
+
+    // A canvas's look in the warm-up: one texel each of its mask, metal and splat maps.
+    private readonly Material warmUpCanvas = WarmUpCanvasMaterial();
 
     /// <summary>
     /// Sorts a throwaway translucent queue once: the sort's code for the queue's own item type is
@@ -22,5 +30,22 @@ internal sealed partial class SceneRenderer
         Array.Sort(transparentKeys, transparent, 0, n);
         Array.Clear(transparent, 0, n);
         transparentCount = 0;
+    }
+
+    /// <summary>
+    /// Draws a painting plate once in the opaque pass: its shader is the only one of the world not drawn
+    /// otherwise before play, and the software rasteriser prepares a shader's code for the state it is
+    /// first drawn in, about 4 ms in the frame the first painting area comes into view.
+    /// </summary>
+    private void WarmUpCanvas(Raylib_cs.Mesh plane)
+        => DrawCanvas(plane, Matrix4x4.CreateTranslation(0f, -0.5f, 0f), warmUpCanvas, new PColor(1f, 1f, 1f));
+
+    internal static Material WarmUpCanvasMaterial()
+    {
+        var material = new Material("WarmUpCanvas", new PColor(1f, 1f, 1f));
+        material.SetTexture(PaintableCanvas.PaintMaskProperty, new PixelImage(1, 1));
+        material.SetTexture(Material.MainTextureProperty, new PixelImage(1, 1));
+        material.SetTexture(PaintableCanvas.SplatMapProperty, new PixelImage(1, 1));
+        return material;
     }
 }

@@ -376,6 +376,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Mesh cube = UnitPrimitive(PrimitiveKind.Cube, 0);
         BeginOpaque();
         DrawLit(cube, Matrix4x4.Identity, new PColor(1f, 1f, 1f), Vector3.Zero);
+        WarmUpCanvas(UnitPrimitive(PrimitiveKind.Plane, 0));
         EndOpaque();
         DrawLit(cube, Matrix4x4.Identity, new PColor(1f, 1f, 1f), Vector3.Zero);
         SkyDrawer.Draw(warmView, DefaultSky);
