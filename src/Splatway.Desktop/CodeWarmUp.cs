@@ -10,20 +10,27 @@ namespace Splatway.Desktop;
 /// </summary>
 internal static partial class CodeWarmUp
 {
-    /// <summary>Starts compiling the methods of the game's assemblies in the background; returns at once.</summary>
-    public static Thread Start()
+    // The window's own code first: the boot screen is drawn with it while the rest is still being compiled.
+    private static readonly Assembly[] GameAssemblies = [typeof(CodeWarmUp).Assembly, typeof(Platform.HeadlessHost).Assembly, typeof(Game.GameApp).Assembly];
+
+    /// <summary>
+    /// Starts compiling the methods of the game's assemblies in the background; returns at once. Called
+    /// before the store and the window open, so the code the boot screen needs is mostly ready by then.
+    /// </summary>
+    public static Thread StartCompiling() => StartWorker(CompileAll, "Splatway warm-up");
+
+    /// <summary>Starts making the game scene's content in the background (its own worker, so the code does not wait for it); returns at once.</summary>
+    public static Thread StartContent() => StartWorker(Game.Content.ContentWarmUp.Prepare, "Splatway content");
+
+    private static Thread StartWorker(ThreadStart work, string name)
     {
-        var worker = new Thread(CompileAll) { IsBackground = true, Name = "Splatway warm-up", Priority = ThreadPriority.BelowNormal };
+        var worker = new Thread(work) { IsBackground = true, Name = name, Priority = ThreadPriority.BelowNormal };
         worker.Start();
         return worker;
     }
 
-    private static readonly Assembly[] GameAssemblies = [typeof(Game.GameApp).Assembly, typeof(Platform.HeadlessHost).Assembly, typeof(CodeWarmUp).Assembly];
-
     private static void CompileAll()
     {
-        // Content first: the game scene needs it at once, while code it does not reach soon can wait.
-        Game.Content.ContentWarmUp.Prepare();
         Type[] types = [.. GameAssemblies.SelectMany(SafeTypes)];
         foreach (Type type in types)
         {
