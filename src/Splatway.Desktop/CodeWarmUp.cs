@@ -8,38 +8,54 @@ namespace Splatway.Desktop;
 /// for it: the first call of a method otherwise compiles it on the spot, and the game scene's first
 /// frame calls hundreds of them at once.
 /// </summary>
-internal static class CodeWarmUp
+internal static partial class CodeWarmUp
 {
-    /// <summary>Starts compiling the methods of the game's assemblies in the background; returns at once.</summary>
-    public static Thread Start()
+    // The window's own code first: the boot screen is drawn with it while the rest is still being compiled.
+    private static readonly Assembly[] GameAssemblies = [typeof(CodeWarmUp).Assembly, typeof(Platform.HeadlessHost).Assembly, typeof(Game.GameApp).Assembly];
+
+    /// <summary>
+    /// Starts compiling the methods of the game's assemblies in the background; returns at once. Called
+    /// before the store and the window open, so the code the boot screen needs is mostly ready by then.
+    /// </summary>
+    public static Thread StartCompiling() => StartWorker(CompileAll, "Splatway warm-up");
+
+    /// <summary>Starts making the game scene's content in the background (its own worker, so the code does not wait for it); returns at once.</summary>
+    public static Thread StartContent() => StartWorker(Game.Content.ContentWarmUp.Prepare, "Splatway content");
+
+    private static Thread StartWorker(ThreadStart work, string name)
     {
-        var worker = new Thread(CompileAll) { IsBackground = true, Name = "Splatway warm-up", Priority = ThreadPriority.BelowNormal };
+        var worker = new Thread(work) { IsBackground = true, Name = name, Priority = ThreadPriority.BelowNormal };
         worker.Start();
         return worker;
     }
 
     private static void CompileAll()
     {
-        // Content first: the game scene needs it at once, while code it does not reach soon can wait.
-        Game.Content.ContentWarmUp.Prepare();
-        foreach (Assembly assembly in new[] { typeof(Game.GameApp).Assembly, typeof(Platform.HeadlessHost).Assembly, typeof(CodeWarmUp).Assembly })
+        Type[] types = [.. GameAssemblies.SelectMany(SafeTypes)];
+        foreach (Type type in types)
         {
-            foreach (Type type in SafeTypes(assembly))
-            {
-                if (type.IsGenericTypeDefinition || type.IsInterface)
-                {
-                    continue;
-                }
-                foreach (MethodInfo method in type.GetMethods(BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
-                {
-                    Prepare(method);
-                }
-                foreach (ConstructorInfo ctor in type.GetConstructors(BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-                {
-                    Prepare(ctor);
-                }
-            }
+            PrepareType(type);
         }
+        // The game's own code is ready first; the generic code it uses is what the first frames meet next.
+        CompileGenericUses(types);
+    }
+
+    /// <summary>Compiles every method of a type that is not generic itself (the code a generic type shares is compiled where it is used).</summary>
+    internal static void PrepareType(Type type)
+    {
+        if (type.IsGenericTypeDefinition || type.IsInterface)
+        {
+            return;
+        }
+        foreach (MethodInfo method in type.GetMethods(BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            Prepare(method);
+        }
+        foreach (ConstructorInfo ctor in type.GetConstructors(BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            Prepare(ctor);
+        }
+        PrepareInterfaceImplementations(type);
     }
 
     private static void Prepare(MethodBase method)
@@ -55,6 +71,40 @@ internal static class CodeWarmUp
         catch (Exception ex) when (ex is ArgumentException or BadImageFormatException or MemberAccessException or TypeLoadException or InvalidOperationException)
         {
             // A method that cannot be compiled ahead is compiled at its first call, as it would be anyway.
+        }
+    }
+
+    // A method that implements an interface's method privately (a sequence's MoveNext, an explicit
+    // Dispose) is compiled ahead only when reached through the interface's map; through the type's own
+    // method list the request is ignored, and every sequence would compile on its first step.
+    private static void PrepareInterfaceImplementations(Type type)
+    {
+        if (type.IsInterface)
+        {
+            return;
+        }
+        foreach (Type contract in type.GetInterfaces())
+        {
+            if (contract.ContainsGenericParameters)
+            {
+                continue;
+            }
+            InterfaceMapping map;
+            try
+            {
+                map = type.GetInterfaceMap(contract);
+            }
+            catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or NotSupportedException)
+            {
+                continue;
+            }
+            foreach (MethodInfo target in map.TargetMethods)
+            {
+                if (target.DeclaringType == type)
+                {
+                    Prepare(target);
+                }
+            }
         }
     }
 

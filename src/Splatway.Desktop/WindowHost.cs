@@ -43,6 +43,8 @@ public static class WindowHost
             return CommandLine.ExitFailure;
         }
 
+        // The game's code compiles off the frame from here on, while the store and the window open.
+        CodeWarmUp.StartCompiling();
         AppSession session;
         try
         {
@@ -115,8 +117,8 @@ public static class WindowHost
         {
             UpdateScreenSize();
             session.SwitchToStartScene(SceneManager.IsRegistered(SceneNames.Boot) ? SceneNames.Boot : SceneNames.Game);
-            // The splash gives a few seconds in which the game's code can be compiled off the frame.
-            CodeWarmUp.Start();
+            // The splash gives a few seconds in which the game scene's content is made off the frame.
+            CodeWarmUp.StartContent();
             int frame = 0;
             bool shotSaved = false;
             while (true)

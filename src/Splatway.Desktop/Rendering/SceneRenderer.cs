@@ -15,7 +15,7 @@ namespace Splatway.Desktop.Rendering;
 /// is left-handed and raylib is not, so the 3D pass is mirrored in x (and culls front faces instead).
 /// Nothing here allocates once the caches are warm.
 /// </summary>
-internal sealed unsafe class SceneRenderer : IDisposable
+internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
@@ -399,6 +399,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         Rlgl.SetCullFace(CullBack);
+        WarmUpTransparentSort();
         DrawCalls = 0;
         VerticesSent = 0;
     }

@@ -35,6 +35,9 @@ public sealed class LevelController : Component
     private readonly HandlerList<Action<SolarPanelController, ProjectileController>> solarPanelHitHandlers = new();
     private readonly HandlerList<Action<CollectibleController, ProjectileController>> collectibleHitHandlers = new();
 
+    // The character's pointer subscribes each time it is shown again (the run's start, each painting area left).
+    private readonly HandlerList<Action<LevelEndLineController, int>> stoppedAtLevelEndLineHandlers = new();
+
     public event Action? OnFirstTouchOccured
     {
         add => firstTouchHandlers.Add(value);
@@ -81,7 +84,11 @@ public sealed class LevelController : Component
 
     public event Action<LevelEndLineController, int>? OnPlayerPassedLevelEndLine;
 
-    public event Action<LevelEndLineController, int>? OnPlayerStoppedAtLevelEndLine;
+    public event Action<LevelEndLineController, int>? OnPlayerStoppedAtLevelEndLine
+    {
+        add => stoppedAtLevelEndLineHandlers.Add(value);
+        remove => stoppedAtLevelEndLineHandlers.Remove(value);
+    }
 
     public event Action<CleaningAreaController>? OnPlayerEnterCleaningArea;
 
@@ -270,7 +277,21 @@ public sealed class LevelController : Component
 
     public void PlayerPassedLevelEndLine(LevelEndLineController levelEndLine, int nDamageLevel) => OnPlayerPassedLevelEndLine?.Invoke(levelEndLine, nDamageLevel);
 
-    public void PlayerStoppedAtLevelEndLine(LevelEndLineController levelEndLine, int nDamageLevel) => OnPlayerStoppedAtLevelEndLine?.Invoke(levelEndLine, nDamageLevel);
+    public void PlayerStoppedAtLevelEndLine(LevelEndLineController levelEndLine, int nDamageLevel)
+    {
+        stoppedAtLevelEndLineHandlers.BeginRaise(out Action<LevelEndLineController, int>[] handlers, out int n);
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                handlers[i](levelEndLine, nDamageLevel);
+            }
+        }
+        finally
+        {
+            stoppedAtLevelEndLineHandlers.EndRaise();
+        }
+    }
 
     public void PlayerEnterCleaningArea(CleaningAreaController cleaningArea) => OnPlayerEnterCleaningArea?.Invoke(cleaningArea);
 

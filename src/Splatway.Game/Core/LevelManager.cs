@@ -31,6 +31,10 @@ public sealed partial class LevelManager : Component
     private const float WinFinishDelaySeconds = 1.5f;
     private const float HighscoreMarkerMoveSeconds = 1f;
 
+    // A wait holds only its duration: made once, not at every level's end.
+    private static readonly Wait failCutSceneHold = Wait.Seconds(FailCutSceneHoldSeconds);
+    private static readonly Wait winFinishDelay = Wait.Seconds(WinFinishDelaySeconds);
+
     public LevelController controller = null!;
     public LevelData datas = null!;
     public InputHelper? inputHelper;
@@ -324,7 +328,7 @@ public sealed partial class LevelManager : Component
 
     private IEnumerator WinSequence()
     {
-        yield return Wait.Seconds(WinFinishDelaySeconds);
+        yield return winFinishDelay;
         GameMotor.Instance!.FinishGame(true);
         yield return null;
     }
@@ -336,6 +340,6 @@ public sealed partial class LevelManager : Component
         {
             Tweens.LocalRotate(camera.Transform, Splatway.Platform.Scene.MathUtil.Euler(FailCameraTilt, 0f, 0f), FailCameraTurnSeconds);
         }
-        yield return Wait.Seconds(FailCutSceneHoldSeconds);
+        yield return failCutSceneHold;
     }
 }

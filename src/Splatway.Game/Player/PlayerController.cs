@@ -50,6 +50,8 @@ public sealed partial class PlayerController : Component
     private const float PodiumHoldSeconds = 2f;
 
     private static readonly Vector3 LevelPunch = new(0f, 0.1f, 0f);
+    // A wait holds only its duration: made once, not at every podium.
+    private static readonly Wait podiumHold = Wait.Seconds(PodiumHoldSeconds);
 
     public PlayerMovementController? movementController;
     public PlayerInteractionController? interactionController;
@@ -590,7 +592,7 @@ public sealed partial class PlayerController : Component
                 Tweens.Complete(trModelHolder, true);
                 Tweens.Rotate(trModelHolder, MathUtil.Euler(0f, 180f, 0f), PodiumTurnSeconds).SetEase(Ease.OutBounce);
             }
-            yield return Wait.Seconds(PodiumHoldSeconds);
+            yield return podiumHold;
         }
         yield return null;
         Hub.CompleteLevel();

@@ -37,6 +37,10 @@ public sealed partial class PlayerMovementController : Component
     private const float StopRecoilZ = -2f;
     private const float StopRecoilSeconds = 0.5f;
 
+    // A wait holds only its duration: made once, not at every push-back.
+    private static readonly Wait pushBackWait = Wait.Seconds(PushBackSeconds);
+    private static readonly Wait failSlideWait = Wait.Seconds(FailSlideSeconds);
+
     public event Action<double>? OnRoadEndReached;
 
     public MovementSpline movementSpline = MovementSpline.MAIN;
@@ -401,7 +405,7 @@ public sealed partial class PlayerMovementController : Component
             follower.ApplyDirectionRotation = false;
         }
         SetFollowSpeed(PushBackShareOfDefaultSpeed * fDefaultFollowSpeed);
-        yield return Wait.Seconds(PushBackSeconds);
+        yield return pushBackWait;
         SetFollowSpeed(fDefaultFollowSpeed);
         if (follower is not null)
         {
@@ -424,7 +428,7 @@ public sealed partial class PlayerMovementController : Component
             follower.ApplyDirectionRotation = false;
         }
         SetFollowSpeed(FailSlideSpeed);
-        yield return Wait.Seconds(FailSlideSeconds);
+        yield return failSlideWait;
         SetFollowSpeed(0f);
         if (follower is not null)
         {

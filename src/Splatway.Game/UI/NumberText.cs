@@ -15,20 +15,33 @@ public static class NumberText
     // Room for the fixed texts and any number in any common number format.
     private const int MaxChars = 64;
 
-    /// <summary>Shows <paramref name="prefix"/>, <paramref name="value"/> and <paramref name="suffix"/> on <paramref name="label"/>.</summary>
-    public static void Show<T>(UIText label, string prefix, T value, string suffix)
+    private const string Hole = "{0}";
+
+    /// <summary>The fixed texts before and after the one number of a pattern such as "{0}%".</summary>
+    public static (string Prefix, string Suffix) Split(string pattern)
+    {
+        int at = pattern.IndexOf(Hole, StringComparison.Ordinal);
+        return at < 0 ? (pattern, "") : (pattern[..at], pattern[(at + Hole.Length)..]);
+    }
+
+    /// <summary>
+    /// Shows <paramref name="prefix"/>, <paramref name="value"/> (in <paramref name="format"/>),
+    /// <paramref name="suffix"/> and <paramref name="after"/> on <paramref name="label"/>.
+    /// </summary>
+    public static void Show<T>(UIText label, string prefix, T value, string suffix, string? format = null, string after = "")
         where T : ISpanFormattable
     {
         CultureInfo culture = CultureInfo.CurrentCulture;
         Span<char> buffer = stackalloc char[MaxChars];
         if (prefix.AsSpan().TryCopyTo(buffer)
-            && value.TryFormat(buffer[prefix.Length..], out int n, default, culture)
-            && suffix.AsSpan().TryCopyTo(buffer[(prefix.Length + n)..]))
+            && value.TryFormat(buffer[prefix.Length..], out int n, format, culture)
+            && suffix.AsSpan().TryCopyTo(buffer[(prefix.Length + n)..])
+            && after.AsSpan().TryCopyTo(buffer[(prefix.Length + n + suffix.Length)..]))
         {
-            label.SetText(buffer[..(prefix.Length + n + suffix.Length)]);
+            label.SetText(buffer[..(prefix.Length + n + suffix.Length + after.Length)]);
             return;
         }
-        label.Text = prefix + value.ToString(null, culture) + suffix;
+        label.Text = prefix + value.ToString(format, culture) + suffix + after;
     }
 
     /// <summary>Shows the same on a text in the world, making its string only when the text differs from what it shows.</summary>

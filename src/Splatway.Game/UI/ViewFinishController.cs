@@ -18,16 +18,12 @@ public sealed class ViewFinishController : UpgradePanelViewController
 {
     public const string strGunUnlockedPattern = "LV.{0} BRUSH UNLOCKED!";
     public const string strGunUnlockPercentPattern = "{0}%";
-
-    private readonly char[] gaugeDigits = new char[32];
-    private int nGaugeDigits;
-    private string? strGaugeText;
-    private CultureInfo? gaugeCulture;
-
+    private const string GaugeNumberFormat = "F0";
     private const float UnlockPunch = 0.1f;
     private const float GaugeDelaySeconds = 2f;
     private const float GaugeSeconds = 1f;
     private const float UnlockPunchSeconds = 1f;
+    private static readonly (string Prefix, string Suffix) gaugeText = NumberText.Split(strGunUnlockPercentPattern);
 
     public GameObject? winPanelScreen;
     public GameObject? losePanelScreen;
@@ -202,25 +198,10 @@ public sealed class ViewFinishController : UpgradePanelViewController
         }
     }
 
-    private void SetGaugeLabel(UIText label, float value)
-    {
-        // Set every frame of the gauge's rise, but its whole percent changes far less often: the text
-        // is made again only when its digits differ from the ones the label still shows.
-        CultureInfo culture = CultureInfo.CurrentCulture;
-        Span<char> digits = stackalloc char[32];
-        if (value.TryFormat(digits, out int n, "F0", culture)
-            && strGaugeText is not null && ReferenceEquals(label.Text, strGaugeText) && ReferenceEquals(culture, gaugeCulture)
-            && digits[..n].SequenceEqual(gaugeDigits.AsSpan(0, nGaugeDigits)))
-        {
-            return;
-        }
-        string number = value.ToString("F0", culture);
-        strGaugeText = string.Format(culture, strGunUnlockPercentPattern, number);
-        gaugeCulture = culture;
-        nGaugeDigits = Math.Min(number.Length, gaugeDigits.Length);
-        number.AsSpan(0, nGaugeDigits).CopyTo(gaugeDigits);
-        label.Text = strGaugeText;
-    }
+    // Set every frame of the gauge's rise: written into the label's own characters, which change only
+    // with its whole percent.
+    private static void SetGaugeLabel(UIText label, float value)
+        => NumberText.Show(label, gaugeText.Prefix, value, gaugeText.Suffix, GaugeNumberFormat);
 
     private void AnnounceUnlock(UIText label, int newGunLevel)
     {

@@ -39,6 +39,8 @@ public sealed class ViewPlayController : UpgradePanelViewController
     private static readonly Color VerdictRed = new(1f, 0f, 0f, 1f);
     private static readonly Color VerdictYellow = new(1f, 0.92156863f, 0.015686275f, 1f);
     private static readonly Color VerdictGreen = new(0f, 1f, 0f, 1f);
+    private static readonly (string Prefix, string Suffix) paintedText = NumberText.Split(PaintedPattern);
+    private static readonly Wait controlsHelpersWait = Wait.Seconds(ControlsHelpersSeconds);
 
     public UISlider? sliderLevelProgress;
     public UIText? textLevelFrom;
@@ -74,6 +76,10 @@ public sealed class ViewPlayController : UpgradePanelViewController
     public float fMoneyEarnMergeSeconds = 0.4f;
 
     private int nShownPercent = int.MinValue;
+    private float fCTAShowSeconds;
+    private float fCTAFadeOutSeconds;
+    private Action? onCTAShown;
+    private Action? onCTAFaded;
     private MoneyEarnIndicatorController? risingIndicator;
     private double risingIndicatorStart;
     private double risingIndicatorTotal;
@@ -222,8 +228,13 @@ public sealed class ViewPlayController : UpgradePanelViewController
     private void OnPlayerFinishedCleaningArea(CleaningAreaController cleaningArea, float fCleanRatio)
     {
         (string verdict, Color col) = Verdict(fCleanRatio);
-        string text = string.Format(CultureInfo.CurrentCulture, PaintedPattern, (int)fCleanRatio) + verdict;
-        ToggleCTA(true, col, text, 1f, 1f, 1.5f);
+        if (textCTA is null)
+        {
+            return;
+        }
+        // Written into the label's own characters: the share is a new number for each area.
+        NumberText.Show(textCTA, paintedText.Prefix, (int)fCleanRatio, paintedText.Suffix, null, verdict);
+        ShowCTA(true, col, 1f, 1f, 1.5f);
     }
 
     // ---- controls ----
@@ -334,6 +345,15 @@ public sealed class ViewPlayController : UpgradePanelViewController
             return;
         }
         textCTA.Text = str;
+        ShowCTA(bShow, col, fShowDuration, fFadeInDuration, fFadeOutDuration);
+    }
+
+    private void ShowCTA(bool bShow, Color col, float fShowDuration, float fFadeInDuration, float fFadeOutDuration)
+    {
+        if (textCTA is null)
+        {
+            return;
+        }
         if (!bShow)
         {
             textCTA.GameObject.SetActive(false);
@@ -342,12 +362,15 @@ public sealed class ViewPlayController : UpgradePanelViewController
         textCTA.GameObject.SetActive(true);
         Tweens.Complete(textCTA);
         Tweens.Complete(textCTA.Transform);
+        // Kept for the rise once it has shown: after the completions above, which end an earlier one with its own.
+        fCTAShowSeconds = fShowDuration;
+        fCTAFadeOutSeconds = fFadeOutDuration;
         textCTA.color = new Color(1f, 1f, 1f, 0f);
         Tweens.Color(textCTA, new Vector4(col.r, col.g, col.b, col.a), CTAColorSeconds).From(new Vector4(1f, 1f, 1f, 1f)).SetRealTime();
         Tweens.Fade(textCTA, 1f, CTAColorSeconds).From(0f).SetRealTime();
         textCTA.Transform.LocalScale = Vector3.Zero;
         Tweens.Scale(textCTA.Transform, 1f, fFadeInDuration).SetEase(Ease.OutBack).SetRealTime()
-            .OnComplete(() => RiseAndFadeCTA(fShowDuration, fFadeOutDuration));
+            .OnComplete(onCTAShown ??= OnCTAShown);
     }
 
     // ---- helpers ----
@@ -362,6 +385,8 @@ public sealed class ViewPlayController : UpgradePanelViewController
 
     private static bool IsLevelOver() => LevelManager.Instance is { } manager && manager.datas.bIsLevelFinished;
 
+    private void OnCTAShown() => RiseAndFadeCTA(fCTAShowSeconds, fCTAFadeOutSeconds);
+
     private void RiseAndFadeCTA(float fShowDuration, float fFadeOutDuration)
     {
         if (textCTA is null)
@@ -375,7 +400,7 @@ public sealed class ViewPlayController : UpgradePanelViewController
             holder.LocalPosition = new Vector3(0f, fCTAMinY, 0f);
             Tweens.LocalMove(holder, new Vector3(0f, fCTAMaxY, 0f), fFadeOutDuration).SetEase(Ease.OutFlash).SetDelay(fShowDuration).SetRealTime();
         }
-        Tweens.Fade(textCTA, 0f, fFadeOutDuration).From(1f).SetDelay(fShowDuration).SetRealTime().OnComplete(OnCTAFaded);
+        Tweens.Fade(textCTA, 0f, fFadeOutDuration).From(1f).SetDelay(fShowDuration).SetRealTime().OnComplete(onCTAFaded ??= OnCTAFaded);
     }
 
     private void OnCTAFaded()
@@ -400,7 +425,7 @@ public sealed class ViewPlayController : UpgradePanelViewController
         if (bShow)
         {
             goControlsHelpers.SetActive(true);
-            yield return Wait.Seconds(ControlsHelpersSeconds);
+            yield return controlsHelpersWait;
             goControlsHelpers.SetActive(false);
             yield break;
         }

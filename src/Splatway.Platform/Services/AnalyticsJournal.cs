@@ -23,10 +23,18 @@ public abstract class AnalyticsJournal : IDisposable
     /// <summary>The key under which a caller's own event data is kept, unchanged.</summary>
     public const string EventDataKey = "data";
 
+    private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
+
+    // Room for the time and for an enumeration's name.
+    private const int TextChars = 64;
+
     private static readonly JsonWriterOptions writerOptions = new() { Indented = false };
 
     private readonly TimeProvider clock;
     private readonly ArrayBufferWriter<byte> buffer = new(256);
+
+    // One writer for every report, reset onto the buffer each time: reports come with the level's events.
+    private Utf8JsonWriter? writer;
 
     protected AnalyticsJournal(TimeProvider? clock)
     {
@@ -38,10 +46,20 @@ public abstract class AnalyticsJournal : IDisposable
         params ReadOnlySpan<(string Key, object? Value)> fields)
     {
         buffer.ResetWrittenCount();
-        using (var json = new Utf8JsonWriter(buffer, writerOptions))
+        Utf8JsonWriter json = writer ??= new Utf8JsonWriter(buffer, writerOptions);
+        json.Reset(buffer);
         {
             json.WriteStartObject();
-            json.WriteString("t", clock.GetUtcNow().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+            Span<char> time = stackalloc char[TextChars];
+            DateTime now = clock.GetUtcNow().UtcDateTime;
+            if (now.TryFormat(time, out int n, TimeFormat, CultureInfo.InvariantCulture))
+            {
+                json.WriteString("t", time[..n]);
+            }
+            else
+            {
+                json.WriteString("t", now.ToString(TimeFormat, CultureInfo.InvariantCulture));
+            }
             json.WriteString("service", service);
             json.WriteString("event", eventName);
             foreach ((string key, object? value) in fields)
@@ -55,12 +73,16 @@ public abstract class AnalyticsJournal : IDisposable
                 WriteValue(json, eventData, depth: 0);
             }
             json.WriteEndObject();
+            json.Flush();
         }
-        AppendLine(Encoding.UTF8.GetString(buffer.WrittenSpan));
+        AppendLine(buffer.WrittenSpan);
     }
 
     public void Dispose()
     {
+        // A report after closing still gets a writer of its own (the journal then drops it).
+        writer?.Dispose();
+        writer = null;
         Dispose(true);
         GC.SuppressFinalize(this);
     }
@@ -68,8 +90,28 @@ public abstract class AnalyticsJournal : IDisposable
     /// <summary>Keeps one finished line (without its line break).</summary>
     protected abstract void AppendLine(string line);
 
+    /// <summary>
+    /// Keeps one finished line given as UTF-8 (without its line break), valid only during the call; a
+    /// journal that writes bytes out needs no string of it.
+    /// </summary>
+    protected virtual void AppendLine(ReadOnlySpan<byte> utf8Line) => AppendLine(Encoding.UTF8.GetString(utf8Line));
+
     protected virtual void Dispose(bool disposing)
     {
+    }
+
+    private static void WriteEnum(Utf8JsonWriter json, Enum e)
+    {
+        // The name written from the value, without a string of it.
+        Span<char> name = stackalloc char[TextChars];
+        if (((ISpanFormattable)e).TryFormat(name, out int n, default, null))
+        {
+            json.WriteStringValue(name[..n]);
+        }
+        else
+        {
+            json.WriteStringValue(e.ToString());
+        }
     }
 
     // Numbers that JSON cannot hold (NaN, infinities) and unknown types are written as text, so every line stays valid.
@@ -102,7 +144,7 @@ public abstract class AnalyticsJournal : IDisposable
                 json.WriteNumberValue(m);
                 break;
             case Enum e:
-                json.WriteStringValue(e.ToString());
+                WriteEnum(json, e);
                 break;
             case IReadOnlyDictionary<string, object?> map when depth < 4:
                 json.WriteStartObject();

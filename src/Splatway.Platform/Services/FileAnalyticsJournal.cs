@@ -13,6 +13,9 @@ public sealed class FileAnalyticsJournal : AnalyticsJournal
     private static readonly UTF8Encoding utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     private readonly FileStream stream;
+
+    // The line and its break, gathered for the one write; grows to the longest line.
+    private byte[] lineBytes = new byte[256];
     private bool failing;
     private bool disposed;
 
@@ -47,19 +50,22 @@ public sealed class FileAnalyticsJournal : AnalyticsJournal
         {
             return;
         }
-        try
+        Write(utf8.GetBytes(line + "\n"));
+    }
+
+    protected override void AppendLine(ReadOnlySpan<byte> utf8Line)
+    {
+        if (disposed)
         {
-            stream.Write(utf8.GetBytes(line + "\n"));
-            failing = false;
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (lineBytes.Length < utf8Line.Length + 1)
         {
-            if (!failing)
-            {
-                failing = true;
-                Log.Error($"Analytics journal {FilePath}: a report was dropped: {e.Message}");
-            }
+            lineBytes = new byte[Math.Max(lineBytes.Length * 2, utf8Line.Length + 1)];
         }
+        utf8Line.CopyTo(lineBytes);
+        lineBytes[utf8Line.Length] = (byte)'\n';
+        Write(lineBytes.AsSpan(0, utf8Line.Length + 1));
     }
 
     protected override void Dispose(bool disposing)
@@ -78,6 +84,23 @@ public sealed class FileAnalyticsJournal : AnalyticsJournal
             catch (IOException e)
             {
                 Log.Error($"Analytics journal {FilePath}: closing failed: {e.Message}");
+            }
+        }
+    }
+
+    private void Write(ReadOnlySpan<byte> bytes)
+    {
+        try
+        {
+            stream.Write(bytes);
+            failing = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!failing)
+            {
+                failing = true;
+                Log.Error($"Analytics journal {FilePath}: a report was dropped: {e.Message}");
             }
         }
     }

@@ -1,12 +1,16 @@
 using Splatway.Game.Painting;
+using Splatway.Game.Player;
+using Splatway.Game.Core;
 using Splatway.Game.Services;
 using Splatway.Game.Track;
+using Splatway.Game.UI;
 using Splatway.Platform;
 using Splatway.Platform.Logging;
 using Splatway.Platform.Rendering;
 using Splatway.Platform.Scene;
 using Splatway.Tests.Game.Player;
 using Splatway.Tests.Game.Track;
+using Splatway.Tests.Game.UI;
 
 namespace Splatway.Tests.Game;
 
@@ -188,5 +192,53 @@ public sealed class SteadyAllocationTests
         RaiseFromMinusOne(options[0]);
         Assert.Equal(0, RaiseFromMinusOne(options[1]));
         Assert.Equal("+7", options[1].textCoefficient!.text);
+    }
+
+    [Fact]
+    public void TheNewBrushGaugeRisesWithoutMakingItsPercentTexts()
+    {
+        using GameHostFixture game = ViewsFixture.StartWithViews(3);
+        game.Manager.SetLevelMeta(new LevelMetaDataSO { nUnlockNewGunPerLevelCount = 5 });
+        ViewFinishController finish = ViewsFixture.Finish;
+        game.Hub.CompleteLevel();
+        Log.RemoveSink(game.Host.Log);
+
+        // A rise shown once already, then again: the frames of the second rise are counted.
+        long Rise()
+        {
+            finish.UpdateNewGunPanelInfos();
+            game.Host.RunSeconds(2.05);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            game.Host.RunSeconds(0.9);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            game.Host.RunSeconds(0.3);
+            Assert.EndsWith("0%", finish.textNewGunLabel!.Text, StringComparison.Ordinal);
+            return bytes;
+        }
+
+        Rise();
+        Assert.Equal(0, Rise());
+    }
+
+    [Fact]
+    public void ThePointerShownAgainAfterAPaintingAreaAllocatesNothing()
+    {
+        using GameHostFixture game = RunFixture.StartLevel();
+        LaserPointerController pointer = game.Host.Scene!.FindObjectsOfType<LaserPointerController>()[0];
+        Log.RemoveSink(game.Host.Log);
+
+        long Toggles(int n)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < n; i++)
+            {
+                pointer.GameObject.SetActive(false);
+                pointer.GameObject.SetActive(true);
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Toggles(3);
+        Assert.Equal(0, Toggles(10));
     }
 }

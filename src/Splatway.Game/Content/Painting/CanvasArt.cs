@@ -45,6 +45,17 @@ public static class CanvasArt
         }
     }
 
+    /// <summary>
+    /// Makes the art ahead (it depends on nothing but its seeds), so the first painting area built does
+    /// not pay for it. Safe on any thread: a copy made twice by a race is the same art.
+    /// </summary>
+    public static void Prepare()
+    {
+        _ = Metals;
+        _ = Splats;
+        grime ??= Grime();
+    }
+
     /// <summary>Canvas textures waiting to be used again.</summary>
     public static int FreeCanvasTextures => free.Count;
 

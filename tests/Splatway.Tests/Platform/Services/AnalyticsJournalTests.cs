@@ -97,6 +97,43 @@ public sealed class AnalyticsJournalTests
         }
     }
 
+    [Fact]
+    public void TheFileJournalWritesAReportWithoutAStringOfIt()
+    {
+        string folder = Directory.CreateTempSubdirectory("splatway-journal-").FullName;
+        try
+        {
+            long bytes;
+            using (FileAnalyticsJournal journal = FileAnalyticsJournal.Open(folder, new FixedClock(Noon)))
+            {
+                // The fields as the callers hand them over, boxed once here: what is counted is the journal's own work.
+                object status = ProgressionStatus.Complete;
+                object code = 2;
+                void Reports(int n)
+                {
+                    for (int i = 0; i < n; i++)
+                    {
+                        journal.Write("progression", "progression", null, ("status", status), ("status_code", code), ("progression", "8"));
+                    }
+                }
+
+                Reports(3);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                Reports(50);
+                bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            string[] lines = ReadLines(Path.Combine(folder, "analytics.jsonl"));
+            Assert.Equal(53, lines.Length);
+            Assert.All(lines, line => Assert.Equal(
+                "{\"t\":\"2025-03-01T12:00:00.250Z\",\"service\":\"progression\",\"event\":\"progression\",\"status\":\"Complete\",\"status_code\":2,\"progression\":\"8\"}", line));
+            Assert.Equal(0, bytes);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static string[] ReadLines(string path)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
