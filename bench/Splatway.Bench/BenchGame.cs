@@ -13,26 +13,27 @@ namespace Splatway.Bench;
 
 /// <summary>
 /// The whole game scene on a chosen level, stepped at 1/60 s, with a scratch folder and an in-memory
-/// store, optionally played by the autopilot. The log goes to a file in that folder, as the game's own
+/// store (or, asked for, the game's own SQLite save in that folder), optionally played by the autopilot. The log goes to a file in that folder, as the game's own
 /// does (a test's capture, which keeps every line in memory, is not what a player's game pays for).
 /// Disposing ends the app and removes the folder.
 /// </summary>
 internal sealed class BenchGame : IDisposable
 {
     private const string LogFileName = "splatway.log";
+    private const string SaveFolderName = "save";
 
     private readonly string folder;
-    private readonly InMemoryKeyValueStore store;
+    private readonly IKeyValueStore store;
     private readonly GameApp app;
     private readonly TextLogSink log;
 
-    private BenchGame(int level, bool autopilot)
+    private BenchGame(int level, bool autopilot, bool savedOnDisk)
     {
         folder = Directory.CreateTempSubdirectory("splatway-bench-").FullName;
         Host = new HeadlessHost(captureLog: false);
         log = TextLogSink.ToFile(Path.Combine(folder, LogFileName), append: false);
         Log.AddSink(log);
-        store = new InMemoryKeyValueStore();
+        store = savedOnDisk ? SqliteKeyValueStore.Open(Path.Combine(folder, SaveFolderName)) : new InMemoryKeyValueStore();
         app = GameApp.Start(folder, store);
         // The game plays the level after the highest finished one.
         PlayerStatsManager.Instance!.SetMaxFinishedLevel(level - 1);
@@ -50,7 +51,8 @@ internal sealed class BenchGame : IDisposable
 
     public PlayerController Player => LevelManager.Instance!.GetPlayer()!;
 
-    public static BenchGame Start(int level, bool autopilot = true) => new(level, autopilot);
+    /// <param name="savedOnDisk">Save to SQLite as the game does (every money change a committed write), not to memory.</param>
+    public static BenchGame Start(int level, bool autopilot = true, bool savedOnDisk = false) => new(level, autopilot, savedOnDisk);
 
     /// <summary>
     /// Plays until the character has covered <paramref name="share"/> of the road, or stands still for

@@ -14,7 +14,8 @@ namespace Splatway.Bench;
 /// after the first second until the game is finished, timed and their allocations counted. Warm-up
 /// plays come first, for a span of real time (the JIT swaps in optimised code only after a delay, so a
 /// count of plays would warm up less when the bench runs alone than after others), all in one game
-/// scene, so its pools have grown to what the level asks; the last play of each level is measured. Goals: level 1 mean at most 100 µs;
+/// scene, so its pools have grown to what the level asks; the last play of each level is measured. The
+/// game saves to its SQLite file and logs to its file, as a player's game does. Goals: level 1 mean at most 100 µs;
 /// level 8 with its full content mean at most 150 µs and p99 at most 1 ms; 0 bytes per frame.
 /// </summary>
 public sealed class RunBench : IBenchmark
@@ -32,7 +33,7 @@ public sealed class RunBench : IBenchmark
     {
         foreach (int level in new[] { 1, 8 })
         {
-            using var game = BenchGame.Start(level, autopilot: false);
+            using var game = BenchGame.Start(level, autopilot: false, savedOnDisk: true);
             long warmUntil = Stopwatch.GetTimestamp() + (long)(Stopwatch.Frequency * WarmUpSeconds);
             for (int i = 0; i < MinWarmUpPlays || Stopwatch.GetTimestamp() < warmUntil; i++)
             {

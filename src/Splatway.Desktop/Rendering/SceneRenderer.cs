@@ -134,6 +134,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Vector2 fogRange = fogOn ? new Vector2(env!.fogStart, env.fogEnd) : new Vector2(1e8f, 2e8f);
         lit.SetFrame(lightDir, lightColor, ambient, fogColor, fogRange, camPos);
         canvases.SetFrame(lightDir, lightColor, ambient, fogColor, fogRange, camPos);
+        GroundHaze? haze = env is { bGroundHaze: true }
+            ? new GroundHaze(env.groundHazeHeight, ColorConvert.ToVector3(env.groundHazeColor), lightDir, lightColor, ambient, fogColor, fogRange)
+            : null;
 
         var camera = new Camera3D(Mirror(camPos), Mirror(camPos + view.forward), Mirror(view.up), cam.fieldOfView, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(near, far);
@@ -157,7 +160,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         opaqueStream.Flush(this);
         EndOpaque();
         // Behind the opaque scene and under the translucent one, filling only what nothing covers.
-        SkyDrawer.Draw(view, sky);
+        SkyDrawer.Draw(view, sky, haze);
         DrawTransparent();
 
         Rlgl.DrawRenderBatchActive();

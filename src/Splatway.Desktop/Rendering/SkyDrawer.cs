@@ -44,17 +44,31 @@ internal static class SkyDrawer
 
     public static PColor TopColor(PColor sky) => new(sky.r * 0.78f, sky.g * 0.86f, MathF.Min(1f, sky.b * 1.02f + 0.04f), 1f);
 
-    public static void Draw(in ViewFrustum view, PColor sky)
+    // Bands of the ground haze between its horizon and the bottom of the view; light and fog are worked
+    // out at their corners, as the lit shader does at a vertex.
+    private const int HazeBands = 24;
+
+    public static void Draw(in ViewFrustum view, PColor sky) => Draw(view, sky, null);
+
+    /// <summary>
+    /// Fills what the scene left empty: the sky's gradient above the horizon and, when there is one, the
+    /// ground haze below it, each once and only where nothing was drawn.
+    /// </summary>
+    public static void Draw(in ViewFrustum view, PColor sky, in GroundHaze? haze)
     {
         float d = view.far * FarShare;
-        // A little wider and taller than the view so no edge pixel is missed.
-        Vector3 centre = view.position + view.forward * d;
-        Vector3 across = view.right * (d * view.tanHalfX * 1.02f);
-        Vector3 upward = view.up * (d * view.tanHalfY);
-        Vector3 topLeft = centre - across + upward * 1.02f, topRight = centre + across + upward * 1.02f;
-        Vector3 midLeft = centre - across, midRight = centre + across;
         Color top = ColorConvert.ToRaylib(TopColor(sky));
         Color horizon = ColorConvert.ToRaylib(sky.WithAlpha(1f));
+        // Heights on the view, from +1 at its top edge to -1 at its bottom: the sky's gradient runs from the
+        // top (a little above, so no edge pixel is missed) to the middle, the clear colour below that.
+        const float Top = 1.02f, Bottom = -1.02f;
+        float skyBottom = 0f;
+        float hazeTop = Bottom;
+        if (haze is GroundHaze h)
+        {
+            hazeTop = Math.Clamp(h.HorizonOnView(view), Bottom, Top);
+            skyBottom = MathF.Max(skyBottom, hazeTop);
+        }
 
         Rlgl.DrawRenderBatchActive();
         if (!loaded)
@@ -67,18 +81,53 @@ internal static class SkyDrawer
         Rlgl.DisableDepthMask();
         Rlgl.DisableColorBlend();
         Rlgl.Begin(DrawMode.Triangles);
-        Vertex(topLeft, top);
-        Vertex(midLeft, horizon);
-        Vertex(midRight, horizon);
-        Vertex(topLeft, top);
-        Vertex(midRight, horizon);
-        Vertex(topRight, top);
+        if (skyBottom < Top)
+        {
+            Color low = Lerp(horizon, top, skyBottom / Top);
+            Quad(OnView(view, d, -1.02f, Top), OnView(view, d, 1.02f, Top), top, top,
+                OnView(view, d, -1.02f, skyBottom), OnView(view, d, 1.02f, skyBottom), low, low);
+        }
+        if (haze is GroundHaze g && hazeTop > Bottom)
+        {
+            for (int i = 0; i < HazeBands; i++)
+            {
+                float upper = hazeTop + (Bottom - hazeTop) * i / HazeBands;
+                float lower = hazeTop + (Bottom - hazeTop) * (i + 1) / HazeBands;
+                // Three columns a band: the haze lies farther off at the sides of a row than at its middle.
+                for (int c = 0; c < 2; c++)
+                {
+                    float left = c == 0 ? -1.02f : 0f, right = c == 0 ? 0f : 1.02f;
+                    Quad(OnView(view, d, left, upper), OnView(view, d, right, upper), g.ColorSeen(view, left, upper), g.ColorSeen(view, right, upper),
+                        OnView(view, d, left, lower), OnView(view, d, right, lower), g.ColorSeen(view, left, lower), g.ColorSeen(view, right, lower));
+                }
+            }
+        }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    // The point at depth d seen through the view at (x, y), each from -1 to 1 across it.
+    private static Vector3 OnView(in ViewFrustum view, float d, float x, float y)
+        => view.position + view.forward * d + view.right * (d * view.tanHalfX * x) + view.up * (d * view.tanHalfY * y);
+
+    private static void Quad(Vector3 topLeft, Vector3 topRight, Color topLeftColor, Color topRightColor, Vector3 bottomLeft, Vector3 bottomRight, Color bottomLeftColor, Color bottomRightColor)
+    {
+        Vertex(topLeft, topLeftColor);
+        Vertex(bottomLeft, bottomLeftColor);
+        Vertex(bottomRight, bottomRightColor);
+        Vertex(topLeft, topLeftColor);
+        Vertex(bottomRight, bottomRightColor);
+        Vertex(topRight, topRightColor);
+    }
+
+    private static Color Lerp(Color a, Color b, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return new Color((byte)MathF.Round(a.R + (b.R - a.R) * t), (byte)MathF.Round(a.G + (b.G - a.G) * t), (byte)MathF.Round(a.B + (b.B - a.B) * t), (byte)255);
     }
 
     /// <summary>Frees the sky's shader; the next draw loads it again.</summary>

@@ -84,7 +84,10 @@ internal sealed unsafe class TextRenderer : IDisposable
         if (ownsFont)
         {
             Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            // Bilinear within the nearest mip level: the scene's labels stay smooth far off at one texture
+            // fetch a pixel, where blending two levels cost the software rasteriser twice that for no visible gain.
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            Rlgl.TextureParameters(font.Texture.Id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST);
             fontPath = path;
         }
         else

@@ -10,7 +10,7 @@ namespace Splatway.Game.Level;
 public sealed class ThemeBackdrop : Component
 {
     public LevelSpawner? levelSpawner;
-    public MeshRenderer? mrBackdrop;
+    public SceneEnvironment? environment;
     public float fShade = 0.82f;
 
     protected override void OnEnable()
@@ -31,11 +31,13 @@ public sealed class ThemeBackdrop : Component
 
     private void OnThemeSet()
     {
-        if (levelSpawner is null || mrBackdrop is null)
+        if (levelSpawner is null || environment is null)
         {
             return;
         }
-        Color sky = levelSpawner.colAppliedSky;
-        mrBackdrop.Color = new Color(sky.r * fShade, sky.g * fShade, sky.b * fShade);
+        environment.groundHazeColor = HazeOf(levelSpawner.colAppliedSky);
     }
+
+    /// <summary>The haze's colour under a sky: a deeper shade of it.</summary>
+    public Color HazeOf(Color sky) => new(sky.r * fShade, sky.g * fShade, sky.b * fShade);
 }

@@ -15,6 +15,14 @@ public sealed class SceneEnvironment : RenderComponent
     public float fogEnd = 160f;
     public Color ambientColor = new(0.45f, 0.45f, 0.5f);
 
+    /// <summary>
+    /// An endless ground far below the scene, lit from above and fogged like the rest, seen wherever
+    /// nothing else is drawn: the background under the horizon (off when <see cref="bGroundHaze"/> is false).
+    /// </summary>
+    public bool bGroundHaze;
+    public float groundHazeHeight = -14f;
+    public Color groundHazeColor = new(0.45f, 0.64f, 0.78f);
+
     public static SceneEnvironment? Current => RenderRegistry<SceneEnvironment>.First;
 
     public Color SkyColor

@@ -61,10 +61,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private readonly List<string> retryKeys = [];
     private readonly FileStream lockStream;
     private readonly SqliteConnection connection;
-    private readonly SqliteCommand writeCommand;
-    private readonly SqliteParameter keyParameter;
-    private readonly SqliteParameter typeParameter;
-    private readonly SqliteParameter valueParameter;
+    private readonly StoreUpsert upsert;
     private WalFolder? walFolder;
     private int commitsSinceFold;
     private bool disposed;
@@ -76,11 +73,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         MovedAsideTo = movedAsideTo;
         this.lockStream = lockStream;
         connection = opened.Connection;
-        writeCommand = opened.WriteCommand;
+        upsert = opened.Upsert;
         values = opened.Values;
-        keyParameter = writeCommand.Parameters["$key"];
-        typeParameter = writeCommand.Parameters["$type"];
-        valueParameter = writeCommand.Parameters["$value"];
     }
 
     /// <summary>Folds of the log finished on the worker (for tests); -1 when the frame's connection folds it itself.</summary>
@@ -153,7 +147,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         }
         // The worker stops first, so the frame's connection closes last and folds what is left.
         walFolder?.Dispose();
-        writeCommand.Dispose();
+        upsert.Dispose();
         connection.Dispose();
         lockStream.Dispose();
     }
@@ -218,10 +212,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     private void Write(string key, in StoredValue value)
     {
-        keyParameter.Value = key;
-        typeParameter.Value = value.TypeName;
-        valueParameter.Value = value.Kind == StoredValue.ValueKind.String ? value.Text : value.Bits;
-        writeCommand.ExecuteNonQuery();
+        upsert.Run(key, value);
         Committed();
     }
 
@@ -320,7 +311,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             DefaultTimeout = BusyTimeoutSeconds,
         };
         var connection = new SqliteConnection(builder.ConnectionString);
-        SqliteCommand? writeCommand = null;
+        StoreUpsert? upsert = null;
         try
         {
             connection.Open();
@@ -331,7 +322,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             if (check is not null)
             {
                 damage = check;
-                Close(connection, writeCommand);
+                Close(connection, upsert);
                 opened = default;
                 return false;
             }
@@ -360,28 +351,29 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             {
                 Scalar(connection, CreateTableSql);
             }
-            writeCommand = CreateWriteCommand(connection);
+            // Prepared once and reused for every set; also proves now that the table has the layout we write.
+            upsert = new StoreUpsert(connection, UpsertSql, BusyTimeoutSeconds);
             SetCheckpointOnClose(connection, true);
-            opened = new Opened(connection, writeCommand, values);
+            opened = new Opened(connection, upsert, values);
             damage = null;
             return true;
         }
         catch (SqliteException ex) when (IsDamage(ex))
         {
             damage = OneLine(ex.Message);
-            Close(connection, writeCommand);
+            Close(connection, upsert);
             opened = default;
             return false;
         }
         catch (SqliteException ex)
         {
-            Close(connection, writeCommand);
+            Close(connection, upsert);
             throw new StoreUnavailableException(
                 StoreUnavailableReason.FolderUnavailable, $"Cannot open {filePath}: {OneLine(ex.Message)}", ex);
         }
         catch
         {
-            Close(connection, writeCommand);
+            Close(connection, upsert);
             throw;
         }
     }
@@ -518,9 +510,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         return command.ExecuteScalar();
     }
 
-    private static void Close(SqliteConnection connection, SqliteCommand? writeCommand)
+    private static void Close(SqliteConnection connection, StoreUpsert? upsert)
     {
-        writeCommand?.Dispose();
+        upsert?.Dispose();
         connection.Dispose();
     }
 
@@ -563,5 +555,5 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private static string OneLine(string text) => text.ReplaceLineEndings(" ").Trim();
 
     /// <summary>What a successful open hands to the constructor.</summary>
-    private readonly record struct Opened(SqliteConnection Connection, SqliteCommand WriteCommand, Dictionary<string, StoredValue> Values);
+    private readonly record struct Opened(SqliteConnection Connection, StoreUpsert Upsert, Dictionary<string, StoredValue> Values);
 }

@@ -59,14 +59,13 @@ public static class LevelSceneContent
         manager.ascBonusRoadSplines[0] = CreateBonusRoad("BonusRoadLeft", -1f, ground, trim);
         manager.ascBonusRoadSplines[1] = CreateBonusRoad("BonusRoadRight", 1f, ground, trim);
 
+        // The haze far below the road is the background under the horizon, not an object on it.
+        environment.bGroundHaze = true;
+        environment.groundHazeHeight = -14f;
         var haze = new GameObject("Backdrop");
-        haze.Transform.LocalPosition = new Vector3(0f, -14f, 250f);
-        haze.Transform.LocalScale = new Vector3(120f, 1f, 120f);
-        MeshRenderer hazeRenderer = haze.AddComponent<MeshRenderer>();
-        hazeRenderer.kind = PrimitiveKind.Plane;
-        hazeRenderer.Color = new Color(firstSky.r * 0.82f, firstSky.g * 0.82f, firstSky.b * 0.82f);
         ThemeBackdrop backdrop = haze.AddComponent<ThemeBackdrop>();
-        backdrop.mrBackdrop = hazeRenderer;
+        backdrop.environment = environment;
+        environment.groundHazeColor = backdrop.HazeOf(firstSky);
 
         var cameraObject = new GameObject("Main Camera");
         cameraObject.Transform.LocalPosition = v3CameraStartPosition;

@@ -278,6 +278,34 @@ public sealed class SqliteKeyValueStoreTests : KeyValueStoreTests, IDisposable
         Assert.Equal(100, reopened.GetInt("money", 0));
     }
 
+    [Fact]
+    public void ASetDuringPlayCommitsWithoutGarbage()
+    {
+        using (SqliteKeyValueStore store = SqliteKeyValueStore.Open(folder))
+        {
+            store.SetString("name", "Pëinter");
+            void Sets(int from, int n)
+            {
+                for (int i = from; i < from + n; i++)
+                {
+                    store.SetFloat("money", i * 1.25f);
+                    store.SetInt("level", i);
+                }
+            }
+
+            Sets(0, 5);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Sets(5, 100);
+            // Money is set on every painted percent: each set is a committed write, and makes nothing.
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal("int", RunSql(DbPath, "SELECT type FROM kv WHERE key = 'level'"));
+        using SqliteKeyValueStore reopened = SqliteKeyValueStore.Open(folder);
+        Assert.Equal(104 * 1.25f, reopened.GetFloat("money", 0f));
+        Assert.Equal(104, reopened.GetInt("level", 0));
+        Assert.Equal("Pëinter", reopened.GetString("name", ""));
+    }
+
     /// <summary>A second connection that holds the file's write lock, as some other tool might.</summary>
     private static SqliteConnection HoldWriteLock(string path)
     {
