@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using Splatway.Platform.Rendering;
-using Color = Raylib_cs.Color;
 
 namespace Splatway.Desktop.Rendering;
 
@@ -49,17 +48,7 @@ internal sealed class TextDrawer(SceneRenderer renderer)
             Rlgl.MultMatrixf(Matrix4x4.Transpose(world));
             if (t.outlineColor.a > 0.002f && OutlineShows(t.fontSize, scale, depth))
             {
-                float o = t.fontSize * 0.045f;
-                Color oc = ColorConvert.ToRaylib(t.outlineColor);
-                Rlgl.Translatef(o, 0f, 0f);
-                renderer.Text.Draw3D(t.text, left, t.fontSize, oc);
-                Rlgl.Translatef(-2f * o, 0f, 0f);
-                renderer.Text.Draw3D(t.text, left, t.fontSize, oc);
-                Rlgl.Translatef(o, o, 0f);
-                renderer.Text.Draw3D(t.text, left, t.fontSize, oc);
-                Rlgl.Translatef(0f, -2f * o, 0f);
-                renderer.Text.Draw3D(t.text, left, t.fontSize, oc);
-                Rlgl.Translatef(0f, o, 0f);
+                renderer.Text.Draw3DOutline(t.text, left, t.fontSize, t.fontSize * OutlineShare, ColorConvert.ToRaylib(t.outlineColor));
             }
             renderer.Text.Draw3D(t.text, left, t.fontSize, ColorConvert.ToRaylib(t.color));
             Rlgl.PopMatrix();
@@ -67,10 +56,13 @@ internal sealed class TextDrawer(SceneRenderer renderer)
         }
     }
 
-    // The outline is four more copies of the text, offset by a sliver of its size: far off, where that
-    // sliver is under half a pixel, it cannot be seen and is not drawn.
+    // How far the outline reaches past the letters, as a share of the text's size.
+    private const float OutlineShare = 0.045f;
+
+    // The outline is the text widened by a sliver of its size: far off, where that sliver is under half
+    // a pixel, it cannot be seen and is not drawn.
     private bool OutlineShows(float size, Vector3 scale, float depth)
-        => renderer.View.PixelRadius(size * 0.045f * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)), depth) >= 0.5f;
+        => renderer.View.PixelRadius(size * OutlineShare * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)), depth) >= 0.5f;
 
     private bool NeedsLayout(TextMesh t)
         => t.text.Contains('\n') || t.text.StartsWith('<') || (t.maxWidth > 0f && renderer.Text.Measure3D(t.text, t.fontSize) > t.maxWidth)
@@ -103,17 +95,7 @@ internal sealed class TextDrawer(SceneRenderer renderer)
             Rlgl.MultMatrixf(Matrix4x4.Transpose(Matrix4x4.CreateTranslation(0f, y, 0f) * world));
             if (t.outlineColor.a > 0.002f && OutlineShows(size, scale, depth))
             {
-                float o = size * 0.045f;
-                Color oc = ColorConvert.ToRaylib(t.outlineColor);
-                Rlgl.Translatef(o, 0f, 0f);
-                renderer.Text.Draw3D(line, left, size, oc);
-                Rlgl.Translatef(-2f * o, 0f, 0f);
-                renderer.Text.Draw3D(line, left, size, oc);
-                Rlgl.Translatef(o, o, 0f);
-                renderer.Text.Draw3D(line, left, size, oc);
-                Rlgl.Translatef(0f, -2f * o, 0f);
-                renderer.Text.Draw3D(line, left, size, oc);
-                Rlgl.Translatef(0f, o, 0f);
+                renderer.Text.Draw3DOutline(line, left, size, size * OutlineShare, ColorConvert.ToRaylib(t.outlineColor));
             }
             renderer.Text.Draw3D(line, left, size, ColorConvert.ToRaylib(t.color));
             Rlgl.PopMatrix();

@@ -36,7 +36,11 @@ internal sealed unsafe class TextRenderer : IDisposable
     // Pixel sizes screen atlases are made at; a text uses the first one not smaller than it is shown.
     private static readonly int[] ScreenSizes = [12, 14, 16, 18, 20, 24, 28, 32, 36, 40, 48, 56, 64, 72, 80, 96, 112, 128, 160, 192];
 
+    private static readonly System.Numerics.Vector2[] AxisDirections = [new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f)];
+
     private readonly int[] glyphIndexOf = new int[256];
+    // Outline atlases by font texture, number of directions and reach (in quarter texels).
+    private readonly Dictionary<(uint Texture, int Directions, int Reach), OutlineAtlas> outlines = [];
     private readonly Font[] screenFonts = new Font[ScreenSizes.Length];
     private readonly bool[] screenFontLoaded = new bool[ScreenSizes.Length];
     private readonly bool[] screenFontOwned = new bool[ScreenSizes.Length];
@@ -150,6 +154,94 @@ internal sealed unsafe class TextRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Draws the outline of a line in one pass: what copies of it offset by <paramref name="reach"/> pixels in
+    /// each of <paramref name="directions"/> would cover, as <see cref="Draw2D(ReadOnlySpan{char}, Vector2, float, Color)"/> places the line.
+    /// </summary>
+    public void Draw2DOutline(ReadOnlySpan<char> text, Vector2 position, float size, ReadOnlySpan<Vector2> directions, float reach, Color tint)
+    {
+        EnsureLoaded();
+        Font f = ScreenFont(size);
+        float scale = size / f.BaseSize;
+        OutlineAtlas atlas = OutlineOf(f, directions, reach / scale, mipmaps: false);
+        float spacing = size * 0.02f;
+        float x = MathF.Round(position.X);
+        float y = MathF.Round(position.Y);
+        float grow = f.GlyphPadding + atlas.Margin;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int g = IndexOf(text[i]);
+            GlyphInfo info = f.Glyphs[g];
+            if (text[i] != ' ')
+            {
+                Rectangle cell = atlas.Cells[g];
+                var dst = new Rectangle(x + (info.OffsetX - grow) * scale, y + (info.OffsetY - grow) * scale, cell.Width * scale, cell.Height * scale);
+                Raylib.DrawTexturePro(atlas.Texture, cell, dst, Vector2.Zero, 0f, tint);
+            }
+            x += Advance(f, g) * scale + spacing;
+        }
+    }
+
+    /// <summary>
+    /// Emits the outline of a line as <see cref="Draw3D"/> places it, in one pass: what four copies offset by
+    /// <paramref name="reach"/> (in the line's units) left, right, up and down would cover.
+    /// </summary>
+    public void Draw3DOutline(string text, float left, float height, float reach, Color tint)
+    {
+        EnsureLoaded();
+        float scale = height / font.BaseSize;
+        OutlineAtlas atlas = OutlineOf(font, AxisDirections, reach / scale, mipmaps: true);
+        float spacing = height * 0.02f;
+        float x = left;
+        float top = height * 0.5f;
+        float texW = atlas.Texture.Width;
+        float texH = atlas.Texture.Height;
+        float grow = font.GlyphPadding + atlas.Margin;
+        Rlgl.SetTexture(atlas.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.Normal3f(0f, 0f, -1f);
+        for (int i = 0; i < text.Length; i++)
+        {
+            int g = IndexOf(text[i]);
+            GlyphInfo info = font.Glyphs[g];
+            if (text[i] != ' ')
+            {
+                Rectangle cell = atlas.Cells[g];
+                float x0 = x + (info.OffsetX - grow) * scale;
+                float y0 = top - (info.OffsetY - grow) * scale;
+                float w = cell.Width * scale;
+                float h = cell.Height * scale;
+                float u0 = cell.X / texW, v0 = cell.Y / texH;
+                float u1 = (cell.X + cell.Width) / texW, v1 = (cell.Y + cell.Height) / texH;
+                Rlgl.TexCoord2f(u0, v0);
+                Rlgl.Vertex3f(x0, y0, 0f);
+                Rlgl.TexCoord2f(u0, v1);
+                Rlgl.Vertex3f(x0, y0 - h, 0f);
+                Rlgl.TexCoord2f(u1, v1);
+                Rlgl.Vertex3f(x0 + w, y0 - h, 0f);
+                Rlgl.TexCoord2f(u1, v0);
+                Rlgl.Vertex3f(x0 + w, y0, 0f);
+            }
+            x += Advance(font, g) * scale + spacing;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // Made on first use for each font, ring and reach (to a quarter texel), then kept.
+    private OutlineAtlas OutlineOf(Font f, ReadOnlySpan<Vector2> directions, float reachTexels, bool mipmaps)
+    {
+        int quarters = (int)MathF.Round(reachTexels * 4f);
+        var key = (f.Texture.Id, directions.Length, quarters);
+        if (!outlines.TryGetValue(key, out OutlineAtlas? atlas))
+        {
+            atlas = OutlineAtlas.Build(f, OutlineAtlas.Ring(directions, quarters / 4f), mipmaps);
+            outlines[key] = atlas;
+        }
+        return atlas;
+    }
+
     /// <summary>Makes the screen atlases for these pixel sizes now, so no text waits for one later.</summary>
     public void Prepare(ReadOnlySpan<float> sizes)
     {
@@ -223,6 +315,11 @@ internal sealed unsafe class TextRenderer : IDisposable
 
     public void Dispose()
     {
+        foreach (OutlineAtlas atlas in outlines.Values)
+        {
+            atlas.Dispose();
+        }
+        outlines.Clear();
         if (loaded && ownsFont)
         {
             Raylib.UnloadFont(font);

@@ -362,10 +362,7 @@ internal sealed class UIRenderer
             bool thin = w <= ThinOutlinePixels;
             int copies = thin ? 4 : OutlineDirections.Length;
             float reach = thin ? w * 1.2f : w;
-            for (int i = 0; i < copies; i++)
-            {
-                text.Draw2D(line, at + OutlineDirections[i] * reach, size, oc);
-            }
+            text.Draw2DOutline(line, at, size, OutlineDirections.AsSpan(0, copies), reach, oc);
         }
         text.Draw2D(line, at, size, ColorConvert.ToRaylib(label.color.WithAlpha(1f), alpha));
     }

@@ -1,0 +1,149 @@
+using Raylib_cs;
+
+namespace Splatway.Desktop.Rendering;
+
+/// <summary>
+/// A font atlas whose glyphs are widened into their outline: one quad a glyph draws what a ring of
+/// copies offset around it drew, each covering the whole text again. The ring is the same (whole-pixel
+/// offsets, the copies' alphas laid over each other), so the outline reads as before at a fraction of
+/// the pixels filled.
+/// </summary>
+internal sealed unsafe class OutlineAtlas : IDisposable
+{
+    private const int Width = 1024;
+
+    private OutlineAtlas(Texture2D texture, Rectangle[] cells, int margin)
+    {
+        Texture = texture;
+        Cells = cells;
+        Margin = margin;
+    }
+
+    public Texture2D Texture { get; }
+
+    /// <summary>Per glyph: its cell here, the glyph's padded rectangle in the source grown by <see cref="Margin"/> on every side.</summary>
+    public Rectangle[] Cells { get; }
+
+    public int Margin { get; }
+
+    /// <summary>The whole-texel offsets of a ring of copies at this reach, in these directions.</summary>
+    public static (int X, int Y)[] Ring(ReadOnlySpan<System.Numerics.Vector2> directions, float reach)
+    {
+        var offsets = new (int, int)[directions.Length];
+        for (int i = 0; i < directions.Length; i++)
+        {
+            offsets[i] = ((int)MathF.Round(directions[i].X * reach), (int)MathF.Round(directions[i].Y * reach));
+        }
+        return offsets;
+    }
+
+    /// <summary>
+    /// The outline's coverage at every texel of a cell, from the source alpha (row-major, <paramref name="stride"/>
+    /// a row) inside the glyph's padded rectangle: one minus the product of what each offset copy leaves uncovered.
+    /// </summary>
+    public static void Widen(ReadOnlySpan<byte> alpha, int stride, int rectX, int rectY, int rectW, int rectH, ReadOnlySpan<(int X, int Y)> ring, int margin, Span<byte> cell)
+    {
+        int cellW = rectW + 2 * margin;
+        int cellH = rectH + 2 * margin;
+        for (int cy = 0; cy < cellH; cy++)
+        {
+            for (int cx = 0; cx < cellW; cx++)
+            {
+                float clear = 1f;
+                for (int i = 0; i < ring.Length; i++)
+                {
+                    // A copy drawn at +offset shows, here, the glyph's texel at -offset.
+                    int sx = cx - margin - ring[i].X;
+                    int sy = cy - margin - ring[i].Y;
+                    if (sx < 0 || sy < 0 || sx >= rectW || sy >= rectH)
+                    {
+                        continue;
+                    }
+                    clear *= 1f - alpha[(rectY + sy) * stride + rectX + sx] / 255f;
+                }
+                cell[cy * cellW + cx] = (byte)MathF.Round((1f - clear) * 255f);
+            }
+        }
+    }
+
+    /// <summary>Builds the outline atlas of a font for one ring of offsets, read back from its texture once.</summary>
+    public static OutlineAtlas Build(Font font, ReadOnlySpan<(int X, int Y)> ring, bool mipmaps)
+    {
+        int margin = 1;
+        foreach ((int x, int y) in ring)
+        {
+            margin = Math.Max(margin, Math.Max(Math.Abs(x), Math.Abs(y)) + 1);
+        }
+        Image source = Raylib.LoadImageFromTexture(font.Texture);
+        Raylib.ImageFormat(ref source, PixelFormat.UncompressedR8G8B8A8);
+        int sw = source.Width, sh = source.Height;
+        byte[] alpha = new byte[sw * sh];
+        byte* px = (byte*)source.Data;
+        for (int i = 0; i < alpha.Length; i++)
+        {
+            alpha[i] = px[i * 4 + 3];
+        }
+        Raylib.UnloadImage(source);
+
+        int count = font.GlyphCount;
+        int pad = font.GlyphPadding;
+        var cells = new Rectangle[count];
+        var rects = new (int X, int Y, int W, int H)[count];
+        // Shelf packing, row by row.
+        int cursorX = 0, cursorY = 0, rowHeight = 0;
+        for (int g = 0; g < count; g++)
+        {
+            Rectangle rec = font.Recs[g];
+            int rx = Math.Max(0, (int)rec.X - pad), ry = Math.Max(0, (int)rec.Y - pad);
+            int rw = Math.Min(sw - rx, (int)rec.Width + 2 * pad), rh = Math.Min(sh - ry, (int)rec.Height + 2 * pad);
+            rects[g] = (rx, ry, Math.Max(0, rw), Math.Max(0, rh));
+            int cw = rects[g].W + 2 * margin, ch = rects[g].H + 2 * margin;
+            if (cursorX + cw > Width)
+            {
+                cursorX = 0;
+                cursorY += rowHeight;
+                rowHeight = 0;
+            }
+            cells[g] = new Rectangle(cursorX, cursorY, cw, ch);
+            cursorX += cw;
+            rowHeight = Math.Max(rowHeight, ch);
+        }
+        int height = Math.Max(1, cursorY + rowHeight);
+        Image image = Raylib.GenImageColor(Width, height, new Color(255, 255, 255, 0));
+        byte* dst = (byte*)image.Data;
+        byte[] cell = [];
+        for (int g = 0; g < count; g++)
+        {
+            (int rx, int ry, int rw, int rh) = rects[g];
+            int cw = rw + 2 * margin, ch = rh + 2 * margin;
+            if (cell.Length < cw * ch)
+            {
+                cell = new byte[cw * ch];
+            }
+            Widen(alpha, sw, rx, ry, rw, rh, ring, margin, cell.AsSpan(0, cw * ch));
+            int ox = (int)cells[g].X, oy = (int)cells[g].Y;
+            for (int y = 0; y < ch; y++)
+            {
+                for (int x = 0; x < cw; x++)
+                {
+                    dst[((oy + y) * Width + ox + x) * 4 + 3] = cell[y * cw + x];
+                }
+            }
+        }
+        Texture2D texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        if (mipmaps)
+        {
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            Rlgl.TextureParameters(texture.Id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST);
+        }
+        else
+        {
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        }
+        return new OutlineAtlas(texture, cells, margin);
+    }
+
+    public void Dispose() => Raylib.UnloadTexture(Texture);
+}
