@@ -178,10 +178,21 @@ internal sealed class UIRenderer
                 Raylib.DrawRectangleRounded(shown, Roundness(image.cornerRadius * scale.Y, shown), Segments(image.cornerRadius * scale.Y), tint);
                 break;
             default:
+                if (tint.A == 255 && CoversScreen(shown))
+                {
+                    // An opaque backdrop over the whole window hides all drawn before it: a clear in its
+                    // colour shows the same for a fraction of the cost of filling every pixel again.
+                    Rlgl.DrawRenderBatchActive();
+                    Raylib.ClearBackground(tint);
+                    break;
+                }
                 Raylib.DrawRectangleRec(shown, tint);
                 break;
         }
     }
+
+    internal static bool CoversScreen(Rectangle r)
+        => r.X <= 0f && r.Y <= 0f && r.X + r.Width >= Raylib.GetRenderWidth() && r.Y + r.Height >= Raylib.GetRenderHeight();
 
     // A drawn face: the darker edge below, the face (sunk while pressed), a gloss over its top half.
     private void DrawSprite(UISprite sprite, UIImage image, Rectangle full, float fill, Vector2 scale, float alpha)
