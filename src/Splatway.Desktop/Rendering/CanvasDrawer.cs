@@ -19,6 +19,8 @@ internal sealed class CanvasDrawer : IDisposable
     private const string SplatMapProperty = PaintableCanvas.SplatMapProperty;
     public const string DirtColorProperty = "_DirtColor";
 
+    // Light, highlight and fog are worked out per vertex, as for every lit surface (the plate is a plane
+    // split into cells as it nears the view); per pixel only the picture is made from its three textures.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -27,13 +29,26 @@ internal sealed class CanvasDrawer : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec2 fogRange;
+        uniform vec3 viewPos;
         out vec2 fragTexCoord;
+        out vec3 fragLight;
+        out vec3 fragSpecular;
+        out float fragFog;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            float ndl = dot(n, -lightDir);
+            float diffuse = clamp(ndl * 0.85 + 0.15, 0.0, 1.0);
+            fragLight = ambient + lightColor * diffuse * (vec3(1.0) - ambient);
+            vec3 toEye = normalize(viewPos - position);
+            fragSpecular = lightColor * (pow(max(dot(n, normalize(-lightDir + toEye)), 0.0), 24.0) * 0.12 * step(0.0, ndl));
+            float dist = length(viewPos - position);
+            fragFog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             fragTexCoord = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -41,20 +56,16 @@ internal sealed class CanvasDrawer : IDisposable
 
     private const string FragmentSource = """
         #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
         in vec2 fragTexCoord;
+        in vec3 fragLight;
+        in vec3 fragSpecular;
+        in float fragFog;
         uniform sampler2D texture0;
         uniform sampler2D texture1;
         uniform sampler2D texture2;
         uniform vec4 colDiffuse;
         uniform vec3 dirtColor;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        uniform vec3 viewPos;
         out vec4 finalColor;
         void main()
         {
@@ -67,16 +78,9 @@ internal sealed class CanvasDrawer : IDisposable
             vec3 picture = mix(coat, colDiffuse.rgb, smoothstep(0.35, 0.65, splat)) * (0.86 + 0.22 * grain);
             vec3 grime = mix(metal * 0.75, dirtColor * (0.7 + 0.6 * grain), 0.6);
             vec3 base = mix(picture, grime, smoothstep(0.05, 0.9, covered));
-            vec3 n = normalize(fragNormal);
-            float ndl = dot(n, -lightDir);
-            float diffuse = clamp(ndl * 0.85 + 0.15, 0.0, 1.0);
-            vec3 light = ambient + lightColor * diffuse * (vec3(1.0) - ambient);
-            vec3 toEye = normalize(viewPos - fragPosition);
-            float spec = pow(max(dot(n, normalize(-lightDir + toEye)), 0.0), 24.0) * 0.12 * (1.0 - covered) * step(0.0, ndl);
-            vec3 lit = base * light + lightColor * spec;
-            float dist = length(viewPos - fragPosition);
-            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, fog), 1.0);
+            // Clean metal shines; grime does not.
+            vec3 lit = base * fragLight + fragSpecular * (1.0 - covered);
+            finalColor = vec4(mix(lit, fogColor, fragFog), 1.0);
         }
         """;
 
