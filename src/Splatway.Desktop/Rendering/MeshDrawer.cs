@@ -8,8 +8,10 @@ namespace Splatway.Desktop.Rendering;
 /// <summary>The mesh renderers not merged by the static batcher: lit, culled to the view, opaque at once and translucent ones queued back to front; custom meshes are uploaded once per version.</summary>
 internal sealed class MeshDrawer(SceneRenderer renderer)
 {
-    // Light is per vertex: no edge longer than this, so a road section keeps the sun's glint across its width.
-    private const float MaxLitEdge = 5.5f;
+    // Light is per vertex: no edge longer than this, so a road section keeps the sun's glint across its
+    // width. Each split adds small triangles the software rasteriser pays for every frame; at 8 units the
+    // glint reads the same as at 5.5 in the run and from above while painting.
+    private const float MaxLitEdge = 8f;
 
     private readonly Dictionary<MeshData, CustomMesh> customMeshes = new(ReferenceEqualityComparer.Instance);
 
