@@ -5,14 +5,15 @@ namespace Splatway.Desktop;
 
 /// <summary>
 /// Holds the window to its frame rate by sleeping until the next frame is due and spinning only the
-/// last half millisecond, where a sleep could overshoot. Deadlines follow each other at the frame
+/// last fraction of a millisecond, where a sleep could overshoot. Deadlines follow each other at the frame
 /// interval, so the pace does not drift; a late frame is followed at once, and one a whole frame late
 /// starts the count afresh instead of rushing the ones after it. A rate of zero or less does not wait.
 /// </summary>
 internal sealed class FramePacer
 {
-    // A sleep on a desktop system wakes up to about this much late; the rest of the wait is spun.
-    private static readonly long SpinTicks = Stopwatch.Frequency / 2000;
+    // A sleep wakes up to about this much late; the rest of the wait is spun. A nanosleep lands within a
+    // tenth of a millisecond; Windows sleeps in whole milliseconds and wakes later.
+    private static readonly long SpinTicks = Stopwatch.Frequency / (OperatingSystem.IsWindows() ? 2000 : 10000);
 
     private long interval;
     private long due;
