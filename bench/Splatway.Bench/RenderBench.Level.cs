@@ -42,14 +42,14 @@ public sealed partial class RenderBench
             output.WriteLine(Invariant($"level {Level} at {w}x{h}: {played} frames played to z {game.Player.Transform.Position.Z:0} of a {length:0}-unit road; {RenderRegistry<MeshRenderer>.Count} mesh renderers, {RenderRegistry<TextMesh>.Count} texts, {RenderRegistry<SpriteRenderer>.Count} sprites, {RenderRegistry<LiquidVolume>.Count} liquids, {RenderRegistry<ParticleBurst>.Count} particle bursts, {RenderRegistry<Trail>.Count} trails"));
 
             using var ours = new SceneRenderer();
-            using var unmerged = new SceneRenderer { MergeStatic = false };
+            using var merged = new SceneRenderer { MergeStatic = true };
             using var competent = new CompetentLoop(ours.Text);
             var drawers = new Drawer[]
             {
                 new("empty frame", ClearOnly),
                 new("competent loop", competent.Render, () => (competent.DrawCalls, competent.VerticesSent)),
                 new("ours", ours.Render, () => (ours.DrawCalls, ours.VerticesSent)),
-                new("ours, no merging", unmerged.Render, () => (unmerged.DrawCalls, unmerged.VerticesSent)),
+                new("ours, merged", merged.Render, () => (merged.DrawCalls, merged.VerticesSent)),
             };
             Measure(game.Host.RunFrame, drawers, output);
             SaveFrame(ours, Invariant($"render-bench-level{Level}-{w}x{h}.png"), output);
@@ -69,20 +69,20 @@ public sealed partial class RenderBench
         new FrameLoop().RunFrame(1.0 / 60.0);
         output.WriteLine($"dense road: {DenseScene.Objects} static primitives over 300 units and a ground");
         using var ours = new SceneRenderer();
-        using var unmerged = new SceneRenderer { MergeStatic = false };
+        using var merged = new SceneRenderer { MergeStatic = true };
         using var competent = new CompetentLoop(ours.Text);
         var drawers = new Drawer[]
         {
             new("empty frame", ClearOnly),
             new("competent loop", competent.Render, () => (competent.DrawCalls, competent.VerticesSent)),
             new("ours", ours.Render, () => (ours.DrawCalls, ours.VerticesSent)),
-            new("ours, no merging", unmerged.Render, () => (unmerged.DrawCalls, unmerged.VerticesSent)),
+            new("ours, merged", merged.Render, () => (merged.DrawCalls, merged.VerticesSent)),
         };
         if (Resize(540, 960, output))
         {
             Measure(null, drawers, output);
             SaveFrame(ours, "render-bench-dense.png", output);
-            SaveFrame(unmerged, "render-bench-dense-unmerged.png", output);
+            SaveFrame(merged, "render-bench-dense-merged.png", output);
         }
         FrameLoop.ResetEngine();
     }

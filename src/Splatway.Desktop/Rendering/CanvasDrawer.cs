@@ -46,7 +46,11 @@ internal sealed class CanvasDrawer : IDisposable
             float diffuse = clamp(ndl * 0.85 + 0.15, 0.0, 1.0);
             fragLight = ambient + lightColor * diffuse * (vec3(1.0) - ambient);
             vec3 toEye = normalize(viewPos - position);
-            fragSpecular = lightColor * (pow(max(dot(n, normalize(-lightDir + toEye)), 0.0), 24.0) * 0.12 * step(0.0, ndl));
+            float h = max(dot(n, normalize(-lightDir + toEye)), 0.0);
+            float h2 = h * h;
+            float h8 = h2 * h2;
+            h8 *= h8;
+            fragSpecular = lightColor * (h8 * h8 * h8 * 0.12 * step(0.0, ndl));
             float dist = length(viewPos - position);
             fragFog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             fragTexCoord = vertexTexCoord;

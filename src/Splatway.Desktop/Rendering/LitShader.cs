@@ -42,8 +42,14 @@ internal sealed class LitShader : IDisposable
             float diffuse = clamp(ndl * 0.85 + 0.15, 0.0, 1.0);
             vec3 toEyeFull = viewPos - position;
             vec3 toEye = normalize(toEyeFull);
-            float spec = pow(max(dot(n, normalize(toLight + toEye)), 0.0), 24.0) * 0.18 * step(0.0, ndl);
-            float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0) * 0.12;
+            // Powers by multiplication: the software rasteriser's pow is a long series per vertex.
+            float h = max(dot(n, normalize(toLight + toEye)), 0.0);
+            float h2 = h * h;
+            float h8 = h2 * h2;
+            h8 *= h8;
+            float spec = h8 * h8 * h8 * 0.18 * step(0.0, ndl);
+            float facing = 1.0 - max(dot(n, toEye), 0.0);
+            float rim = facing * facing * facing * 0.12;
             // Full sun shows the surface's own colour; the shade side keeps the ambient share of it.
             vec3 light = ambient + lightColor * diffuse * (vec3(1.0) - ambient);
             float glow = uvGlow * vertexTexCoord.x;

@@ -77,8 +77,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Canvas texture rows uploaded as they changed, for the benchmark.</summary>
     public long TextureRowsUploaded => textures.RowsUploaded;
 
-    /// <summary>Merge static renderers into shared meshes (on by default).</summary>
-    public bool MergeStatic { get; set; } = true;
+    /// <summary>
+    /// Merge static renderers into shared meshes (off by default): the shape stream draws the same
+    /// things with each shape's own detail and without the faces turned away, which now costs less than
+    /// keeping merged cells, on the real levels and on a dense road alike.
+    /// </summary>
+    public bool MergeStatic { get; set; }
 
     /// <summary>Draws the whole frame between BeginDrawing and EndDrawing.</summary>
     public void Render()
