@@ -133,25 +133,7 @@ internal sealed unsafe class TextRenderer : IDisposable
     {
         EnsureLoaded();
         Font f = ScreenFont(size);
-        float scale = size / f.BaseSize;
-        float spacing = size * 0.02f;
-        // Whole pixels: an atlas drawn at its own size then maps texel to pixel.
-        float x = MathF.Round(position.X);
-        float y = MathF.Round(position.Y);
-        for (int i = 0; i < text.Length; i++)
-        {
-            int g = IndexOf(text[i]);
-            GlyphInfo info = f.Glyphs[g];
-            Rectangle rec = f.Recs[g];
-            if (text[i] != ' ')
-            {
-                float pad = f.GlyphPadding;
-                var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-                var dst = new Rectangle(x + (info.OffsetX - pad) * scale, y + (info.OffsetY - pad) * scale, src.Width * scale, src.Height * scale);
-                Raylib.DrawTexturePro(f.Texture, src, dst, Vector2.Zero, 0f, tint);
-            }
-            x += Advance(f, g) * scale + spacing;
-        }
+        Emit2D(text, position, size, f, f.Texture, null, f.GlyphPadding, tint);
     }
 
     /// <summary>
@@ -162,24 +144,42 @@ internal sealed unsafe class TextRenderer : IDisposable
     {
         EnsureLoaded();
         Font f = ScreenFont(size);
+        OutlineAtlas atlas = OutlineOf(f, directions, reach / (size / f.BaseSize), mipmaps: false);
+        Emit2D(text, position, size, f, atlas.Texture, atlas.Cells, f.GlyphPadding + atlas.Margin, tint);
+    }
+
+    // Each glyph's quad from its padded rectangle in the font's atlas, or from its cell in an outline atlas
+    // (grown by the cell's margin on every side).
+    private void Emit2D(ReadOnlySpan<char> text, Vector2 position, float size, Font f, Texture2D texture, Rectangle[]? cells, float grow, Color tint)
+    {
         float scale = size / f.BaseSize;
-        OutlineAtlas atlas = OutlineOf(f, directions, reach / scale, mipmaps: false);
         float spacing = size * 0.02f;
+        // Whole pixels: an atlas drawn at its own size then maps texel to pixel.
         float x = MathF.Round(position.X);
         float y = MathF.Round(position.Y);
-        float grow = f.GlyphPadding + atlas.Margin;
         for (int i = 0; i < text.Length; i++)
         {
             int g = IndexOf(text[i]);
             GlyphInfo info = f.Glyphs[g];
             if (text[i] != ' ')
             {
-                Rectangle cell = atlas.Cells[g];
-                var dst = new Rectangle(x + (info.OffsetX - grow) * scale, y + (info.OffsetY - grow) * scale, cell.Width * scale, cell.Height * scale);
-                Raylib.DrawTexturePro(atlas.Texture, cell, dst, Vector2.Zero, 0f, tint);
+                Rectangle src = SourceOf(f, cells, g);
+                var dst = new Rectangle(x + (info.OffsetX - grow) * scale, y + (info.OffsetY - grow) * scale, src.Width * scale, src.Height * scale);
+                Raylib.DrawTexturePro(texture, src, dst, Vector2.Zero, 0f, tint);
             }
             x += Advance(f, g) * scale + spacing;
         }
+    }
+
+    private static Rectangle SourceOf(Font f, Rectangle[]? cells, int g)
+    {
+        if (cells is not null)
+        {
+            return cells[g];
+        }
+        Rectangle rec = f.Recs[g];
+        float pad = f.GlyphPadding;
+        return new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
     }
 
     /// <summary>
@@ -189,44 +189,8 @@ internal sealed unsafe class TextRenderer : IDisposable
     public void Draw3DOutline(string text, float left, float height, float reach, Color tint)
     {
         EnsureLoaded();
-        float scale = height / font.BaseSize;
-        OutlineAtlas atlas = OutlineOf(font, AxisDirections, reach / scale, mipmaps: true);
-        float spacing = height * 0.02f;
-        float x = left;
-        float top = height * 0.5f;
-        float texW = atlas.Texture.Width;
-        float texH = atlas.Texture.Height;
-        float grow = font.GlyphPadding + atlas.Margin;
-        Rlgl.SetTexture(atlas.Texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        Rlgl.Normal3f(0f, 0f, -1f);
-        for (int i = 0; i < text.Length; i++)
-        {
-            int g = IndexOf(text[i]);
-            GlyphInfo info = font.Glyphs[g];
-            if (text[i] != ' ')
-            {
-                Rectangle cell = atlas.Cells[g];
-                float x0 = x + (info.OffsetX - grow) * scale;
-                float y0 = top - (info.OffsetY - grow) * scale;
-                float w = cell.Width * scale;
-                float h = cell.Height * scale;
-                float u0 = cell.X / texW, v0 = cell.Y / texH;
-                float u1 = (cell.X + cell.Width) / texW, v1 = (cell.Y + cell.Height) / texH;
-                Rlgl.TexCoord2f(u0, v0);
-                Rlgl.Vertex3f(x0, y0, 0f);
-                Rlgl.TexCoord2f(u0, v1);
-                Rlgl.Vertex3f(x0, y0 - h, 0f);
-                Rlgl.TexCoord2f(u1, v1);
-                Rlgl.Vertex3f(x0 + w, y0 - h, 0f);
-                Rlgl.TexCoord2f(u1, v0);
-                Rlgl.Vertex3f(x0 + w, y0, 0f);
-            }
-            x += Advance(font, g) * scale + spacing;
-        }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        OutlineAtlas atlas = OutlineOf(font, AxisDirections, reach / (height / font.BaseSize), mipmaps: true);
+        Emit3D(text, left, height, atlas.Texture, atlas.Cells, font.GlyphPadding + atlas.Margin, tint);
     }
 
     // Made on first use for each font, ring and reach (to a quarter texel), then kept.
@@ -259,13 +223,18 @@ internal sealed unsafe class TextRenderer : IDisposable
     public void Draw3D(string text, float left, float height, Color tint)
     {
         EnsureLoaded();
+        Emit3D(text, left, height, font.Texture, null, font.GlyphPadding, tint);
+    }
+
+    private void Emit3D(string text, float left, float height, Texture2D texture, Rectangle[]? cells, float grow, Color tint)
+    {
         float scale = height / font.BaseSize;
         float spacing = height * 0.02f;
         float x = left;
         float top = height * 0.5f;
-        float texW = font.Texture.Width;
-        float texH = font.Texture.Height;
-        Rlgl.SetTexture(font.Texture.Id);
+        float texW = texture.Width;
+        float texH = texture.Height;
+        Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         Rlgl.Normal3f(0f, 0f, -1f);
@@ -273,16 +242,15 @@ internal sealed unsafe class TextRenderer : IDisposable
         {
             int g = IndexOf(text[i]);
             GlyphInfo info = font.Glyphs[g];
-            Rectangle rec = font.Recs[g];
             if (text[i] != ' ')
             {
-                float pad = font.GlyphPadding;
-                float x0 = x + (info.OffsetX - pad) * scale;
-                float y0 = top - (info.OffsetY - pad) * scale;
-                float w = (rec.Width + 2 * pad) * scale;
-                float h = (rec.Height + 2 * pad) * scale;
-                float u0 = (rec.X - pad) / texW, v0 = (rec.Y - pad) / texH;
-                float u1 = (rec.X + rec.Width + pad) / texW, v1 = (rec.Y + rec.Height + pad) / texH;
+                Rectangle src = SourceOf(font, cells, g);
+                float x0 = x + (info.OffsetX - grow) * scale;
+                float y0 = top - (info.OffsetY - grow) * scale;
+                float w = src.Width * scale;
+                float h = src.Height * scale;
+                float u0 = src.X / texW, v0 = src.Y / texH;
+                float u1 = (src.X + src.Width) / texW, v1 = (src.Y + src.Height) / texH;
                 Rlgl.TexCoord2f(u0, v0);
                 Rlgl.Vertex3f(x0, y0, 0f);
                 Rlgl.TexCoord2f(u0, v1);
