@@ -300,7 +300,20 @@ internal sealed class UIRenderer
     }
 
     // Corner segments by the corner's size on screen: smooth where it is seen, cheap where it is small.
-    private static int Segments(float radiusPixels) => radiusPixels < 8f ? 3 : radiusPixels < 20f ? 6 : 10;
+    // As few segments a corner as keep its arc within a third of a pixel of round: every triangle costs the
+    // software rasteriser its setup, and a finer fan than that cannot be seen on an edge drawn without smoothing.
+    private const float CornerTolerancePixels = 0.35f;
+
+    internal static int Segments(float radiusPixels)
+    {
+        if (radiusPixels <= CornerTolerancePixels)
+        {
+            return 1;
+        }
+        // A quarter turn in n chords strays r (1 - cos(pi / 4n)) from the arc.
+        float step = MathF.Acos(1f - CornerTolerancePixels / radiusPixels);
+        return Math.Clamp((int)MathF.Ceiling(MathF.PI / (4f * step)), 2, 12);
+    }
 
     private static float Roundness(float radius, Rectangle r)
     {
