@@ -89,17 +89,29 @@ internal static class SkyDrawer
         }
         if (haze is GroundHaze g && hazeTop > Bottom)
         {
+            // Three columns a band, each corner lit once: the haze lies farther off at the sides of a row
+            // than at its middle, and neighbouring bands share their edge.
+            ReadOnlySpan<float> columns = [-1.02f, 0f, 1.02f];
+            Span<Color> above = stackalloc Color[3];
+            Span<Color> below = stackalloc Color[3];
+            for (int c = 0; c < 3; c++)
+            {
+                above[c] = g.ColorSeen(view, columns[c], hazeTop);
+            }
             for (int i = 0; i < HazeBands; i++)
             {
                 float upper = hazeTop + (Bottom - hazeTop) * i / HazeBands;
                 float lower = hazeTop + (Bottom - hazeTop) * (i + 1) / HazeBands;
-                // Three columns a band: the haze lies farther off at the sides of a row than at its middle.
+                for (int c = 0; c < 3; c++)
+                {
+                    below[c] = g.ColorSeen(view, columns[c], lower);
+                }
                 for (int c = 0; c < 2; c++)
                 {
-                    float left = c == 0 ? -1.02f : 0f, right = c == 0 ? 0f : 1.02f;
-                    Quad(OnView(view, d, left, upper), OnView(view, d, right, upper), g.ColorSeen(view, left, upper), g.ColorSeen(view, right, upper),
-                        OnView(view, d, left, lower), OnView(view, d, right, lower), g.ColorSeen(view, left, lower), g.ColorSeen(view, right, lower));
+                    Quad(OnView(view, d, columns[c], upper), OnView(view, d, columns[c + 1], upper), above[c], above[c + 1],
+                        OnView(view, d, columns[c], lower), OnView(view, d, columns[c + 1], lower), below[c], below[c + 1]);
                 }
+                below.CopyTo(above);
             }
         }
         Rlgl.End();
