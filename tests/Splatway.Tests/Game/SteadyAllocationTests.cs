@@ -126,6 +126,52 @@ public sealed class SteadyAllocationTests
     }
 
     [Fact]
+    public void ABatteryWatchingForThePassingCharacterAllocatesNothingAndLooksOnItsInterval()
+    {
+        using GameHostFixture game = RunFixture.StartLevel(2);
+        game.Touch();
+        PlayerController player = game.Player();
+        player.movementController!.SetFollowSpeed(0f);
+        CleaningAreaController area = Assert.Single(game.Manager.GetLevelSpawner().listCleaningAreas);
+        List<BatteryController> batteries = PowerTests.Panels(game)
+            .Where(p => p.Transform.Position.Z < area.Transform.Position.Z)
+            .Select(p => p.battery!).ToList();
+        Assert.True(batteries.Count >= 2, "two panels before the area");
+        Log.RemoveSink(game.Host.Log);
+
+        // A first hit starts the watch, which looks a few times before the character comes near (the
+        // flight is counted elsewhere).
+        long HitAndPass(BatteryController battery, int framesBeforePassing)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            // As a first hit does, less its charge flow (whose label texts are counted elsewhere).
+            battery.SetFillAmount(1f, false, false);
+            battery.TogglePlayerPassThroughControlLoop(true);
+            Assert.NotNull(battery.crPlayerPassThroughControlLoop);
+            game.Host.RunFrames(framesBeforePassing);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // Within the margin short of the panel: only the watch can see that.
+            player.movementController.follower!.SetPercent((battery.Transform.Position.Z - 1f) / game.Manager.spline!.Length);
+            int frames = framesBeforePassing;
+            while (!battery.IsLeaving && frames < 120)
+            {
+                game.Host.RunFrame();
+                frames++;
+            }
+            Assert.True(battery.IsLeaving, "left once passed");
+            Assert.Null(battery.crPlayerPassThroughControlLoop);
+            // It looks every quarter second (15 frames) from the hit, so it leaves on the first look after that.
+            Assert.Equal(framesBeforePassing / 15 * 15 + 15, frames);
+            return bytes;
+        }
+
+        HitAndPass(batteries[0], 20);
+        // The first flight, which warms up the flights, ends before the second hit.
+        game.Host.RunUntil(() => !batteries[0].IsAlive, 3600, "the first battery's flight");
+        Assert.Equal(0, HitAndPass(batteries[1], 37));
+    }
+
+    [Fact]
     public void LookingThroughAnObjectsPartsAllocatesNothing()
     {
         // A gate faded when passed, the autopilot reading what is ahead: both walk an object's children.
