@@ -94,6 +94,71 @@ public sealed class SteadyAllocationTests
     }
 
     [Fact]
+    public void TheFirstPayoutOfANewBrushPoleAllocatesNothing()
+    {
+        // Each level makes its character anew, and with it the pole whose payouts are logged.
+        using GameHostFixture game = RunFixture.StartLevel();
+        game.Touch();
+        Log.RemoveSink(game.Host.Log);
+        using var log = new TextLogSink(new StreamWriter(Stream.Null), ownsWriter: true);
+        Log.AddSink(log);
+        try
+        {
+            long FirstPayout()
+            {
+                CleanerPoleController pole = new GameObject("Pole").AddComponent<CleanerPoleController>();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                pole.OnOnePercentCleaningAchieved(1);
+                return GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+
+            FirstPayout();
+            Assert.Equal(0, FirstPayout());
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+    }
+
+    [Fact]
+    public void AJumpOfSeveralPaintedPercentsAllocatesNothing()
+    {
+        using GameHostFixture game = RunFixture.StartLevel();
+        game.Touch();
+        // The character stands, and the gates' first charge shows have ended, so only the payouts and what
+        // they start run in the measured frames.
+        game.Player().movementController!.SetFollowSpeed(0f);
+        game.Host.RunSeconds(2);
+        CleaningAreaController area = game.Manager.GetLevelSpawner().listCleaningAreas[0];
+        int paid = 0;
+        game.Hub.OnOnePercentCleaningAchieved += _ => paid++;
+        game.Hub.PlayerEnterCleaningArea(area);
+        game.Host.RunFrame();
+        float share = 0.5f;
+
+        // Each jump of three percents pays one at once and the others on the next two frames.
+        long Jumps(int n)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < n; i++)
+            {
+                share += 3f;
+                game.Hub.ChangeLevelProgressValue(0f, 100f, share);
+                game.Host.RunFrames(4);
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Jumps(3);
+        Log.RemoveSink(game.Host.Log);
+        int paidBefore = paid;
+        long bytes = Jumps(5);
+        Assert.Equal(15, paid - paidBefore);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void ABatteryFlyingToItsAreaAndInstallingAllocatesNothing()
     {
         using GameHostFixture game = RunFixture.StartLevel(1);
