@@ -278,8 +278,7 @@ public sealed partial class LevelManager : Component
 
     private void PrepareLevel()
     {
-        Log.Write(GameTime.RealtimeSinceStartup.ToString(CultureInfo.CurrentCulture) + LogCurrentLevel
-            + datas.nLevelNumber.ToString(CultureInfo.InvariantCulture));
+        Log.Write(GameTime.RealtimeSinceStartup.ToString(CultureInfo.CurrentCulture) + LogCurrentLevel + datas.GetLevelText());
         ResetLevelData();
         ClearPreviousLevelObjects();
         levelSpawner.SpawnLevel();

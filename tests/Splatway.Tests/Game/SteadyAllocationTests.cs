@@ -2,12 +2,15 @@ using Splatway.Game.Painting;
 using Splatway.Game.Player;
 using Splatway.Game.Core;
 using Splatway.Game.Services;
+using Splatway.Game.Storage;
 using Splatway.Game.Track;
 using Splatway.Game.UI;
 using Splatway.Platform;
 using Splatway.Platform.Logging;
 using Splatway.Platform.Rendering;
 using Splatway.Platform.Scene;
+using Splatway.Platform.Services;
+using Splatway.Platform.Storage;
 using Splatway.Tests.Game.Player;
 using Splatway.Tests.Game.Track;
 using Splatway.Tests.Game.UI;
@@ -234,6 +237,62 @@ public sealed class SteadyAllocationTests
         // The first flight, which warms up the flights, ends before the second hit.
         game.Host.RunUntil(() => !batteries[0].IsAlive, 3600, "the first battery's flight");
         Assert.Equal(0, HitAndPass(batteries[1], 37));
+    }
+
+    [Fact]
+    public void ALevelsCompletionAndTheFinishOfItsGameAllocateNothing()
+    {
+        // Saved and reported as the game does it: a SQLite store, the log and the analytics in files.
+        string folder = Directory.CreateTempSubdirectory("splatway-test-").FullName;
+        try
+        {
+            using SqliteKeyValueStore store = SqliteKeyValueStore.Open(folder);
+            using GameHostFixture game = RunFixture.StartLevel(1, store);
+            Log.RemoveSink(game.Host.Log);
+            using var log = new TextLogSink(new StreamWriter(Stream.Null), ownsWriter: true);
+            Log.AddSink(log);
+            AnalyticsClients.Use(FileAnalyticsJournal.Open(folder));
+            try
+            {
+                // From the level's completion (the podium's or a stop's) to the game finished by the win.
+                long CompleteAndFinish()
+                {
+                    // Level 1 again each time, built anew.
+                    PlayerStatsManager.Instance!.SetMaxFinishedLevel(0);
+                    int built = game.Manager.GetLevelSpawner().nBuildsCompleted;
+                    game.Motor.ExitGame(true);
+                    game.Host.RunUntil(() => game.Manager.GetLevelSpawner().nBuildsCompleted > built, 600, "the level build");
+                    Assert.Equal(1, game.Data.nLevelNumber);
+                    game.Touch();
+                    // The character stands without shooting, and the gates' first charge shows have ended.
+                    game.Player().movementController!.SetFollowSpeed(0f);
+                    game.Player().SetEnabled(false);
+                    game.Host.RunSeconds(2);
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    game.Hub.CompleteLevel();
+                    for (int i = 0; i < 300 && game.Motor.GetState() != GameState.FINISHED; i++)
+                    {
+                        game.Host.RunFrame();
+                    }
+                    long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                    Assert.Equal(GameState.FINISHED, game.Motor.GetState());
+                    return bytes;
+                }
+
+                CompleteAndFinish();
+                Assert.Equal(0, CompleteAndFinish());
+                Assert.Contains("\"event\":\"level_complete\",\"level\":\"1\"", File.ReadAllText(Path.Combine(folder, AnalyticsJournal.FileName)));
+            }
+            finally
+            {
+                Log.RemoveSink(log);
+                AnalyticsClients.Use(game.Journal);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]
