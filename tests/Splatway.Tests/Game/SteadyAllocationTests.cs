@@ -7,6 +7,7 @@ using Splatway.Game.Track;
 using Splatway.Game.UI;
 using Splatway.Platform;
 using Splatway.Platform.Logging;
+using Splatway.Platform.Physics;
 using Splatway.Platform.Rendering;
 using Splatway.Platform.Scene;
 using Splatway.Platform.Services;
@@ -388,6 +389,33 @@ public sealed class SteadyAllocationTests
 
         Rise();
         Assert.Equal(0, Rise());
+    }
+
+    [Fact]
+    public void ThePointersDropAllocatesNothing()
+    {
+        using GameHostFixture game = RunFixture.StartLevel();
+        game.Touch();
+        PlayerController player = game.Player();
+        player.movementController!.SetFollowSpeed(0f);
+        Log.RemoveSink(game.Host.Log);
+
+        // A pointer made with the character, let go and falling; the level's end takes it away.
+        long Drop()
+        {
+            LaserPointerController pointer = new GameObject("Pointer", player.Transform).AddComponent<LaserPointerController>();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            pointer.Drop();
+            game.Host.RunFrames(30);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Same(pointer.col!.AttachedRigidbody, pointer.GetComponent<Rigidbody>());
+            GameObject.Destroy(pointer.GameObject);
+            game.Host.RunFrame();
+            return bytes;
+        }
+
+        Drop();
+        Assert.Equal(0, Drop());
     }
 
     [Fact]
