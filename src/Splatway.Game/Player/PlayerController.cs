@@ -1,6 +1,5 @@
 using Splatway.Game.Content;
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Splatway.Game.Core;
 using Splatway.Game.Painting;
@@ -268,7 +267,7 @@ public sealed partial class PlayerController : Component
         }
         if (levelBarController is not null)
         {
-            levelBarController.SetLabelText(n.ToString(CultureInfo.InvariantCulture));
+            levelBarController.SetLevelNumber(n);
             Transform bar = levelBarController.Transform;
             Tweens.Complete(bar, false);
             Tweens.PunchScale(bar, LevelPunch, LabelPunchSeconds, PunchVibrato, PunchElasticity);

@@ -419,6 +419,39 @@ public sealed class SteadyAllocationTests
     }
 
     [Fact]
+    public void TheCharactersLevelLabelIsMadeOncePerLevelNumber()
+    {
+        using var host = new HeadlessHost();
+        CharacterLevelBarController bar = null!;
+        host.LoadScene("bar", _ =>
+        {
+            var root = new GameObject("Bar");
+            new GameObject("Label", root.Transform).AddComponent<TextMesh>();
+            bar = root.AddComponent<CharacterLevelBarController>();
+        });
+
+        long Levels(CharacterLevelBarController label)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int n = 0; n < 40; n++)
+            {
+                label.SetLevelNumber(n);
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Levels(bar);
+        Assert.Equal(0, Levels(bar));
+        Assert.Equal("LV.39", bar.tmpLabel!.Text);
+        // Past the kept numbers, or with a label of its own, the text is made as before.
+        bar.SetLevelNumber(12345);
+        Assert.Equal("LV.12345", bar.tmpLabel.Text);
+        bar.strPostfix = "!";
+        bar.SetLevelNumber(7);
+        Assert.Equal("LV.7!", bar.tmpLabel.Text);
+    }
+
+    [Fact]
     public void ThePointerShownAgainAfterAPaintingAreaAllocatesNothing()
     {
         using GameHostFixture game = RunFixture.StartLevel();
