@@ -82,7 +82,8 @@ public sealed class GameMotor : Component
 
     public void SetState(GameState gs)
     {
-        Log.Write($"{LogSetState}{gs}");
+        // The state's name, not the state: an enum formatted into a line is boxed first.
+        Log.Write($"{LogSetState}{Enum.GetName(gs) ?? gs.ToString()}");
         GameState old = gameState;
         gameState = gs;
         OnStateChange?.Invoke(old, gs);

@@ -21,6 +21,10 @@ public sealed class LevelData : Component
     private const string LogTotalPlayDuration = "Total Play Duration: ";
 
     public int nLevelNumber;
+
+    // The level number as text, made when the level is prepared and used by its reports and log lines.
+    private int nLevelTextNumber;
+    private string? strLevelText;
     public int nStageNumber = 1;
     public bool bIsFirstTouchOccured;
     public bool bIsLevelFinished;
@@ -106,7 +110,7 @@ public sealed class LevelData : Component
         PlayerStatsManager stats = PlayerStatsManager.Instance!;
         if (bWin)
         {
-            Log.Write(LogUpdatePlayerStatsLevel + nLevelNumber.ToString(CultureInfo.InvariantCulture));
+            Log.Write($"{LogUpdatePlayerStatsLevel}{GetLevelText()}");
             UpdatePlayerStats();
         }
         stats.IncreasePlayedGamesCount();
@@ -115,6 +119,21 @@ public sealed class LevelData : Component
     }
 
     public int GetCurrentLevel() => nLevelNumber;
+
+    /// <summary>The level number in invariant digits, made once per level played.</summary>
+    public string GetLevelText()
+    {
+        if (strLevelText is null || nLevelTextNumber != nLevelNumber)
+        {
+            nLevelTextNumber = nLevelNumber;
+            strLevelText = nLevelNumber.ToString(CultureInfo.InvariantCulture);
+        }
+        return strLevelText;
+    }
+
+    /// <summary>The text of <paramref name="n"/>: the current level's kept one, else made.</summary>
+    public static string LevelText(int n)
+        => LevelManager.Instance?.datas is { } data && data.nLevelNumber == n ? data.GetLevelText() : n.ToString(CultureInfo.InvariantCulture);
 
     public void SetCurrentLevel(int nVal) => nLevelNumber = nVal;
 

@@ -64,6 +64,9 @@ public sealed class BatteryController : Component
     private Action? onInstalled;
     private Action? onShrunk;
 
+    // The watch is started again at the first hit after each pass: one kept sequence, rewound each time.
+    private Sequence? passWatch;
+
     /// <summary>True once the battery has left for a painting area.</summary>
     public bool IsLeaving => bIsLeaving;
 
@@ -74,6 +77,7 @@ public sealed class BatteryController : Component
         onInstall = Install;
         onInstalled = OnInstalled;
         onShrunk = GameObject.Destroy;
+        passWatch = PrepareSequence(new PassWatch(this));
         collectible = FindCollectible();
         // Made with the level rather than on the first hits of the run: a hit's charge flow lasts one
         // hit interval, so two cover a flow still ending when the next begins.
@@ -218,26 +222,50 @@ public sealed class BatteryController : Component
         }
         if (b && GameObject.ActiveInHierarchy)
         {
-            crPlayerPassThroughControlLoop = StartSequence(PlayerPassThroughControlLoop());
+            crPlayerPassThroughControlLoop = StartSequence(passWatch!);
         }
     }
 
-    private IEnumerator PlayerPassThroughControlLoop()
+    /// <summary>
+    /// Looks once per interval whether the character has passed; once it has, the watch ends and a
+    /// charged battery leaves for its area.
+    /// </summary>
+    private sealed class PassWatch(BatteryController battery) : IEnumerator
     {
-        while (true)
+        private bool waiting;
+        private bool ended;
+
+        public object? Current => ended ? null : battery.wfsPlayerPassThroughInterval;
+
+        public bool MoveNext()
         {
-            yield return wfsPlayerPassThroughInterval;
-            if (LevelManager.Instance?.GetPlayer() is { } player && Transform.Position.Z <= player.Transform.Position.Z + PassMarginFor())
+            if (ended)
             {
-                crPlayerPassThroughControlLoop = null;
-                if (fFillAmount > 0f)
-                {
-                    MoveToCleaningArea();
-                }
-                yield break;
+                return false;
             }
+            if (waiting && battery.HasPlayerPassed())
+            {
+                ended = true;
+                battery.crPlayerPassThroughControlLoop = null;
+                if (battery.fFillAmount > 0f)
+                {
+                    battery.MoveToCleaningArea();
+                }
+                return false;
+            }
+            waiting = true;
+            return true;
+        }
+
+        public void Reset()
+        {
+            waiting = false;
+            ended = false;
         }
     }
+
+    private bool HasPlayerPassed()
+        => LevelManager.Instance?.GetPlayer() is { } player && Transform.Position.Z <= player.Transform.Position.Z + PassMarginFor();
 
     // ---- the flight ----
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Splatway.Game.Core;
 using Splatway.Game.Services;
@@ -39,15 +38,16 @@ public sealed class CleanerPoleController : Component
     public float fLastHapticTime;
 
     private LevelController? hub;
-    private string? strPayoutLine;
-    private float fPayoutLineAmount;
-    private CultureInfo? payoutLineCulture;
+
+    // Payouts of further percents, kept for the next report; reports close together each pay on their own.
+    private readonly List<PayoutRest> payouts = [];
 
     protected override void Awake()
     {
         paint ??= GetComponentInChildren<Painter>(true);
         apsRustMeltingVFX = trRustMeltingVFX is null ? [] : [.. trRustMeltingVFX.GameObject.GetComponentsInChildren<ParticleBurst>(true)];
         StopEffects();
+        payouts.Add(new PayoutRest(this));
     }
 
     protected override void OnEnable()
@@ -193,31 +193,73 @@ public sealed class CleanerPoleController : Component
         PayOnePercent(amount);
         if (nAmount > 1)
         {
-            StartSequence(PayOutRest(nAmount - 1, amount));
+            PayoutRest? rest = null;
+            foreach (PayoutRest kept in payouts)
+            {
+                if (!kept.IsRunning)
+                {
+                    rest = kept;
+                    break;
+                }
+            }
+            if (rest is null)
+            {
+                rest = new PayoutRest(this);
+                payouts.Add(rest);
+            }
+            rest.Start(nAmount - 1, amount);
         }
     }
 
-    private IEnumerator PayOutRest(int nAmount, float fMoneyAmount)
+    /// <summary>Pays the further percents of a report, one a frame, and ends a frame after the last.</summary>
+    private sealed class PayoutRest : IEnumerator
     {
-        for (int i = 0; i < nAmount; i++)
+        private readonly CleanerPoleController pole;
+        private readonly Sequence sequence;
+        private int nAmount;
+        private float fMoneyAmount;
+        private int step;
+
+        public PayoutRest(CleanerPoleController owner)
         {
-            yield return Wait.NextFrame;
-            PayOnePercent(fMoneyAmount);
+            pole = owner;
+            sequence = owner.PrepareSequence(this);
         }
-        yield return Wait.NextFrame;
+
+        public bool IsRunning => sequence.IsRunning;
+
+        public object Current => Wait.NextFrame;
+
+        public void Start(int amount, float money)
+        {
+            nAmount = amount;
+            fMoneyAmount = money;
+            pole.StartSequence(sequence);
+        }
+
+        public bool MoveNext()
+        {
+            // Step 1 waits; steps 2 to n + 1 pay, each then waiting a frame; step n + 2 ends.
+            step++;
+            if (step == 1)
+            {
+                return true;
+            }
+            if (step <= nAmount + 1)
+            {
+                pole.PayOnePercent(fMoneyAmount);
+                return true;
+            }
+            step = nAmount + 2;
+            return false;
+        }
+
+        public void Reset() => step = 0;
     }
 
     private void PayOnePercent(float fMoneyAmount)
     {
-        // The amount is the same for a whole painting: its log line is made once.
-        CultureInfo culture = CultureInfo.CurrentCulture;
-        if (strPayoutLine is null || fMoneyAmount != fPayoutLineAmount || !ReferenceEquals(culture, payoutLineCulture))
-        {
-            strPayoutLine = LogPayout + fMoneyAmount.ToString(culture);
-            fPayoutLineAmount = fMoneyAmount;
-            payoutLineCulture = culture;
-        }
-        Log.Write(strPayoutLine);
+        Log.Write($"{LogPayout}{fMoneyAmount}");
         LevelManager.Instance?.controller.OnePercentCleaningAchieved(fMoneyAmount);
     }
 

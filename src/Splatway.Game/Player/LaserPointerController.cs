@@ -21,6 +21,10 @@ public sealed class LaserPointerController : Component
     {
         col = GetOrAddComponent<CapsuleCollider>();
         col.Enabled = false;
+        // The body it falls with is made with the pointer and stays off while it is held: switched off,
+        // physics does not know it.
+        rb = GetOrAddComponent<Rigidbody>();
+        rb.Enabled = false;
         onDropDue = Drop;
         onPlayerStoppedAtLevelEndLine = OnPlayerStoppedAtLevelEndLine;
     }
@@ -47,8 +51,9 @@ public sealed class LaserPointerController : Component
             return;
         }
         Transform.SetParent(LevelManager.Instance?.trLevelPlatformHolder, true);
-        rb = GetOrAddComponent<Rigidbody>();
+        rb ??= GetOrAddComponent<Rigidbody>();
         rb.UseGravity = true;
+        rb.Enabled = true;
         if (col is not null)
         {
             col.Enabled = true;

@@ -1,6 +1,5 @@
 using Splatway.Game.Content;
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Splatway.Game.Core;
 using Splatway.Game.Painting;
@@ -53,6 +52,8 @@ public sealed partial class PlayerController : Component
     // A wait holds only its duration: made once, not at every podium.
     private static readonly Wait podiumHold = Wait.Seconds(PodiumHoldSeconds);
 
+    private LevelCompleteAnimation? levelCompleteAnimation;
+
     public PlayerMovementController? movementController;
     public PlayerInteractionController? interactionController;
     public PlayerAnimationsController? animationsController;
@@ -90,6 +91,7 @@ public sealed partial class PlayerController : Component
     {
         onDestroyShrinkEnded = OnDestroyShrinkEnded;
         onSellPauseEnded = OnSellPauseEnded;
+        levelCompleteAnimation = new LevelCompleteAnimation(this);
         levelBarController = GetComponentInChildren<CharacterLevelBarController>(true);
         Look.InitPlayerModels();
     }
@@ -265,7 +267,7 @@ public sealed partial class PlayerController : Component
         }
         if (levelBarController is not null)
         {
-            levelBarController.SetLabelText(n.ToString(CultureInfo.InvariantCulture));
+            levelBarController.SetLevelNumber(n);
             Transform bar = levelBarController.Transform;
             Tweens.Complete(bar, false);
             Tweens.PunchScale(bar, LevelPunch, LabelPunchSeconds, PunchVibrato, PunchElasticity);
@@ -401,7 +403,7 @@ public sealed partial class PlayerController : Component
     {
         movementController?.OnPlayerStoppedAtLevelEndLine(levelEndLine, nDamageLevel);
         bIsEnabled = false;
-        StartSequence(LevelCompleteAnimation(false));
+        StartLevelCompleteAnimation(false);
     }
 
     private void OnLevelEndPodiumReached()
@@ -417,7 +419,7 @@ public sealed partial class PlayerController : Component
         {
             PlayerStatsManager.Instance?.UpdateIfHighscore(spawner.GetPodiumScore());
         }
-        StartSequence(LevelCompleteAnimation(true));
+        StartLevelCompleteAnimation(true);
     }
 
     private void OnLevelCompleted() => animationsController?.OnLevelCompleted();
@@ -580,21 +582,83 @@ public sealed partial class PlayerController : Component
     private void OnSellPauseEnded() => bIsInSellStage = false;
 
     /// <summary>The end of a won run: onto the podium if there is one, then the level completes.</summary>
-    private IEnumerator LevelCompleteAnimation(bool bIsPodiumReached)
+    private void StartLevelCompleteAnimation(bool bIsPodiumReached)
     {
-        Transform? podium = bIsPodiumReached ? LevelManager.Instance?.GetLevelSpawner().GetLevelEndPodium()?.trPlayerPodium : null;
-        if (podium is not null)
+        // One kept for the end of each level; a second end while it still runs gets its own.
+        LevelCompleteAnimation animation = levelCompleteAnimation is { IsRunning: false } kept ? kept : new LevelCompleteAnimation(this);
+        animation.Start(bIsPodiumReached);
+    }
+
+    /// <summary>
+    /// On the podium, the jump onto it and the turn to the camera, held a while; then, a frame later,
+    /// the level is complete.
+    /// </summary>
+    private sealed class LevelCompleteAnimation : IEnumerator
+    {
+        private readonly PlayerController player;
+        private readonly Sequence sequence;
+        private bool bIsPodiumReached;
+        private int step;
+
+        public LevelCompleteAnimation(PlayerController owner)
         {
-            Tweens.Complete(Transform, true);
-            Tweens.Jump(Transform, podium.Position, PodiumJumpHeight, 1, PodiumJumpSeconds).SetEase(Ease.InBack);
-            if (trModelHolder is not null)
-            {
-                Tweens.Complete(trModelHolder, true);
-                Tweens.Rotate(trModelHolder, MathUtil.Euler(0f, 180f, 0f), PodiumTurnSeconds).SetEase(Ease.OutBounce);
-            }
-            yield return podiumHold;
+            player = owner;
+            sequence = owner.PrepareSequence(this);
         }
-        yield return null;
-        Hub.CompleteLevel();
+
+        public bool IsRunning => sequence.IsRunning;
+
+        public object? Current { get; private set; }
+
+        public void Start(bool podiumReached)
+        {
+            bIsPodiumReached = podiumReached;
+            player.StartSequence(sequence);
+        }
+
+        public bool MoveNext()
+        {
+            switch (step)
+            {
+                case 0:
+                    step = 1;
+                    Transform? podium = bIsPodiumReached ? LevelManager.Instance?.GetLevelSpawner().GetLevelEndPodium()?.trPlayerPodium : null;
+                    if (podium is not null)
+                    {
+                        player.JumpOntoPodium(podium);
+                        Current = podiumHold;
+                        return true;
+                    }
+                    goto case 1;
+                case 1:
+                    step = 2;
+                    Current = null;
+                    return true;
+                case 2:
+                    step = 3;
+                    Current = null;
+                    Hub.CompleteLevel();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset()
+        {
+            step = 0;
+            Current = null;
+        }
+    }
+
+    private void JumpOntoPodium(Transform podium)
+    {
+        Tweens.Complete(Transform, true);
+        Tweens.Jump(Transform, podium.Position, PodiumJumpHeight, 1, PodiumJumpSeconds).SetEase(Ease.InBack);
+        if (trModelHolder is not null)
+        {
+            Tweens.Complete(trModelHolder, true);
+            Tweens.Rotate(trModelHolder, MathUtil.Euler(0f, 180f, 0f), PodiumTurnSeconds).SetEase(Ease.OutBounce);
+        }
     }
 }

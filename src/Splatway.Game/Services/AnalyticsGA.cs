@@ -1,4 +1,3 @@
-using System.Globalization;
 using Splatway.Platform.Logging;
 using Splatway.Platform.Scene;
 using Splatway.Platform.Services;
@@ -70,6 +69,6 @@ public sealed class AnalyticsGA : LevelEventReporter, IApplicationPauseHandler
 
     private static void Report(ProgressionStatus status)
     {
-        AnalyticsClients.Progression.NewProgressionEvent(status, LevelNumber.ToString(CultureInfo.InvariantCulture));
+        AnalyticsClients.Progression.NewProgressionEvent(status, LevelText);
     }
 }

@@ -1,4 +1,4 @@
-using System.Globalization;
+using Splatway.Game.Core;
 using Splatway.Platform.Scene;
 using Splatway.Platform.Services;
 
@@ -30,7 +30,7 @@ public sealed class AnalyticsManager : Component
     }
 
     public void ScreenVisit(StandardScreen screenName, IReadOnlyDictionary<string, object?>? eventData = null)
-        => Send("screen_visit", eventData, ("screen_name", screenName.ToString()));
+        => Send("screen_visit", eventData, ("screen_name", Enum.GetName(screenName) ?? screenName.ToString()));
 
     public void ScreenVisit(string screenName, IReadOnlyDictionary<string, object?>? eventData = null)
         => Send("screen_visit", eventData, ("screen_name", screenName));
@@ -144,7 +144,7 @@ public sealed class AnalyticsManager : Component
     public void PostAdAction(bool bRewarded, AdvertisingNetwork advertisingNetwork, string strPlacementId, IReadOnlyDictionary<string, object?>? eventData = null)
         => SendAd("post_ad_action", bRewarded, advertisingNetwork, strPlacementId, eventData);
 
-    private static string LevelText(int nLevel) => nLevel.ToString(CultureInfo.InvariantCulture);
+    private static string LevelText(int nLevel) => LevelData.LevelText(nLevel);
 
     private void SendItem(string eventName, AcquisitionType atCurrencyType, string strTransactionContext, float fAmount,
         string strItemId, string strItemType, int nLevel, string strTransactionId, IReadOnlyDictionary<string, object?>? eventData)

@@ -15,6 +15,9 @@ public abstract class LevelEventReporter : Component
     /// <summary>The level being played, as reports name it.</summary>
     protected static int LevelNumber => LevelManager.Instance?.datas?.nLevelNumber ?? 0;
 
+    /// <summary>The level's number as reports write it.</summary>
+    protected static string LevelText => LevelManager.Instance?.datas is { } data ? data.GetLevelText() : "0";
+
     protected override void OnEnable() => Subscribe();
 
     // The level owner may be activated after this object; then the hub exists by the first frame.

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Splatway.Game.UI;
 
 /// <summary>The level number over a character ("LV.7"): a label whose text starts with "LV.".</summary>
@@ -5,8 +7,28 @@ public sealed class CharacterLevelBarController : ObjectLabelController
 {
     public const string strLevelPrefix = "LV.";
 
+    // A run shows the same few levels again and again, and every level makes its character anew: each
+    // "LV.n" text is made once for the app, not at every grab.
+    private const int KeptLevelTexts = 1000;
+    private static readonly string?[] levelTexts = new string?[KeptLevelTexts];
+
     public CharacterLevelBarController()
     {
         strPrefix = strLevelPrefix;
+    }
+
+    /// <summary>Shows level <paramref name="n"/> in invariant digits between the prefix and the postfix.</summary>
+    public void SetLevelNumber(int n)
+    {
+        if (tmpLabel is null)
+        {
+            return;
+        }
+        if ((uint)n >= KeptLevelTexts || !string.Equals(strPrefix, strLevelPrefix, StringComparison.Ordinal) || strPostfix.Length > 0)
+        {
+            SetLabelText(n.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+        tmpLabel.Text = levelTexts[n] ??= strLevelPrefix + n.ToString(CultureInfo.InvariantCulture);
     }
 }

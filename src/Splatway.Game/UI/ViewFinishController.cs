@@ -50,7 +50,18 @@ public sealed class ViewFinishController : UpgradePanelViewController
     public string strPlayAfterWin = "NEXT";
     public string strPlayAfterLoss = "RETRY";
 
-    public ViewFinishController() => screenName = StandardScreen.Win;
+    // The gauge's steps and its unlock, made with the view rather than at every level's end.
+    private readonly Action<float> onGaugeStep;
+    private readonly Action onGaugeUnlock;
+    private UIText? gaugeLabel;
+    private int nGaugeNewGunLevel;
+
+    public ViewFinishController()
+    {
+        screenName = StandardScreen.Win;
+        onGaugeStep = v => SetGaugeLabel(gaugeLabel!, v);
+        onGaugeUnlock = () => AnnounceUnlock(gaugeLabel!, nGaugeNewGunLevel);
+    }
 
     protected override void OnEnable()
     {
@@ -180,11 +191,12 @@ public sealed class ViewFinishController : UpgradePanelViewController
         gun.fillAmount = from / 100f;
         SetGaugeLabel(label, from);
         Tweens.Fill(gun, to / 100f, GaugeSeconds).From(from / 100f).SetEase(Ease.OutFlash).SetDelay(GaugeDelaySeconds).SetRealTime();
-        Tween run = Tweens.Float(label, from, to, GaugeSeconds, v => SetGaugeLabel(label, v)).SetDelay(GaugeDelaySeconds).SetRealTime();
+        gaugeLabel = label;
+        Tween run = Tweens.Float(label, from, to, GaugeSeconds, onGaugeStep).SetDelay(GaugeDelaySeconds).SetRealTime();
         if (progress.Unlocks)
         {
-            int newGunLevel = progress.NewGunLevel;
-            run.OnComplete(() => AnnounceUnlock(label, newGunLevel));
+            nGaugeNewGunLevel = progress.NewGunLevel;
+            run.OnComplete(onGaugeUnlock);
         }
     }
 

@@ -13,7 +13,9 @@ namespace Splatway.Platform.Physics;
 /// </summary>
 public sealed class Rigidbody : Component, ISlotted
 {
-    internal readonly List<Collider> colliders = [];
+    // Sized with the body, so a body switched on as it is let go (made beforehand, off) takes its
+    // colliders without growing the list then.
+    internal readonly List<Collider> colliders = new(4);
     internal int slot = -1;
 
     int ISlotted.Slot { get => slot; set => slot = value; }

@@ -125,6 +125,19 @@ public abstract class Component
     /// </summary>
     public Sequence StartSequence(IEnumerator routine) => SequenceScheduler.Start(this, routine);
 
+    /// <summary>
+    /// Makes a sequence for a routine this component runs again and again, not started yet. The routine
+    /// must be able to rewind (<see cref="IEnumerator.Reset"/>), which an iterator method cannot; each
+    /// <see cref="StartSequence(Sequence)"/> then runs it from the start without making anything new.
+    /// </summary>
+    public Sequence PrepareSequence(IEnumerator routine) => SequenceScheduler.Prepare(this, routine);
+
+    /// <summary>
+    /// Starts a prepared sequence from the start of its routine, as <see cref="StartSequence(IEnumerator)"/>
+    /// starts a new one; a run of it still going is stopped first.
+    /// </summary>
+    public Sequence StartSequence(Sequence sequence) => SequenceScheduler.Restart(this, sequence);
+
     public void StopSequence(Sequence? sequence)
     {
         if (sequence is not null && ReferenceEquals(sequence.Owner, this))

@@ -11,12 +11,16 @@ public sealed class Sequence
     private object? wait;
     private double waitStart;
     private int yieldFrame;
+    private bool advancing;
 
     internal Sequence(Component owner, IEnumerator routine)
     {
         Owner = owner;
         this.routine = routine;
     }
+
+    /// <summary>Counts the starts: the scheduler's entry of an earlier start is left behind once it starts again.</summary>
+    internal int Run { get; private set; }
 
     public Component Owner { get; }
 
@@ -29,6 +33,22 @@ public sealed class Sequence
         wait = null;
     }
 
+    /// <summary>
+    /// Makes the sequence ready to run its routine again from the start (a routine that can rewind,
+    /// not an iterator method); whatever it was doing is dropped.
+    /// </summary>
+    internal void Rewind()
+    {
+        if (advancing)
+        {
+            throw new InvalidOperationException("a sequence cannot start again from inside its own step");
+        }
+        Stop();
+        routine.Reset();
+        Run++;
+        IsRunning = true;
+    }
+
     /// <summary>Runs up to the next wait; false when the sequence has ended.</summary>
     internal bool Advance()
     {
@@ -37,6 +57,7 @@ public sealed class Sequence
             return false;
         }
         bool more;
+        advancing = true;
         try
         {
             more = routine.MoveNext();
@@ -45,6 +66,10 @@ public sealed class Sequence
         {
             GameScene.Report(Owner, e);
             more = false;
+        }
+        finally
+        {
+            advancing = false;
         }
         if (!more || !IsRunning)
         {

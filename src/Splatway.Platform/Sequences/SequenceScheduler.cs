@@ -6,16 +6,18 @@ namespace Splatway.Platform.Sequences;
 /// <summary>Steps every running sequence once per frame, after Update, in the order they started.</summary>
 public static class SequenceScheduler
 {
-    private static readonly List<Sequence> running = [];
+    // A sequence started again is added anew at the end (it steps in its new place in the order); the
+    // entry of its earlier start stays behind, dead, until the walk clears it.
+    private static readonly List<Entry> running = [];
 
     public static int RunningCount
     {
         get
         {
             int n = 0;
-            foreach (Sequence s in running)
+            foreach (Entry e in running)
             {
-                if (s.IsRunning)
+                if (e.IsLive)
                 {
                     n++;
                 }
@@ -24,37 +26,56 @@ public static class SequenceScheduler
         }
     }
 
-    internal static Sequence Start(Component owner, IEnumerator routine)
+    internal static Sequence Start(Component owner, IEnumerator routine) => Begin(owner, new Sequence(owner, routine));
+
+    /// <summary>A sequence made ready for <see cref="Restart"/>, not running yet.</summary>
+    internal static Sequence Prepare(Component owner, IEnumerator routine)
     {
         var sequence = new Sequence(owner, routine);
+        sequence.Stop();
+        return sequence;
+    }
+
+    internal static Sequence Restart(Component owner, Sequence sequence)
+    {
+        if (!ReferenceEquals(sequence.Owner, owner))
+        {
+            throw new ArgumentException("the sequence belongs to another component", nameof(sequence));
+        }
+        sequence.Rewind();
+        return Begin(owner, sequence);
+    }
+
+    private static Sequence Begin(Component owner, Sequence sequence)
+    {
         if (owner.GameObject is null || !owner.GameObject.ActiveInHierarchy)
         {
             sequence.Stop();
             return sequence;
         }
-        running.Add(sequence);
+        running.Add(new Entry(sequence, sequence.Run));
         sequence.Advance();
         return sequence;
     }
 
     internal static void StopAll(Component owner)
     {
-        foreach (Sequence s in running)
+        foreach (Entry e in running)
         {
-            if (ReferenceEquals(s.Owner, owner))
+            if (e.IsLive && ReferenceEquals(e.Sequence.Owner, owner))
             {
-                s.Stop();
+                e.Sequence.Stop();
             }
         }
     }
 
     internal static void StopAllOf(GameObject go)
     {
-        foreach (Sequence s in running)
+        foreach (Entry e in running)
         {
-            if (s.IsRunning && ReferenceEquals(s.Owner.GameObject, go))
+            if (e.IsLive && ReferenceEquals(e.Sequence.Owner.GameObject, go))
             {
-                s.Stop();
+                e.Sequence.Stop();
             }
         }
     }
@@ -65,14 +86,19 @@ public static class SequenceScheduler
         int count = running.Count;
         for (int i = 0; i < count; i++)
         {
-            Sequence s = running[i];
-            if (s.IsRunning && s.IsReady())
+            Entry e = running[i];
+            if (e.IsLive && e.Sequence.IsReady())
             {
-                s.Advance();
+                e.Sequence.Advance();
             }
         }
-        running.RemoveAll(static s => !s.IsRunning);
+        running.RemoveAll(static e => !e.IsLive);
     }
 
     internal static void Reset() => running.Clear();
+
+    private readonly record struct Entry(Sequence Sequence, int Run)
+    {
+        public bool IsLive => Sequence.IsRunning && Sequence.Run == Run;
+    }
 }

@@ -26,7 +26,15 @@ public sealed class AnalyticsServiceClient
         journal.Write(AnalyticsJournal.ServiceProgression, EventInitialize, null);
     }
 
+    // Each status and its code boxed once: every level's start and end reports one.
+    private static readonly object[] statusValues = [ProgressionStatus.Undefined, ProgressionStatus.Start, ProgressionStatus.Complete, ProgressionStatus.Fail];
+    private static readonly object[] statusCodes = [0, 1, 2, 3];
+
     public void NewProgressionEvent(ProgressionStatus status, string progression)
-        => journal.Write(AnalyticsJournal.ServiceProgression, EventProgression, null,
-            ("status", status), ("status_code", (int)status), ("progression", progression));
+    {
+        bool known = (uint)status < (uint)statusValues.Length;
+        journal.Write(AnalyticsJournal.ServiceProgression, EventProgression, null,
+            ("status", known ? statusValues[(int)status] : status), ("status_code", known ? statusCodes[(int)status] : (int)status),
+            ("progression", progression));
+    }
 }

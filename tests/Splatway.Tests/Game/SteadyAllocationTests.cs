@@ -2,12 +2,16 @@ using Splatway.Game.Painting;
 using Splatway.Game.Player;
 using Splatway.Game.Core;
 using Splatway.Game.Services;
+using Splatway.Game.Storage;
 using Splatway.Game.Track;
 using Splatway.Game.UI;
 using Splatway.Platform;
 using Splatway.Platform.Logging;
+using Splatway.Platform.Physics;
 using Splatway.Platform.Rendering;
 using Splatway.Platform.Scene;
+using Splatway.Platform.Services;
+using Splatway.Platform.Storage;
 using Splatway.Tests.Game.Player;
 using Splatway.Tests.Game.Track;
 using Splatway.Tests.Game.UI;
@@ -94,6 +98,71 @@ public sealed class SteadyAllocationTests
     }
 
     [Fact]
+    public void TheFirstPayoutOfANewBrushPoleAllocatesNothing()
+    {
+        // Each level makes its character anew, and with it the pole whose payouts are logged.
+        using GameHostFixture game = RunFixture.StartLevel();
+        game.Touch();
+        Log.RemoveSink(game.Host.Log);
+        using var log = new TextLogSink(new StreamWriter(Stream.Null), ownsWriter: true);
+        Log.AddSink(log);
+        try
+        {
+            long FirstPayout()
+            {
+                CleanerPoleController pole = new GameObject("Pole").AddComponent<CleanerPoleController>();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                pole.OnOnePercentCleaningAchieved(1);
+                return GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+
+            FirstPayout();
+            Assert.Equal(0, FirstPayout());
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+    }
+
+    [Fact]
+    public void AJumpOfSeveralPaintedPercentsAllocatesNothing()
+    {
+        using GameHostFixture game = RunFixture.StartLevel();
+        game.Touch();
+        // The character stands, and the gates' first charge shows have ended, so only the payouts and what
+        // they start run in the measured frames.
+        game.Player().movementController!.SetFollowSpeed(0f);
+        game.Host.RunSeconds(2);
+        CleaningAreaController area = game.Manager.GetLevelSpawner().listCleaningAreas[0];
+        int paid = 0;
+        game.Hub.OnOnePercentCleaningAchieved += _ => paid++;
+        game.Hub.PlayerEnterCleaningArea(area);
+        game.Host.RunFrame();
+        float share = 0.5f;
+
+        // Each jump of three percents pays one at once and the others on the next two frames.
+        long Jumps(int n)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < n; i++)
+            {
+                share += 3f;
+                game.Hub.ChangeLevelProgressValue(0f, 100f, share);
+                game.Host.RunFrames(4);
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Jumps(3);
+        Log.RemoveSink(game.Host.Log);
+        int paidBefore = paid;
+        long bytes = Jumps(5);
+        Assert.Equal(15, paid - paidBefore);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void ABatteryFlyingToItsAreaAndInstallingAllocatesNothing()
     {
         using GameHostFixture game = RunFixture.StartLevel(1);
@@ -123,6 +192,108 @@ public sealed class SteadyAllocationTests
 
         Flight(batteries[0]);
         Assert.Equal(0, Flight(batteries[1]));
+    }
+
+    [Fact]
+    public void ABatteryWatchingForThePassingCharacterAllocatesNothingAndLooksOnItsInterval()
+    {
+        using GameHostFixture game = RunFixture.StartLevel(2);
+        game.Touch();
+        PlayerController player = game.Player();
+        player.movementController!.SetFollowSpeed(0f);
+        CleaningAreaController area = Assert.Single(game.Manager.GetLevelSpawner().listCleaningAreas);
+        List<BatteryController> batteries = PowerTests.Panels(game)
+            .Where(p => p.Transform.Position.Z < area.Transform.Position.Z)
+            .Select(p => p.battery!).ToList();
+        Assert.True(batteries.Count >= 2, "two panels before the area");
+        Log.RemoveSink(game.Host.Log);
+
+        // A first hit starts the watch, which looks a few times before the character comes near (the
+        // flight is counted elsewhere).
+        long HitAndPass(BatteryController battery, int framesBeforePassing)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            // As a first hit does, less its charge flow (whose label texts are counted elsewhere).
+            battery.SetFillAmount(1f, false, false);
+            battery.TogglePlayerPassThroughControlLoop(true);
+            Assert.NotNull(battery.crPlayerPassThroughControlLoop);
+            game.Host.RunFrames(framesBeforePassing);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // Within the margin short of the panel: only the watch can see that.
+            player.movementController.follower!.SetPercent((battery.Transform.Position.Z - 1f) / game.Manager.spline!.Length);
+            int frames = framesBeforePassing;
+            while (!battery.IsLeaving && frames < 120)
+            {
+                game.Host.RunFrame();
+                frames++;
+            }
+            Assert.True(battery.IsLeaving, "left once passed");
+            Assert.Null(battery.crPlayerPassThroughControlLoop);
+            // It looks every quarter second (15 frames) from the hit, so it leaves on the first look after that.
+            Assert.Equal(framesBeforePassing / 15 * 15 + 15, frames);
+            return bytes;
+        }
+
+        HitAndPass(batteries[0], 20);
+        // The first flight, which warms up the flights, ends before the second hit.
+        game.Host.RunUntil(() => !batteries[0].IsAlive, 3600, "the first battery's flight");
+        Assert.Equal(0, HitAndPass(batteries[1], 37));
+    }
+
+    [Fact]
+    public void ALevelsCompletionAndTheFinishOfItsGameAllocateNothing()
+    {
+        // Saved and reported as the game does it: a SQLite store, the log and the analytics in files.
+        string folder = Directory.CreateTempSubdirectory("splatway-test-").FullName;
+        try
+        {
+            using SqliteKeyValueStore store = SqliteKeyValueStore.Open(folder);
+            using GameHostFixture game = RunFixture.StartLevel(1, store);
+            Log.RemoveSink(game.Host.Log);
+            using var log = new TextLogSink(new StreamWriter(Stream.Null), ownsWriter: true);
+            Log.AddSink(log);
+            AnalyticsClients.Use(FileAnalyticsJournal.Open(folder));
+            try
+            {
+                // From the level's completion (the podium's or a stop's) to the game finished by the win.
+                long CompleteAndFinish()
+                {
+                    // Level 1 again each time, built anew.
+                    PlayerStatsManager.Instance!.SetMaxFinishedLevel(0);
+                    int built = game.Manager.GetLevelSpawner().nBuildsCompleted;
+                    game.Motor.ExitGame(true);
+                    game.Host.RunUntil(() => game.Manager.GetLevelSpawner().nBuildsCompleted > built, 600, "the level build");
+                    Assert.Equal(1, game.Data.nLevelNumber);
+                    game.Touch();
+                    // The character stands without shooting, and the gates' first charge shows have ended.
+                    game.Player().movementController!.SetFollowSpeed(0f);
+                    game.Player().SetEnabled(false);
+                    game.Host.RunSeconds(2);
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    game.Hub.CompleteLevel();
+                    for (int i = 0; i < 300 && game.Motor.GetState() != GameState.FINISHED; i++)
+                    {
+                        game.Host.RunFrame();
+                    }
+                    long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                    Assert.Equal(GameState.FINISHED, game.Motor.GetState());
+                    return bytes;
+                }
+
+                CompleteAndFinish();
+                Assert.Equal(0, CompleteAndFinish());
+                Assert.Contains("\"event\":\"level_complete\",\"level\":\"1\"", File.ReadAllText(Path.Combine(folder, AnalyticsJournal.FileName)));
+            }
+            finally
+            {
+                Log.RemoveSink(log);
+                AnalyticsClients.Use(game.Journal);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]
@@ -218,6 +389,66 @@ public sealed class SteadyAllocationTests
 
         Rise();
         Assert.Equal(0, Rise());
+    }
+
+    [Fact]
+    public void ThePointersDropAllocatesNothing()
+    {
+        using GameHostFixture game = RunFixture.StartLevel();
+        game.Touch();
+        PlayerController player = game.Player();
+        player.movementController!.SetFollowSpeed(0f);
+        Log.RemoveSink(game.Host.Log);
+
+        // A pointer made with the character, let go and falling; the level's end takes it away.
+        long Drop()
+        {
+            LaserPointerController pointer = new GameObject("Pointer", player.Transform).AddComponent<LaserPointerController>();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            pointer.Drop();
+            game.Host.RunFrames(30);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Same(pointer.col!.AttachedRigidbody, pointer.GetComponent<Rigidbody>());
+            GameObject.Destroy(pointer.GameObject);
+            game.Host.RunFrame();
+            return bytes;
+        }
+
+        Drop();
+        Assert.Equal(0, Drop());
+    }
+
+    [Fact]
+    public void TheCharactersLevelLabelIsMadeOncePerLevelNumber()
+    {
+        using var host = new HeadlessHost();
+        CharacterLevelBarController bar = null!;
+        host.LoadScene("bar", _ =>
+        {
+            var root = new GameObject("Bar");
+            new GameObject("Label", root.Transform).AddComponent<TextMesh>();
+            bar = root.AddComponent<CharacterLevelBarController>();
+        });
+
+        long Levels(CharacterLevelBarController label)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int n = 0; n < 40; n++)
+            {
+                label.SetLevelNumber(n);
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Levels(bar);
+        Assert.Equal(0, Levels(bar));
+        Assert.Equal("LV.39", bar.tmpLabel!.Text);
+        // Past the kept numbers, or with a label of its own, the text is made as before.
+        bar.SetLevelNumber(12345);
+        Assert.Equal("LV.12345", bar.tmpLabel.Text);
+        bar.strPostfix = "!";
+        bar.SetLevelNumber(7);
+        Assert.Equal("LV.7!", bar.tmpLabel.Text);
     }
 
     [Fact]

@@ -255,6 +255,17 @@ public sealed class BrushPoleTests
     }
 
     [Fact]
+    public void JumpsReportedCloseTogetherEachPayAllTheirPercents()
+    {
+        using GameHostFixture game = RunFixture.StartLevel();
+        game.Touch();
+        // The second jump comes while the first still pays: both pay one a frame, side by side, and
+        // later jumps pay again.
+        List<int> paid = PayoutFrames(game, [3.5f, 7.5f, 7.5f, 7.5f, 7.5f, 7.5f, 9.5f]);
+        Assert.Equal([1, 2, 2, 3, 3, 4, 5, 7, 8], paid);
+    }
+
+    [Fact]
     public void AReportInTheFrameOfEnteringIsIgnored()
     {
         using GameHostFixture game = RunFixture.StartLevel();

@@ -24,6 +24,9 @@ public sealed class LevelEndAndRecoilTests
         LaserPointerController pointer = player.GameObject.GetComponentInChildren<LaserPointerController>()!;
         Transform holder = player.GetModelHolder()!;
         LevelEndLineController line = new GameObject("LevelEndLine").AddComponent<LevelEndLineController>();
+        // Held, its body is off: it neither falls nor takes the character's colliders.
+        Assert.False(pointer.GetComponent<Rigidbody>() is { Enabled: true });
+        Assert.Null(pointer.col!.AttachedRigidbody);
 
         game.Hub.PlayerStoppedAtLevelEndLine(line, 9);
 
@@ -40,8 +43,13 @@ public sealed class LevelEndAndRecoilTests
         game.Host.RunSeconds(0.25);
         Assert.Equal(-2f, holder.LocalPosition.Z, 3);
         Assert.Same(game.Manager.trLevelPlatformHolder, pointer.Transform.Parent);
-        Assert.True(pointer.GetComponent<Rigidbody>()!.UseGravity);
+        Rigidbody body = pointer.GetComponent<Rigidbody>()!;
+        Assert.True(body.Enabled);
+        Assert.True(body.UseGravity);
         Assert.True(pointer.col!.Enabled);
+        Assert.Same(body, pointer.col.AttachedRigidbody);
+        game.Host.RunSeconds(1.0);
+        Assert.True(body.IsGrounded, "on the platform");
     }
 
     [Fact]

@@ -231,6 +231,44 @@ public sealed class PlayerMovementTests
         Assert.Equal(0f, player.movementController.GetFollowSpeed());
     }
 
+    [Fact]
+    public void OnThePodiumTheLevelCompletesAfterItsHoldAndTheWinFinishesTheGameAfterItsDelayEachTime()
+    {
+        using GameHostFixture game = RunFixture.StartLevel();
+        int frame = 0;
+        int podium = -1;
+        int completed = -1;
+        int finished = -1;
+        game.Hub.OnLevelEndPodiumReached += () => podium = frame;
+        game.Hub.OnLevelCompleted += () => completed = frame;
+        game.Motor.OnFinishGame += _ => finished = frame;
+
+        // Twice, the second time with the routines kept from the first.
+        for (int play = 0; play < 2; play++)
+        {
+            if (play > 0)
+            {
+                int built = game.Manager.GetLevelSpawner().nBuildsCompleted;
+                game.Motor.ExitGame(true);
+                game.Host.RunUntil(() => game.Manager.GetLevelSpawner().nBuildsCompleted > built, 600, "the level build");
+                game.Host.RunFrame();
+                podium = completed = finished = -1;
+            }
+            game.ClearLevelEndItems();
+            game.Touch();
+            game.Player().movementController!.follower!.SetPercent(0.999);
+            for (int i = 0; i < 3000 && finished < 0; i++)
+            {
+                frame++;
+                game.Host.RunFrame();
+            }
+            Assert.True(podium > 0, "the podium");
+            // A 2 s hold (120 frames), a frame more, then the win's 1.5 s (90 frames).
+            Assert.Equal(podium + 121, completed);
+            Assert.Equal(completed + 90, finished);
+        }
+    }
+
     private static PlatformTriggerController Trigger(PlatformTriggerController.PlatformTriggerType type)
     {
         PlatformTriggerController trigger = new GameObject("Trigger").AddComponent<PlatformTriggerController>();

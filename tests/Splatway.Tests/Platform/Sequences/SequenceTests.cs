@@ -125,4 +125,108 @@ public sealed class SequenceTests
             r.Steps.Add("opened");
         }
     }
+
+    /// <summary>A routine with its state in fields: two frames, each step logged, then the end.</summary>
+    private sealed class TwoFrames(Runner r, string name) : IEnumerator
+    {
+        private int step;
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (step > 2)
+            {
+                return false;
+            }
+            r.Steps.Add($"{name}{step}@{GameTime.FrameCount}");
+            return ++step <= 2;
+        }
+
+        public void Reset() => step = 0;
+    }
+
+    [Fact]
+    public void APreparedSequenceRunsFromItsStartEachTimeItIsStartedAndStepsOncePerFrame()
+    {
+        using var host = new HeadlessHost();
+        Runner r = NewRunner(host);
+        Sequence kept = r.PrepareSequence(new TwoFrames(r, "a"));
+        Assert.False(kept.IsRunning);
+        Assert.Empty(r.Steps);
+
+        Assert.Same(kept, r.StartSequence(kept));
+        host.RunFrames(4);
+        Assert.Equal(["a0@1", "a1@2", "a2@3"], r.Steps);
+        Assert.False(kept.IsRunning);
+
+        // Started again while running, and stopped and started again within one frame: the earlier
+        // start is dropped and the sequence still steps once a frame, from its start.
+        r.Steps.Clear();
+        r.StartSequence(kept);
+        host.RunFrame();
+        r.StartSequence(kept);
+        r.StopSequence(kept);
+        r.StartSequence(kept);
+        Assert.Equal(1, SequenceScheduler.RunningCount);
+        host.RunFrames(3);
+        Assert.Equal(["a0@5", "a1@6", "a0@6", "a0@6", "a1@7", "a2@8"], r.Steps);
+
+        // The order is that of the starts: started again, it steps after one started before it.
+        r.Steps.Clear();
+        r.StartSequence(kept);
+        Sequence other = r.PrepareSequence(new TwoFrames(r, "b"));
+        r.StartSequence(other);
+        r.StartSequence(kept);
+        host.RunFrame();
+        Assert.Equal(["a0@9", "b0@9", "a0@9", "b1@10", "a1@10"], r.Steps);
+
+        // Nothing starts on an inactive object, and an iterator method cannot rewind.
+        r.GameObject.SetActive(false);
+        Assert.False(r.StartSequence(kept).IsRunning);
+        r.GameObject.SetActive(true);
+        Sequence once = r.PrepareSequence(r.Frames());
+        Assert.Throws<NotSupportedException>(() => r.StartSequence(once));
+    }
+
+    private sealed class CountedFrames : IEnumerator
+    {
+        private int step;
+
+        public int Steps { get; private set; }
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            Steps++;
+            return ++step <= 2;
+        }
+
+        public void Reset() => step = 0;
+    }
+
+    [Fact]
+    public void StartingAPreparedSequenceAgainAllocatesNothing()
+    {
+        using var host = new HeadlessHost();
+        Runner r = NewRunner(host);
+        var routine = new CountedFrames();
+        Sequence kept = r.PrepareSequence(routine);
+
+        long Runs(int n)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < n; i++)
+            {
+                r.StartSequence(kept);
+                host.RunFrames(3);
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Runs(2);
+        Assert.Equal(0, Runs(5));
+        Assert.Equal(21, routine.Steps);
+    }
 }
