@@ -452,6 +452,38 @@ public sealed class SteadyAllocationTests
     }
 
     [Fact]
+    public void AnObstaclesPushBackAllocatesNothingAndLastsItsSecond()
+    {
+        using GameHostFixture game = RunFixture.StartLevel();
+        game.Touch();
+        PlayerMovementController movement = game.Player().movementController!;
+        // The gates' first charge shows end before the counted frames, and no shots are fired in them.
+        game.Host.RunSeconds(2);
+        game.Player().SetEnabled(false);
+        float speed = movement.GetFollowSpeed();
+        Assert.True(speed > 0f);
+        Log.RemoveSink(game.Host.Log);
+
+        // Thrown back at half speed for a second (60 frames), then on again.
+        long PushBack()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            movement.ApplyObstaclePushBack();
+            float thrown = movement.GetFollowSpeed();
+            game.Host.RunFrames(59);
+            float late = movement.GetFollowSpeed();
+            game.Host.RunFrame();
+            float after = movement.GetFollowSpeed();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal([-0.5f * speed, -0.5f * speed, speed], new[] { thrown, late, after });
+            return bytes;
+        }
+
+        PushBack();
+        Assert.Equal(0, PushBack());
+    }
+
+    [Fact]
     public void ThePointerShownAgainAfterAPaintingAreaAllocatesNothing()
     {
         using GameHostFixture game = RunFixture.StartLevel();
