@@ -13,6 +13,10 @@ internal sealed class MeshDrawer(SceneRenderer renderer)
     // glint reads the same as at 5.5 in the run and from above while painting.
     private const float MaxLitEdge = 8f;
 
+    // Custom meshes bigger than two of these are cut into cells this size, each culled on its own: big
+    // enough that the road takes a handful of draws, small enough that what lies behind the view drops out.
+    private const float ChunkCell = 40f;
+
     private readonly Dictionary<MeshData, CustomMesh> customMeshes = new(ReferenceEqualityComparer.Instance);
 
     public void Draw()
@@ -35,35 +39,27 @@ internal sealed class MeshDrawer(SceneRenderer renderer)
             Vector3 scale = tr.LossyScale;
             float maxScale = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
             Quaternion rot = tr.Rotation;
-            Vector3 centre = pos;
-            Mesh mesh;
-            float radius;
-            int detail = -1;
-            bool translucentVertices = false;
             if (r.kind == PrimitiveKind.Custom)
             {
                 if (r.CustomMesh is null || r.CustomMesh.vertices.Length == 0)
                 {
                     continue;
                 }
-                centre = pos + Vector3.Transform(r.CustomMesh.BoundsCenter * scale, rot);
-                radius = r.CustomMesh.BoundsRadius * maxScale;
-                if (!renderer.Visible(centre, radius, out _))
+                Vector3 middle = pos + Vector3.Transform(r.CustomMesh.BoundsCenter * scale, rot);
+                if (renderer.Visible(middle, r.CustomMesh.BoundsRadius * maxScale, out _))
                 {
-                    continue;
+                    DrawCustom(r, CustomMeshFor(r.CustomMesh), pos, scale, maxScale, rot, color);
                 }
-                mesh = CustomMeshFor(r.CustomMesh, out translucentVertices);
+                continue;
             }
-            else
+            Vector3 centre = pos;
+            float radius = r.LocalBoundsRadius * maxScale;
+            if (!renderer.Visible(centre, radius, out float depth))
             {
-                radius = r.LocalBoundsRadius * maxScale;
-                if (!renderer.Visible(centre, radius, out float depth))
-                {
-                    continue;
-                }
-                detail = renderer.DetailAt(Primitives.RoundRadius(r.kind, scale, radius), depth);
-                mesh = renderer.UnitPrimitive(r.kind, detail);
+                continue;
             }
+            int detail = renderer.DetailAt(Primitives.RoundRadius(r.kind, scale, radius), depth);
+            Mesh mesh = renderer.UnitPrimitive(r.kind, detail);
             Matrix4x4 world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
             if (CanvasDrawer.IsCanvas(r.SharedMaterial))
             {
@@ -71,18 +67,7 @@ internal sealed class MeshDrawer(SceneRenderer renderer)
                 continue;
             }
             Vector3 emission = ColorConvert.ToVector3(r.Emission);
-            if (detail < 0)
-            {
-                if (color.a < 0.999f)
-                {
-                    renderer.AddTransparent(centre, world, mesh, color, emission);
-                }
-                else
-                {
-                    renderer.DrawLit(mesh, world, color, emission, translucentVertices);
-                }
-            }
-            else if (color.a < 0.999f)
+            if (color.a < 0.999f)
             {
                 renderer.AddTransparent(centre, world, r.kind, detail, color, emission);
             }
@@ -93,17 +78,46 @@ internal sealed class MeshDrawer(SceneRenderer renderer)
         }
     }
 
-    private Mesh CustomMeshFor(MeshData data, out bool translucentVertices)
+    // A custom mesh's pieces, each culled on its own when the mesh is cut (see MeshChunker).
+    private void DrawCustom(MeshRenderer r, CustomMesh custom, Vector3 pos, Vector3 scale, float maxScale, Quaternion rot, PColor color)
+    {
+        Matrix4x4 world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
+        bool canvas = CanvasDrawer.IsCanvas(r.SharedMaterial);
+        Vector3 emission = ColorConvert.ToVector3(r.Emission);
+        MeshPart[] parts = custom.Parts;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            MeshPart part = parts[i];
+            Vector3 centre = pos + Vector3.Transform(part.Centre * scale, rot);
+            if (parts.Length > 1 && !renderer.Visible(centre, part.Radius * maxScale, out _))
+            {
+                continue;
+            }
+            if (canvas)
+            {
+                renderer.DrawCanvas(part.Mesh, world, r.SharedMaterial!, color);
+            }
+            else if (color.a < 0.999f)
+            {
+                renderer.AddTransparent(centre, world, part.Mesh, color, emission);
+            }
+            else
+            {
+                renderer.DrawLit(part.Mesh, world, color, emission, custom.TranslucentVertices);
+            }
+        }
+    }
+
+    private CustomMesh CustomMeshFor(MeshData data)
     {
         if (customMeshes.TryGetValue(data, out CustomMesh cached) && cached.Version == data.Version)
         {
-            translucentVertices = cached.TranslucentVertices;
-            return cached.Mesh;
+            return cached;
         }
-        translucentVertices = false;
+        bool translucentVertices = false;
         if (customMeshes.ContainsKey(data))
         {
-            Raylib.UnloadMesh(cached.Mesh);
+            Unload(cached);
         }
         var b = new MeshBuilder();
         for (int i = 0; i < data.vertices.Length; i++)
@@ -119,9 +133,23 @@ internal sealed class MeshDrawer(SceneRenderer renderer)
         {
             b.AddTriangle(data.triangles[i], data.triangles[i + 1], data.triangles[i + 2]);
         }
-        Mesh mesh = GpuMesh.Upload(LongEdgeSplitter.Split(b, MaxLitEdge));
-        customMeshes[data] = new CustomMesh(mesh, data.Version, translucentVertices);
-        return mesh;
+        List<MeshChunker.Chunk> chunks = MeshChunker.Split(LongEdgeSplitter.Split(b, MaxLitEdge), ChunkCell);
+        var parts = new MeshPart[chunks.Count];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            parts[i] = new MeshPart(GpuMesh.Upload(chunks[i].Mesh), chunks[i].Centre, chunks[i].Radius);
+        }
+        var made = new CustomMesh(parts, data.Version, translucentVertices);
+        customMeshes[data] = made;
+        return made;
+    }
+
+    private static void Unload(CustomMesh custom)
+    {
+        foreach (MeshPart part in custom.Parts)
+        {
+            Raylib.UnloadMesh(part.Mesh);
+        }
     }
 
     /// <summary>Frees the uploaded custom meshes.</summary>
@@ -129,10 +157,12 @@ internal sealed class MeshDrawer(SceneRenderer renderer)
     {
         foreach (CustomMesh c in customMeshes.Values)
         {
-            Raylib.UnloadMesh(c.Mesh);
+            Unload(c);
         }
         customMeshes.Clear();
     }
 
-    private readonly record struct CustomMesh(Mesh Mesh, int Version, bool TranslucentVertices);
+    private readonly record struct CustomMesh(MeshPart[] Parts, int Version, bool TranslucentVertices);
+
+    private readonly record struct MeshPart(Mesh Mesh, Vector3 Centre, float Radius);
 }

@@ -149,9 +149,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
 
         transparentCount = 0;
-        // The opaque pass culls back faces, so boxes need not send theirs.
+        // Both passes cull back faces, so flat faces turned away need not be sent.
         opaqueStream.BeginFrame(camPos);
-        transparentStream.BeginFrame();
+        transparentStream.BeginFrame(camPos);
         BeginOpaque();
         if (MergeStatic)
         {
@@ -280,7 +280,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private StreamShape StreamShapeOf(PrimitiveKind kind, int detail)
     {
         int i = (int)kind * Primitives.DetailLevels + detail;
-        return streamShapes[i] ??= new StreamShape(Primitives.Build(kind, detail), kind == PrimitiveKind.Cube);
+        return streamShapes[i] ??= new StreamShape(Primitives.Build(kind, detail));
     }
 
     internal Mesh PrimitiveMesh(PrimitiveKind kind, float radius, float depth)

@@ -7,10 +7,8 @@ namespace Splatway.Desktop.Rendering;
 /// <summary>A unit primitive's vertices kept on the CPU, for moving copies of it into a stream.</summary>
 internal sealed class StreamShape
 {
-    /// <param name="flatFaces">Every four vertices in a row are one flat face with its six indices (a box).</param>
-    public StreamShape(MeshBuilder b, bool flatFaces = false)
+    public StreamShape(MeshBuilder b)
     {
-        FlatFaces = flatFaces && b.VertexCount * 6 == b.IndexCount * 4;
         Positions = new Vector3[b.VertexCount];
         Normals = new Vector3[b.VertexCount];
         for (int i = 0; i < b.VertexCount; i++)
@@ -23,6 +21,7 @@ internal sealed class StreamShape
         {
             Indices[i] = (ushort)b.Indices[i];
         }
+        Parts = FindParts(Positions.Length, Normals, Indices);
     }
 
     public Vector3[] Positions { get; }
@@ -31,9 +30,79 @@ internal sealed class StreamShape
 
     public ushort[] Indices { get; }
 
-    /// <summary>Whether faces turned away from the eye may be left out (each is four vertices, six indices).</summary>
-    public bool FlatFaces { get; }
+    /// <summary>
+    /// The shape in runs of triangles over vertices of their own: a box's faces, a cylinder's wall and
+    /// each of its caps. A flat run (every vertex with one normal) turned away from the eye is culled
+    /// whole, so it need not be sent.
+    /// </summary>
+    public ShapePart[] Parts { get; }
+
+    // Runs of consecutive triangles, cut where a triangle's normal differs from the run's while the
+    // vertices stay apart from every other run's; a run whose vertices all share a normal is flat.
+    private static ShapePart[] FindParts(int vertexCount, Vector3[] normals, ushort[] indices)
+    {
+        var parts = new List<ShapePart>();
+        int t = 0;
+        while (t < indices.Length)
+        {
+            int first = t;
+            int low = Math.Min(indices[t], Math.Min(indices[t + 1], indices[t + 2]));
+            int high = Math.Max(indices[t], Math.Max(indices[t + 1], indices[t + 2]));
+            t += 3;
+            // Take the next triangle while it shares a vertex range with the run.
+            while (t < indices.Length)
+            {
+                int lo = Math.Min(indices[t], Math.Min(indices[t + 1], indices[t + 2]));
+                int hi = Math.Max(indices[t], Math.Max(indices[t + 1], indices[t + 2]));
+                if (lo > high || hi < low)
+                {
+                    break;
+                }
+                low = Math.Min(low, lo);
+                high = Math.Max(high, hi);
+                t += 3;
+            }
+            parts.Add(new ShapePart(low, high - low + 1, first, t - first, FlatNormal(normals, low, high)));
+        }
+        // Runs must not share vertices, or a culled run would take another's with it; and a vertex no
+        // triangle uses is still sent, so copies keep the shape's own vertex count.
+        int covered = 0;
+        foreach (ShapePart part in parts)
+        {
+            covered += part.VertexCount;
+        }
+        if (covered != vertexCount)
+        {
+            return [new ShapePart(0, vertexCount, 0, indices.Length, null)];
+        }
+        for (int i = 1; i < parts.Count; i++)
+        {
+            for (int j = 0; j < i; j++)
+            {
+                if (parts[i].FirstVertex <= parts[j].FirstVertex + parts[j].VertexCount - 1 && parts[j].FirstVertex <= parts[i].FirstVertex + parts[i].VertexCount - 1)
+                {
+                    return [new ShapePart(0, vertexCount, 0, indices.Length, null)];
+                }
+            }
+        }
+        return [.. parts];
+    }
+
+    private static Vector3? FlatNormal(Vector3[] normals, int low, int high)
+    {
+        for (int i = low + 1; i <= high; i++)
+        {
+            if (normals[i] != normals[low])
+            {
+                return null;
+            }
+        }
+        return normals[low];
+    }
 }
+
+/// <summary>Triangles [FirstIndex, FirstIndex + IndexCount) over vertices [FirstVertex, FirstVertex + VertexCount); a normal when flat.</summary>
+internal readonly record struct ShapePart(int FirstVertex, int VertexCount, int FirstIndex, int IndexCount, Vector3? FlatNormal);
 
 /// <summary>
 /// Small shapes that move (or are not merged) gathered into streamed meshes each frame: their
@@ -60,8 +129,8 @@ internal sealed unsafe class ShapeStream : IDisposable
     private int indexCount;
     private int used;
 
-    // Where the view stands this frame, when back faces are culled: a box's faces turned away from it
-    // would be lit and then thrown away, so they are not sent at all.
+    // Where the view stands this frame (back faces are culled in both passes): a box's faces or a
+    // cylinder's cap turned away from it would be lit and then thrown away, so they are not sent at all.
     private Vector3? eye;
 
     public int VertexCount => vertexCount;
@@ -117,26 +186,24 @@ internal sealed unsafe class ShapeStream : IDisposable
         // A mirroring scale turns triangles inside out; keep them facing out.
         bool flip = world.GetDeterminant() < 0f;
         ushort[] src = shape.Indices;
-        if (shape.FlatFaces && eye is Vector3 e)
+        ShapePart[] parts = shape.Parts;
+        for (int i = 0; i < parts.Length; i++)
         {
-            for (int f = 0; f < n; f += 4)
+            ShapePart part = parts[i];
+            if (eye is Vector3 e && part.FlatNormal is Vector3 normal)
             {
-                Vector3 corner = Vector3.Transform(shape.Positions[f], world);
-                Vector3 outward = Vector3.TransformNormal(shape.Normals[f], normalMatrix);
+                Vector3 corner = Vector3.Transform(shape.Positions[part.FirstVertex], world);
+                Vector3 outward = Vector3.TransformNormal(normal, normalMatrix);
                 // Turned away (or edge on): nothing of it can show with back faces culled.
                 if (Vector3.Dot(outward, e - corner) <= 0f)
                 {
                     continue;
                 }
-                int at = vertexCount;
-                AppendVertices(shape, f, 4, world, normalMatrix, rgba, glow);
-                AppendIndices(src, f * 6 / 4, 6, at - f, flip);
             }
-            return true;
+            int at = vertexCount;
+            AppendVertices(shape, part.FirstVertex, part.VertexCount, world, normalMatrix, rgba, glow);
+            AppendIndices(src, part.FirstIndex, part.IndexCount, at - part.FirstVertex, flip);
         }
-        int start = vertexCount;
-        AppendVertices(shape, 0, n, world, normalMatrix, rgba, glow);
-        AppendIndices(src, 0, m, start, flip);
         return true;
     }
 

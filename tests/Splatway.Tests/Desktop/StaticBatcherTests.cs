@@ -131,7 +131,7 @@ public sealed class ShapeStreamTests
     [InlineData(0.6f, 0.1f, 0f, 1f, 1)]
     public void ABoxSendsOnlyTheFacesTheEyeCanSee(float x, float y, float z, float mirror, int faces)
     {
-        var box = new StreamShape(Primitives.Build(PrimitiveKind.Cube, 0), flatFaces: true);
+        var box = new StreamShape(Primitives.Build(PrimitiveKind.Cube, 0));
         var eye = new Vector3(x, y, z);
         var centre = new Vector3(0f, 0f, 0f);
         Matrix4x4 world = Matrix4x4.CreateScale(mirror, 0.5f, 1f) * Matrix4x4.CreateTranslation(centre);
@@ -151,9 +151,38 @@ public sealed class ShapeStreamTests
             Assert.True(Vector3.Dot(n, outward) > 0f, "triangle turned inside out");
             Assert.True(Vector3.Dot(n, eye - p[idx[t]]) > 0f, "a face turned away was sent");
         }
-        // Without an eye (the translucent pass, which sees through boxes) all six faces go.
+        // Without an eye all six faces go.
         stream.BeginFrame();
         Assert.True(stream.TryAppend(box, world, new Color(1f, 1f, 1f)));
         Assert.Equal(24, stream.VertexCount);
+    }
+    [Theory]
+    [InlineData(PrimitiveKind.Cylinder, 8f, 3, true)] // from above: the wall and the top cap
+    [InlineData(PrimitiveKind.Cylinder, -8f, 3, true)] // from below: the wall and the bottom cap
+    [InlineData(PrimitiveKind.Sphere, 8f, 1, false)] // round all over: always whole
+    public void ARoundShapeLeavesOutOnlyTheFlatPartsTurnedAway(PrimitiveKind kind, float eyeHeight, int parts, bool leavesSomeOut)
+    {
+        MeshBuilder built = Primitives.Build(kind, 1);
+        var shape = new StreamShape(built);
+        Assert.Equal(parts, shape.Parts.Length);
+        var stream = new ShapeStream();
+        // A flattened shape, as a shadow is: seen from well above (or below) and to the side.
+        Matrix4x4 world = Matrix4x4.CreateScale(2f, 0.02f, 2f) * Matrix4x4.CreateTranslation(1f, 0f, 3f);
+        stream.BeginFrame(new Vector3(4f, eyeHeight, -5f));
+        Assert.True(stream.TryAppend(shape, world, new Color(0f, 0f, 0f, 0.3f)));
+        int sent = 0;
+        foreach (ShapePart part in shape.Parts)
+        {
+            bool turnedAway = part.FlatNormal is Vector3 n && Math.Sign(n.Y) != Math.Sign(eyeHeight);
+            Assert.True(part.FlatNormal is null || part.FlatNormal.Value.Y is 1f or -1f, "only caps are flat");
+            sent += turnedAway ? 0 : part.IndexCount;
+        }
+        Assert.Equal(sent, stream.Indices.Length);
+        Assert.Equal(leavesSomeOut, sent < built.IndexCount);
+        // Whatever was left out, every index still points inside what was sent.
+        foreach (ushort k in stream.Indices)
+        {
+            Assert.InRange(k, 0, stream.VertexCount - 1);
+        }
     }
 }
