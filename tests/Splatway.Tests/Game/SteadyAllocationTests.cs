@@ -484,6 +484,30 @@ public sealed class SteadyAllocationTests
     }
 
     [Fact]
+    public void LevelEndItemsLeavingPlayAllocateNothing()
+    {
+        using GameHostFixture game = RunFixture.StartLevel();
+        game.Touch();
+        List<LevelEndLineItemController> items = [.. game.Manager.listLevelEndLines.SelectMany(l => l.listLineItems)];
+        Assert.True(items.Count >= 8, "items on the lines");
+        Log.RemoveSink(game.Host.Log);
+
+        // A popped item is switched off at the end of its shrink; every item of the level subscribes.
+        long Leave(int from, int n)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = from; i < from + n; i++)
+            {
+                items[i].GameObject.SetActive(false);
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Leave(0, 2);
+        Assert.Equal(0, Leave(2, 6));
+    }
+
+    [Fact]
     public void ThePointerShownAgainAfterAPaintingAreaAllocatesNothing()
     {
         using GameHostFixture game = RunFixture.StartLevel();
