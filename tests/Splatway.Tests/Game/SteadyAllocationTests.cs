@@ -508,6 +508,32 @@ public sealed class SteadyAllocationTests
     }
 
     [Fact]
+    public void TakingTheDoubleGunAllocatesNothing()
+    {
+        using GameHostFixture game = RunFixture.StartLevel(4);
+        Log.RemoveSink(game.Host.Log);
+
+        // Each level's new character takes it up: the second hand's pointer is shown for the first time.
+        long TakeDoubleGun()
+        {
+            PlayerStatsManager.Instance!.SetMaxFinishedLevel(3);
+            int built = game.Manager.GetLevelSpawner().nBuildsCompleted;
+            game.Motor.ExitGame(true);
+            game.Host.RunUntil(() => game.Manager.GetLevelSpawner().nBuildsCompleted > built, 600, "the level build");
+            game.Touch();
+            PlayerController player = game.Player();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            player.SetShootingMode(ShootingMode.DOUBLE);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(player.trLeftPointerHolder!.GameObject.ActiveInHierarchy);
+            return bytes;
+        }
+
+        TakeDoubleGun();
+        Assert.Equal(0, TakeDoubleGun());
+    }
+
+    [Fact]
     public void ThePointerShownAgainAfterAPaintingAreaAllocatesNothing()
     {
         using GameHostFixture game = RunFixture.StartLevel();
