@@ -365,25 +365,28 @@ public sealed class SteadyAllocationTests
         Assert.Equal("+7", options[1].textCoefficient!.text);
     }
 
-    [Fact]
-    public void TheNewBrushGaugeRisesWithoutMakingItsPercentTexts()
+    [Theory]
+    [InlineData(3, "60%")]
+    [InlineData(5, "LV.2 BRUSH UNLOCKED!")]
+    public void TheNewBrushGaugeRisesAndAnnouncesAnUnlockWithoutMakingItsTexts(int level, string shown)
     {
-        using GameHostFixture game = ViewsFixture.StartWithViews(3);
+        using GameHostFixture game = ViewsFixture.StartWithViews(level);
         game.Manager.SetLevelMeta(new LevelMetaDataSO { nUnlockNewGunPerLevelCount = 5 });
         ViewFinishController finish = ViewsFixture.Finish;
         game.Hub.CompleteLevel();
         Log.RemoveSink(game.Host.Log);
 
-        // A rise shown once already, then again: the frames of the second rise are counted.
+        // A rise shown once already, then again: the frames of the second rise and its end are counted.
         long Rise()
         {
+            // The won game's finish has counted the level on by now: the same one is shown again.
+            game.Data.nLevelNumber = level;
             finish.UpdateNewGunPanelInfos();
             game.Host.RunSeconds(2.05);
             long before = GC.GetAllocatedBytesForCurrentThread();
-            game.Host.RunSeconds(0.9);
+            game.Host.RunSeconds(1.2);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            game.Host.RunSeconds(0.3);
-            Assert.EndsWith("0%", finish.textNewGunLabel!.Text, StringComparison.Ordinal);
+            Assert.Equal(shown, finish.textNewGunLabel!.Text);
             return bytes;
         }
 
