@@ -35,6 +35,9 @@ public sealed class LevelController : Component
     private readonly HandlerList<Action<SolarPanelController, ProjectileController>> solarPanelHitHandlers = new();
     private readonly HandlerList<Action<CollectibleController, ProjectileController>> collectibleHitHandlers = new();
 
+    // Every level-end item subscribes, and each one popped leaves play.
+    private readonly HandlerList<Action<LevelEndLineItemController, ProjectileController>> levelEndLineItemHitHandlers = new();
+
     // The character's pointer subscribes each time it is shown again (the run's start, each painting area left).
     private readonly HandlerList<Action<LevelEndLineController, int>> stoppedAtLevelEndLineHandlers = new();
 
@@ -154,7 +157,11 @@ public sealed class LevelController : Component
 
     public event Action? OnExtraPowerIncreased;
 
-    public event Action<LevelEndLineItemController, ProjectileController>? OnLaserLevelEndLineItemHit;
+    public event Action<LevelEndLineItemController, ProjectileController>? OnLaserLevelEndLineItemHit
+    {
+        add => levelEndLineItemHitHandlers.Add(value);
+        remove => levelEndLineItemHitHandlers.Remove(value);
+    }
 
     public event Action<LevelEndLineItemController>? OnLevelEndLineItemCapacityFulled;
 
@@ -377,7 +384,21 @@ public sealed class LevelController : Component
 
     public void ExtraPowerIncreased() => OnExtraPowerIncreased?.Invoke();
 
-    public void LaserLevelEndLineItemHit(LevelEndLineItemController levelEndLineItem, ProjectileController projectile) => OnLaserLevelEndLineItemHit?.Invoke(levelEndLineItem, projectile);
+    public void LaserLevelEndLineItemHit(LevelEndLineItemController levelEndLineItem, ProjectileController projectile)
+    {
+        levelEndLineItemHitHandlers.BeginRaise(out Action<LevelEndLineItemController, ProjectileController>[] handlers, out int n);
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                handlers[i](levelEndLineItem, projectile);
+            }
+        }
+        finally
+        {
+            levelEndLineItemHitHandlers.EndRaise();
+        }
+    }
 
     public void LevelEndLineItemCapacityFulled(LevelEndLineItemController levelEndLineItem) => OnLevelEndLineItemCapacityFulled?.Invoke(levelEndLineItem);
 

@@ -14,19 +14,34 @@ public sealed class LaserPointerController : Component
     public Rigidbody? rb;
     public CapsuleCollider? col;
 
-    private Action? onDropDue;
-    private Action<LevelEndLineController, int> onPlayerStoppedAtLevelEndLine = null!;
+    private readonly Action onDropDue;
+    private readonly Action<LevelEndLineController, int> onPlayerStoppedAtLevelEndLine;
 
-    protected override void Awake()
+    // Made with the character, not when a hand first shows its pointer (the second one only with the double gun).
+    public LaserPointerController()
+    {
+        onDropDue = Drop;
+        onPlayerStoppedAtLevelEndLine = OnPlayerStoppedAtLevelEndLine;
+    }
+
+    /// <summary>
+    /// Gives the pointer its collider and the body it falls with, both off while it is held (switched off,
+    /// physics does not know them); the character's build does it, so showing a pointer makes nothing.
+    /// </summary>
+    public void AddParts()
     {
         col = GetOrAddComponent<CapsuleCollider>();
         col.Enabled = false;
-        // The body it falls with is made with the pointer and stays off while it is held: switched off,
-        // physics does not know it.
         rb = GetOrAddComponent<Rigidbody>();
         rb.Enabled = false;
-        onDropDue = Drop;
-        onPlayerStoppedAtLevelEndLine = OnPlayerStoppedAtLevelEndLine;
+    }
+
+    protected override void Awake()
+    {
+        if (col is null || rb is null)
+        {
+            AddParts();
+        }
     }
 
     protected override void OnEnable()
@@ -41,7 +56,7 @@ public sealed class LaserPointerController : Component
     }
 
     private void OnPlayerStoppedAtLevelEndLine(LevelEndLineController levelEndLine, int nDamageLevel)
-        => Tweens.Timer(DropDelaySeconds, this).OnComplete(onDropDue!);
+        => Tweens.Timer(DropDelaySeconds, this).OnComplete(onDropDue);
 
     /// <summary>Lets go of the pointer: it joins the platform and falls onto it.</summary>
     public void Drop()

@@ -41,6 +41,8 @@ public sealed partial class PlayerMovementController : Component
     private static readonly Wait pushBackWait = Wait.Seconds(PushBackSeconds);
     private static readonly Wait failSlideWait = Wait.Seconds(FailSlideSeconds);
 
+    private Sequence? pushBack;
+
     public event Action<double>? OnRoadEndReached;
 
     public MovementSpline movementSpline = MovementSpline.MAIN;
@@ -86,6 +88,7 @@ public sealed partial class PlayerMovementController : Component
 
     protected override void Awake()
     {
+        pushBack = PrepareSequence(new PushBack(this));
         player = GetComponent<PlayerController>();
         onJumpUpFinished = OnJumpUpFinished;
         dragInput = GetOrAddComponent<DragInput>();
@@ -391,25 +394,65 @@ public sealed partial class PlayerMovementController : Component
 
     public void OnPlayerHitObstacle(ObstacleController obstacle) => ApplyObstaclePushBack();
 
-    public void ApplyObstaclePushBack() => StartSequence(AnimateObstaclePushBack());
+    public void ApplyObstaclePushBack()
+    {
+        // One kept for every obstacle; a hit while the last push-back still runs gets its own, as before.
+        if (pushBack is null || pushBack.IsRunning)
+        {
+            StartSequence(AnimateObstaclePushBack());
+            return;
+        }
+        StartSequence(pushBack);
+    }
 
     public void AnimateFail(bool bIsAttacked) => StartSequence(FailAnimation(bIsAttacked));
 
     // ---- timed sequences ----
 
     /// <summary>An obstacle throws the character back toward the road's start for a second, still facing forward.</summary>
-    public IEnumerator AnimateObstaclePushBack()
+    public IEnumerator AnimateObstaclePushBack() => new PushBack(this);
+
+    /// <summary>The push-back as a routine that can run again: kept for the next obstacle.</summary>
+    private sealed class PushBack : IEnumerator
     {
-        if (follower is not null)
+        private readonly PlayerMovementController movement;
+        private int step;
+
+        public PushBack(PlayerMovementController owner) => movement = owner;
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
         {
-            follower.ApplyDirectionRotation = false;
+            switch (step)
+            {
+                case 0:
+                    step = 1;
+                    if (movement.follower is not null)
+                    {
+                        movement.follower.ApplyDirectionRotation = false;
+                    }
+                    movement.SetFollowSpeed(PushBackShareOfDefaultSpeed * movement.fDefaultFollowSpeed);
+                    Current = pushBackWait;
+                    return true;
+                case 1:
+                    step = 2;
+                    Current = null;
+                    movement.SetFollowSpeed(movement.fDefaultFollowSpeed);
+                    if (movement.follower is not null)
+                    {
+                        movement.follower.ApplyDirectionRotation = true;
+                    }
+                    return false;
+                default:
+                    return false;
+            }
         }
-        SetFollowSpeed(PushBackShareOfDefaultSpeed * fDefaultFollowSpeed);
-        yield return pushBackWait;
-        SetFollowSpeed(fDefaultFollowSpeed);
-        if (follower is not null)
+
+        public void Reset()
         {
-            follower.ApplyDirectionRotation = true;
+            step = 0;
+            Current = null;
         }
     }
 

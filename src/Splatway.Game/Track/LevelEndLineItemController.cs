@@ -47,10 +47,16 @@ public sealed class LevelEndLineItemController : Component
     private Action onPopShrunk = null!;
     private Action<float> onLiquidStep = null!;
 
+    // Made once: a method group makes a new delegate at every += and -=, and items leave play one by one.
+    private Action onFirstTouchOccured = null!;
+    private Action<LevelEndLineItemController, ProjectileController> onLaserLevelEndLineItemHit = null!;
+
     protected override void Awake()
     {
         onPopShrunk = OnPopShrunk;
         onLiquidStep = OnLiquidStep;
+        onFirstTouchOccured = OnFirstTouchOccured;
+        onLaserLevelEndLineItemHit = OnLaserLevelEndLineItemHit;
         tmpLabel ??= GetComponentInChildren<TextMesh>(true);
         mr ??= GetComponent<MeshRenderer>();
         mpb = new MaterialPropertyBlock();
@@ -62,8 +68,8 @@ public sealed class LevelEndLineItemController : Component
     {
         if (LevelManager.Instance is { } manager)
         {
-            manager.controller.OnFirstTouchOccured += OnFirstTouchOccured;
-            manager.controller.OnLaserLevelEndLineItemHit += OnLaserLevelEndLineItemHit;
+            manager.controller.OnFirstTouchOccured += onFirstTouchOccured;
+            manager.controller.OnLaserLevelEndLineItemHit += onLaserLevelEndLineItemHit;
         }
     }
 
@@ -71,8 +77,8 @@ public sealed class LevelEndLineItemController : Component
     {
         if (LevelManager.Instance is { } manager)
         {
-            manager.controller.OnFirstTouchOccured -= OnFirstTouchOccured;
-            manager.controller.OnLaserLevelEndLineItemHit -= OnLaserLevelEndLineItemHit;
+            manager.controller.OnFirstTouchOccured -= onFirstTouchOccured;
+            manager.controller.OnLaserLevelEndLineItemHit -= onLaserLevelEndLineItemHit;
         }
     }
 

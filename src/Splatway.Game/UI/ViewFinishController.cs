@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Splatway.Game.Core;
 using Splatway.Game.Services;
@@ -24,6 +23,7 @@ public sealed class ViewFinishController : UpgradePanelViewController
     private const float GaugeSeconds = 1f;
     private const float UnlockPunchSeconds = 1f;
     private static readonly (string Prefix, string Suffix) gaugeText = NumberText.Split(strGunUnlockPercentPattern);
+    private static readonly (string Prefix, string Suffix) unlockedText = NumberText.Split(strGunUnlockedPattern);
 
     public GameObject? winPanelScreen;
     public GameObject? losePanelScreen;
@@ -220,6 +220,6 @@ public sealed class ViewFinishController : UpgradePanelViewController
         imgGunBgShine?.GameObject.SetActive(true);
         Tweens.Complete(label.Transform);
         Tweens.PunchScale(label.Transform, new Vector3(UnlockPunch), UnlockPunchSeconds, 10, 1f).SetRealTime();
-        label.Text = string.Format(CultureInfo.CurrentCulture, strGunUnlockedPattern, newGunLevel);
+        NumberText.Show(label, unlockedText.Prefix, newGunLevel, unlockedText.Suffix);
     }
 }

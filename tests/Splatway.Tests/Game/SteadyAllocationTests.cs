@@ -365,25 +365,28 @@ public sealed class SteadyAllocationTests
         Assert.Equal("+7", options[1].textCoefficient!.text);
     }
 
-    [Fact]
-    public void TheNewBrushGaugeRisesWithoutMakingItsPercentTexts()
+    [Theory]
+    [InlineData(3, "60%")]
+    [InlineData(5, "LV.2 BRUSH UNLOCKED!")]
+    public void TheNewBrushGaugeRisesAndAnnouncesAnUnlockWithoutMakingItsTexts(int level, string shown)
     {
-        using GameHostFixture game = ViewsFixture.StartWithViews(3);
+        using GameHostFixture game = ViewsFixture.StartWithViews(level);
         game.Manager.SetLevelMeta(new LevelMetaDataSO { nUnlockNewGunPerLevelCount = 5 });
         ViewFinishController finish = ViewsFixture.Finish;
         game.Hub.CompleteLevel();
         Log.RemoveSink(game.Host.Log);
 
-        // A rise shown once already, then again: the frames of the second rise are counted.
+        // A rise shown once already, then again: the frames of the second rise and its end are counted.
         long Rise()
         {
+            // The won game's finish has counted the level on by now: the same one is shown again.
+            game.Data.nLevelNumber = level;
             finish.UpdateNewGunPanelInfos();
             game.Host.RunSeconds(2.05);
             long before = GC.GetAllocatedBytesForCurrentThread();
-            game.Host.RunSeconds(0.9);
+            game.Host.RunSeconds(1.2);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            game.Host.RunSeconds(0.3);
-            Assert.EndsWith("0%", finish.textNewGunLabel!.Text, StringComparison.Ordinal);
+            Assert.Equal(shown, finish.textNewGunLabel!.Text);
             return bytes;
         }
 
@@ -449,6 +452,88 @@ public sealed class SteadyAllocationTests
         bar.strPostfix = "!";
         bar.SetLevelNumber(7);
         Assert.Equal("LV.7!", bar.tmpLabel.Text);
+    }
+
+    [Fact]
+    public void AnObstaclesPushBackAllocatesNothingAndLastsItsSecond()
+    {
+        using GameHostFixture game = RunFixture.StartLevel();
+        game.Touch();
+        PlayerMovementController movement = game.Player().movementController!;
+        // The gates' first charge shows end before the counted frames, and no shots are fired in them.
+        game.Host.RunSeconds(2);
+        game.Player().SetEnabled(false);
+        float speed = movement.GetFollowSpeed();
+        Assert.True(speed > 0f);
+        Log.RemoveSink(game.Host.Log);
+
+        // Thrown back at half speed for a second (60 frames), then on again.
+        long PushBack()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            movement.ApplyObstaclePushBack();
+            float thrown = movement.GetFollowSpeed();
+            game.Host.RunFrames(59);
+            float late = movement.GetFollowSpeed();
+            game.Host.RunFrame();
+            float after = movement.GetFollowSpeed();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal([-0.5f * speed, -0.5f * speed, speed], new[] { thrown, late, after });
+            return bytes;
+        }
+
+        PushBack();
+        Assert.Equal(0, PushBack());
+    }
+
+    [Fact]
+    public void LevelEndItemsLeavingPlayAllocateNothing()
+    {
+        using GameHostFixture game = RunFixture.StartLevel();
+        game.Touch();
+        List<LevelEndLineItemController> items = [.. game.Manager.listLevelEndLines.SelectMany(l => l.listLineItems)];
+        Assert.True(items.Count >= 8, "items on the lines");
+        Log.RemoveSink(game.Host.Log);
+
+        // A popped item is switched off at the end of its shrink; every item of the level subscribes.
+        long Leave(int from, int n)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = from; i < from + n; i++)
+            {
+                items[i].GameObject.SetActive(false);
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Leave(0, 2);
+        Assert.Equal(0, Leave(2, 6));
+    }
+
+    [Fact]
+    public void TakingTheDoubleGunAllocatesNothing()
+    {
+        using GameHostFixture game = RunFixture.StartLevel(4);
+        Log.RemoveSink(game.Host.Log);
+
+        // Each level's new character takes it up: the second hand's pointer is shown for the first time.
+        long TakeDoubleGun()
+        {
+            PlayerStatsManager.Instance!.SetMaxFinishedLevel(3);
+            int built = game.Manager.GetLevelSpawner().nBuildsCompleted;
+            game.Motor.ExitGame(true);
+            game.Host.RunUntil(() => game.Manager.GetLevelSpawner().nBuildsCompleted > built, 600, "the level build");
+            game.Touch();
+            PlayerController player = game.Player();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            player.SetShootingMode(ShootingMode.DOUBLE);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(player.trLeftPointerHolder!.GameObject.ActiveInHierarchy);
+            return bytes;
+        }
+
+        TakeDoubleGun();
+        Assert.Equal(0, TakeDoubleGun());
     }
 
     [Fact]

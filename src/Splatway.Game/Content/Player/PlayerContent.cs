@@ -232,7 +232,7 @@ public static class PlayerContent
 
         Transform pointer = Node(hand, side + "PointerHolder", Vector3.Zero);
         pointer.LocalScale = new Vector3(BlasterScale);
-        pointer.GameObject.AddComponent<LaserPointerController>();
+        pointer.GameObject.AddComponent<LaserPointerController>().AddParts();
         Part(pointer, "Body", PrimitiveKind.Cube, new Vector3(0f, 0.06f, 0.22f), new Vector3(0.24f, 0.26f, 0.62f), BlasterBody);
         Part(pointer, "Barrel", PrimitiveKind.Cylinder, new Vector3(0f, 0.08f, 0.62f), new Vector3(0.14f, 0.12f, 0.14f), White, MathUtil.Euler(90f, 0f, 0f));
         Part(pointer, "Tank", PrimitiveKind.Sphere, new Vector3(0f, 0.28f, 0.12f), new Vector3(0.26f), BlasterTank);
