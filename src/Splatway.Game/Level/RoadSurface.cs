@@ -86,6 +86,7 @@ public sealed class RoadSurface : Component
         {
             AddPiece(strip[2 * i], strip[(2 * i) + 1], strip[(2 * i) + 2], strip[(2 * i) + 3], i);
         }
+        AddSurface(strip, sections);
         if (sections >= 2)
         {
             AddEnd(strip[0], strip[1], strip[2]);
@@ -100,7 +101,6 @@ public sealed class RoadSurface : Component
     {
         Vector3 up0 = l0.Normal, up1 = l1.Normal;
         Vector3 across0 = Across(l0.Position, r0.Position), across1 = Across(l1.Position, r1.Position);
-        surface.Quad(l0.Position, l1.Position, r1.Position, r0.Position, up0, Color.White);
 
         Color kerb = (index & 1) == 0 ? colKerbA : colKerbB;
         AddKerb(l0.Position, l1.Position, -across0, -across1, up0, up1, kerb);
@@ -117,6 +117,45 @@ public sealed class RoadSurface : Component
                 trim.Quad(a - (across0 * half), b - (across1 * half), b + (across1 * half), a + (across0 * half), up0, colLaneLine);
             }
         }
+    }
+
+    // The driving surface is one colour, so pieces that run on in line share a quad, up to this many:
+    // each triangle costs a software rasteriser its setup in every tile it touches, and near the view
+    // the road crosses many. A few stripes still keep the light's vertices close along the road.
+    private const int iSurfacePiecesPerQuad = 3;
+
+    private void AddSurface(ReadOnlySpan<RoadVertex> strip, int sections)
+    {
+        int start = 0;
+        while (start + 1 < sections)
+        {
+            int end = start + 1;
+            while (end + 1 < sections && end - start < iSurfacePiecesPerQuad && InLine(strip, start, end))
+            {
+                end++;
+            }
+            RoadVertex l0 = strip[2 * start], r0 = strip[(2 * start) + 1], l1 = strip[2 * end], r1 = strip[(2 * end) + 1];
+            surface.Quad(l0.Position, l1.Position, r1.Position, r0.Position, l0.Normal, Color.White);
+            start = end;
+        }
+    }
+
+    // Whether the piece from section `end` runs on from section `start` in one plane and along the same edges.
+    private static bool InLine(ReadOnlySpan<RoadVertex> strip, int start, int end)
+    {
+        const float Parallel = 0.99999f;
+        RoadVertex l0 = strip[2 * start], r0 = strip[(2 * start) + 1];
+        RoadVertex l1 = strip[2 * end], r1 = strip[(2 * end) + 1];
+        RoadVertex l2 = strip[2 * (end + 1)], r2 = strip[(2 * (end + 1)) + 1];
+        return Vector3.Dot(l0.Normal, l2.Normal) > Parallel
+            && Vector3.Dot(Direction(l0.Position, l1.Position), Direction(l1.Position, l2.Position)) > Parallel
+            && Vector3.Dot(Direction(r0.Position, r1.Position), Direction(r1.Position, r2.Position)) > Parallel;
+    }
+
+    private static Vector3 Direction(Vector3 from, Vector3 to)
+    {
+        Vector3 d = to - from;
+        return d.LengthSquared() > 1e-10f ? Vector3.Normalize(d) : Vector3.Zero;
     }
 
     /// <summary>A kerb on one edge: top, inner face, and the outer face that runs down the slab's side.</summary>

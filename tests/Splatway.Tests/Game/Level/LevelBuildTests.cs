@@ -178,11 +178,16 @@ public sealed class LevelBuildTests
         Assert.Contains(trim.vertices, v => v.X > 5.3f && v.Y > 0.25f);
         Assert.Contains(trim.vertices, v => v.X < -5.3f && v.Y > 0.25f);
         // Every face is wound toward its own normal, so the renderer draws its front.
+        float area = 0f;
         for (int t = 0; t < top.triangles.Length; t += 3)
         {
             Vector3 a = top.vertices[top.triangles[t]], b = top.vertices[top.triangles[t + 1]], c = top.vertices[top.triangles[t + 2]];
             Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), top.normals[top.triangles[t]]) > 0f);
+            area += Vector3.Cross(b - a, c - a).Length() * 0.5f;
         }
+        // The straight road's pieces share quads a few stripes long, with no gap and no overlap.
+        Assert.Equal(length * 10f, area, 0);
+        Assert.InRange(top.triangles.Length / 6, length / (RoadSurface.fStripeLength * 3f), length / (RoadSurface.fStripeLength * 2f));
     }
 
     [Theory]
