@@ -422,7 +422,7 @@ public sealed class SteadyAllocationTests
     }
 
     [Fact]
-    public void TheCharactersLevelLabelIsMadeOncePerLevelNumber()
+    public void TheCharactersLevelLabelIsMadeOncePerLevelNumberAndTheUsualOnesBeforePlay()
     {
         using var host = new HeadlessHost();
         CharacterLevelBarController bar = null!;
@@ -433,18 +433,19 @@ public sealed class SteadyAllocationTests
             bar = root.AddComponent<CharacterLevelBarController>();
         });
 
-        long Levels(CharacterLevelBarController label)
+        long Levels(CharacterLevelBarController label, int from)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int n = 0; n < 40; n++)
+            for (int n = from; n < from + 40; n++)
             {
                 label.SetLevelNumber(n);
             }
             return GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
-        Levels(bar);
-        Assert.Equal(0, Levels(bar));
+        // The usual levels are made with the first character, so even a level shown for the first time makes nothing.
+        Levels(bar, 40);
+        Assert.Equal(0, Levels(bar, 0));
         Assert.Equal("LV.39", bar.tmpLabel!.Text);
         // Past the kept numbers, or with a label of its own, the text is made as before.
         bar.SetLevelNumber(12345);
