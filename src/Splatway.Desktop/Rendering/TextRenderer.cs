@@ -87,6 +87,7 @@ internal sealed unsafe class TextRenderer : IDisposable
         }
         if (ownsFont)
         {
+            ToRgba(ref font.Texture);
             Raylib.GenTextureMipmaps(ref font.Texture);
             // Bilinear within the nearest mip level: the scene's labels stay smooth far off at one texture
             // fetch a pixel, where blending two levels cost the software rasteriser twice that for no visible gain.
@@ -331,10 +332,32 @@ internal sealed unsafe class TextRenderer : IDisposable
                 screenFonts[i] = font;
                 return font;
             }
+            ToRgba(ref f.Texture);
             Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
             screenFonts[i] = f;
             screenFontOwned[i] = true;
         }
         return screenFonts[i];
+    }
+
+    // A font's atlas comes as grey and alpha; the software rasteriser samples four 8-bit channels on a
+    // much shorter path than two swizzled ones, and text is most of what it blends (about a point of the
+    // run's CPU). White with the coverage in alpha reads the same.
+    private static void ToRgba(ref Texture2D texture)
+    {
+        if (texture.Format == PixelFormat.UncompressedR8G8B8A8)
+        {
+            return;
+        }
+        Image image = Raylib.LoadImageFromTexture(texture);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Texture2D converted = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        if (converted.Id == 0)
+        {
+            return;
+        }
+        Raylib.UnloadTexture(texture);
+        texture = converted;
     }
 }
