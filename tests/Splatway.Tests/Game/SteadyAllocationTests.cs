@@ -297,6 +297,53 @@ public sealed class SteadyAllocationTests
     }
 
     [Fact]
+    public void ALevelsStartAtTheFirstTouchAllocatesNothing()
+    {
+        string folder = Directory.CreateTempSubdirectory("splatway-test-").FullName;
+        try
+        {
+            using SqliteKeyValueStore store = SqliteKeyValueStore.Open(folder);
+            using GameHostFixture game = RunFixture.StartLevel(1, store);
+            Log.RemoveSink(game.Host.Log);
+            using var log = new TextLogSink(new StreamWriter(Stream.Null), ownsWriter: true);
+            Log.AddSink(log);
+            AnalyticsClients.Use(FileAnalyticsJournal.Open(folder));
+            try
+            {
+                // Level 1 again, built anew, and its run started by the first touch.
+                long FirstTouch()
+                {
+                    PlayerStatsManager.Instance!.SetMaxFinishedLevel(0);
+                    int built = game.Manager.GetLevelSpawner().nBuildsCompleted;
+                    game.Motor.ExitGame(true);
+                    game.Host.RunUntil(() => game.Manager.GetLevelSpawner().nBuildsCompleted > built, 600, "the level build");
+                    game.Motor.StartGame();
+                    game.Host.RunSeconds(1);
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    // What a press on the road does.
+                    game.Data.bIsFirstTouchOccured = true;
+                    game.Hub.FirstTouchOccured();
+                    long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                    Assert.True(game.Player().IsEnabled());
+                    return bytes;
+                }
+
+                FirstTouch();
+                Assert.Equal(0, FirstTouch());
+            }
+            finally
+            {
+                Log.RemoveSink(log);
+                AnalyticsClients.Use(game.Journal);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void LookingThroughAnObjectsPartsAllocatesNothing()
     {
         // A gate faded when passed, the autopilot reading what is ahead: both walk an object's children.
