@@ -11,6 +11,7 @@ using Splatway.Platform.Physics;
 using Splatway.Platform.Rendering;
 using Splatway.Platform.Scene;
 using Splatway.Platform.Services;
+using Splatway.Platform.Splines;
 using Splatway.Platform.Storage;
 using Splatway.Tests.Game.Player;
 using Splatway.Tests.Game.Track;
@@ -341,6 +342,47 @@ public sealed class SteadyAllocationTests
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    [Fact]
+    public void SlidingGatesAndSwayingPanelsStartWithoutAllocating()
+    {
+        using GameHostFixture game = RunFixture.StartLevel(2);
+        game.Touch();
+        // The character stands without shooting, and the gates' first charge shows have ended.
+        game.Player().movementController!.SetFollowSpeed(0f);
+        game.Player().SetEnabled(false);
+        game.Host.RunSeconds(2);
+        GateController gate = GateTests.Options(game)[0].gate!;
+        SolarPanelController panel = PowerTests.Panels(game)[0];
+        SplinePositioner gatePlace = gate.GetComponent<SplinePositioner>()!;
+        SplinePositioner panelPlace = panel.GetComponent<SplinePositioner>()!;
+        Log.RemoveSink(game.Host.Log);
+
+        // Set moving (each start draws a new wait of up to 1.5 s), then slid for two seconds.
+        long Slide(out float gateSpan, out float panelSpan)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            gate.SetMoving(true);
+            panel.SetMoving(true);
+            float gateLo = float.MaxValue, gateHi = float.MinValue, panelLo = float.MaxValue, panelHi = float.MinValue;
+            for (int i = 0; i < 210; i++)
+            {
+                game.Host.RunFrame();
+                gateLo = MathF.Min(gateLo, gatePlace.MotionOffset.X);
+                gateHi = MathF.Max(gateHi, gatePlace.MotionOffset.X);
+                panelLo = MathF.Min(panelLo, panelPlace.MotionOffset.X);
+                panelHi = MathF.Max(panelHi, panelPlace.MotionOffset.X);
+            }
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            gateSpan = gateHi - gateLo;
+            panelSpan = panelHi - panelLo;
+            return bytes;
+        }
+
+        Slide(out _, out _);
+        Assert.Equal(0, Slide(out float gateSpan, out float panelSpan));
+        Assert.True(gateSpan > 0.5f && panelSpan > 0.5f, $"slid {gateSpan}, {panelSpan}");
     }
 
     [Fact]
