@@ -117,6 +117,8 @@ public sealed class BatteryController : Component
             Log.Write($"{LogCollectibleCapacity}{f}");
         }
         fCapacity = f;
+        // The label shows the charge up to the capacity: its texts are made now, with the level.
+        labelTexts.Prefill(f);
         UpdateIndicators();
     }
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Splatway.Game.Core;
 using Splatway.Game.Player;
@@ -8,7 +7,6 @@ using Splatway.Platform.Rendering;
 using Splatway.Platform.Scene;
 using Splatway.Platform.Sequences;
 using Splatway.Platform.Splines;
-using Splatway.Platform.Timing;
 using Splatway.Platform.Tweening;
 
 namespace Splatway.Game.Painting;
@@ -35,6 +33,7 @@ public sealed class SolarPanelController : Component
     public GameObject? goOnboardingIndicators;
 
     private Sequence? crSway;
+    private Sequence? sway;
     private Action<BatteryController> onBatteryMoving = null!;
     private Action onFlashUp = null!;
     private Vector4 v4FlashRest;
@@ -51,6 +50,7 @@ public sealed class SolarPanelController : Component
         onLaserSolarPanelHit = OnLaserSolarPanelHit;
         onFirstTouchOccured = OnFirstTouchOccured;
         onShrunk = GameObject.Destroy;
+        sway = PrepareSequence(new Track.RoadSlide(this, () => bIsMoving, () => fMovementSpeed, SwayFrom, SwaySpan, SwayWaitMax));
     }
 
     protected override void OnEnable()
@@ -144,8 +144,8 @@ public sealed class SolarPanelController : Component
         {
             positioner.MotionOffset = new Vector2(SwayStartOffset, positioner.MotionOffset.Y);
         }
-        StopSequence(crSway);
-        crSway = StartSequence(Sway());
+        // Sweeps across the road and back until the game leaves play or the sway is switched off.
+        crSway = StartSequence(sway!);
     }
 
     /// <summary>Makes the panel's battery from the builder's first battery template on the holder.</summary>
@@ -200,25 +200,6 @@ public sealed class SolarPanelController : Component
         {
             float d = (LevelManager.Instance?.CalculateSolarPanelHitInterval() ?? 0.2f) * 0.5f;
             Tweens.Color(mrPanelFace, v4FlashRest, d);
-        }
-    }
-
-    // Sweeps across the road and back until the game leaves play or the sway is switched off.
-    private IEnumerator Sway()
-    {
-        SplinePositioner? positioner = GetComponent<SplinePositioner>();
-        if (positioner is null)
-        {
-            yield break;
-        }
-        yield return Wait.Seconds(GameRandom.Range(0f, SwayWaitMax));
-        float t = 0f;
-        while (GameMotor.Instance is { } motor && motor.IsPlaying() && bIsMoving)
-        {
-            float p = Track.GateController.PingPong(t / MathF.Max(fMovementSpeed, 0.0001f));
-            positioner.MotionOffset = new Vector2(SwayFrom + SwaySpan * p, positioner.MotionOffset.Y);
-            t += GameTime.DeltaTime;
-            yield return null;
         }
     }
 }

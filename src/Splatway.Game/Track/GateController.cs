@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Splatway.Game.Core;
 using Splatway.Platform;
@@ -6,7 +5,6 @@ using Splatway.Platform.Logging;
 using Splatway.Platform.Scene;
 using Splatway.Platform.Sequences;
 using Splatway.Platform.Splines;
-using Splatway.Platform.Timing;
 
 namespace Splatway.Game.Track;
 
@@ -30,6 +28,7 @@ public sealed class GateController : RunArmedComponent
     public List<GateOptionController> listGateOptions = null!;
 
     private Sequence? crMoving;
+    private Sequence? moving;
 
     /// <summary>How many options the gate carries.</summary>
     public enum GateType
@@ -42,6 +41,7 @@ public sealed class GateController : RunArmedComponent
     {
         nLayerPlayer = Layers.NameToLayer(strLayerPlayer);
         listGateOptions = [.. GameObject.GetComponentsInChildren<GateOptionController>(true)];
+        moving = PrepareSequence(new RoadSlide(this, () => bIsMoving, () => fMovementSpeed, MovingFrom, MovingSpan, MovingWaitMax));
     }
 
     protected override void OnEnable()
@@ -92,34 +92,11 @@ public sealed class GateController : RunArmedComponent
         {
             positioner.MotionOffset = new Vector2(MovingStartOffset, positioner.MotionOffset.Y);
         }
-        StopSequence(crMoving);
-        crMoving = StartSequence(Moving());
+        // Slides across the road and back until the game leaves play for the first time.
+        crMoving = StartSequence(moving!);
     }
 
     private GateOptionController? Option(int i) => i < listGateOptions.Count ? listGateOptions[i] : null;
-
-    // Slides across the road and back until the game leaves play for the first time.
-    private IEnumerator Moving()
-    {
-        SplinePositioner? positioner = GetComponent<SplinePositioner>();
-        if (positioner is null)
-        {
-            yield break;
-        }
-        yield return Wait.Seconds(GameRandom.Range(0f, MovingWaitMax));
-        float t = 0f;
-        while (true)
-        {
-            if (GameMotor.Instance is not { } motor || !motor.IsPlaying() || !bIsMoving)
-            {
-                yield break;
-            }
-            float p = PingPong(t / MathF.Max(fMovementSpeed, 0.0001f));
-            positioner.MotionOffset = new Vector2(MovingFrom + MovingSpan * p, positioner.MotionOffset.Y);
-            t += GameTime.DeltaTime;
-            yield return null;
-        }
-    }
 
     /// <summary>Rises from 0 to 1 as x goes from 0 to 1, falls back to 0 at 2, and repeats.</summary>
     public static float PingPong(float x)

@@ -96,6 +96,9 @@ public sealed class GateOptionController : Component
         onSliderStep = SetSliderValue;
         onTakenRiseEnded = OnTakenRiseEnded;
         onFlashUp = OnFlashUp;
+        // The charge percent is shown up to a full option: its texts are made with the level, not on the
+        // way up (each play's charges land on other tenths).
+        percentTexts.Prefill(100f);
 
         fCapacity = GameRandom.Range(5, 25);
         UpdateIndicators();

@@ -8,13 +8,25 @@ public sealed class CharacterLevelBarController : ObjectLabelController
     public const string strLevelPrefix = "LV.";
 
     // A run shows the same few levels again and again, and every level makes its character anew: each
-    // "LV.n" text is made once for the app, not at every grab.
+    // "LV.n" text is made once for the app, not at every grab or collision.
     private const int KeptLevelTexts = 1000;
-    private static readonly string?[] levelTexts = new string?[KeptLevelTexts];
+    private const int MadeAtStart = 100;
+    private static readonly string?[] levelTexts = MakeLevelTexts();
 
     public CharacterLevelBarController()
     {
         strPrefix = strLevelPrefix;
+    }
+
+    // The levels a character usually reaches are made with the first one built; higher ones once when reached.
+    private static string?[] MakeLevelTexts()
+    {
+        var texts = new string?[KeptLevelTexts];
+        for (int n = 0; n < MadeAtStart; n++)
+        {
+            texts[n] = strLevelPrefix + n.ToString(CultureInfo.InvariantCulture);
+        }
+        return texts;
     }
 
     /// <summary>Shows level <paramref name="n"/> in invariant digits between the prefix and the postfix.</summary>

@@ -14,13 +14,7 @@ public sealed class TenthsText(string suffix, int maxTenths)
     /// <summary>The text of <paramref name="value"/> rounded to a tenth, as "F1" would write it, with the suffix.</summary>
     public string Get(float value)
     {
-        CultureInfo current = CultureInfo.CurrentCulture;
-        if (!ReferenceEquals(current, culture))
-        {
-            // Another number format: the kept texts would read wrong.
-            Array.Clear(cache);
-            culture = current;
-        }
+        CultureInfo current = CurrentCulture();
         if (!float.IsFinite(value))
         {
             return Format(value);
@@ -31,8 +25,40 @@ public sealed class TenthsText(string suffix, int maxTenths)
             return Format(value);
         }
         int i = (int)tenths;
-        return cache[i] ??= (i / 10.0).ToString("F1", current) + suffix;
+        return cache[i] ??= Make(i, current);
     }
+
+    /// <summary>
+    /// Makes the texts of every tenth from 0 to <paramref name="upTo"/> now, so a label that counts up to
+    /// it later makes none on its way (a charge's steps land on a different tenth at every play).
+    /// </summary>
+    public void Prefill(float upTo)
+    {
+        CultureInfo current = CurrentCulture();
+        if (!float.IsFinite(upTo) || upTo < 0f)
+        {
+            return;
+        }
+        int last = (int)Math.Min(Math.Round(upTo * 10.0, MidpointRounding.ToEven), cache.Length - 1);
+        for (int i = 0; i <= last; i++)
+        {
+            cache[i] ??= Make(i, current);
+        }
+    }
+
+    private CultureInfo CurrentCulture()
+    {
+        CultureInfo current = CultureInfo.CurrentCulture;
+        if (!ReferenceEquals(current, culture))
+        {
+            // Another number format: the kept texts would read wrong.
+            Array.Clear(cache);
+            culture = current;
+        }
+        return current;
+    }
+
+    private string Make(int tenths, CultureInfo current) => (tenths / 10.0).ToString("F1", current) + suffix;
 
     private string Format(float value) => value.ToString("F1", CultureInfo.CurrentCulture) + suffix;
 }

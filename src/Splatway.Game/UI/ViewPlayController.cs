@@ -155,7 +155,11 @@ public sealed class ViewPlayController : UpgradePanelViewController
     private void OnFirstTouchOccured()
     {
         ToggleMetaPanel(false);
-        StartSequence(ShowControlsHelpers(false));
+        // Hiding ends at once: no sequence is needed for it (as one, it would not run on a hidden view).
+        if (GameObject.ActiveInHierarchy)
+        {
+            goControlsHelpers?.SetActive(false);
+        }
     }
 
     private void OnScoreValueChanged()

@@ -9,7 +9,11 @@ public sealed class WaitSeconds : Wait
         RealTime = realTime;
     }
 
-    public float Duration { get; }
+    /// <summary>
+    /// The seconds waited; a routine that is started again and again may set a new one before each run
+    /// (not while it is being waited on).
+    /// </summary>
+    public float Duration { get; set; }
 
     /// <summary>Counts real time, untouched by the time scale.</summary>
     public bool RealTime { get; }

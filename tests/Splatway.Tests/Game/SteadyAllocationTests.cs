@@ -11,6 +11,7 @@ using Splatway.Platform.Physics;
 using Splatway.Platform.Rendering;
 using Splatway.Platform.Scene;
 using Splatway.Platform.Services;
+using Splatway.Platform.Splines;
 using Splatway.Platform.Storage;
 using Splatway.Tests.Game.Player;
 using Splatway.Tests.Game.Track;
@@ -297,6 +298,94 @@ public sealed class SteadyAllocationTests
     }
 
     [Fact]
+    public void ALevelsStartAtTheFirstTouchAllocatesNothing()
+    {
+        string folder = Directory.CreateTempSubdirectory("splatway-test-").FullName;
+        try
+        {
+            using SqliteKeyValueStore store = SqliteKeyValueStore.Open(folder);
+            using GameHostFixture game = RunFixture.StartLevel(1, store);
+            Log.RemoveSink(game.Host.Log);
+            using var log = new TextLogSink(new StreamWriter(Stream.Null), ownsWriter: true);
+            Log.AddSink(log);
+            AnalyticsClients.Use(FileAnalyticsJournal.Open(folder));
+            try
+            {
+                // Level 1 again, built anew, and its run started by the first touch.
+                long FirstTouch()
+                {
+                    PlayerStatsManager.Instance!.SetMaxFinishedLevel(0);
+                    int built = game.Manager.GetLevelSpawner().nBuildsCompleted;
+                    game.Motor.ExitGame(true);
+                    game.Host.RunUntil(() => game.Manager.GetLevelSpawner().nBuildsCompleted > built, 600, "the level build");
+                    game.Motor.StartGame();
+                    game.Host.RunSeconds(1);
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    // What a press on the road does.
+                    game.Data.bIsFirstTouchOccured = true;
+                    game.Hub.FirstTouchOccured();
+                    long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                    Assert.True(game.Player().IsEnabled());
+                    return bytes;
+                }
+
+                FirstTouch();
+                Assert.Equal(0, FirstTouch());
+            }
+            finally
+            {
+                Log.RemoveSink(log);
+                AnalyticsClients.Use(game.Journal);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void SlidingGatesAndSwayingPanelsStartWithoutAllocating()
+    {
+        using GameHostFixture game = RunFixture.StartLevel(2);
+        game.Touch();
+        // The character stands without shooting, and the gates' first charge shows have ended.
+        game.Player().movementController!.SetFollowSpeed(0f);
+        game.Player().SetEnabled(false);
+        game.Host.RunSeconds(2);
+        GateController gate = GateTests.Options(game)[0].gate!;
+        SolarPanelController panel = PowerTests.Panels(game)[0];
+        SplinePositioner gatePlace = gate.GetComponent<SplinePositioner>()!;
+        SplinePositioner panelPlace = panel.GetComponent<SplinePositioner>()!;
+        Log.RemoveSink(game.Host.Log);
+
+        // Set moving (each start draws a new wait of up to 1.5 s), then slid for two seconds.
+        long Slide(out float gateSpan, out float panelSpan)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            gate.SetMoving(true);
+            panel.SetMoving(true);
+            float gateLo = float.MaxValue, gateHi = float.MinValue, panelLo = float.MaxValue, panelHi = float.MinValue;
+            for (int i = 0; i < 210; i++)
+            {
+                game.Host.RunFrame();
+                gateLo = MathF.Min(gateLo, gatePlace.MotionOffset.X);
+                gateHi = MathF.Max(gateHi, gatePlace.MotionOffset.X);
+                panelLo = MathF.Min(panelLo, panelPlace.MotionOffset.X);
+                panelHi = MathF.Max(panelHi, panelPlace.MotionOffset.X);
+            }
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            gateSpan = gateHi - gateLo;
+            panelSpan = panelHi - panelLo;
+            return bytes;
+        }
+
+        Slide(out _, out _);
+        Assert.Equal(0, Slide(out float gateSpan, out float panelSpan));
+        Assert.True(gateSpan > 0.5f && panelSpan > 0.5f, $"slid {gateSpan}, {panelSpan}");
+    }
+
+    [Fact]
     public void LookingThroughAnObjectsPartsAllocatesNothing()
     {
         // A gate faded when passed, the autopilot reading what is ahead: both walk an object's children.
@@ -422,7 +511,7 @@ public sealed class SteadyAllocationTests
     }
 
     [Fact]
-    public void TheCharactersLevelLabelIsMadeOncePerLevelNumber()
+    public void TheCharactersLevelLabelIsMadeOncePerLevelNumberAndTheUsualOnesBeforePlay()
     {
         using var host = new HeadlessHost();
         CharacterLevelBarController bar = null!;
@@ -433,18 +522,19 @@ public sealed class SteadyAllocationTests
             bar = root.AddComponent<CharacterLevelBarController>();
         });
 
-        long Levels(CharacterLevelBarController label)
+        long Levels(CharacterLevelBarController label, int from)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int n = 0; n < 40; n++)
+            for (int n = from; n < from + 40; n++)
             {
                 label.SetLevelNumber(n);
             }
             return GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
-        Levels(bar);
-        Assert.Equal(0, Levels(bar));
+        // The usual levels are made with the first character, so even a level shown for the first time makes nothing.
+        Levels(bar, 40);
+        Assert.Equal(0, Levels(bar, 0));
         Assert.Equal("LV.39", bar.tmpLabel!.Text);
         // Past the kept numbers, or with a label of its own, the text is made as before.
         bar.SetLevelNumber(12345);

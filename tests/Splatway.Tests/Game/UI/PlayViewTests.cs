@@ -139,7 +139,7 @@ public sealed class PlayViewTests
     }
 
     [Fact]
-    public void TheLevelLabelFollowsTheRunAndTheHintShowsForThreeSeconds()
+    public void TheLevelLabelFollowsTheRunAndTheHintShowsForThreeSecondsOrUntilTheFirstTouch()
     {
         using GameHostFixture game = ViewsFixture.StartWithViews(level: 7);
         ViewPlayController play = ViewsFixture.Play;
@@ -154,6 +154,13 @@ public sealed class PlayViewTests
         game.Host.RunSeconds(2.9);
         Assert.True(play.goControlsHelpers.ActiveSelf);
         game.Host.RunSeconds(0.2);
+        Assert.False(play.goControlsHelpers.ActiveSelf);
+
+        // The run's first touch takes the hint away at once.
+        game.Motor.FinishGame(false);
+        game.Motor.StartGameInstantly(true);
+        Assert.True(play.goControlsHelpers.ActiveSelf);
+        game.Hub.FirstTouchOccured();
         Assert.False(play.goControlsHelpers.ActiveSelf);
     }
 }

@@ -44,6 +44,38 @@ public sealed class WorldTextTests
     }
 
     [Fact]
+    public void PrefilledTenthsReadTheSameAndAreNotMadeAgain()
+    {
+        CultureInfo saved = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+            var texts = new TenthsText("%", 1000);
+            texts.Prefill(12.34f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            string a = texts.Get(0f);
+            string b = texts.Get(7.25f);
+            string c = texts.Get(12.3f);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(0, bytes);
+            Assert.Equal(["0,0%", "7,2%", "12,3%"], new[] { a, b, c });
+            // Past the filled range, and in another number format, texts are made as before.
+            Assert.Equal("12,4%", texts.Get(12.4f));
+            CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+            texts.Prefill(1f);
+            Assert.Equal("0.5%", texts.Get(0.5f));
+            texts.Prefill(float.NaN);
+            texts.Prefill(-3f);
+            texts.Prefill(1e9f);
+            Assert.Equal("100.0%", texts.Get(100f));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = saved;
+        }
+    }
+
+    [Fact]
     public void ABatteryLabelSplitsIntoTheChargeAndASmallerUnit()
     {
         var lines = new List<(string line, float scale)>();

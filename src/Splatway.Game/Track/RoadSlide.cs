@@ -1,0 +1,82 @@
+using System.Collections;
+using System.Numerics;
+using Splatway.Game.Core;
+using Splatway.Platform;
+using Splatway.Platform.Scene;
+using Splatway.Platform.Sequences;
+using Splatway.Platform.Splines;
+using Splatway.Platform.Timing;
+
+namespace Splatway.Game.Track;
+
+/// <summary>
+/// Slides an object on the road from side to side (its positioner's sideways offset, back and forth)
+/// after a random wait, for as long as the game plays and its owner keeps it moving. The owner keeps one
+/// and starts it again each time the object starts moving, so a start makes nothing new.
+/// </summary>
+internal sealed class RoadSlide : IEnumerator
+{
+    private readonly Component owner;
+    private readonly Func<bool> isMoving;
+    private readonly Func<float> secondsPerCrossing;
+    private readonly float from;
+    private readonly float span;
+    private readonly float waitMax;
+    private readonly WaitSeconds startWait = new(0f);
+    private SplinePositioner? positioner;
+    private float t;
+    private int step;
+
+    public RoadSlide(Component owner, Func<bool> isMoving, Func<float> secondsPerCrossing, float from, float span, float waitMax)
+    {
+        this.owner = owner;
+        this.isMoving = isMoving;
+        this.secondsPerCrossing = secondsPerCrossing;
+        this.from = from;
+        this.span = span;
+        this.waitMax = waitMax;
+    }
+
+    public object? Current { get; private set; }
+
+    public bool MoveNext()
+    {
+        switch (step)
+        {
+            case 0:
+                positioner = owner.GetComponent<SplinePositioner>();
+                if (positioner is null)
+                {
+                    step = 2;
+                    return false;
+                }
+                startWait.Duration = GameRandom.Range(0f, waitMax);
+                Current = startWait;
+                t = 0f;
+                step = 1;
+                return true;
+            case 1:
+                if (GameMotor.Instance is { } motor && motor.IsPlaying() && isMoving())
+                {
+                    float p = GateController.PingPong(t / MathF.Max(secondsPerCrossing(), 0.0001f));
+                    positioner!.MotionOffset = new Vector2(from + span * p, positioner.MotionOffset.Y);
+                    t += GameTime.DeltaTime;
+                    Current = null;
+                    return true;
+                }
+                step = 2;
+                Current = null;
+                return false;
+            default:
+                return false;
+        }
+    }
+
+    public void Reset()
+    {
+        step = 0;
+        t = 0f;
+        positioner = null;
+        Current = null;
+    }
+}
