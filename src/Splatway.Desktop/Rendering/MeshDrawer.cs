@@ -67,13 +67,14 @@ internal sealed class MeshDrawer(SceneRenderer renderer)
                 continue;
             }
             Vector3 emission = ColorConvert.ToVector3(r.Emission);
+            bool flatOnly = renderer.WallUnseen(r.kind, scale, depth);
             if (color.a < 0.999f)
             {
-                renderer.AddTransparent(centre, world, r.kind, detail, color, emission);
+                renderer.AddTransparent(centre, world, r.kind, detail, color, emission, flatOnly);
             }
             else
             {
-                renderer.DrawShape(r.kind, detail, world, color, emission);
+                renderer.DrawShape(r.kind, detail, world, color, emission, flatOnly);
             }
         }
     }

@@ -39,6 +39,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly ShapeStream opaqueStream = new();
     private readonly ShapeStream transparentStream = new();
     private readonly StreamShape?[] streamShapes = new StreamShape?[(int)PrimitiveKind.Custom * Primitives.DetailLevels];
+    private readonly StreamShape?[] flatStreamShapes = new StreamShape?[(int)PrimitiveKind.Custom * Primitives.DetailLevels];
     private TransparentItem[] transparent = new TransparentItem[64];
     private float[] transparentKeys = new float[64];
     private int transparentCount;
@@ -249,11 +250,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// Draws a unit primitive lit: plain ones join the frame's shape stream (one draw call for them
     /// all), glowing ones go alone, since the glow is set per draw.
     /// </summary>
-    internal void DrawShape(PrimitiveKind kind, int detail, Matrix4x4 world, PColor color, Vector3 emission)
+    internal void DrawShape(PrimitiveKind kind, int detail, Matrix4x4 world, PColor color, Vector3 emission, bool flatOnly = false)
     {
         if (emission == Vector3.Zero)
         {
-            opaqueStream.Add(StreamShapeOf(kind, detail), world, color, 0f, this);
+            opaqueStream.Add(StreamShapeOf(kind, detail, flatOnly), world, color, 0f, this);
         }
         else
         {
@@ -274,13 +275,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     /// <summary>Queues a translucent unit primitive; plain ones are streamed together in their back-to-front order.</summary>
-    internal void AddTransparent(Vector3 centre, Matrix4x4 world, PrimitiveKind kind, int detail, PColor color, Vector3 emission)
-        => Queue(centre, new TransparentItem(world, UnitPrimitive(kind, detail), color, emission, emission == Vector3.Zero ? StreamShapeOf(kind, detail) : null));
+    internal void AddTransparent(Vector3 centre, Matrix4x4 world, PrimitiveKind kind, int detail, PColor color, Vector3 emission, bool flatOnly = false)
+        => Queue(centre, new TransparentItem(world, UnitPrimitive(kind, detail), color, emission, emission == Vector3.Zero ? StreamShapeOf(kind, detail, flatOnly) : null));
 
-    private StreamShape StreamShapeOf(PrimitiveKind kind, int detail)
+    /// <summary>Whether a scaled cylinder's wall is under half a pixel tall at this depth, so only its caps can show.</summary>
+    internal bool WallUnseen(PrimitiveKind kind, Vector3 scale, float depth)
+        => kind == PrimitiveKind.Cylinder && view.PixelRadius(MathF.Abs(scale.Y), depth) < 0.25f;
+
+    private StreamShape StreamShapeOf(PrimitiveKind kind, int detail, bool flatOnly = false)
     {
         int i = (int)kind * Primitives.DetailLevels + detail;
-        return streamShapes[i] ??= new StreamShape(Primitives.Build(kind, detail));
+        StreamShape whole = streamShapes[i] ??= new StreamShape(Primitives.Build(kind, detail));
+        return flatOnly ? flatStreamShapes[i] ??= whole.FlatPartsOnly() : whole;
     }
 
     internal Mesh PrimitiveMesh(PrimitiveKind kind, float radius, float depth)

@@ -7,6 +7,14 @@ namespace Splatway.Desktop.Rendering;
 /// <summary>A unit primitive's vertices kept on the CPU, for moving copies of it into a stream.</summary>
 internal sealed class StreamShape
 {
+    private StreamShape(Vector3[] positions, Vector3[] normals, ushort[] indices)
+    {
+        Positions = positions;
+        Normals = normals;
+        Indices = indices;
+        Parts = FindParts(positions.Length, normals, indices);
+    }
+
     public StreamShape(MeshBuilder b)
     {
         Positions = new Vector3[b.VertexCount];
@@ -36,6 +44,35 @@ internal sealed class StreamShape
     /// whole, so it need not be sent.
     /// </summary>
     public ShapePart[] Parts { get; }
+
+    /// <summary>
+    /// The shape's flat parts alone: a cylinder flattened to a disc (a shadow) whose wall is less than
+    /// half a pixel tall on screen shows only its caps, and the wall would cost a triangle each side.
+    /// </summary>
+    public StreamShape FlatPartsOnly()
+    {
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var indices = new List<ushort>();
+        foreach (ShapePart part in Parts)
+        {
+            if (part.FlatNormal is null)
+            {
+                continue;
+            }
+            int offset = positions.Count - part.FirstVertex;
+            for (int i = 0; i < part.VertexCount; i++)
+            {
+                positions.Add(Positions[part.FirstVertex + i]);
+                normals.Add(Normals[part.FirstVertex + i]);
+            }
+            for (int i = 0; i < part.IndexCount; i++)
+            {
+                indices.Add((ushort)(Indices[part.FirstIndex + i] + offset));
+            }
+        }
+        return positions.Count == 0 ? this : new StreamShape([.. positions], [.. normals], [.. indices]);
+    }
 
     // Runs of consecutive triangles, cut where a triangle's normal differs from the run's while the
     // vertices stay apart from every other run's; a run whose vertices all share a normal is flat.

@@ -185,4 +185,21 @@ public sealed class ShapeStreamTests
             Assert.InRange(k, 0, stream.VertexCount - 1);
         }
     }
+    [Fact]
+    public void AFlattenedCylinderCanBeSentAsItsCapsAlone()
+    {
+        var whole = new StreamShape(Primitives.Build(PrimitiveKind.Cylinder, 2));
+        StreamShape caps = whole.FlatPartsOnly();
+        Assert.Equal(2, caps.Parts.Length);
+        Assert.All(caps.Parts, p => Assert.True(p.FlatNormal is Vector3 n && MathF.Abs(n.Y) == 1f));
+        ShapePart wall = Assert.Single(whole.Parts, p => p.FlatNormal is null);
+        Assert.Equal(whole.Positions.Length - wall.VertexCount, caps.Positions.Length);
+        Assert.Equal(whole.Indices.Length - wall.IndexCount, caps.Indices.Length);
+        // Every cap vertex lies on the top or the bottom, and every index inside the caps' own vertices.
+        Assert.All(caps.Positions, v => Assert.Equal(1f, MathF.Abs(v.Y)));
+        Assert.All(caps.Indices, k => Assert.InRange(k, 0, caps.Positions.Length - 1));
+        // A shape with no flat part is kept whole.
+        var ball = new StreamShape(Primitives.Build(PrimitiveKind.Sphere, 1));
+        Assert.Same(ball, ball.FlatPartsOnly());
+    }
 }
