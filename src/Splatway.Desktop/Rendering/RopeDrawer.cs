@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 using Splatway.Platform.Rendering;
 
 namespace Splatway.Desktop.Rendering;
@@ -14,7 +13,6 @@ internal sealed class RopeDrawer(SceneRenderer renderer)
         {
             return;
         }
-        Mesh mesh = renderer.UnitPrimitive(PrimitiveKind.Cylinder, 0);
         for (int i = 0; i < count; i++)
         {
             Rope rope = RenderRegistry<Rope>.Get(i);
@@ -35,7 +33,8 @@ internal sealed class RopeDrawer(SceneRenderer renderer)
                     // Slightly longer than the gap so the joints close.
                     Matrix4x4 world = Matrix4x4.CreateScale(rope.fThickness, length * 0.5f + rope.fThickness * 0.25f, rope.fThickness)
                         * Matrix4x4.CreateFromQuaternion(q) * Matrix4x4.CreateTranslation((previous + next) * 0.5f);
-                    renderer.DrawLit(mesh, world, rope.color, Vector3.Zero);
+                    // Streamed with the other shapes: a draw call a segment cost more than its thirty vertices.
+                    renderer.DrawShape(PrimitiveKind.Cylinder, 0, world, rope.color, Vector3.Zero);
                 }
                 previous = next;
             }
