@@ -87,6 +87,7 @@ public sealed class RoadSurface : Component
             AddPiece(strip[2 * i], strip[(2 * i) + 1], strip[(2 * i) + 2], strip[(2 * i) + 3], i);
         }
         AddSurface(strip, sections);
+        AddSides(strip, sections);
         if (sections >= 2)
         {
             AddEnd(strip[0], strip[1], strip[2]);
@@ -158,15 +159,41 @@ public sealed class RoadSurface : Component
         return d.LengthSquared() > 1e-10f ? Vector3.Normalize(d) : Vector3.Zero;
     }
 
-    /// <summary>A kerb on one edge: top, inner face, and the outer face that runs down the slab's side.</summary>
+    /// <summary>A kerb stripe on one edge: its top and its inner face (the outer face is the slab's side, see AddSides).</summary>
     private void AddKerb(Vector3 edge0, Vector3 edge1, Vector3 out0, Vector3 out1, Vector3 up0, Vector3 up1, Color kerb)
     {
         Vector3 in0 = edge0, in1 = edge1;
         Vector3 o0 = edge0 + (out0 * fKerbWidth), o1 = edge1 + (out1 * fKerbWidth);
         Vector3 h0 = up0 * fKerbHeight, h1 = up1 * fKerbHeight;
-        Vector3 d0 = up0 * -fSlabDepth, d1 = up1 * -fSlabDepth;
         trim.Quad(in0 + h0, in1 + h1, o1 + h1, o0 + h0, up0, kerb);
         trim.Quad(in0, in1, in1 + h1, in0 + h0, -out0, kerb);
+    }
+
+    // The slab's outer sides are one colour too: in runs like the surface's, each from the slab's foot to
+    // the kerb's top.
+    private void AddSides(ReadOnlySpan<RoadVertex> strip, int sections)
+    {
+        int start = 0;
+        while (start + 1 < sections)
+        {
+            int end = start + 1;
+            while (end + 1 < sections && end - start < iSurfacePiecesPerQuad && InLine(strip, start, end))
+            {
+                end++;
+            }
+            RoadVertex l0 = strip[2 * start], r0 = strip[(2 * start) + 1], l1 = strip[2 * end], r1 = strip[(2 * end) + 1];
+            Vector3 across0 = Across(l0.Position, r0.Position), across1 = Across(l1.Position, r1.Position);
+            AddSide(l0.Position, l1.Position, -across0, -across1, l0.Normal, l1.Normal);
+            AddSide(r0.Position, r1.Position, across0, across1, l0.Normal, l1.Normal);
+            start = end;
+        }
+    }
+
+    private void AddSide(Vector3 edge0, Vector3 edge1, Vector3 out0, Vector3 out1, Vector3 up0, Vector3 up1)
+    {
+        Vector3 o0 = edge0 + (out0 * fKerbWidth), o1 = edge1 + (out1 * fKerbWidth);
+        Vector3 h0 = up0 * fKerbHeight, h1 = up1 * fKerbHeight;
+        Vector3 d0 = up0 * -fSlabDepth, d1 = up1 * -fSlabDepth;
         trim.Quad(o0 + d0, o1 + d1, o1 + h1, o0 + h0, out0, colSide);
     }
 

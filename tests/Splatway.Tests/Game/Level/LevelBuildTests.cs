@@ -188,6 +188,18 @@ public sealed class LevelBuildTests
         // The straight road's pieces share quads a few stripes long, with no gap and no overlap.
         Assert.Equal(length * 10f, area, 0);
         Assert.InRange(top.triangles.Length / 6, length / (RoadSurface.fStripeLength * 3f), length / (RoadSurface.fStripeLength * 2f));
+
+        // So do the slab's outer sides, from its foot to the kerbs' top on both edges.
+        float sides = 0f;
+        for (int t = 0; t < trim.triangles.Length; t += 3)
+        {
+            Vector3 a = trim.vertices[trim.triangles[t]], b = trim.vertices[trim.triangles[t + 1]], c = trim.vertices[trim.triangles[t + 2]];
+            if (MathF.Abs(a.X) > 5.3f && MathF.Abs(b.X) > 5.3f && MathF.Abs(c.X) > 5.3f && MathF.Abs(trim.normals[trim.triangles[t]].X) > 0.99f)
+            {
+                sides += Vector3.Cross(b - a, c - a).Length() * 0.5f;
+            }
+        }
+        Assert.Equal(2f * length * (surface.fKerbHeight + surface.fSlabDepth), sides, 0);
     }
 
     [Theory]
