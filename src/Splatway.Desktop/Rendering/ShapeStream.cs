@@ -239,9 +239,41 @@ internal sealed unsafe class ShapeStream : IDisposable
             }
             int at = vertexCount;
             AppendVertices(shape, part.FirstVertex, part.VertexCount, world, normalMatrix, rgba, glow);
-            AppendIndices(src, part.FirstIndex, part.IndexCount, at - part.FirstVertex, flip);
+            if (eye is Vector3 from && part.FlatNormal is null)
+            {
+                AppendFacing(src, part.FirstIndex, part.IndexCount, at - part.FirstVertex, flip, from);
+            }
+            else
+            {
+                AppendIndices(src, part.FirstIndex, part.IndexCount, at - part.FirstVertex, flip);
+            }
         }
         return true;
+    }
+
+    // A round part's triangles that face the eye: about half of a ball is turned away, and the
+    // rasteriser would set up each of those only to cull it.
+    private void AppendFacing(ushort[] src, int first, int count, int offset, bool flip, Vector3 eye)
+    {
+        int w = indexCount;
+        for (int i = 0; i < count; i += 3)
+        {
+            int j = first + i;
+            int a = src[j] + offset;
+            int b = src[flip ? j + 2 : j + 1] + offset;
+            int c = src[flip ? j + 1 : j + 2] + offset;
+            Vector3 p = positions[a];
+            // Wound to face out (see AppendIndices): the eye must be on its outer side, as the cull sees it.
+            if (Vector3.Dot(Vector3.Cross(positions[b] - p, positions[c] - p), eye - p) <= 0f)
+            {
+                continue;
+            }
+            indices[w] = (ushort)a;
+            indices[w + 1] = (ushort)b;
+            indices[w + 2] = (ushort)c;
+            w += 3;
+        }
+        indexCount = w;
     }
 
     private void AppendVertices(StreamShape shape, int first, int count, in Matrix4x4 world, in Matrix4x4 normalMatrix, uint rgba, float glow)

@@ -157,34 +157,53 @@ public sealed class ShapeStreamTests
         Assert.Equal(24, stream.VertexCount);
     }
     [Theory]
-    [InlineData(PrimitiveKind.Cylinder, 8f, 3, true)] // from above: the wall and the top cap
-    [InlineData(PrimitiveKind.Cylinder, -8f, 3, true)] // from below: the wall and the bottom cap
-    [InlineData(PrimitiveKind.Sphere, 8f, 1, false)] // round all over: always whole
-    public void ARoundShapeLeavesOutOnlyTheFlatPartsTurnedAway(PrimitiveKind kind, float eyeHeight, int parts, bool leavesSomeOut)
+    [InlineData(PrimitiveKind.Cylinder, 8f, 3)] // from above: the wall's near side and the top cap
+    [InlineData(PrimitiveKind.Cylinder, -8f, 3)] // from below: the wall's near side and the bottom cap
+    [InlineData(PrimitiveKind.Sphere, 8f, 1)] // round all over: its near half
+    [InlineData(PrimitiveKind.Capsule, 0.5f, 1)]
+    public void AShapeSendsExactlyTheTrianglesThatFaceTheEye(PrimitiveKind kind, float eyeHeight, int parts)
     {
-        MeshBuilder built = Primitives.Build(kind, 1);
-        var shape = new StreamShape(built);
+        var shape = new StreamShape(Primitives.Build(kind, 1));
         Assert.Equal(parts, shape.Parts.Length);
-        var stream = new ShapeStream();
-        // A flattened shape, as a shadow is: seen from well above (or below) and to the side.
-        Matrix4x4 world = Matrix4x4.CreateScale(2f, 0.02f, 2f) * Matrix4x4.CreateTranslation(1f, 0f, 3f);
-        stream.BeginFrame(new Vector3(4f, eyeHeight, -5f));
-        Assert.True(stream.TryAppend(shape, world, new Color(0f, 0f, 0f, 0.3f)));
-        int sent = 0;
-        foreach (ShapePart part in shape.Parts)
+        // A flattened shape, as a shadow is, and a mirrored one: seen from well above (or below) and to the side.
+        foreach (float mirror in new[] { 1f, -1f })
         {
-            bool turnedAway = part.FlatNormal is Vector3 n && Math.Sign(n.Y) != Math.Sign(eyeHeight);
-            Assert.True(part.FlatNormal is null || part.FlatNormal.Value.Y is 1f or -1f, "only caps are flat");
-            sent += turnedAway ? 0 : part.IndexCount;
+            Matrix4x4 world = Matrix4x4.CreateScale(2f * mirror, 0.02f, 2f) * Matrix4x4.CreateTranslation(1f, 0f, 3f);
+            var eye = new Vector3(4f, eyeHeight, -5f);
+            var all = new ShapeStream();
+            all.BeginFrame();
+            Assert.True(all.TryAppend(shape, world, new Color(0f, 0f, 0f, 0.3f)));
+            var seen = new ShapeStream();
+            seen.BeginFrame(eye);
+            Assert.True(seen.TryAppend(shape, world, new Color(0f, 0f, 0f, 0.3f)));
+
+            Assert.Equal(Facing(all, eye), Facing(seen, eye));
+            Assert.Equal(Facing(seen, eye).Count * 3, seen.Indices.Length);
+            Assert.True(seen.Indices.Length < all.Indices.Length);
+            foreach (ushort k in seen.Indices)
+            {
+                Assert.InRange(k, 0, seen.VertexCount - 1);
+            }
         }
-        Assert.Equal(sent, stream.Indices.Length);
-        Assert.Equal(leavesSomeOut, sent < built.IndexCount);
-        // Whatever was left out, every index still points inside what was sent.
-        foreach (ushort k in stream.Indices)
+
+        // The triangles of a stream that face the eye, by their corners.
+        static List<(Vector3, Vector3, Vector3)> Facing(ShapeStream s, Vector3 eye)
         {
-            Assert.InRange(k, 0, stream.VertexCount - 1);
+            var facing = new List<(Vector3, Vector3, Vector3)>();
+            ReadOnlySpan<Vector3> p = s.Positions;
+            ReadOnlySpan<ushort> idx = s.Indices;
+            for (int t = 0; t < idx.Length; t += 3)
+            {
+                Vector3 a = p[idx[t]], b = p[idx[t + 1]], c = p[idx[t + 2]];
+                if (Vector3.Dot(Vector3.Cross(b - a, c - a), eye - a) > 0f)
+                {
+                    facing.Add((a, b, c));
+                }
+            }
+            return facing;
         }
     }
+
     [Fact]
     public void AFlattenedCylinderCanBeSentAsItsCapsAlone()
     {
