@@ -86,8 +86,7 @@ public sealed class RoadSurface : Component
         {
             AddPiece(strip[2 * i], strip[(2 * i) + 1], strip[(2 * i) + 2], strip[(2 * i) + 3], i);
         }
-        AddSurface(strip, sections);
-        AddSides(strip, sections);
+        AddRuns(strip, sections);
         if (sections >= 2)
         {
             AddEnd(strip[0], strip[1], strip[2]);
@@ -120,12 +119,13 @@ public sealed class RoadSurface : Component
         }
     }
 
-    // The driving surface is one colour, so pieces that run on in line share a quad, up to this many:
-    // each triangle costs a software rasteriser its setup in every tile it touches, and near the view
-    // the road crosses many. A few stripes still keep the light's vertices close along the road.
+    // The driving surface is one colour, and so are the slab's outer sides, so pieces that run on in
+    // line share a quad, up to this many: each triangle costs a software rasteriser its setup in every
+    // tile it touches, and near the view the road crosses many. A few stripes still keep the light's
+    // vertices close along the road.
     private const int iSurfacePiecesPerQuad = 3;
 
-    private void AddSurface(ReadOnlySpan<RoadVertex> strip, int sections)
+    private void AddRuns(ReadOnlySpan<RoadVertex> strip, int sections)
     {
         int start = 0;
         while (start + 1 < sections)
@@ -137,6 +137,9 @@ public sealed class RoadSurface : Component
             }
             RoadVertex l0 = strip[2 * start], r0 = strip[(2 * start) + 1], l1 = strip[2 * end], r1 = strip[(2 * end) + 1];
             surface.Quad(l0.Position, l1.Position, r1.Position, r0.Position, l0.Normal, Color.White);
+            Vector3 across0 = Across(l0.Position, r0.Position), across1 = Across(l1.Position, r1.Position);
+            AddSide(l0.Position, l1.Position, -across0, -across1, l0.Normal, l1.Normal);
+            AddSide(r0.Position, r1.Position, across0, across1, l0.Normal, l1.Normal);
             start = end;
         }
     }
@@ -159,7 +162,7 @@ public sealed class RoadSurface : Component
         return d.LengthSquared() > 1e-10f ? Vector3.Normalize(d) : Vector3.Zero;
     }
 
-    /// <summary>A kerb stripe on one edge: its top and its inner face (the outer face is the slab's side, see AddSides).</summary>
+    /// <summary>A kerb stripe on one edge: its top and its inner face (the outer face is the slab's side, see AddRuns).</summary>
     private void AddKerb(Vector3 edge0, Vector3 edge1, Vector3 out0, Vector3 out1, Vector3 up0, Vector3 up1, Color kerb)
     {
         Vector3 in0 = edge0, in1 = edge1;
@@ -169,26 +172,7 @@ public sealed class RoadSurface : Component
         trim.Quad(in0, in1, in1 + h1, in0 + h0, -out0, kerb);
     }
 
-    // The slab's outer sides are one colour too: in runs like the surface's, each from the slab's foot to
-    // the kerb's top.
-    private void AddSides(ReadOnlySpan<RoadVertex> strip, int sections)
-    {
-        int start = 0;
-        while (start + 1 < sections)
-        {
-            int end = start + 1;
-            while (end + 1 < sections && end - start < iSurfacePiecesPerQuad && InLine(strip, start, end))
-            {
-                end++;
-            }
-            RoadVertex l0 = strip[2 * start], r0 = strip[(2 * start) + 1], l1 = strip[2 * end], r1 = strip[(2 * end) + 1];
-            Vector3 across0 = Across(l0.Position, r0.Position), across1 = Across(l1.Position, r1.Position);
-            AddSide(l0.Position, l1.Position, -across0, -across1, l0.Normal, l1.Normal);
-            AddSide(r0.Position, r1.Position, across0, across1, l0.Normal, l1.Normal);
-            start = end;
-        }
-    }
-
+    // One of the slab's outer sides over a run, from the slab's foot to the kerb's top.
     private void AddSide(Vector3 edge0, Vector3 edge1, Vector3 out0, Vector3 out1, Vector3 up0, Vector3 up1)
     {
         Vector3 o0 = edge0 + (out0 * fKerbWidth), o1 = edge1 + (out1 * fKerbWidth);
