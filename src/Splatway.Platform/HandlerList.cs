@@ -96,7 +96,7 @@ public sealed class HandlerList<T>
     }
 }
 
-/// <summary>Raising a <see cref="HandlerList{T}"/> of plain actions.</summary>
+/// <summary>Raising a <see cref="HandlerList{T}"/> of actions with none, one or two arguments.</summary>
 public static class HandlerListRaise
 {
     public static void Raise(this HandlerList<Action> list)
@@ -123,6 +123,22 @@ public static class HandlerListRaise
             for (int i = 0; i < n; i++)
             {
                 handlers[i](arg);
+            }
+        }
+        finally
+        {
+            list.EndRaise();
+        }
+    }
+
+    public static void Raise<T1, T2>(this HandlerList<Action<T1, T2>> list, T1 first, T2 second)
+    {
+        list.BeginRaise(out Action<T1, T2>[] handlers, out int n);
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                handlers[i](first, second);
             }
         }
         finally

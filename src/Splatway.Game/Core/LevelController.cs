@@ -189,21 +189,7 @@ public sealed class LevelController : Component
 
     public void LevelSpawned() => OnLevelSpawned?.Invoke();
 
-    public void FirstTouchOccured()
-    {
-        firstTouchHandlers.BeginRaise(out Action[] handlers, out int n);
-        try
-        {
-            for (int i = 0; i < n; i++)
-            {
-                handlers[i]();
-            }
-        }
-        finally
-        {
-            firstTouchHandlers.EndRaise();
-        }
-    }
+    public void FirstTouchOccured() => firstTouchHandlers.Raise();
 
     public void FailLevel()
     {
@@ -284,21 +270,7 @@ public sealed class LevelController : Component
 
     public void PlayerPassedLevelEndLine(LevelEndLineController levelEndLine, int nDamageLevel) => OnPlayerPassedLevelEndLine?.Invoke(levelEndLine, nDamageLevel);
 
-    public void PlayerStoppedAtLevelEndLine(LevelEndLineController levelEndLine, int nDamageLevel)
-    {
-        stoppedAtLevelEndLineHandlers.BeginRaise(out Action<LevelEndLineController, int>[] handlers, out int n);
-        try
-        {
-            for (int i = 0; i < n; i++)
-            {
-                handlers[i](levelEndLine, nDamageLevel);
-            }
-        }
-        finally
-        {
-            stoppedAtLevelEndLineHandlers.EndRaise();
-        }
-    }
+    public void PlayerStoppedAtLevelEndLine(LevelEndLineController levelEndLine, int nDamageLevel) => stoppedAtLevelEndLineHandlers.Raise(levelEndLine, nDamageLevel);
 
     public void PlayerEnterCleaningArea(CleaningAreaController cleaningArea) => OnPlayerEnterCleaningArea?.Invoke(cleaningArea);
 
@@ -342,37 +314,9 @@ public sealed class LevelController : Component
 
     public void CleanerPowerLevelUpgraded(int nNewLevel, float fCost) => OnCleanerPowerLevelUpgraded?.Invoke(nNewLevel, fCost);
 
-    public void LaserSolarPanelHit(SolarPanelController solarPanel, ProjectileController projectile)
-    {
-        solarPanelHitHandlers.BeginRaise(out Action<SolarPanelController, ProjectileController>[] handlers, out int n);
-        try
-        {
-            for (int i = 0; i < n; i++)
-            {
-                handlers[i](solarPanel, projectile);
-            }
-        }
-        finally
-        {
-            solarPanelHitHandlers.EndRaise();
-        }
-    }
+    public void LaserSolarPanelHit(SolarPanelController solarPanel, ProjectileController projectile) => solarPanelHitHandlers.Raise(solarPanel, projectile);
 
-    public void LaserCollectibleHit(CollectibleController collectible, ProjectileController projectile)
-    {
-        collectibleHitHandlers.BeginRaise(out Action<CollectibleController, ProjectileController>[] handlers, out int n);
-        try
-        {
-            for (int i = 0; i < n; i++)
-            {
-                handlers[i](collectible, projectile);
-            }
-        }
-        finally
-        {
-            collectibleHitHandlers.EndRaise();
-        }
-    }
+    public void LaserCollectibleHit(CollectibleController collectible, ProjectileController projectile) => collectibleHitHandlers.Raise(collectible, projectile);
 
     public void LaserGateOptionHit(GateOptionController gateOption, ProjectileController projectile) => OnLaserGateOptionHit?.Invoke(gateOption, projectile);
 
@@ -384,21 +328,7 @@ public sealed class LevelController : Component
 
     public void ExtraPowerIncreased() => OnExtraPowerIncreased?.Invoke();
 
-    public void LaserLevelEndLineItemHit(LevelEndLineItemController levelEndLineItem, ProjectileController projectile)
-    {
-        levelEndLineItemHitHandlers.BeginRaise(out Action<LevelEndLineItemController, ProjectileController>[] handlers, out int n);
-        try
-        {
-            for (int i = 0; i < n; i++)
-            {
-                handlers[i](levelEndLineItem, projectile);
-            }
-        }
-        finally
-        {
-            levelEndLineItemHitHandlers.EndRaise();
-        }
-    }
+    public void LaserLevelEndLineItemHit(LevelEndLineItemController levelEndLineItem, ProjectileController projectile) => levelEndLineItemHitHandlers.Raise(levelEndLineItem, projectile);
 
     public void LevelEndLineItemCapacityFulled(LevelEndLineItemController levelEndLineItem) => OnLevelEndLineItemCapacityFulled?.Invoke(levelEndLineItem);
 
