@@ -67,14 +67,14 @@ internal sealed class MeshDrawer(SceneRenderer renderer)
                 continue;
             }
             Vector3 emission = ColorConvert.ToVector3(r.Emission);
-            bool flatOnly = renderer.WallUnseen(r.kind, scale, depth);
+            int slivers = renderer.Slivers(r.kind, scale, depth);
             if (color.a < 0.999f)
             {
-                renderer.AddTransparent(centre, world, r.kind, detail, color, emission, flatOnly);
+                renderer.AddTransparent(centre, world, r.kind, detail, color, emission, slivers);
             }
             else
             {
-                renderer.DrawShape(r.kind, detail, world, color, emission, flatOnly);
+                renderer.DrawShape(r.kind, detail, world, color, emission, slivers);
             }
         }
     }

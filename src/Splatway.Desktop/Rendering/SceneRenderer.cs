@@ -39,7 +39,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly ShapeStream opaqueStream = new();
     private readonly ShapeStream transparentStream = new();
     private readonly StreamShape?[] streamShapes = new StreamShape?[(int)PrimitiveKind.Custom * Primitives.DetailLevels];
-    private readonly StreamShape?[] flatStreamShapes = new StreamShape?[(int)PrimitiveKind.Custom * Primitives.DetailLevels];
+    // Each shape and detail with its slivers left out (see Slivers): eight ways each.
+    private readonly StreamShape?[] trimmedStreamShapes = new StreamShape?[(int)PrimitiveKind.Custom * Primitives.DetailLevels * 8];
     private TransparentItem[] transparent = new TransparentItem[64];
     private float[] transparentKeys = new float[64];
     private int transparentCount;
@@ -250,11 +251,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// Draws a unit primitive lit: plain ones join the frame's shape stream (one draw call for them
     /// all), glowing ones go alone, since the glow is set per draw.
     /// </summary>
-    internal void DrawShape(PrimitiveKind kind, int detail, Matrix4x4 world, PColor color, Vector3 emission, bool flatOnly = false)
+    internal void DrawShape(PrimitiveKind kind, int detail, Matrix4x4 world, PColor color, Vector3 emission, int slivers = 0)
     {
         if (emission == Vector3.Zero)
         {
-            opaqueStream.Add(StreamShapeOf(kind, detail, flatOnly), world, color, 0f, this);
+            opaqueStream.Add(StreamShapeOf(kind, detail, slivers), world, color, 0f, this);
         }
         else
         {
@@ -275,18 +276,41 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     /// <summary>Queues a translucent unit primitive; plain ones are streamed together in their back-to-front order.</summary>
-    internal void AddTransparent(Vector3 centre, Matrix4x4 world, PrimitiveKind kind, int detail, PColor color, Vector3 emission, bool flatOnly = false)
-        => Queue(centre, new TransparentItem(world, UnitPrimitive(kind, detail), color, emission, emission == Vector3.Zero ? StreamShapeOf(kind, detail, flatOnly) : null));
+    internal void AddTransparent(Vector3 centre, Matrix4x4 world, PrimitiveKind kind, int detail, PColor color, Vector3 emission, int slivers = 0)
+        => Queue(centre, new TransparentItem(world, UnitPrimitive(kind, detail), color, emission, emission == Vector3.Zero ? StreamShapeOf(kind, detail, slivers) : null));
 
-    /// <summary>Whether a scaled cylinder's wall is under half a pixel tall at this depth, so only its caps can show.</summary>
-    internal bool WallUnseen(PrimitiveKind kind, Vector3 scale, float depth)
-        => kind == PrimitiveKind.Cylinder && view.PixelRadius(MathF.Abs(scale.Y), depth) < 0.25f;
+    /// <summary>
+    /// What of a scaled primitive is under half a pixel across at this depth, so it can be left out: for
+    /// a box, the axes (1 = x, 2 = y, 4 = z) whose faces are slivers; for a cylinder, 1 when its wall is.
+    /// </summary>
+    internal int Slivers(PrimitiveKind kind, Vector3 scale, float depth)
+    {
+        // Half a pixel across: a box's unit side spans the scale, a cylinder's wall twice its y scale.
+        float limit = 0.5f / MathF.Max(view.PixelRadius(1f, depth), 1e-6f);
+        float x = MathF.Abs(scale.X), y = MathF.Abs(scale.Y), z = MathF.Abs(scale.Z);
+        switch (kind)
+        {
+            case PrimitiveKind.Cube:
+                // Only a box thin one way (a tile, a panel) loses the faces round its edge; one thin two or
+                // three ways (a rod, a speck) keeps them all, or it would vanish rather than thin out.
+                int thin = (x < limit ? 1 : 0) | (y < limit ? 2 : 0) | (z < limit ? 4 : 0);
+                return thin is 1 or 2 or 4 ? 7 & ~thin : 0;
+            case PrimitiveKind.Cylinder:
+                return 2f * y < limit ? 1 : 0;
+            default:
+                return 0;
+        }
+    }
 
-    private StreamShape StreamShapeOf(PrimitiveKind kind, int detail, bool flatOnly = false)
+    private StreamShape StreamShapeOf(PrimitiveKind kind, int detail, int slivers = 0)
     {
         int i = (int)kind * Primitives.DetailLevels + detail;
         StreamShape whole = streamShapes[i] ??= new StreamShape(Primitives.Build(kind, detail));
-        return flatOnly ? flatStreamShapes[i] ??= whole.FlatPartsOnly() : whole;
+        if (slivers == 0)
+        {
+            return whole;
+        }
+        return trimmedStreamShapes[(i * 8) + slivers] ??= kind == PrimitiveKind.Cylinder ? whole.FlatPartsOnly() : whole.WithoutFacesAlong(slivers);
     }
 
     internal Mesh PrimitiveMesh(PrimitiveKind kind, float radius, float depth)

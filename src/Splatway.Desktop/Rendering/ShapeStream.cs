@@ -49,14 +49,30 @@ internal sealed class StreamShape
     /// The shape's flat parts alone: a cylinder flattened to a disc (a shadow) whose wall is less than
     /// half a pixel tall on screen shows only its caps, and the wall would cost a triangle each side.
     /// </summary>
-    public StreamShape FlatPartsOnly()
+    public StreamShape FlatPartsOnly() => Keeping(part => part.FlatNormal is not null);
+
+    /// <summary>
+    /// The shape without the flat faces whose normal lies along the axes in <paramref name="axes"/>
+    /// (1 = x, 2 = y, 4 = z): the edges of a thin box (a tile, a stripe) seen from afar are slivers
+    /// under half a pixel wide that would still cost their triangles.
+    /// </summary>
+    public StreamShape WithoutFacesAlong(int axes) => Keeping(part => part.FlatNormal is not Vector3 n || (axes & AxisOf(n)) == 0);
+
+    /// <summary>The axis bit (1 = x, 2 = y, 4 = z) a unit normal lies along most.</summary>
+    public static int AxisOf(Vector3 n)
+    {
+        float x = MathF.Abs(n.X), y = MathF.Abs(n.Y), z = MathF.Abs(n.Z);
+        return x >= y && x >= z ? 1 : y >= z ? 2 : 4;
+    }
+
+    private StreamShape Keeping(Func<ShapePart, bool> keep)
     {
         var positions = new List<Vector3>();
         var normals = new List<Vector3>();
         var indices = new List<ushort>();
         foreach (ShapePart part in Parts)
         {
-            if (part.FlatNormal is null)
+            if (!keep(part))
             {
                 continue;
             }
@@ -71,7 +87,7 @@ internal sealed class StreamShape
                 indices.Add((ushort)(Indices[part.FirstIndex + i] + offset));
             }
         }
-        return positions.Count == 0 ? this : new StreamShape([.. positions], [.. normals], [.. indices]);
+        return positions.Count == 0 || positions.Count == Positions.Length ? this : new StreamShape([.. positions], [.. normals], [.. indices]);
     }
 
     // Runs of consecutive triangles, cut where a triangle's normal differs from the run's while the

@@ -220,5 +220,20 @@ public sealed class ShapeStreamTests
         // A shape with no flat part is kept whole.
         var ball = new StreamShape(Primitives.Build(PrimitiveKind.Sphere, 1));
         Assert.Same(ball, ball.FlatPartsOnly());
+        Assert.Same(ball, ball.WithoutFacesAlong(7));
+    }
+
+    [Theory]
+    [InlineData(5, 2)] // a tile seen from afar: its top and bottom
+    [InlineData(6, 2)] // a panel standing across x: its two broad faces
+    [InlineData(0, 6)]
+    public void AThinBoxCanBeSentWithoutTheFacesRoundItsEdge(int axes, int kept)
+    {
+        var box = new StreamShape(Primitives.Build(PrimitiveKind.Cube, 0));
+        StreamShape trimmed = box.WithoutFacesAlong(axes);
+        Assert.Equal(kept, trimmed.Parts.Length);
+        Assert.All(trimmed.Parts, p => Assert.Equal(0, axes & StreamShape.AxisOf(p.FlatNormal!.Value)));
+        Assert.Equal(kept * 4, trimmed.Positions.Length);
+        Assert.All(trimmed.Indices, k => Assert.InRange(k, 0, trimmed.Positions.Length - 1));
     }
 }
