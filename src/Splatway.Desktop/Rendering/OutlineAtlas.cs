@@ -12,11 +12,12 @@ internal sealed unsafe class OutlineAtlas : IDisposable
 {
     private const int Width = 1024;
 
-    private OutlineAtlas(Texture2D texture, Rectangle[] cells, int margin)
+    private OutlineAtlas(Texture2D texture, Rectangle[] cells, int margin, Rectangle[]? fillCells)
     {
         Texture = texture;
         Cells = cells;
         Margin = margin;
+        FillCells = fillCells;
     }
 
     public Texture2D Texture { get; }
@@ -25,6 +26,15 @@ internal sealed unsafe class OutlineAtlas : IDisposable
     public Rectangle[] Cells { get; }
 
     public int Margin { get; }
+
+    /// <summary>
+    /// Per glyph, when built with them: the plain glyph's cell here, its padded rectangle grown by
+    /// <see cref="FillMargin"/>. Text drawn from these and its outline from <see cref="Cells"/> share one
+    /// texture, so a scene's texts need no texture change between them and go in one draw.
+    /// </summary>
+    public Rectangle[]? FillCells { get; }
+
+    public const int FillMargin = 1;
 
     /// <summary>The whole-texel offsets of a ring of copies at this reach, in these directions.</summary>
     public static (int X, int Y)[] Ring(ReadOnlySpan<System.Numerics.Vector2> directions, float reach)
@@ -66,8 +76,8 @@ internal sealed unsafe class OutlineAtlas : IDisposable
         }
     }
 
-    /// <summary>Builds the outline atlas of a font for one ring of offsets, read back from its texture once.</summary>
-    public static OutlineAtlas Build(Font font, ReadOnlySpan<(int X, int Y)> ring, bool mipmaps)
+    /// <summary>Builds the outline atlas of a font for one ring of offsets, read back from its texture once; with the plain glyphs too when <paramref name="withFill"/>.</summary>
+    public static OutlineAtlas Build(Font font, ReadOnlySpan<(int X, int Y)> ring, bool mipmaps, bool withFill = false)
     {
         int margin = 1;
         foreach ((int x, int y) in ring)
@@ -88,27 +98,40 @@ internal sealed unsafe class OutlineAtlas : IDisposable
         int count = font.GlyphCount;
         int pad = font.GlyphPadding;
         var cells = new Rectangle[count];
+        Rectangle[]? fillCells = withFill ? new Rectangle[count] : null;
         var rects = new (int X, int Y, int W, int H)[count];
-        // Shelf packing, row by row.
-        int cursorX = 0, cursorY = 0, rowHeight = 0;
         for (int g = 0; g < count; g++)
         {
             Rectangle rec = font.Recs[g];
             int rx = Math.Max(0, (int)rec.X - pad), ry = Math.Max(0, (int)rec.Y - pad);
             int rw = Math.Min(sw - rx, (int)rec.Width + 2 * pad), rh = Math.Min(sh - ry, (int)rec.Height + 2 * pad);
             rects[g] = (rx, ry, Math.Max(0, rw), Math.Max(0, rh));
-            int cw = rects[g].W + 2 * margin, ch = rects[g].H + 2 * margin;
-            if (cursorX + cw > Width)
-            {
-                cursorX = 0;
-                cursorY += rowHeight;
-                rowHeight = 0;
-            }
-            cells[g] = new Rectangle(cursorX, cursorY, cw, ch);
-            cursorX += cw;
-            rowHeight = Math.Max(rowHeight, ch);
+        }
+        // Shelf packing, row by row: the outline cells, then the plain ones.
+        int cursorX = 0, cursorY = 0, rowHeight = 0;
+        Pack(cells, margin);
+        if (fillCells is not null)
+        {
+            Pack(fillCells, FillMargin);
         }
         int height = Math.Max(1, cursorY + rowHeight);
+
+        void Pack(Rectangle[] into, int grow)
+        {
+            for (int g = 0; g < count; g++)
+            {
+                int cw = rects[g].W + 2 * grow, ch = rects[g].H + 2 * grow;
+                if (cursorX + cw > Width)
+                {
+                    cursorX = 0;
+                    cursorY += rowHeight;
+                    rowHeight = 0;
+                }
+                into[g] = new Rectangle(cursorX, cursorY, cw, ch);
+                cursorX += cw;
+                rowHeight = Math.Max(rowHeight, ch);
+            }
+        }
         Image image = Raylib.GenImageColor(Width, height, new Color(255, 255, 255, 0));
         byte* dst = (byte*)image.Data;
         byte[] cell = [];
@@ -130,6 +153,21 @@ internal sealed unsafe class OutlineAtlas : IDisposable
                 }
             }
         }
+        if (fillCells is not null)
+        {
+            for (int g = 0; g < count; g++)
+            {
+                (int rx, int ry, int rw, int rh) = rects[g];
+                int ox = (int)fillCells[g].X + FillMargin, oy = (int)fillCells[g].Y + FillMargin;
+                for (int y = 0; y < rh; y++)
+                {
+                    for (int x = 0; x < rw; x++)
+                    {
+                        dst[((oy + y) * Width + ox + x) * 4 + 3] = alpha[(ry + y) * sw + rx + x];
+                    }
+                }
+            }
+        }
         Texture2D texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         if (mipmaps)
@@ -142,7 +180,7 @@ internal sealed unsafe class OutlineAtlas : IDisposable
         {
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         }
-        return new OutlineAtlas(texture, cells, margin);
+        return new OutlineAtlas(texture, cells, margin, fillCells);
     }
 
     public void Dispose() => Raylib.UnloadTexture(Texture);

@@ -57,7 +57,7 @@ internal sealed class TextDrawer(SceneRenderer renderer)
     }
 
     // How far the outline reaches past the letters, as a share of the text's size.
-    private const float OutlineShare = 0.045f;
+    private const float OutlineShare = TextRenderer.WorldOutlineShare;
 
     // The outline is the text widened by a sliver of its size: far off, where that sliver is under half
     // a pixel, it cannot be seen and is not drawn.

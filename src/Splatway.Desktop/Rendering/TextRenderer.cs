@@ -201,7 +201,8 @@ internal sealed unsafe class TextRenderer : IDisposable
         var key = (f.Texture.Id, directions.Length, quarters);
         if (!outlines.TryGetValue(key, out OutlineAtlas? atlas))
         {
-            atlas = OutlineAtlas.Build(f, OutlineAtlas.Ring(directions, quarters / 4f), mipmaps);
+            // The scene's atlases (mipmapped) carry the plain glyphs too; the screen's outline only.
+            atlas = OutlineAtlas.Build(f, OutlineAtlas.Ring(directions, quarters / 4f), mipmaps, withFill: mipmaps);
             outlines[key] = atlas;
         }
         return atlas;
@@ -224,8 +225,14 @@ internal sealed unsafe class TextRenderer : IDisposable
     public void Draw3D(string text, float left, float height, Color tint)
     {
         EnsureLoaded();
-        Emit3D(text, left, height, font.Texture, null, font.GlyphPadding, tint);
+        // From the world outline's atlas, which holds the plain glyphs too: text and outlines then share
+        // one texture, and the scene's labels go in one draw rather than two each.
+        OutlineAtlas atlas = OutlineOf(font, AxisDirections, WorldOutlineShare * font.BaseSize, mipmaps: true);
+        Emit3D(text, left, height, atlas.Texture, atlas.FillCells, font.GlyphPadding + OutlineAtlas.FillMargin, tint);
     }
+
+    /// <summary>How far a label's outline in the scene reaches past its letters, as a share of its size.</summary>
+    public const float WorldOutlineShare = 0.045f;
 
     private void Emit3D(string text, float left, float height, Texture2D texture, Rectangle[]? cells, float grow, Color tint)
     {
