@@ -241,10 +241,9 @@ public sealed class SteadyAllocationTests
         Assert.Equal(0, HitAndPass(batteries[1], 37));
     }
 
-    [Fact]
-    public void ALevelsCompletionAndTheFinishOfItsGameAllocateNothing()
+    // Level 1 played as the game plays it: saved to a SQLite store, the log and the analytics in files.
+    private static void InTheGamesOwnFiles(Action<GameHostFixture, string> play)
     {
-        // Saved and reported as the game does it: a SQLite store, the log and the analytics in files.
         string folder = Directory.CreateTempSubdirectory("splatway-test-").FullName;
         try
         {
@@ -256,34 +255,7 @@ public sealed class SteadyAllocationTests
             AnalyticsClients.Use(FileAnalyticsJournal.Open(folder));
             try
             {
-                // From the level's completion (the podium's or a stop's) to the game finished by the win.
-                long CompleteAndFinish()
-                {
-                    // Level 1 again each time, built anew.
-                    PlayerStatsManager.Instance!.SetMaxFinishedLevel(0);
-                    int built = game.Manager.GetLevelSpawner().nBuildsCompleted;
-                    game.Motor.ExitGame(true);
-                    game.Host.RunUntil(() => game.Manager.GetLevelSpawner().nBuildsCompleted > built, 600, "the level build");
-                    Assert.Equal(1, game.Data.nLevelNumber);
-                    game.Touch();
-                    // The character stands without shooting, and the gates' first charge shows have ended.
-                    game.Player().movementController!.SetFollowSpeed(0f);
-                    game.Player().SetEnabled(false);
-                    game.Host.RunSeconds(2);
-                    long before = GC.GetAllocatedBytesForCurrentThread();
-                    game.Hub.CompleteLevel();
-                    for (int i = 0; i < 300 && game.Motor.GetState() != GameState.FINISHED; i++)
-                    {
-                        game.Host.RunFrame();
-                    }
-                    long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                    Assert.Equal(GameState.FINISHED, game.Motor.GetState());
-                    return bytes;
-                }
-
-                CompleteAndFinish();
-                Assert.Equal(0, CompleteAndFinish());
-                Assert.Contains("\"event\":\"level_complete\",\"level\":\"1\"", File.ReadAllText(Path.Combine(folder, AnalyticsJournal.FileName)));
+                play(game, folder);
             }
             finally
             {
@@ -297,55 +269,68 @@ public sealed class SteadyAllocationTests
         }
     }
 
-    [Fact]
-    public void ALevelsStartAtTheFirstTouchAllocatesNothing()
+    // Level 1 again, built anew.
+    private static void RebuildLevelOne(GameHostFixture game)
     {
-        string folder = Directory.CreateTempSubdirectory("splatway-test-").FullName;
-        try
-        {
-            using SqliteKeyValueStore store = SqliteKeyValueStore.Open(folder);
-            using GameHostFixture game = RunFixture.StartLevel(1, store);
-            Log.RemoveSink(game.Host.Log);
-            using var log = new TextLogSink(new StreamWriter(Stream.Null), ownsWriter: true);
-            Log.AddSink(log);
-            AnalyticsClients.Use(FileAnalyticsJournal.Open(folder));
-            try
-            {
-                // Level 1 again, built anew, and its run started by the first touch.
-                long FirstTouch()
-                {
-                    PlayerStatsManager.Instance!.SetMaxFinishedLevel(0);
-                    int built = game.Manager.GetLevelSpawner().nBuildsCompleted;
-                    game.Motor.ExitGame(true);
-                    game.Host.RunUntil(() => game.Manager.GetLevelSpawner().nBuildsCompleted > built, 600, "the level build");
-                    game.Motor.StartGame();
-                    game.Host.RunSeconds(1);
-                    long before = GC.GetAllocatedBytesForCurrentThread();
-                    // What a press on the road does.
-                    game.Data.bIsFirstTouchOccured = true;
-                    game.Hub.FirstTouchOccured();
-                    long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                    Assert.True(game.Player().IsEnabled());
-                    return bytes;
-                }
-
-                FirstTouch();
-                // A start that allocates does so every time. The whole suite on a busy machine has now and
-                // then shown 448 B here that a quiet run never shows, so the best of three starts counts.
-                long[] starts = [FirstTouch(), FirstTouch(), FirstTouch()];
-                Assert.Equal(0, starts.Min());
-            }
-            finally
-            {
-                Log.RemoveSink(log);
-                AnalyticsClients.Use(game.Journal);
-            }
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        PlayerStatsManager.Instance!.SetMaxFinishedLevel(0);
+        int built = game.Manager.GetLevelSpawner().nBuildsCompleted;
+        game.Motor.ExitGame(true);
+        game.Host.RunUntil(() => game.Manager.GetLevelSpawner().nBuildsCompleted > built, 600, "the level build");
     }
+
+    [Fact]
+    public void ALevelsCompletionAndTheFinishOfItsGameAllocateNothing() => InTheGamesOwnFiles((game, folder) =>
+    {
+        // From the level's completion (the podium's or a stop's) to the game finished by the win.
+        long CompleteAndFinish()
+        {
+            RebuildLevelOne(game);
+            Assert.Equal(1, game.Data.nLevelNumber);
+            game.Touch();
+            // The character stands without shooting, and the gates' first charge shows have ended.
+            game.Player().movementController!.SetFollowSpeed(0f);
+            game.Player().SetEnabled(false);
+            game.Host.RunSeconds(2);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            game.Hub.CompleteLevel();
+            for (int i = 0; i < 300 && game.Motor.GetState() != GameState.FINISHED; i++)
+            {
+                game.Host.RunFrame();
+            }
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(GameState.FINISHED, game.Motor.GetState());
+            return bytes;
+        }
+
+        CompleteAndFinish();
+        Assert.Equal(0, CompleteAndFinish());
+        Assert.Contains("\"event\":\"level_complete\",\"level\":\"1\"", File.ReadAllText(Path.Combine(folder, AnalyticsJournal.FileName)));
+    });
+
+    [Fact]
+    public void ALevelsStartAtTheFirstTouchAllocatesNothing() => InTheGamesOwnFiles((game, _) =>
+    {
+        // Level 1 again, built anew, and its run started by the first touch.
+        long FirstTouch()
+        {
+            RebuildLevelOne(game);
+            game.Motor.StartGame();
+            game.Host.RunSeconds(1);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            // What a press on the road does.
+            game.Data.bIsFirstTouchOccured = true;
+            game.Hub.FirstTouchOccured();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(game.Player().IsEnabled());
+            return bytes;
+        }
+
+        FirstTouch();
+        // A start that allocates does so every time. The whole suite on a busy machine has now and
+        // then shown 448 B here that a quiet run never shows, so the best of three starts counts.
+        long[] starts = [FirstTouch(), FirstTouch(), FirstTouch()];
+        Assert.Equal(0, starts.Min());
+    });
 
     [Fact]
     public void SlidingGatesAndSwayingPanelsStartWithoutAllocating()
