@@ -34,6 +34,47 @@ public sealed class ViewManagerTests
     }
 
     [Fact]
+    public void AfterAFailureTheGameIsFinishedAtOnceAndTheLoseViewFollowsAfterTheTurn()
+    {
+        using GameHostFixture game = ViewsFixture.StartWithViews();
+        game.Hub.FirstTouchOccured();
+        game.Host.RunFrames(5);
+        game.Hub.FailLevel();
+        Assert.Equal(GameState.FINISHED, game.Motor.GetState());
+        Assert.True(Ui.IsLoseViewPending);
+        Assert.DoesNotContain(Ui.viewFinish!, UIView.VisibleViews);
+
+        // The whole delay is seen: still the play view a frame before it is due, the finish view at it.
+        int due = (int)Math.Ceiling(UIManager.fLoseViewDelaySeconds * 60f);
+        game.Host.RunFrames(due - 2);
+        Assert.DoesNotContain(Ui.viewFinish!, UIView.VisibleViews);
+        Assert.Contains(Ui.viewPlay!, UIView.VisibleViews);
+        game.Host.RunFrames(3);
+        Assert.Contains(Ui.viewFinish!, UIView.VisibleViews);
+        Assert.False(Ui.IsLoseViewPending);
+        Assert.InRange(UIManager.fLoseViewDelaySeconds, 1f, 1.5f);
+    }
+
+    [Fact]
+    public void ARetryOrAnExitDuringTheFailureBeatDropsThePendingLoseView()
+    {
+        using GameHostFixture game = ViewsFixture.StartWithViews();
+        game.Hub.FailLevel();
+        game.Host.RunSeconds(0.5);
+        game.Motor.StartGameInstantly(true);
+        Assert.False(Ui.IsLoseViewPending);
+        game.Host.RunSeconds(UIManager.fLoseViewDelaySeconds + 0.5);
+        Assert.DoesNotContain(Ui.viewFinish!, UIView.VisibleViews);
+
+        game.Hub.FailLevel();
+        game.Host.RunSeconds(0.5);
+        game.Motor.ExitGame(true);
+        game.Host.RunSeconds(UIManager.fLoseViewDelaySeconds + 0.5);
+        Assert.DoesNotContain(Ui.viewFinish!, UIView.VisibleViews);
+        Assert.Contains(Ui.viewMain!, UIView.VisibleViews);
+    }
+
+    [Fact]
     public void AViewWithoutAShowAnimationIsShownAtOnceAndFinishingClosesTheSettingsToo()
     {
         using GameHostFixture game = ViewsFixture.StartWithViews();
