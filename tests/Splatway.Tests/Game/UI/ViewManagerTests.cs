@@ -209,7 +209,7 @@ public sealed class ViewManagerTests
     }
 
     [Fact]
-    public void TheMainViewReportsOneVisitAndTheSettingsButtonsChangeNothingStored()
+    public void TheMainViewAndTheSettingsEachReportOneVisit()
     {
         using GameHostFixture game = ViewsFixture.StartWithViews();
         game.Motor.ExitGame(true);
@@ -220,15 +220,8 @@ public sealed class ViewManagerTests
         InventoryManager.Instance!.SetMoneyAmount(1234f);
         Assert.Equal("$1.20K", Ui.viewMain!.GetComponent<MoneyCounterController>()!.textMoney!.Text);
 
-        int sfx = GameSettingsManager.Instance!.GetSoundFxIsEnabled();
         game.Press(FindButton(Ui.viewMain!, "SettingsButton"));
         game.WaitShown(Ui.viewSettings!);
-        foreach (string name in new[] { "SoundButton", "HapticsButton", "InfoButton" })
-        {
-            game.Press(FindButton(Ui.viewSettings!, name));
-        }
-        Assert.Equal(sfx, GameSettingsManager.Instance.GetSoundFxIsEnabled());
-        Assert.Equal(-7, game.Store.GetInt(GameSettingsManager.KeySfxEnabled, -7)); // never written
         Assert.Single(game.Journal.Entries(AnalyticsJournal.ServiceStandard, "screen_visit"), e => e.GetProperty("screen_name").GetString() == "Settings");
 
         game.Press(FindButton(Ui.viewSettings!, "CloseButton"));
@@ -238,6 +231,50 @@ public sealed class ViewManagerTests
         game.Host.RunSeconds(0.5);
         Assert.Equal(1, game.Host.Log.Count("<color='yellow'>ViewMainController OnHide</color>"));
         Assert.Single(game.Journal.Entries(AnalyticsJournal.ServiceStandard, "screen_visit"), e => e.GetProperty("screen_name").GetString() == "MainMenu");
+    }
+
+    [Fact]
+    public void EachSettingSwitchesItsStoredValueShowsItsStateAndTheMuteKeyShowsAtOnce()
+    {
+        using GameHostFixture game = ViewsFixture.StartWithViews();
+        GameSettingsManager settings = GameSettingsManager.Instance!;
+        Ui.ShowView(Ui.viewSettings, false);
+        game.WaitShown(Ui.viewSettings!);
+        ViewSettingsController c = Ui.viewSettings!.GetComponent<ViewSettingsController>()!;
+        var rows = new (string Button, Func<int> Stored, UIText State)[]
+        {
+            ("SoundButton", settings.GetSoundFxIsEnabled, c.textSfxState!),
+            ("MusicButton", settings.GetMusicIsEnabled, c.textMusicState!),
+            ("HapticsButton", settings.GetVibrationIsEnabled, c.textHapticsState!),
+        };
+        foreach ((string button, Func<int> stored, UIText state) in rows)
+        {
+            Assert.Equal((1, "ON"), (stored(), state.Text));
+            game.Press(FindButton(Ui.viewSettings!, button));
+            Assert.Equal((0, "OFF"), (stored(), state.Text));
+        }
+        // Each press changed its own setting only: all three are off now, and on again one by one.
+        game.Press(FindButton(Ui.viewSettings!, "MusicButton"));
+        Assert.Equal((0, 1, 0), (settings.GetSoundFxIsEnabled(), settings.GetMusicIsEnabled(), settings.GetVibrationIsEnabled()));
+        Assert.Equal("ON", c.textMusicState!.Text);
+
+        // The audio follows the stored switches.
+        Assert.False(Splatway.Game.Services.Audio.AudioManager.Instance!.bIsSfxEnabled);
+        Assert.True(Splatway.Game.Services.Audio.AudioManager.Instance.bIsMusicEnabled);
+
+        // M mutes both; the rows read it without a press.
+        game.Host.PressKey(Key.M);
+        game.Host.RunFrame();
+        Assert.Equal(("OFF", "OFF"), (c.textSfxState!.Text, c.textMusicState.Text));
+
+        // INFO opens a panel with the version and the font's licence; BACK and the close button close it.
+        game.Press(FindButton(Ui.viewSettings!, "InfoButton"));
+        Assert.True(c.goInfoPanel!.ActiveInHierarchy);
+        Assert.StartsWith("VERSION ", c.textVersion!.Text, StringComparison.Ordinal);
+        Assert.DoesNotContain("+", c.textVersion.Text, StringComparison.Ordinal);
+        Assert.Contains(c.goInfoPanel.GetComponentsInChildren<UIText>(true), t => t.Text.Contains("DejaVu", StringComparison.Ordinal));
+        game.Press(FindButton(Ui.viewSettings!, "InfoCloseButton"));
+        Assert.False(c.goInfoPanel.ActiveInHierarchy);
     }
 
     private static UIButton FindButton(UIView view, string name)
