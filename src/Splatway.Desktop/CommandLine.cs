@@ -155,6 +155,7 @@ public static class CommandLine
             Record = record is null ? null : Path.GetFullPath(record),
             Report = report is null ? null : Path.GetFullPath(report),
             Replay = replay,
+            DebugKeys = result.GetValue(o.DebugKeys),
         };
 
         if (OverwritesSavedFile(options) is string clash)
@@ -290,6 +291,7 @@ public static class CommandLine
                 Report,
                 Record,
                 Replay,
+                DebugKeys,
             };
         }
 
@@ -357,6 +359,11 @@ public static class CommandLine
         {
             Description = "Play a recorded run back on a scratch copy of its stored values, and check it ends the same",
             HelpName = "FILE",
+        };
+
+        public Option<bool> DebugKeys { get; } = new("--debug-keys")
+        {
+            Description = "Testing shortcuts during a run: W completes the level, L fails it",
         };
 
         public Option<string?> Log { get; } = new("--log")
