@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Text.RegularExpressions;
 using Splatway.Desktop.Diagnostics;
 using Splatway.Desktop.Replay;
+using Splatway.Desktop.Window;
 using Splatway.Platform.Storage;
 
 namespace Splatway.Desktop;
@@ -123,11 +124,22 @@ public static class CommandLine
                 return BadArguments(error, $"cannot write the report to '{report}': {reportProblem}");
             }
         }
+        string? windowSizeText = result.GetValue(o.WindowSize);
+        WindowSize? windowSize = null;
+        if (windowSizeText is not null)
+        {
+            windowSize = WindowSize.Parse(windowSizeText, out string? sizeProblem);
+            if (windowSize is null)
+            {
+                return BadArguments(error, sizeProblem!);
+            }
+        }
         string? replayPath = result.GetValue(o.Replay);
         RunRecording? replay = null;
         if (replayPath is not null)
         {
-            string? conflict = result.GetValue(o.Autoplay) ? "--autoplay" : level is not null ? "--level" : record is not null ? "--record" : frameCount is not null ? "--frames" : null;
+            string? conflict = result.GetValue(o.Autoplay) ? "--autoplay" : level is not null ? "--level" : record is not null ? "--record"
+                : frameCount is not null ? "--frames" : windowSize is not null ? "--window-size" : null;
             if (conflict is not null)
             {
                 return BadArguments(error, $"--replay plays the recorded run as it was; leave out {conflict}");
@@ -155,6 +167,7 @@ public static class CommandLine
             Record = record is null ? null : Path.GetFullPath(record),
             Report = report is null ? null : Path.GetFullPath(report),
             Replay = replay,
+            WindowSize = windowSize,
             DebugKeys = result.GetValue(o.DebugKeys),
         };
 
@@ -172,6 +185,10 @@ public static class CommandLine
             if (options.Screenshot is not null)
             {
                 return BadArguments(error, "--screenshot needs the window; leave out --headless");
+            }
+            if (options.WindowSize is not null)
+            {
+                return BadArguments(error, "--window-size needs the window; leave out --headless");
             }
             return Guard(() => HeadlessRun.Run(options, error), error);
         }
@@ -286,6 +303,7 @@ public static class CommandLine
                 Autoplay,
                 Levels,
                 Screenshot,
+                WindowSize,
                 Stats,
                 Log,
                 Report,
@@ -335,6 +353,12 @@ public static class CommandLine
         {
             Description = "Save the last frame as a PNG file (window mode): the one of --frames N, or the one shown when the window closes",
             HelpName = "FILE",
+        };
+
+        public Option<string?> WindowSize { get; } = new("--window-size")
+        {
+            Description = "Open the window at WIDTHxHEIGHT pixels for this launch (the remembered size and place are left as they are)",
+            HelpName = "WxH",
         };
 
         public Option<string?> Report { get; } = new("--report")

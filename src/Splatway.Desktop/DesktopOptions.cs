@@ -33,6 +33,9 @@ public sealed record DesktopOptions
     /// <summary>Record the run to this file.</summary>
     public string? Record { get; init; }
 
+    /// <summary>Open the window at this size for this launch, neither restoring nor keeping the remembered one.</summary>
+    public Window.WindowSize? WindowSize { get; init; }
+
     /// <summary>Play this recording back instead of live input.</summary>
     public Replay.RunRecording? Replay { get; init; }
 
