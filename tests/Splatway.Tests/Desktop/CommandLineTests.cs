@@ -29,6 +29,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--data-dir", "")]
     [InlineData("--autoplay", "--levels", "0")]
     [InlineData("--levels", "2")] // only the autopilot plays levels on its own
+    [InlineData("--headless", "--frames", "1", "--autoplay-skill", "casual")] // only the autopilot has a skill
+    [InlineData("--headless", "--autoplay", "--autoplay-skill", "pro")]
+    [InlineData("--headless", "--autoplay", "--autoplay-skill", "7")]
+    [InlineData("--headless", "--autoplay", "--tuning", "no-such-tuning.json")]
     [InlineData("--window-size", "1080")]
     [InlineData("--window-size", "1080x")]
     [InlineData("--window-size", "x1920")]
