@@ -3,6 +3,9 @@ using System.Text.RegularExpressions;
 using Splatway.Desktop.Diagnostics;
 using Splatway.Desktop.Replay;
 using Splatway.Desktop.Window;
+using Splatway.Game.Autoplay;
+using Splatway.Game.Content;
+using Splatway.Game.Core;
 using Splatway.Platform.Storage;
 
 namespace Splatway.Desktop;
@@ -71,6 +74,29 @@ public static class CommandLine
         {
             return BadArguments(error, "--levels needs --autoplay (the autopilot plays the levels)");
         }
+        string? skillName = result.GetValue(o.AutoplaySkill);
+        AutopilotSkill skill = AutopilotSkill.Expert;
+        if (skillName is not null && !Enum.TryParse(skillName, ignoreCase: true, out skill) || !Enum.IsDefined(skill))
+        {
+            return BadArguments(error, $"--autoplay-skill must be expert, casual or novice, not '{skillName}'");
+        }
+        if (skillName is not null && !result.GetValue(o.Autoplay))
+        {
+            return BadArguments(error, "--autoplay-skill needs --autoplay (it says how the autopilot plays)");
+        }
+        string? tuningPath = result.GetValue(o.Tuning);
+        LevelMetaDataSO? tuning = null;
+        if (tuningPath is not null)
+        {
+            try
+            {
+                tuning = TuningFile.Load(tuningPath);
+            }
+            catch (TuningRejectedException e)
+            {
+                return BadArguments(error, e.Message);
+            }
+        }
         string? logTarget = result.GetValue(o.Log);
         if (logTarget is "")
         {
@@ -138,7 +164,7 @@ public static class CommandLine
         RunRecording? replay = null;
         if (replayPath is not null)
         {
-            string? conflict = result.GetValue(o.Autoplay) ? "--autoplay" : level is not null ? "--level" : record is not null ? "--record"
+            string? conflict = result.GetValue(o.Autoplay) ? "--autoplay" : tuningPath is not null ? "--tuning" : level is not null ? "--level" : record is not null ? "--record"
                 : frameCount is not null ? "--frames" : windowSize is not null ? "--window-size" : null;
             if (conflict is not null)
             {
@@ -161,6 +187,9 @@ public static class CommandLine
             LogTarget = logTarget,
             Level = level,
             Autoplay = result.GetValue(o.Autoplay),
+            Skill = skill,
+            Tuning = tuning,
+            TuningPath = tuningPath is null ? null : Path.GetFullPath(tuningPath),
             Levels = levels,
             Screenshot = screenshot,
             Stats = stats is null ? null : Path.GetFullPath(stats),
@@ -168,6 +197,7 @@ public static class CommandLine
             Report = report is null ? null : Path.GetFullPath(report),
             Replay = replay,
             WindowSize = windowSize,
+            DebugKeys = result.GetValue(o.DebugKeys),
         };
 
         if (OverwritesSavedFile(options) is string clash)
@@ -301,6 +331,8 @@ public static class CommandLine
                 Level,
                 Autoplay,
                 Levels,
+                AutoplaySkill,
+                Tuning,
                 Screenshot,
                 WindowSize,
                 Stats,
@@ -308,6 +340,7 @@ public static class CommandLine
                 Report,
                 Record,
                 Replay,
+                DebugKeys,
             };
         }
 
@@ -347,6 +380,18 @@ public static class CommandLine
             HelpName = "N",
         };
 
+        public Option<string?> AutoplaySkill { get; } = new("--autoplay-skill")
+        {
+            Description = "With --autoplay: how well it plays: expert (the default), casual (late, calm, a person's sweeps) or novice",
+            HelpName = "expert|casual|novice",
+        };
+
+        public Option<string?> Tuning { get; } = new("--tuning")
+        {
+            Description = "Play with the tuning values of this JSON file instead of the shipped ones, on a scratch copy of the saved progress",
+            HelpName = "FILE",
+        };
+
         public Option<string?> Screenshot { get; } = new("--screenshot")
         {
             Description = "Save the last frame as a PNG file (window mode): the one of --frames N, or the one shown when the window closes",
@@ -381,6 +426,11 @@ public static class CommandLine
         {
             Description = "Play a recorded run back on a scratch copy of its stored values, and check it ends the same",
             HelpName = "FILE",
+        };
+
+        public Option<bool> DebugKeys { get; } = new("--debug-keys")
+        {
+            Description = "Testing shortcuts during a run: W completes the level, L fails it",
         };
 
         public Option<string?> Log { get; } = new("--log")
