@@ -289,7 +289,12 @@ public sealed class ViewPlayController : UpgradePanelViewController
         _ => ("LEGENDARY!", VerdictGreen),
     };
 
-    public override void ToggleMetaPanel(bool bShow) => trMetaPanelLevelStart?.GameObject.SetActive(bShow);
+    /// <summary>
+    /// Shows or hides the pre-run upgrade panel. It never comes up once the run is under way: a quick second
+    /// press can start the run before the view's show animation ends, and the show would bring it back.
+    /// </summary>
+    public override void ToggleMetaPanel(bool bShow)
+        => trMetaPanelLevelStart?.GameObject.SetActive(bShow && !IsRunUnderWay());
 
     public override void UpdateMetaPanel()
     {
@@ -386,6 +391,8 @@ public sealed class ViewPlayController : UpgradePanelViewController
     }
 
     protected override void OnHide() => Log.Write(LogOnHide);
+
+    private static bool IsRunUnderWay() => LevelManager.Instance is { } manager && manager.datas.bIsFirstTouchOccured;
 
     private static bool IsLevelOver() => LevelManager.Instance is { } manager && manager.datas.bIsLevelFinished;
 

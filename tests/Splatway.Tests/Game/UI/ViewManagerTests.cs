@@ -3,6 +3,7 @@ using Splatway.Game.Core;
 using Splatway.Game.Storage;
 using Splatway.Game.UI;
 using Splatway.Platform.Input;
+using Splatway.Platform.Scene;
 using Splatway.Platform.Services;
 using Splatway.Platform.Timing;
 using Splatway.Platform.UI;
@@ -197,6 +198,85 @@ public sealed class ViewManagerTests
         game.Host.RunSeconds(0.5);
         Assert.Equal(1, game.Host.Log.Count("<color='yellow'>ViewMainController OnHide</color>"));
         Assert.Single(game.Journal.Entries(AnalyticsJournal.ServiceStandard, "screen_visit"), e => e.GetProperty("screen_name").GetString() == "MainMenu");
+    }
+
+    public enum RunStartedFrom
+    {
+        Next,
+        Retry,
+        MainMenu,
+    }
+
+    public static TheoryData<RunStartedFrom, bool, int> QuickSecondPresses()
+    {
+        var data = new TheoryData<RunStartedFrom, bool, int>();
+        foreach (RunStartedFrom from in Enum.GetValues<RunStartedFrom>())
+        {
+            // Frames after the button's press: within its fade-in, about as it ends, and well after it.
+            foreach (int frames in new[] { 1, 3, 8, 14, 40 })
+            {
+                data.Add(from, false, frames);
+                data.Add(from, true, frames);
+            }
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(QuickSecondPresses))]
+    public void TheUpgradePanelStaysAwayOnceTheRunIsUnderWayHoweverSoonItStarted(RunStartedFrom from, bool enterKey, int frames)
+    {
+        using GameHostFixture game = ViewsFixture.StartWithViews();
+        InventoryManager.Instance!.SetMoneyAmount(1000f);
+        Transform panel = ViewsFixture.Play.trMetaPanelLevelStart!;
+        game.Host.Tap(new Vector2(270f, 600f));
+        game.Host.RunFrame();
+        UIButton start;
+        if (from == RunStartedFrom.MainMenu)
+        {
+            game.Press(ViewsFixture.Play.btnPause!);
+            game.WaitShown(ViewPauseController.Instance!.view!);
+            game.Press(ViewPauseController.Instance.btnExit!);
+            game.Host.RunUntil(() => Ui.viewMain!.IsVisible && ViewsFixture.Main.btnPlay!.IsRaycastTarget, 300, "the main view");
+            start = ViewsFixture.Main.btnPlay!;
+        }
+        else
+        {
+            if (from == RunStartedFrom.Next)
+            {
+                game.Hub.CompleteLevel();
+            }
+            else
+            {
+                game.Hub.FailLevel();
+            }
+            game.Host.RunUntil(() => Ui.viewFinish!.IsVisible && ViewsFixture.Finish.btnPlay!.IsRaycastTarget, 300, "the finish view");
+            start = ViewsFixture.Finish.btnPlay!;
+        }
+
+        game.Press(start);
+        Assert.Equal(GameState.PLAYING, game.Motor.GetState());
+        game.Host.RunFrames(frames - 1);
+        if (enterKey)
+        {
+            game.Host.PressKey(Key.Enter);
+        }
+        else
+        {
+            game.Host.Tap(new Vector2(270f, 600f));
+        }
+        game.Host.RunFrame();
+
+        // However the presses fell, a run under way goes on without the panel (nor can its buttons be
+        // pressed); a press the fading views took leaves the panel to the player, who has not started yet.
+        for (int i = 0; i < 60; i++)
+        {
+            game.Host.RunFrame();
+            Assert.False(panel.GameObject.ActiveInHierarchy && game.Data.bIsFirstTouchOccured, $"the upgrade panel is up {i + 1} frames into the run");
+        }
+        Assert.True(Ui.viewPlay!.IsVisible);
+        Assert.Equal(GameState.PLAYING, game.Motor.GetState());
+        Assert.NotEqual(game.Data.bIsFirstTouchOccured, panel.GameObject.ActiveInHierarchy);
     }
 
     private static UIButton FindButton(UIView view, string name)
