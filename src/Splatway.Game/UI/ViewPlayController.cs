@@ -135,6 +135,7 @@ public sealed class ViewPlayController : UpgradePanelViewController
     private void OnPrepareNewGame(bool bIsRematch)
     {
         UpdateLevelLabels();
+        ResetProgressSlider();
         if (btnPause is not null)
         {
             btnPause.Interactable = true;
@@ -395,6 +396,23 @@ public sealed class ViewPlayController : UpgradePanelViewController
     private static bool IsRunUnderWay() => LevelManager.Instance is { } manager && manager.datas.bIsFirstTouchOccured;
 
     private static bool IsLevelOver() => LevelManager.Instance is { } manager && manager.datas.bIsLevelFinished;
+
+    // A level left on a canvas (an exit, a failure) never said it left: its bar and share go with it.
+    private void ResetProgressSlider()
+    {
+        if (sliderLevelProgress is null)
+        {
+            return;
+        }
+        Tweens.Complete(sliderLevelProgress.Transform);
+        sliderLevelProgress.GameObject.SetActive(false);
+        sliderLevelProgress.Value = sliderLevelProgress.MinValue;
+        if (textPercent is not null)
+        {
+            nShownPercent = 0;
+            NumberText.Show(textPercent, "", 0, strPercent);
+        }
+    }
 
     private void OnCTAShown() => RiseAndFadeCTA(fCTAShowSeconds, fCTAFadeOutSeconds);
 
