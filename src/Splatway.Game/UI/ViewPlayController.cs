@@ -4,6 +4,7 @@ using System.Numerics;
 using Splatway.Game.Core;
 using Splatway.Game.Painting;
 using Splatway.Game.Services;
+using Splatway.Game.Track;
 using Splatway.Platform.Logging;
 using Splatway.Platform.Rendering;
 using Splatway.Platform.Scene;
@@ -17,8 +18,8 @@ namespace Splatway.Game.UI;
 /// <summary>
 /// The play view: the level label, the money counter, the upgrade panel before the run, then the score,
 /// the control hint, the painting progress bar, the "+$" indicators and the painting verdict. Its pause
-/// and exit buttons drive the state machine; both are ignored once the level has ended, so the pending
-/// end of the level cannot land on a fresh one.
+/// and exit buttons drive the state machine; both are ignored once the level is ending (the character at
+/// the podium or stopped at a line) or has ended, so the pending end of the level cannot land on a fresh one.
 /// </summary>
 public sealed class ViewPlayController : UpgradePanelViewController
 {
@@ -83,6 +84,7 @@ public sealed class ViewPlayController : UpgradePanelViewController
     private MoneyEarnIndicatorController? risingIndicator;
     private double risingIndicatorStart;
     private double risingIndicatorTotal;
+    private bool bIsLevelEnding;
 
     /// <summary>The pause button (the autopilot and keyboard find it here).</summary>
     public UIButton? btnPause;
@@ -102,6 +104,8 @@ public sealed class ViewPlayController : UpgradePanelViewController
         hub.OnPlayerFinishedCleaningArea += OnPlayerFinishedCleaningArea;
         hub.OnLevelCompleted += OnLevelEnded;
         hub.OnLevelFailed += OnLevelEnded;
+        hub.OnLevelEndPodiumReached += OnLevelEnding;
+        hub.OnPlayerStoppedAtLevelEndLine += OnPlayerStoppedAtLevelEndLine;
         base.OnEnable();
         ToggleCTA(false, Color.White, "", 0f, 0f, 0f);
         sliderLevelProgress?.GameObject.SetActive(false);
@@ -126,6 +130,8 @@ public sealed class ViewPlayController : UpgradePanelViewController
             hub.OnPlayerFinishedCleaningArea -= OnPlayerFinishedCleaningArea;
             hub.OnLevelCompleted -= OnLevelEnded;
             hub.OnLevelFailed -= OnLevelEnded;
+            hub.OnLevelEndPodiumReached -= OnLevelEnding;
+            hub.OnPlayerStoppedAtLevelEndLine -= OnPlayerStoppedAtLevelEndLine;
         }
         base.OnDisable();
     }
@@ -136,6 +142,7 @@ public sealed class ViewPlayController : UpgradePanelViewController
     {
         UpdateLevelLabels();
         ResetProgressSlider();
+        bIsLevelEnding = false;
         if (btnPause is not null)
         {
             btnPause.Interactable = true;
@@ -150,6 +157,16 @@ public sealed class ViewPlayController : UpgradePanelViewController
             btnPause.Interactable = false;
         }
     }
+
+    // The character is at the podium or stopped at a line: the level completes when its animation ends, and
+    // the podium has paid already, so leaving now would replay the level with the reward kept.
+    private void OnLevelEnding()
+    {
+        bIsLevelEnding = true;
+        OnLevelEnded();
+    }
+
+    private void OnPlayerStoppedAtLevelEndLine(LevelEndLineController levelEndLine, int nDamageLevel) => OnLevelEnding();
 
     private void OnStartGame() => StartSequence(ShowControlsHelpers(true));
 
@@ -395,7 +412,7 @@ public sealed class ViewPlayController : UpgradePanelViewController
 
     private static bool IsRunUnderWay() => LevelManager.Instance is { } manager && manager.datas.bIsFirstTouchOccured;
 
-    private static bool IsLevelOver() => LevelManager.Instance is { } manager && manager.datas.bIsLevelFinished;
+    private bool IsLevelOver() => bIsLevelEnding || (LevelManager.Instance is { } manager && manager.datas.bIsLevelFinished);
 
     // A level left on a canvas (an exit, a failure) never said it left: its bar and share go with it.
     private void ResetProgressSlider()

@@ -117,6 +117,71 @@ public sealed class ViewManagerTests
         Assert.True(ViewsFixture.Play.btnPause.Interactable);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void OnceTheCharacterHasReachedThePodiumOrStoppedAtALineTheLevelIsEndingAndPauseAndExitAreIgnored(bool podium)
+    {
+        using GameHostFixture game = ViewsFixture.StartWithViews(3);
+        game.Host.Tap(new Vector2(270f, 600f));
+        game.Host.RunFrames(2);
+        InventoryManager inventory = InventoryManager.Instance!;
+        UIButton pause = ViewsFixture.Play.btnPause!;
+        int finishes = 0;
+        game.Motor.OnFinishGame += _ => finishes++;
+        if (podium)
+        {
+            game.Hub.LevelEndPodiumReached();
+        }
+        else
+        {
+            game.Hub.PlayerStoppedAtLevelEndLine(game.Manager.listLevelEndLines[0], 1);
+        }
+        float money = inventory.GetMoneyAmount();
+        Assert.True(!podium || money > 0f, "the podium paid nothing");
+        Assert.False(pause.Interactable);
+
+        // Until the level is completed (a frame after a line's stop, seconds after the podium's jump): every
+        // way to pause or leave, on every frame.
+        int frames = 0;
+        do
+        {
+            ViewsFixture.Play.OnButtonPauseClick();
+            ViewPauseController.Instance!.OnButtonExitClick();
+            ViewsFixture.Play.OnButtonExitClick();
+            Key key = (frames % 3) switch { 0 => Key.Escape, 1 => Key.Pause, _ => Key.None };
+            if (key == Key.None)
+            {
+                game.Host.Tap(pause.Centre());
+            }
+            else
+            {
+                game.Host.PressKey(key);
+            }
+            game.Host.RunFrame();
+            Assert.Equal(GameState.PLAYING, game.Motor.GetState());
+            Assert.Equal(3, game.Data.nLevelNumber);
+            frames++;
+        }
+        while (!game.Data.bIsLevelFinished && frames < 600);
+        Assert.True(podium ? frames > 60 : frames <= 2, $"the level took {frames} frames to complete");
+
+        game.Host.RunUntil(() => game.Motor.GetState() == GameState.FINISHED, 600, "the level to finish");
+        Assert.Equal(1, finishes);
+        Assert.Equal(money, inventory.GetMoneyAmount());
+        Assert.Equal(3, PlayerStatsManager.Instance!.GetMaxFinishedLevel());
+        Assert.Equal(4, game.Data.nLevelNumber);
+
+        // The next level can be paused again.
+        game.Motor.StartGameInstantly(false);
+        Assert.True(pause.Interactable);
+        game.Host.RunUntil(() => Ui.viewPlay!.IsVisible && Ui.viewLoading!.VisibilityState == UIViewState.NotVisible, 120, "the play view");
+        game.Host.Tap(new Vector2(270f, 600f));
+        game.Host.RunFrames(2);
+        game.Press(pause);
+        Assert.Equal(GameState.PAUSED, game.Motor.GetState());
+    }
+
     [Fact]
     public void PauseStopsTheWorldWhileItsOverlayAnimatesAndEscapeResumes()
     {
