@@ -168,6 +168,28 @@ public sealed class PlayViewTests
     }
 
     [Fact]
+    public void EveryGameInAProcessSpreadsItsMoneyIndicatorsAlike()
+    {
+        static float[] Spread()
+        {
+            using GameHostFixture game = ViewsFixture.StartWithViews();
+            ViewPlayController play = ViewsFixture.Play;
+            play.fMoneyEarnMergeSeconds = 0f;
+            var xs = new float[4];
+            for (int i = 0; i < xs.Length; i++)
+            {
+                game.Hub.OnePercentCleaningAchieved(1.25f);
+                xs[i] = play.Transform.GetChild(play.Transform.ChildCount - 1).LocalPosition.X;
+            }
+            return xs;
+        }
+
+        float[] first = Spread();
+        Assert.Equal(4, first.Distinct().Count());
+        Assert.Equal(first, Spread());
+    }
+
+    [Fact]
     public void TheRunShowsNoScoreThatNothingAddsTo()
     {
         using GameHostFixture game = ViewsFixture.StartWithViews();
