@@ -75,6 +75,7 @@ public static class WindowHost
                 error.WriteLine("splatway: the window could not be opened; " + CommandLine.NoDisplayMessage);
                 return CommandLine.ExitFailure;
             }
+            AppIcon.ApplyToWindow();
             var comfort = new WindowComfort(session.Store);
             comfort.Restore();
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
