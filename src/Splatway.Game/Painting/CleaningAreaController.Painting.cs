@@ -50,6 +50,9 @@ public partial class CleaningAreaController
     public Transform? trGun;
     public MeshRenderer? mrGun;
     public Transform? trCanvas;
+
+    /// <summary>Side of the square canvas with its frame, in world units: what the painting view frames.</summary>
+    public float fCanvasFramedSize = 7.8f;
     public Color colBatteryPathDefaultColor = Color.White;
     public ParticleBurst? psPaintDrop;
     public ChannelCoverageCounter? channelCounter;

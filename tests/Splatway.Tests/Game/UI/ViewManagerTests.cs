@@ -76,6 +76,45 @@ public sealed class ViewManagerTests
     }
 
     [Fact]
+    public void EscapeClosesTheSettingsScreenAndLeavesTheGameUnderItAsItWas()
+    {
+        using GameHostFixture game = ViewsFixture.StartWithViews();
+        game.Host.Tap(new Vector2(270f, 600f));
+        game.Host.RunFrames(30);
+        // The settings screen over a run under way, and over the main menu.
+        foreach (GameState state in new[] { GameState.PLAYING, GameState.READY_TO_RUN })
+        {
+            if (state == GameState.READY_TO_RUN)
+            {
+                game.Press(ViewsFixture.Play.btnPause!);
+                game.WaitShown(ViewPauseController.Instance!.view!);
+                game.Press(ViewPauseController.Instance.btnExit!);
+                game.WaitShown(Ui.viewMain!);
+            }
+            Ui.ShowView(Ui.viewSettings, false);
+            game.WaitShown(Ui.viewSettings!);
+
+            game.Host.PressKey(Key.Escape);
+            game.Host.RunFrame();
+            Assert.Equal(state, game.Motor.GetState());
+            Assert.Equal(UIViewState.Hiding, Ui.viewSettings!.VisibilityState);
+            game.Host.RunSeconds(0.5);
+            Assert.Equal(UIViewState.NotVisible, Ui.viewSettings.VisibilityState);
+            Assert.Equal(UIViewState.NotVisible, ViewPauseController.Instance!.view!.VisibilityState);
+            Assert.Equal(state, game.Motor.GetState());
+        }
+
+        // With the settings gone, Escape is the pause key again.
+        game.Press(ViewsFixture.Main.btnPlay!);
+        game.WaitShown(Ui.viewPlay!);
+        game.Host.Tap(new Vector2(270f, 600f));
+        game.Host.RunFrames(2);
+        game.Host.PressKey(Key.Escape);
+        game.Host.RunFrame();
+        Assert.Equal(GameState.PAUSED, game.Motor.GetState());
+    }
+
+    [Fact]
     public void AGameStartedAfterAnExitWithoutPreparationIsPlayedOnThePlayView()
     {
         using GameHostFixture game = ViewsFixture.StartWithViews();
