@@ -3,6 +3,7 @@ using Splatway.Desktop.Report;
 using Splatway.Game;
 using Splatway.Game.Autoplay;
 using Splatway.Game.Content;
+using Splatway.Game.Core;
 using Splatway.Game.Storage;
 using Splatway.Platform.Logging;
 using Splatway.Platform.Scene;
@@ -31,6 +32,7 @@ public sealed class AppSession : IDisposable
     private readonly RunReplayer? replayer;
     private readonly string? replayFolder;
     private readonly string? reportPath;
+    private readonly bool debugKeys;
     private CampaignLedger? ledger;
     private CampaignProgress? progress;
     private RunRecorder? recorder;
@@ -42,6 +44,7 @@ public sealed class AppSession : IDisposable
         GameScene.CatchComponentExceptions = true;
         recordPath = options.Record;
         reportPath = options.Report;
+        debugKeys = options.DebugKeys;
         if (options.Replay is { } recording)
         {
             // A replay opens nothing of the player's: its store is a fresh copy of the recorded values.
@@ -283,6 +286,11 @@ public sealed class AppSession : IDisposable
 
     private void OnSceneLoaded(GameScene scene)
     {
+        // A player's keys never end a level: the shortcuts are there only when asked for.
+        if (debugKeys && scene.Name == SceneNames.Game)
+        {
+            new GameObject("LevelDebugger").AddComponent<LevelDebugger>();
+        }
         if (autoplay && replayer is null && scene.Name == SceneNames.Game)
         {
             autopilot = new GameObject("Autopilot").AddComponent<Autopilot>();

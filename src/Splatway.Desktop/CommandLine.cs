@@ -197,6 +197,7 @@ public static class CommandLine
             Report = report is null ? null : Path.GetFullPath(report),
             Replay = replay,
             WindowSize = windowSize,
+            DebugKeys = result.GetValue(o.DebugKeys),
         };
 
         if (OverwritesSavedFile(options) is string clash)
@@ -314,7 +315,7 @@ public static class CommandLine
 
     private static bool CanCreate(string path, out string? problem) => OutputFile.CanWrite(path, out problem);
 
-    private static string DefaultDataFolder()
+    internal static string DefaultDataFolder()
         => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Splatway");
 
     /// <summary>The options, listed in --help in this order.</summary>
@@ -339,6 +340,7 @@ public static class CommandLine
                 Report,
                 Record,
                 Replay,
+                DebugKeys,
             };
         }
 
@@ -424,6 +426,11 @@ public static class CommandLine
         {
             Description = "Play a recorded run back on a scratch copy of its stored values, and check it ends the same",
             HelpName = "FILE",
+        };
+
+        public Option<bool> DebugKeys { get; } = new("--debug-keys")
+        {
+            Description = "Testing shortcuts during a run: W completes the level, L fails it",
         };
 
         public Option<string?> Log { get; } = new("--log")

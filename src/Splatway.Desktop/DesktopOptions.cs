@@ -47,4 +47,7 @@ public sealed record DesktopOptions
 
     /// <summary>Play this recording back instead of live input.</summary>
     public Replay.RunRecording? Replay { get; init; }
+
+    /// <summary>The testing shortcuts of <see cref="Game.Core.LevelDebugger"/> work (W completes the level, L fails it).</summary>
+    public bool DebugKeys { get; init; }
 }

@@ -49,7 +49,6 @@ public static class GameSceneContent
         manager.trLevelPlatformHolder = platform;
         manager.trLevelDestructiblesHolder = destructibles;
         manager.inputHelper = owner.AddComponent<InputHelper>();
-        owner.AddComponent<LevelDebugger>();
         owner.AddComponent<PauseKeyController>();
 
         LevelSceneContent.Build(scene, manager);

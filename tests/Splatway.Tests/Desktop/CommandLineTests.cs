@@ -40,6 +40,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--window-size", "540x960x2")]
     [InlineData("--window-size", "540.5x960")]
     [InlineData("--window-size", "100x100")] // too small to read the views
+    [InlineData("--window-size", "359x640")]
     [InlineData("--window-size", "99999x960")]
     [InlineData("--window-size", "99999999999x960")]
     [InlineData("--headless", "--frames", "5", "--window-size", "540x960")] // there is no window to size
@@ -163,7 +164,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("1080x1920", 1080, 1920)]
     [InlineData("540X960", 540, 960)]
     [InlineData(" 1200x2000 ", 1200, 2000)]
-    [InlineData("270x480", 270, 480)]
+    [InlineData("360x640", 360, 640)]
     public void AWindowSizeReadsAsWidthByHeight(string text, int width, int height)
         => Assert.Equal(new WindowSize(width, height), WindowSize.Parse(text, out _));
 }

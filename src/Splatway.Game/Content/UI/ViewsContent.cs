@@ -29,11 +29,11 @@ public static class ViewsContent
         "F11, Alt+Enter: fullscreen    F3: frame times";
 
     private const string InfoLicences =
-        "Font: DejaVu Sans Bold, Bitstream Vera\n" +
-        "licence (DejaVuSans-Bold.LICENSE.txt)\n" +
-        "raylib, Raylib-cs: zlib licence\n" +
-        "SQLite: public domain\n" +
-        ".NET and its libraries, ScottPlot: MIT";
+        "Font: DejaVu Sans Bold, Bitstream Vera licence\n" +
+        "(Fonts/DejaVuSans-Bold.LICENSE.txt)\n" +
+        "raylib, Raylib-cs: zlib    SQLite: public domain\n" +
+        ".NET, Microsoft.Data.Sqlite, System.CommandLine,\n" +
+        "SkiaSharp, ScottPlot: MIT (THIRD-PARTY-NOTICES.txt)";
 
     private const float UpgradeButtonWidth = 300f;
     private const float UpgradeButtonHeight = 380f;
