@@ -7,6 +7,7 @@ using Splatway.Game.Core;
 using Splatway.Game.Services;
 using Splatway.Game.Services.Audio;
 using Splatway.Platform.Scene;
+using Splatway.Platform.Tweening;
 
 namespace Splatway.Game.Content;
 
@@ -17,8 +18,12 @@ namespace Splatway.Game.Content;
 /// </summary>
 public static class GameSceneContent
 {
+    /// <summary>Tweens a run may have going at once at its busiest: every hit flashes and pops its target.</summary>
+    public const int nTweensReserved = 512;
+
     public static void Build(GameScene scene)
     {
+        Tweens.Reserve(nTweensReserved);
         new GameObject("GameMotor").AddComponent<GameMotor>();
         GameSounds.Assign(new GameObject("AudioManager").AddComponent<AudioManager>());
 
