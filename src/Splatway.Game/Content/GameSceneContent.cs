@@ -21,7 +21,10 @@ public static class GameSceneContent
     /// <summary>Tweens a run may have going at once at its busiest: every hit flashes and pops its target.</summary>
     public const int nTweensReserved = 512;
 
-    public static void Build(GameScene scene)
+    public static void Build(GameScene scene) => Build(scene, null);
+
+    /// <summary>Builds the scene with the tuning the level owner holds: <paramref name="tuning"/>, or the code defaults.</summary>
+    public static void Build(GameScene scene, LevelMetaDataSO? tuning)
     {
         Tweens.Reserve(nTweensReserved);
         new GameObject("GameMotor").AddComponent<GameMotor>();
@@ -42,12 +45,15 @@ public static class GameSceneContent
 
         var owner = new GameObject("LevelManager");
         LevelManager manager = owner.AddComponent<LevelManager>();
+        if (tuning is not null)
+        {
+            manager.SetLevelMeta(tuning);
+        }
         manager.trLevelPlayerHolder = player;
         manager.trLevelEnvironmentHolder = environment;
         manager.trLevelPlatformHolder = platform;
         manager.trLevelDestructiblesHolder = destructibles;
         manager.inputHelper = owner.AddComponent<InputHelper>();
-        owner.AddComponent<LevelDebugger>();
         owner.AddComponent<PauseKeyController>();
 
         LevelSceneContent.Build(scene, manager);
