@@ -44,6 +44,7 @@ public static class GameSceneContent
         manager.inputHelper = owner.AddComponent<InputHelper>();
         owner.AddComponent<LevelDebugger>();
         owner.AddComponent<PauseKeyController>();
+        owner.AddComponent<SoundCues>();
 
         LevelSceneContent.Build(scene, manager);
         ViewsContent.Build(scene);
