@@ -30,6 +30,9 @@ public sealed class AudioMixer : IAudioBackend
     private float limiterGain = 1f;
     private long started;
 
+    /// <summary>Voices started so far (plays and one-shots); each sounds from the start of the next render.</summary>
+    public long VoicesStarted => started;
+
     /// <summary>Sample frames rendered so far.</summary>
     public long FramesRendered { get; private set; }
 
