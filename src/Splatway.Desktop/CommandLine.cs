@@ -2,6 +2,10 @@ using System.CommandLine;
 using System.Text.RegularExpressions;
 using Splatway.Desktop.Diagnostics;
 using Splatway.Desktop.Replay;
+using Splatway.Desktop.Window;
+using Splatway.Game.Autoplay;
+using Splatway.Game.Content;
+using Splatway.Game.Core;
 using Splatway.Platform.Storage;
 
 namespace Splatway.Desktop;
@@ -70,6 +74,29 @@ public static class CommandLine
         {
             return BadArguments(error, "--levels needs --autoplay (the autopilot plays the levels)");
         }
+        string? skillName = result.GetValue(o.AutoplaySkill);
+        AutopilotSkill skill = AutopilotSkill.Expert;
+        if (skillName is not null && !Enum.TryParse(skillName, ignoreCase: true, out skill) || !Enum.IsDefined(skill))
+        {
+            return BadArguments(error, $"--autoplay-skill must be expert, casual or novice, not '{skillName}'");
+        }
+        if (skillName is not null && !result.GetValue(o.Autoplay))
+        {
+            return BadArguments(error, "--autoplay-skill needs --autoplay (it says how the autopilot plays)");
+        }
+        string? tuningPath = result.GetValue(o.Tuning);
+        LevelMetaDataSO? tuning = null;
+        if (tuningPath is not null)
+        {
+            try
+            {
+                tuning = TuningFile.Load(tuningPath);
+            }
+            catch (TuningRejectedException e)
+            {
+                return BadArguments(error, e.Message);
+            }
+        }
         string? logTarget = result.GetValue(o.Log);
         if (logTarget is "")
         {
@@ -132,11 +159,22 @@ public static class CommandLine
                 return BadArguments(error, $"cannot write the report to '{report}': {reportProblem}");
             }
         }
+        string? windowSizeText = result.GetValue(o.WindowSize);
+        WindowSize? windowSize = null;
+        if (windowSizeText is not null)
+        {
+            windowSize = WindowSize.Parse(windowSizeText, out string? sizeProblem);
+            if (windowSize is null)
+            {
+                return BadArguments(error, sizeProblem!);
+            }
+        }
         string? replayPath = result.GetValue(o.Replay);
         RunRecording? replay = null;
         if (replayPath is not null)
         {
-            string? conflict = result.GetValue(o.Autoplay) ? "--autoplay" : level is not null ? "--level" : record is not null ? "--record" : frameCount is not null ? "--frames" : null;
+            string? conflict = result.GetValue(o.Autoplay) ? "--autoplay" : tuningPath is not null ? "--tuning" : level is not null ? "--level" : record is not null ? "--record"
+                : frameCount is not null ? "--frames" : windowSize is not null ? "--window-size" : null;
             if (conflict is not null)
             {
                 return BadArguments(error, $"--replay plays the recorded run as it was; leave out {conflict}");
@@ -158,6 +196,9 @@ public static class CommandLine
             LogTarget = logTarget,
             Level = level,
             Autoplay = result.GetValue(o.Autoplay),
+            Skill = skill,
+            Tuning = tuning,
+            TuningPath = tuningPath is null ? null : Path.GetFullPath(tuningPath),
             Levels = levels,
             Screenshot = screenshot,
             Stats = stats is null ? null : Path.GetFullPath(stats),
@@ -165,6 +206,8 @@ public static class CommandLine
             Record = record is null ? null : Path.GetFullPath(record),
             Report = report is null ? null : Path.GetFullPath(report),
             Replay = replay,
+            WindowSize = windowSize,
+            DebugKeys = result.GetValue(o.DebugKeys),
         };
 
         if (OverwritesSavedFile(options) is string clash)
@@ -181,6 +224,10 @@ public static class CommandLine
             if (options.Screenshot is not null)
             {
                 return BadArguments(error, "--screenshot needs the window; leave out --headless");
+            }
+            if (options.WindowSize is not null)
+            {
+                return BadArguments(error, "--window-size needs the window; leave out --headless");
             }
             return Guard(() => HeadlessRun.Run(options, error), error);
         }
@@ -279,7 +326,7 @@ public static class CommandLine
 
     private static bool CanCreate(string path, out string? problem) => OutputFile.CanWrite(path, out problem);
 
-    private static string DefaultDataFolder()
+    internal static string DefaultDataFolder()
         => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Splatway");
 
     /// <summary>The options, listed in --help in this order.</summary>
@@ -295,13 +342,17 @@ public static class CommandLine
                 Level,
                 Autoplay,
                 Levels,
+                AutoplaySkill,
+                Tuning,
                 Screenshot,
+                WindowSize,
                 Stats,
                 AudioOut,
                 Log,
                 Report,
                 Record,
                 Replay,
+                DebugKeys,
             };
         }
 
@@ -341,6 +392,18 @@ public static class CommandLine
             HelpName = "N",
         };
 
+        public Option<string?> AutoplaySkill { get; } = new("--autoplay-skill")
+        {
+            Description = "With --autoplay: how well it plays: expert (the default), casual (late, calm, a person's sweeps) or novice",
+            HelpName = "expert|casual|novice",
+        };
+
+        public Option<string?> Tuning { get; } = new("--tuning")
+        {
+            Description = "Play with the tuning values of this JSON file instead of the shipped ones, on a scratch copy of the saved progress",
+            HelpName = "FILE",
+        };
+
         public Option<string?> Screenshot { get; } = new("--screenshot")
         {
             Description = "Save the last frame as a PNG file (window mode): the one of --frames N, or the one shown when the window closes",
@@ -351,6 +414,12 @@ public static class CommandLine
         {
             Description = "Write what the game plays (music and effects, as mixed) to FILE.wav, 16-bit stereo 44.1 kHz; headless, the same run gives the same file",
             HelpName = "FILE",
+        };
+
+        public Option<string?> WindowSize { get; } = new("--window-size")
+        {
+            Description = "Open the window at WIDTHxHEIGHT pixels for this launch (the remembered size and place are left as they are)",
+            HelpName = "WxH",
         };
 
         public Option<string?> Report { get; } = new("--report")
@@ -375,6 +444,11 @@ public static class CommandLine
         {
             Description = "Play a recorded run back on a scratch copy of its stored values, and check it ends the same",
             HelpName = "FILE",
+        };
+
+        public Option<bool> DebugKeys { get; } = new("--debug-keys")
+        {
+            Description = "Testing shortcuts during a run: W completes the level, L fails it",
         };
 
         public Option<string?> Log { get; } = new("--log")

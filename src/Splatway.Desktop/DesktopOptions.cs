@@ -21,6 +21,15 @@ public sealed record DesktopOptions
     /// <summary>The autopilot plays.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>How well the autopilot plays.</summary>
+    public Game.Autoplay.AutopilotSkill Skill { get; init; }
+
+    /// <summary>A designer's tuning, read and checked; none: the shipped file's.</summary>
+    public Game.Core.LevelMetaDataSO? Tuning { get; init; }
+
+    /// <summary>Where <see cref="Tuning"/> came from.</summary>
+    public string? TuningPath { get; init; }
+
     /// <summary>With the autopilot: levels played in a row before the app exits (the window too); none: one, and the window stays.</summary>
     public int? Levels { get; init; }
 
@@ -36,6 +45,12 @@ public sealed record DesktopOptions
     /// <summary>Record the run to this file.</summary>
     public string? Record { get; init; }
 
+    /// <summary>Open the window at this size for this launch, neither restoring nor keeping the remembered one.</summary>
+    public Window.WindowSize? WindowSize { get; init; }
+
     /// <summary>Play this recording back instead of live input.</summary>
     public Replay.RunRecording? Replay { get; init; }
+
+    /// <summary>The testing shortcuts of <see cref="Game.Core.LevelDebugger"/> work (W completes the level, L fails it).</summary>
+    public bool DebugKeys { get; init; }
 }

@@ -61,10 +61,12 @@ public static class WindowHost
             // Hidden until it stands where the last launch left it.
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
             // A replay opens the window at the recorded size, so the recorded pointer lands where it did.
+            // --window-size is for this launch only: the remembered window is neither restored nor overwritten.
             (int width, int height) = options.Replay is { Frames.Count: > 0 } replay
                 ? (replay.Frames[0].ScreenWidth, replay.Frames[0].ScreenHeight)
-                : (DefaultWidth, DefaultHeight);
-            WindowGeometry? remembered = options.Replay is null && session.Store is not null ? WindowGeometry.Load(session.Store) : null;
+                : options.WindowSize is { } asked ? (asked.Width, asked.Height) : (DefaultWidth, DefaultHeight);
+            bool keepsWindow = options.Replay is null && options.WindowSize is null;
+            WindowGeometry? remembered = keepsWindow && session.Store is not null ? WindowGeometry.Load(session.Store) : null;
             if (SoftwareRasterThreads.Apply(remembered?.Width ?? width, remembered?.Height ?? height, remembered?.Fullscreen ?? false) is int rasterThreads)
             {
                 Log.Write($"Window: a software rasteriser would fill with {rasterThreads} thread{(rasterThreads == 1 ? "" : "s")} ({SoftwareRasterThreads.Variable}; a GPU driver ignores it)");
@@ -75,7 +77,8 @@ public static class WindowHost
                 error.WriteLine("splatway: the window could not be opened; " + CommandLine.NoDisplayMessage);
                 return CommandLine.ExitFailure;
             }
-            var comfort = new WindowComfort(session.Store);
+            AppIcon.ApplyToWindow();
+            var comfort = new WindowComfort(keepsWindow ? session.Store : null);
             comfort.Restore();
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             try

@@ -85,7 +85,7 @@ public sealed partial class Autopilot
                 bestValue = value;
             }
         }
-        return best is null ? null : Math.Clamp(best.Transform.Position.X, -limit, limit);
+        return best is null ? null : Math.Clamp(best.Transform.Position.X + AimError(nextZ), -limit, limit);
     }
 
     // What an option is worth passing: its gain when it adds and is (or will be) full; nothing otherwise.

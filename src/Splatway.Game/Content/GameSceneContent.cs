@@ -17,7 +17,10 @@ namespace Splatway.Game.Content;
 /// </summary>
 public static class GameSceneContent
 {
-    public static void Build(GameScene scene)
+    public static void Build(GameScene scene) => Build(scene, null);
+
+    /// <summary>Builds the scene with the tuning the level owner holds: <paramref name="tuning"/>, or the code defaults.</summary>
+    public static void Build(GameScene scene, LevelMetaDataSO? tuning)
     {
         new GameObject("GameMotor").AddComponent<GameMotor>();
         GameSounds.Assign(new GameObject("AudioManager").AddComponent<AudioManager>());
@@ -37,12 +40,15 @@ public static class GameSceneContent
 
         var owner = new GameObject("LevelManager");
         LevelManager manager = owner.AddComponent<LevelManager>();
+        if (tuning is not null)
+        {
+            manager.SetLevelMeta(tuning);
+        }
         manager.trLevelPlayerHolder = player;
         manager.trLevelEnvironmentHolder = environment;
         manager.trLevelPlatformHolder = platform;
         manager.trLevelDestructiblesHolder = destructibles;
         manager.inputHelper = owner.AddComponent<InputHelper>();
-        owner.AddComponent<LevelDebugger>();
         owner.AddComponent<PauseKeyController>();
         owner.AddComponent<SoundCues>();
 

@@ -1,4 +1,5 @@
 using Splatway.Desktop;
+using Splatway.Desktop.Window;
 using Splatway.Platform.Storage;
 
 namespace Splatway.Tests.Desktop;
@@ -28,6 +29,21 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--data-dir", "")]
     [InlineData("--autoplay", "--levels", "0")]
     [InlineData("--levels", "2")] // only the autopilot plays levels on its own
+    [InlineData("--headless", "--frames", "1", "--autoplay-skill", "casual")] // only the autopilot has a skill
+    [InlineData("--headless", "--autoplay", "--autoplay-skill", "pro")]
+    [InlineData("--headless", "--autoplay", "--autoplay-skill", "7")]
+    [InlineData("--headless", "--autoplay", "--tuning", "no-such-tuning.json")]
+    [InlineData("--window-size", "1080")]
+    [InlineData("--window-size", "1080x")]
+    [InlineData("--window-size", "x1920")]
+    [InlineData("--window-size", "-540x960")]
+    [InlineData("--window-size", "540x960x2")]
+    [InlineData("--window-size", "540.5x960")]
+    [InlineData("--window-size", "100x100")] // too small to read the views
+    [InlineData("--window-size", "359x640")]
+    [InlineData("--window-size", "99999x960")]
+    [InlineData("--window-size", "99999999999x960")]
+    [InlineData("--headless", "--frames", "5", "--window-size", "540x960")] // there is no window to size
     public void BadArgumentsGiveOneLineAndExitCodeTwo(params string[] args)
     {
         (int code, string output, string error) = Run(args);
@@ -143,4 +159,12 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(250f, after.GetFloat("MoneyAmount", 0f));
         Assert.Equal("{\"event\":\"earlier\"}\n", File.ReadAllText(journal));
     }
+
+    [Theory]
+    [InlineData("1080x1920", 1080, 1920)]
+    [InlineData("540X960", 540, 960)]
+    [InlineData(" 1200x2000 ", 1200, 2000)]
+    [InlineData("360x640", 360, 640)]
+    public void AWindowSizeReadsAsWidthByHeight(string text, int width, int height)
+        => Assert.Equal(new WindowSize(width, height), WindowSize.Parse(text, out _));
 }

@@ -99,7 +99,7 @@ public sealed class SteadyAllocationTests
         Assert.Equal(0, bytes);
     }
 
-    [Fact]
+    [OptimisedFact]
     public void TheFirstPayoutOfANewBrushPoleAllocatesNothing()
     {
         // Each level makes its character anew, and with it the pole whose payouts are logged.
@@ -279,7 +279,7 @@ public sealed class SteadyAllocationTests
         game.Host.RunUntil(() => game.Manager.GetLevelSpawner().nBuildsCompleted > built, 600, "the level build");
     }
 
-    [Fact]
+    [OptimisedFact]
     public void ALevelsCompletionAndTheFinishOfItsGameAllocateNothing() => InTheGamesOwnFiles((game, folder) =>
     {
         // From the level's completion (the podium's or a stop's) to the game finished by the win.
@@ -308,7 +308,7 @@ public sealed class SteadyAllocationTests
         Assert.Contains("\"event\":\"level_complete\",\"level\":\"1\"", File.ReadAllText(Path.Combine(folder, AnalyticsJournal.FileName)));
     });
 
-    [Fact]
+    [OptimisedFact]
     public void ALevelsStartAtTheFirstTouchAllocatesNothing() => InTheGamesOwnFiles((game, _) =>
     {
         // Level 1 again, built anew, and its run started by the first touch.

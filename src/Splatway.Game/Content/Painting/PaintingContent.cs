@@ -121,10 +121,11 @@ public static class PaintingContent
         BuildGun(root.Transform, area);
         BuildDisplay(root.Transform, area);
 
-        // Upright at the entrance, tipped back to face the running camera; out of the painting view once inside.
-        TextMesh hint = Shapes.Text(root.Transform, "OnboardingText", strOnboardingText, new Vector3(0f, 2.4f, -0.5f), 0.55f, White,
-            MathUtil.Euler(26f, 0f, 0f));
+        // Over the canvas's far half, turned to the camera: read on the approach and, in the painting view,
+        // across the top of the canvas, clear of the character and of the screen's edges.
+        TextMesh hint = Shapes.Text(root.Transform, "OnboardingText", strOnboardingText, new Vector3(0f, 1.2f, fCanvasLead + (fCanvasSize * 0.78f)), 0.55f, White);
         hint.outlineColor = new Color(0f, 0f, 0f, 0.6f);
+        hint.GameObject.AddComponent<ObjectLabelController>();
         area.goOnboardingText = hint.GameObject;
     }
 
@@ -136,6 +137,7 @@ public static class PaintingContent
 
         float half = fCanvasSize * 0.5f;
         const float rim = 0.3f;
+        area.fCanvasFramedSize = fCanvasSize + (2f * rim);
         Shapes.Add(canvas.Transform, "Backing", PrimitiveKind.Cube, new Vector3(0f, -0.05f, 0f), new Vector3(fCanvasSize + 2f * rim, 0.08f, fCanvasSize + 2f * rim), FrameColor, bIsStatic: false);
         foreach (float s in (ReadOnlySpan<float>)[-1f, 1f])
         {

@@ -105,7 +105,7 @@ public sealed class LogLineTests
         }
     }
 
-    [Fact]
+    [OptimisedFact]
     public void ALogFileGetsLinesWithValuesWithoutAStringForEach()
     {
         string path = Path.Combine(Directory.CreateTempSubdirectory("splatway-log-").FullName, "splatway.log");
