@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Splatway.Desktop.Audio;
 using Splatway.Desktop.Diagnostics;
-using Splatway.Game.Content;
+using Splatway.Game.Core;
 using Splatway.Platform;
 using Splatway.Platform.Audio;
 using Splatway.Platform.Logging;
