@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Splatway.Game.Content;
 using Splatway.Game.Core;
 using Splatway.Game.Services;
 using Splatway.Game.Storage;
@@ -20,7 +21,7 @@ namespace Splatway.Game.Track;
 /// </summary>
 public sealed class GateOptionController : Component
 {
-    public const string strLayerPlayer = "Player";
+    public const string strLayerPlayer = LayerNames.Player;
     public const string strDissolveProperty = "_DissolvePower";
     public const string strHeaderRange = "RANGE";
     public const string strHeaderFireRate = "FIRE RATE";
@@ -114,11 +115,9 @@ public sealed class GateOptionController : Component
 
     protected override void OnEnable()
     {
-        if (LevelManager.Instance is { } manager)
-        {
-            manager.controller.OnGateTriggered += OnGateTriggered;
-            manager.controller.OnLaserGateOptionHit += OnLaserGateOptionHit;
-        }
+        LevelController hub = SceneWiring.Needs(this, LevelManager.Instance).controller;
+        hub.OnGateTriggered += OnGateTriggered;
+        hub.OnLaserGateOptionHit += OnLaserGateOptionHit;
     }
 
     protected override void OnDisable()

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Splatway.Game.Content;
 using Splatway.Game.Core;
 using Splatway.Game.Painting;
 using Splatway.Game.Services;
@@ -26,7 +27,7 @@ public sealed class ViewPlayController : UpgradePanelViewController
     public const string strLevelPrefix = "LEVEL ";
     public const string strPercent = "%";
     public const string strMoneyEarnPrefix = "+$";
-    public const string strLayerMoneyEarnIndicator = "MoneyEarnIndicator";
+    public const string strLayerMoneyEarnIndicator = LayerNames.MoneyEarnIndicator;
 
     private const string LogOnShow = "<color='green'>ViewPlayController OnShow</color>";
     private const string LogOnHide = "<color='yellow'>ViewPlayController OnHide</color>";

@@ -109,7 +109,7 @@ public static class PaintingContent
 
     private static void BuildCleaningArea(GameObject root)
     {
-        root.LayerName = "CleaningArea";
+        root.LayerName = LayerNames.CleaningArea;
         CleaningAreaController area = root.AddComponent<CleaningAreaController>();
         BoxCollider trigger = root.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
