@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Splatway.Desktop.Diagnostics;
-using Splatway.Game.Content;
+using Splatway.Game.Core;
 using Splatway.Platform;
 using Splatway.Platform.Logging;
 

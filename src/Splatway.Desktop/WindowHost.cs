@@ -5,13 +5,12 @@ using Splatway.Desktop.Diagnostics;
 using Splatway.Desktop.Input;
 using Splatway.Desktop.Rendering;
 using Splatway.Desktop.Window;
-using Splatway.Game.Content;
+using Splatway.Game.Core;
 using Splatway.Platform;
 using Splatway.Platform.Audio;
 using Splatway.Platform.Logging;
 using Splatway.Platform.Scene;
 using Splatway.Platform.Storage;
-using Splatway.Platform.Timing;
 
 namespace Splatway.Desktop;
 
