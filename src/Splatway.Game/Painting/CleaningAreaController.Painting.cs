@@ -1,5 +1,4 @@
 using System.Numerics;
-using Splatway.Game.Content;
 using Splatway.Game.Core;
 using Splatway.Game.Storage;
 using Splatway.Game.UI;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Splatway.Game.Content;
 using Splatway.Game.Core;
 using Splatway.Game.Painting;
 using Splatway.Game.Player;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Splatway.Game.Content;
 using Splatway.Game.Core;
 using Splatway.Game.Services;
 using Splatway.Game.Storage;

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Splatway.Game.Content;
 using Splatway.Game.Core;
 using Splatway.Game.Painting;
 using Splatway.Game.Services;

@@ -1,7 +1,6 @@
 using Splatway.Game.Painting;
 using Splatway.Game.Player;
 using Splatway.Game.Core;
-using Splatway.Game.Content;
 using Splatway.Game.Services;
 using Splatway.Game.Storage;
 using Splatway.Game.Track;

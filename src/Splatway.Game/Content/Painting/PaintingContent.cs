@@ -1,5 +1,6 @@
 using System.Numerics;
 using Splatway.Game.Content.Level;
+using Splatway.Game.Core;
 using Splatway.Game.Painting;
 using Splatway.Game.Player;
 using Splatway.Game.Services;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Splatway.Game.Content;
 using Splatway.Game.Content.Player;
+using Splatway.Game.Core;
 using Splatway.Game.Player;
 using Splatway.Game.Services;
 using Splatway.Game.Storage;
