@@ -315,7 +315,7 @@ public static class CommandLine
 
     private static bool CanCreate(string path, out string? problem) => OutputFile.CanWrite(path, out problem);
 
-    private static string DefaultDataFolder()
+    internal static string DefaultDataFolder()
         => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Splatway");
 
     /// <summary>The options, listed in --help in this order.</summary>

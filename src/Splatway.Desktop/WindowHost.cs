@@ -77,6 +77,7 @@ public static class WindowHost
                 error.WriteLine("splatway: the window could not be opened; " + CommandLine.NoDisplayMessage);
                 return CommandLine.ExitFailure;
             }
+            AppIcon.ApplyToWindow();
             var comfort = new WindowComfort(keepsWindow ? session.Store : null);
             comfort.Restore();
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);

@@ -1,5 +1,6 @@
 using Splatway.Game.Content;
 using Splatway.Game.Storage;
+using Splatway.Game.UI;
 using Splatway.Platform;
 using Splatway.Platform.Services;
 using Splatway.Platform.Storage;
@@ -42,6 +43,7 @@ public sealed class GameApp : IDisposable
         PlayerStatsManager.Clear();
         InventoryManager.Clear();
         StorageEventsManager.Clear();
+        MoneyEarnIndicatorController.ResetSpread();
         AnalyticsClients.Shutdown();
     }
 }

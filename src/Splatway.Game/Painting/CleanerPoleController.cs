@@ -23,6 +23,7 @@ public sealed class CleanerPoleController : Component
     private const float HapticIntervalSeconds = 0.1f;
     private const float BeamWidthPerRadius = 3f;
     private const string LogPayout = "<color='green'>OnePercentCleaningAchieved</color> ";
+    private const int MaxCanvasesPerLevel = 8;
 
     public Painter? paint;
 
@@ -41,6 +42,9 @@ public sealed class CleanerPoleController : Component
 
     // Payouts of further percents, kept for the next report; reports close together each pay on their own.
     private readonly List<PayoutRest> payouts = [];
+
+    // What each canvas left behind has paid: one entered again (pushed back out, say) pays only what it gains.
+    private readonly List<PaidCanvas> paidCanvases = new(MaxCanvasesPerLevel);
 
     protected override void Awake()
     {
@@ -86,9 +90,34 @@ public sealed class CleanerPoleController : Component
         }
     }
 
-    private void OnPlayerEnterCleaningArea(CleaningAreaController cleaningArea) => ResetProgress();
+    private void OnPlayerEnterCleaningArea(CleaningAreaController cleaningArea)
+    {
+        ResetProgress();
+        int i = FindPaidCanvas(cleaningArea);
+        if (i >= 0)
+        {
+            fLastProgressValue = paidCanvases[i].fLastProgressValue;
+            fLastProgressValueAtEarn = paidCanvases[i].fLastProgressValueAtEarn;
+        }
+    }
 
-    private void OnPlayerExitCleaningArea(CleaningAreaController cleaningArea) => ResetProgress();
+    private void OnPlayerExitCleaningArea(CleaningAreaController cleaningArea)
+    {
+        if (cleaningArea is not null)
+        {
+            var paid = new PaidCanvas(cleaningArea, fLastProgressValue, fLastProgressValueAtEarn);
+            int i = FindPaidCanvas(cleaningArea);
+            if (i >= 0)
+            {
+                paidCanvases[i] = paid;
+            }
+            else
+            {
+                paidCanvases.Add(paid);
+            }
+        }
+        ResetProgress();
+    }
 
     private void OnLevelProgressValueChanged(float fMin, float fMax, float fVal)
     {
@@ -262,6 +291,20 @@ public sealed class CleanerPoleController : Component
         Log.Write($"{LogPayout}{fMoneyAmount}");
         LevelManager.Instance?.controller.OnePercentCleaningAchieved(fMoneyAmount);
     }
+
+    private int FindPaidCanvas(CleaningAreaController? cleaningArea)
+    {
+        for (int i = 0; cleaningArea is not null && i < paidCanvases.Count; i++)
+        {
+            if (ReferenceEquals(paidCanvases[i].Area, cleaningArea))
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    private readonly record struct PaidCanvas(CleaningAreaController Area, float fLastProgressValue, float fLastProgressValueAtEarn);
 
     private void ResetProgress()
     {

@@ -62,6 +62,9 @@ public partial class CleaningAreaController
     public float fCleanRatio;
     public bool bCanUpdate;
     public float fTotalPower;
+
+    /// <summary>The bonus this area has paid so far.</summary>
+    public int nBonusPaid;
     public Color colChargerIndicatorsStartColor = new(0f, 0f, 0f, 1f);
     public GameObject? goIndicatorsCanvas;
     public GameObject? goOnboardingText;
@@ -213,13 +216,16 @@ public partial class CleaningAreaController
         ShowCanvasToPlayer();
         hub?.PlayerFinishedCleaningArea(this, fCleanRatio);
         int bonus = BonusFor(fCleanRatio, LevelManager.Instance!.GetLevelMeta());
-        int paid = bonus >= SmallestPaidBonus ? bonus : 0;
+        // A canvas left again pays only what its band's bonus has grown by since it was last left.
+        int due = bonus >= SmallestPaidBonus ? bonus : 0;
+        int paid = Math.Max(0, due - nBonusPaid);
+        nBonusPaid = Math.Max(nBonusPaid, due);
         Log.Write($"{LogAreaFinished}{fCleanRatio:F1}{LogAreaBonus}{paid}");
         if (paid == 0)
         {
             return;
         }
-        InventoryManager.Instance?.IncreaseMoneyAmount(bonus);
+        InventoryManager.Instance?.IncreaseMoneyAmount(paid);
         if (Services.PoolingManager.Instance?.GetPooledObject(strLayerMoneySplash, null) is { } splash)
         {
             splash.Transform.Position = Transform.Position + Transform.Forward * MoneySplashAhead + Vector3.UnitY * MoneySplashUp;

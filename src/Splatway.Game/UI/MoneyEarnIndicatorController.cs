@@ -28,6 +28,9 @@ public sealed class MoneyEarnIndicatorController : Component
         recttr ??= GetComponent<UIRect>();
     }
 
+    /// <summary>Starts the spread over, as a fresh start of the app has it (the app does so when it ends).</summary>
+    internal static void ResetSpread() => spreadRandom = GameRandom.Seeded(SpreadSeed);
+
     public void SetText(string str)
     {
         if (text is not null)

@@ -4,6 +4,7 @@ using System.Numerics;
 using Splatway.Game.Core;
 using Splatway.Game.Painting;
 using Splatway.Game.Services;
+using Splatway.Game.Track;
 using Splatway.Platform.Logging;
 using Splatway.Platform.Rendering;
 using Splatway.Platform.Scene;
@@ -17,8 +18,8 @@ namespace Splatway.Game.UI;
 /// <summary>
 /// The play view: the level label, the money counter, the upgrade panel before the run, then the score,
 /// the control hint, the painting progress bar, the "+$" indicators and the painting verdict. Its pause
-/// and exit buttons drive the state machine; both are ignored once the level has ended, so the pending
-/// end of the level cannot land on a fresh one.
+/// and exit buttons drive the state machine; both are ignored once the level is ending (the character at
+/// the podium or stopped at a line) or has ended, so the pending end of the level cannot land on a fresh one.
 /// </summary>
 public sealed class ViewPlayController : UpgradePanelViewController
 {
@@ -83,6 +84,7 @@ public sealed class ViewPlayController : UpgradePanelViewController
     private MoneyEarnIndicatorController? risingIndicator;
     private double risingIndicatorStart;
     private double risingIndicatorTotal;
+    private bool bIsLevelEnding;
 
     /// <summary>The pause button (the autopilot and keyboard find it here).</summary>
     public UIButton? btnPause;
@@ -102,6 +104,8 @@ public sealed class ViewPlayController : UpgradePanelViewController
         hub.OnPlayerFinishedCleaningArea += OnPlayerFinishedCleaningArea;
         hub.OnLevelCompleted += OnLevelEnded;
         hub.OnLevelFailed += OnLevelEnded;
+        hub.OnLevelEndPodiumReached += OnLevelEnding;
+        hub.OnPlayerStoppedAtLevelEndLine += OnPlayerStoppedAtLevelEndLine;
         base.OnEnable();
         ToggleCTA(false, Color.White, "", 0f, 0f, 0f);
         sliderLevelProgress?.GameObject.SetActive(false);
@@ -126,6 +130,8 @@ public sealed class ViewPlayController : UpgradePanelViewController
             hub.OnPlayerFinishedCleaningArea -= OnPlayerFinishedCleaningArea;
             hub.OnLevelCompleted -= OnLevelEnded;
             hub.OnLevelFailed -= OnLevelEnded;
+            hub.OnLevelEndPodiumReached -= OnLevelEnding;
+            hub.OnPlayerStoppedAtLevelEndLine -= OnPlayerStoppedAtLevelEndLine;
         }
         base.OnDisable();
     }
@@ -135,6 +141,8 @@ public sealed class ViewPlayController : UpgradePanelViewController
     private void OnPrepareNewGame(bool bIsRematch)
     {
         UpdateLevelLabels();
+        ResetProgressSlider();
+        bIsLevelEnding = false;
         if (btnPause is not null)
         {
             btnPause.Interactable = true;
@@ -149,6 +157,16 @@ public sealed class ViewPlayController : UpgradePanelViewController
             btnPause.Interactable = false;
         }
     }
+
+    // The character is at the podium or stopped at a line: the level completes when its animation ends, and
+    // the podium has paid already, so leaving now would replay the level with the reward kept.
+    private void OnLevelEnding()
+    {
+        bIsLevelEnding = true;
+        OnLevelEnded();
+    }
+
+    private void OnPlayerStoppedAtLevelEndLine(LevelEndLineController levelEndLine, int nDamageLevel) => OnLevelEnding();
 
     private void OnStartGame() => StartSequence(ShowControlsHelpers(true));
 
@@ -289,7 +307,12 @@ public sealed class ViewPlayController : UpgradePanelViewController
         _ => ("LEGENDARY!", VerdictGreen),
     };
 
-    public override void ToggleMetaPanel(bool bShow) => trMetaPanelLevelStart?.GameObject.SetActive(bShow);
+    /// <summary>
+    /// Shows or hides the pre-run upgrade panel. It never comes up once the run is under way: a quick second
+    /// press can start the run before the view's show animation ends, and the show would bring it back.
+    /// </summary>
+    public override void ToggleMetaPanel(bool bShow)
+        => trMetaPanelLevelStart?.GameObject.SetActive(bShow && !IsRunUnderWay());
 
     public override void UpdateMetaPanel()
     {
@@ -387,7 +410,26 @@ public sealed class ViewPlayController : UpgradePanelViewController
 
     protected override void OnHide() => Log.Write(LogOnHide);
 
-    private static bool IsLevelOver() => LevelManager.Instance is { } manager && manager.datas.bIsLevelFinished;
+    private static bool IsRunUnderWay() => LevelManager.Instance is { } manager && manager.datas.bIsFirstTouchOccured;
+
+    private bool IsLevelOver() => bIsLevelEnding || (LevelManager.Instance is { } manager && manager.datas.bIsLevelFinished);
+
+    // A level left on a canvas (an exit, a failure) never said it left: its bar and share go with it.
+    private void ResetProgressSlider()
+    {
+        if (sliderLevelProgress is null)
+        {
+            return;
+        }
+        Tweens.Complete(sliderLevelProgress.Transform);
+        sliderLevelProgress.GameObject.SetActive(false);
+        sliderLevelProgress.Value = sliderLevelProgress.MinValue;
+        if (textPercent is not null)
+        {
+            nShownPercent = 0;
+            NumberText.Show(textPercent, "", 0, strPercent);
+        }
+    }
 
     private void OnCTAShown() => RiseAndFadeCTA(fCTAShowSeconds, fCTAFadeOutSeconds);
 

@@ -155,10 +155,45 @@ public sealed class PaintingAreaTests
 
         Assert.Equal([share], finished);
         Assert.Equal(before + paid, InventoryManager.Instance.GetMoneyAmount());
-        string line = "CleaningArea finished</color> painted " + share.ToString("F1", CultureInfo.CurrentCulture) + "%, bonus " + paid.ToString(CultureInfo.CurrentCulture);
+        string line = "CleaningArea finished</color> painted " + share.ToString("F1", CultureInfo.InvariantCulture) + "%, bonus " + paid.ToString(CultureInfo.InvariantCulture);
         Assert.Equal(1, game.Host.Log.Count(line));
         bool splashed = GameScene.Current!.Roots.Any(r => r.LayerName == CleaningAreaController.strLayerMoneySplash && r.ActiveSelf);
         Assert.Equal(paid > 0f, splashed);
+    }
+
+    [Fact]
+    public void ACanvasEnteredAgainPaysOnlyThePercentsItGainsAndItsBonusUpToItsBand()
+    {
+        using GameHostFixture game = RunFixture.StartLevel();
+        CleaningAreaController area = FirstArea(game);
+        InventoryManager inventory = InventoryManager.Instance!;
+        int percents = 0;
+        game.Hub.OnOnePercentCleaningAchieved += _ => percents++;
+        float money = inventory.GetMoneyAmount();
+
+        // Each pass: in, paint down to the given red (the baseline is 200), wait out the payouts, out.
+        (int Percents, float Money) Pass(byte red)
+        {
+            game.Hub.PlayerEnterCleaningArea(area);
+            game.Host.RunFrames(2);
+            Paint(area, red);
+            game.Host.RunFrames(60);
+            game.Hub.PlayerExitCleaningArea(area);
+            game.Host.RunFrames(3);
+            (int, float) paid = (percents, inventory.GetMoneyAmount() - money);
+            percents = 0;
+            money = inventory.GetMoneyAmount();
+            return paid;
+        }
+
+        Paint(area, 200);
+        Assert.Equal((30, 30 * 1.25f + 2000f), Pass(139));
+        Assert.Equal(30, (int)area.fCleanRatio);
+        // Back in and out without painting: nothing is paid twice.
+        Assert.Equal((0, 0f), Pass(139));
+        // Painting on to 60 %: the 30 new percents, and the bonus rises to its new band's (4,000 in all).
+        Assert.Equal((30, 30 * 1.25f + 2000f), Pass(79));
+        Assert.Equal((0, 0f), Pass(79));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Splatway.Game.UI;
 using Splatway.Platform;
 using Splatway.Platform.Rendering;
@@ -67,6 +68,46 @@ public sealed class PlayViewTests
         Assert.True(play.sliderLevelProgress.GameObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALevelLeftOnACanvasLeavesNoPaintingBarToTheNextGame(bool failed)
+    {
+        using GameHostFixture game = ViewsFixture.StartWithViews();
+        ViewPlayController play = ViewsFixture.Play;
+        game.Host.Tap(new Vector2(270f, 600f));
+        game.Host.RunFrame();
+        game.Hub.PlayerEnterCleaningArea(null!);
+        game.Host.RunFrame();
+        game.Hub.ChangeLevelProgressValue(0f, 100f, 11.4f);
+        game.Host.RunSeconds(0.6);
+        Assert.Equal("11%", play.textPercent!.Text);
+
+        if (failed)
+        {
+            game.Hub.FailLevel();
+            game.WaitShown(ViewsFixture.Ui.viewFinish!);
+            game.Press(ViewsFixture.Finish.btnPlay!);
+        }
+        else
+        {
+            game.Press(play.btnPause!);
+            game.WaitShown(ViewPauseController.Instance!.view!);
+            game.Press(ViewPauseController.Instance.btnExit!);
+            game.WaitShown(ViewsFixture.Ui.viewMain!);
+            game.Press(ViewsFixture.Main.btnPlay!);
+        }
+        game.WaitShown(ViewsFixture.Ui.viewPlay!);
+        game.Host.RunSeconds(2);
+
+        Assert.False(play.sliderLevelProgress!.GameObject.ActiveInHierarchy && play.sliderLevelProgress.Transform.LocalScale.X > 0f, "the last level's painting bar is up");
+        // The next canvas starts its bar from nothing, not from the share left behind.
+        game.Hub.PlayerEnterCleaningArea(null!);
+        game.Host.RunSeconds(0.6);
+        Assert.Equal(0f, play.sliderLevelProgress.Value);
+        Assert.Equal("0%", play.textPercent.Text);
+    }
+
     [Fact]
     public void EachPaintedPercentRaisesAMoneyIndicatorUntilThePoolIsSpent()
     {
@@ -124,6 +165,28 @@ public sealed class PlayViewTests
         game.Hub.OnePercentCleaningAchieved(1.25f);
         Assert.NotNull(ViewsFixture.Play.GetComponentInChildren<MoneyEarnIndicatorController>());
         Assert.Equal(before, GameRandom.State);
+    }
+
+    [Fact]
+    public void EveryGameInAProcessSpreadsItsMoneyIndicatorsAlike()
+    {
+        static float[] Spread()
+        {
+            using GameHostFixture game = ViewsFixture.StartWithViews();
+            ViewPlayController play = ViewsFixture.Play;
+            play.fMoneyEarnMergeSeconds = 0f;
+            var xs = new float[4];
+            for (int i = 0; i < xs.Length; i++)
+            {
+                game.Hub.OnePercentCleaningAchieved(1.25f);
+                xs[i] = play.Transform.GetChild(play.Transform.ChildCount - 1).LocalPosition.X;
+            }
+            return xs;
+        }
+
+        float[] first = Spread();
+        Assert.Equal(4, first.Distinct().Count());
+        Assert.Equal(first, Spread());
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Splatway.Game.Core;
 using Splatway.Game.Storage;
 using Splatway.Game.UI;
 using Splatway.Platform.Input;
+using Splatway.Platform.Scene;
 using Splatway.Platform.Services;
 using Splatway.Platform.Timing;
 using Splatway.Platform.UI;
@@ -155,6 +156,71 @@ public sealed class ViewManagerTests
         Assert.True(ViewsFixture.Play.btnPause.Interactable);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void OnceTheCharacterHasReachedThePodiumOrStoppedAtALineTheLevelIsEndingAndPauseAndExitAreIgnored(bool podium)
+    {
+        using GameHostFixture game = ViewsFixture.StartWithViews(3);
+        game.Host.Tap(new Vector2(270f, 600f));
+        game.Host.RunFrames(2);
+        InventoryManager inventory = InventoryManager.Instance!;
+        UIButton pause = ViewsFixture.Play.btnPause!;
+        int finishes = 0;
+        game.Motor.OnFinishGame += _ => finishes++;
+        if (podium)
+        {
+            game.Hub.LevelEndPodiumReached();
+        }
+        else
+        {
+            game.Hub.PlayerStoppedAtLevelEndLine(game.Manager.listLevelEndLines[0], 1);
+        }
+        float money = inventory.GetMoneyAmount();
+        Assert.True(!podium || money > 0f, "the podium paid nothing");
+        Assert.False(pause.Interactable);
+
+        // Until the level is completed (a frame after a line's stop, seconds after the podium's jump): every
+        // way to pause or leave, on every frame.
+        int frames = 0;
+        do
+        {
+            ViewsFixture.Play.OnButtonPauseClick();
+            ViewPauseController.Instance!.OnButtonExitClick();
+            ViewsFixture.Play.OnButtonExitClick();
+            Key key = (frames % 3) switch { 0 => Key.Escape, 1 => Key.Pause, _ => Key.None };
+            if (key == Key.None)
+            {
+                game.Host.Tap(pause.Centre());
+            }
+            else
+            {
+                game.Host.PressKey(key);
+            }
+            game.Host.RunFrame();
+            Assert.Equal(GameState.PLAYING, game.Motor.GetState());
+            Assert.Equal(3, game.Data.nLevelNumber);
+            frames++;
+        }
+        while (!game.Data.bIsLevelFinished && frames < 600);
+        Assert.True(podium ? frames > 60 : frames <= 2, $"the level took {frames} frames to complete");
+
+        game.Host.RunUntil(() => game.Motor.GetState() == GameState.FINISHED, 600, "the level to finish");
+        Assert.Equal(1, finishes);
+        Assert.Equal(money, inventory.GetMoneyAmount());
+        Assert.Equal(3, PlayerStatsManager.Instance!.GetMaxFinishedLevel());
+        Assert.Equal(4, game.Data.nLevelNumber);
+
+        // The next level can be paused again.
+        game.Motor.StartGameInstantly(false);
+        Assert.True(pause.Interactable);
+        game.Host.RunUntil(() => Ui.viewPlay!.IsVisible && Ui.viewLoading!.VisibilityState == UIViewState.NotVisible, 120, "the play view");
+        game.Host.Tap(new Vector2(270f, 600f));
+        game.Host.RunFrames(2);
+        game.Press(pause);
+        Assert.Equal(GameState.PAUSED, game.Motor.GetState());
+    }
+
     [Fact]
     public void PauseStopsTheWorldWhileItsOverlayAnimatesAndEscapeResumes()
     {
@@ -236,6 +302,85 @@ public sealed class ViewManagerTests
         game.Host.RunSeconds(0.5);
         Assert.Equal(1, game.Host.Log.Count("<color='yellow'>ViewMainController OnHide</color>"));
         Assert.Single(game.Journal.Entries(AnalyticsJournal.ServiceStandard, "screen_visit"), e => e.GetProperty("screen_name").GetString() == "MainMenu");
+    }
+
+    public enum RunStartedFrom
+    {
+        Next,
+        Retry,
+        MainMenu,
+    }
+
+    public static TheoryData<RunStartedFrom, bool, int> QuickSecondPresses()
+    {
+        var data = new TheoryData<RunStartedFrom, bool, int>();
+        foreach (RunStartedFrom from in Enum.GetValues<RunStartedFrom>())
+        {
+            // Frames after the button's press: within its fade-in, about as it ends, and well after it.
+            foreach (int frames in new[] { 1, 3, 8, 14, 40 })
+            {
+                data.Add(from, false, frames);
+                data.Add(from, true, frames);
+            }
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(QuickSecondPresses))]
+    public void TheUpgradePanelStaysAwayOnceTheRunIsUnderWayHoweverSoonItStarted(RunStartedFrom from, bool enterKey, int frames)
+    {
+        using GameHostFixture game = ViewsFixture.StartWithViews();
+        InventoryManager.Instance!.SetMoneyAmount(1000f);
+        Transform panel = ViewsFixture.Play.trMetaPanelLevelStart!;
+        game.Host.Tap(new Vector2(270f, 600f));
+        game.Host.RunFrame();
+        UIButton start;
+        if (from == RunStartedFrom.MainMenu)
+        {
+            game.Press(ViewsFixture.Play.btnPause!);
+            game.WaitShown(ViewPauseController.Instance!.view!);
+            game.Press(ViewPauseController.Instance.btnExit!);
+            game.Host.RunUntil(() => Ui.viewMain!.IsVisible && ViewsFixture.Main.btnPlay!.IsRaycastTarget, 300, "the main view");
+            start = ViewsFixture.Main.btnPlay!;
+        }
+        else
+        {
+            if (from == RunStartedFrom.Next)
+            {
+                game.Hub.CompleteLevel();
+            }
+            else
+            {
+                game.Hub.FailLevel();
+            }
+            game.Host.RunUntil(() => Ui.viewFinish!.IsVisible && ViewsFixture.Finish.btnPlay!.IsRaycastTarget, 300, "the finish view");
+            start = ViewsFixture.Finish.btnPlay!;
+        }
+
+        game.Press(start);
+        Assert.Equal(GameState.PLAYING, game.Motor.GetState());
+        game.Host.RunFrames(frames - 1);
+        if (enterKey)
+        {
+            game.Host.PressKey(Key.Enter);
+        }
+        else
+        {
+            game.Host.Tap(new Vector2(270f, 600f));
+        }
+        game.Host.RunFrame();
+
+        // However the presses fell, a run under way goes on without the panel (nor can its buttons be
+        // pressed); a press the fading views took leaves the panel to the player, who has not started yet.
+        for (int i = 0; i < 60; i++)
+        {
+            game.Host.RunFrame();
+            Assert.False(panel.GameObject.ActiveInHierarchy && game.Data.bIsFirstTouchOccured, $"the upgrade panel is up {i + 1} frames into the run");
+        }
+        Assert.True(Ui.viewPlay!.IsVisible);
+        Assert.Equal(GameState.PLAYING, game.Motor.GetState());
+        Assert.NotEqual(game.Data.bIsFirstTouchOccured, panel.GameObject.ActiveInHierarchy);
     }
 
     private static UIButton FindButton(UIView view, string name)
