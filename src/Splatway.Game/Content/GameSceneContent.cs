@@ -55,6 +55,7 @@ public static class GameSceneContent
         manager.trLevelDestructiblesHolder = destructibles;
         manager.inputHelper = owner.AddComponent<InputHelper>();
         owner.AddComponent<PauseKeyController>();
+        owner.AddComponent<SoundCues>();
 
         LevelSceneContent.Build(scene, manager);
         ViewsContent.Build(scene);
