@@ -138,6 +138,15 @@ public static class CommandLine
         {
             return BadArguments(error, $"cannot write the stats to '{stats}': {statsProblem}");
         }
+        string? audioOut = result.GetValue(o.AudioOut);
+        if (audioOut is not null && !audioOut.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+        {
+            return BadArguments(error, $"cannot write the sound to '{audioOut}': the file name must end in .wav");
+        }
+        if (audioOut is not null && !OutputFile.CanWrite(audioOut, out string? audioProblem))
+        {
+            return BadArguments(error, $"cannot write the sound to '{audioOut}': {audioProblem}");
+        }
         string? record = result.GetValue(o.Record);
         if (record is not null && !CanCreate(record, out string? recordProblem))
         {
@@ -198,6 +207,7 @@ public static class CommandLine
             Levels = levels,
             Screenshot = screenshot,
             Stats = stats is null ? null : Path.GetFullPath(stats),
+            AudioOut = audioOut is null ? null : Path.GetFullPath(audioOut),
             Record = record is null ? null : Path.GetFullPath(record),
             Report = report is null ? null : Path.GetFullPath(report),
             Replay = replay,
@@ -293,6 +303,7 @@ public static class CommandLine
             ("--stats", options.Stats),
             ("--record", options.Record),
             ("--screenshot", options.Screenshot),
+            ("--audio-out", options.AudioOut),
             ("--report", options.Report),
             ("--report", options.Report is null ? null : Report.BalanceReport.CsvPath(options.Report)),
         ];
@@ -320,7 +331,7 @@ public static class CommandLine
 
     private static bool CanCreate(string path, out string? problem) => OutputFile.CanWrite(path, out problem);
 
-    private static string DefaultDataFolder()
+    internal static string DefaultDataFolder()
         => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Splatway");
 
     /// <summary>The options, listed in --help in this order.</summary>
@@ -341,6 +352,7 @@ public static class CommandLine
                 Screenshot,
                 WindowSize,
                 Stats,
+                AudioOut,
                 Log,
                 Report,
                 Record,
@@ -400,6 +412,12 @@ public static class CommandLine
         public Option<string?> Screenshot { get; } = new("--screenshot")
         {
             Description = "Save the last frame as a PNG file (window mode): the one of --frames N, or the one shown when the window closes",
+            HelpName = "FILE",
+        };
+
+        public Option<string?> AudioOut { get; } = new("--audio-out")
+        {
+            Description = "Write what the game plays (music and effects, as mixed) to FILE.wav, 16-bit stereo 44.1 kHz; headless, the same run gives the same file",
             HelpName = "FILE",
         };
 

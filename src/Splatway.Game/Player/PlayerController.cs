@@ -1,4 +1,3 @@
-using Splatway.Game.Content;
 using System.Collections;
 using System.Numerics;
 using Splatway.Game.Core;

@@ -73,6 +73,8 @@ public sealed class DataFolderMessageTests : IDisposable
     [InlineData(2, "splatway: cannot write the log to '{dir}/missing/x.log': its folder does not exist", "--log", "{dir}/missing/x.log")]
     [InlineData(2, "splatway: cannot write the log to '{dir}/a-file/x.log': {dir}/a-file is a file, not a folder", "--log", "{dir}/a-file/x.log")]
     [InlineData(2, "splatway: cannot save the screenshot to '{dir}/shot.png': it is a folder", "--screenshot", "{dir}/shot.png")]
+    [InlineData(2, "splatway: cannot write the sound to '{dir}/missing/run.wav': its folder does not exist", "--audio-out", "{dir}/missing/run.wav")]
+    [InlineData(2, "splatway: cannot write the sound to '{dir}/run.mp3': the file name must end in .wav", "--audio-out", "{dir}/run.mp3")]
     public void APlayerReadsOneLineInPlainWords(int exitCode, string expected, string option, string value)
     {
         string scratch = Path.Combine(data, "scratch");

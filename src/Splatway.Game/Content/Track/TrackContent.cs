@@ -145,8 +145,11 @@ public static class TrackContent
         header.maxHeight = 1.95f;
         option.textHeader = header;
         TextMesh coefficient = Shapes.Text(t, "Coefficient", "", new Vector3(0f, 1.75f, -0.14f), 1.15f, Color.White);
-        coefficient.outlineColor = new Color(0f, 0f, 0f, 0.6f);
+        // Its colour says gain or loss: a thick dark outline keeps that colour apart from the grey body.
+        coefficient.outlineColor = new Color(0.02f, 0.02f, 0.04f, 1f);
+        coefficient.outlineWidth = 2.2f;
         option.textCoefficient = coefficient;
+        AddSignCue(go, option, width);
 
         var icon = new GameObject("Icon", t);
         icon.Transform.LocalPosition = new Vector3(0f, 2.05f, -0.12f);
@@ -178,6 +181,25 @@ public static class TrackContent
         hint.outlineColor = new Color(0f, 0f, 0f, 0.7f);
         hint.AddComponent<NearTextFade>();
         option.goOnboardingText = onboarding;
+    }
+
+    // The sign of an option before it is charged: a rim round the body, a stripe on the road before it,
+    // and an arrow each side of the number (up for a gain, down for a loss) for those who cannot tell the colours.
+    private static void AddSignCue(GameObject go, GateOptionController option, float width)
+    {
+        Transform t = go.Transform;
+        GateOptionSignCue cue = go.AddComponent<GateOptionSignCue>();
+        option.signCue = cue;
+        cue.mrRim = Shapes.Add(t, "SignRim", PrimitiveKind.Cube, new Vector3(0f, 1.75f, -0.03f), new Vector3(width - 0.08f, 2.98f, 0.04f), cue.colGood, false);
+        cue.mrDecal = Shapes.Add(t, "SignDecal", PrimitiveKind.Cube, new Vector3(0f, 0.025f, -2.1f), new Vector3(width - 0.5f, 0.005f, 2.4f),
+            cue.colGood with { a = cue.fDecalAlpha }, false);
+        float x = (0.5f * (width - 0.36f)) - 0.5f;
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            MeshRenderer arrow = Shapes.Add(t, "SignArrow", PrimitiveKind.Cone, new Vector3(side * x, 1.75f, -0.16f), new Vector3(0.62f, 0.62f, 0.2f), cue.colGood, false);
+            cue.listArrows.Add(arrow.Transform);
+            cue.listArrowRenderers.Add(arrow);
+        }
     }
 
     // ---- solar panels and batteries ----

@@ -23,6 +23,11 @@ public static class ViewsContent
     private const float UpgradeButtonWidth = 300f;
     private const float UpgradeButtonHeight = 380f;
     private const float UpgradeSpacing = 340f;
+    private const int MoneyIndicatorCount = 12;
+
+    /// <summary>The level plate in the top bar: right of the pause button (48 to 168), ending left of the middle.</summary>
+    public static readonly Vector2 LevelPlatePosition = new(184f, -145f);
+    public static readonly Vector2 LevelPlateSize = new(280f, 100f);
 
     public static readonly UISprite ButtonActive = Sprite("MetaButtonActive", "#3DDC84", "#1E8F52");
     public static readonly UISprite ButtonInactive = Sprite("MetaButtonDeactive", "#A3A3B5", "#6B6B80", gloss: 0.08f);
@@ -83,10 +88,11 @@ public static class ViewsContent
         Image(c.btnPause.Transform, "BarLeft", Center, new Vector2(-17f, 5f), new Vector2(20f, 54f), Color.White, SpriteShape.RoundedRectangle, 8f);
         Image(c.btnPause.Transform, "BarRight", Center, new Vector2(17f, 5f), new Vector2(20f, 54f), Color.White, SpriteShape.RoundedRectangle, 8f);
 
-        // A plate under the level label keeps it apart from the signs far down the road.
-        Face(t, "LevelPlate", Top, new Vector2(0f, -272f), new Vector2(400f, 104f), Plate);
-        c.textLevelFrom = Text(t, "LevelLabel", "LEVEL 1", Number, Top, new Vector2(0f, -280f), new Vector2(520f, 90f));
-        c.textLevelTo = Text(t, "LevelLabelTo", "", Label, Top, new Vector2(0f, -280f), new Vector2(10f, 10f));
+        // The level sits in the top bar beside the pause button, left of the road: the middle of the top of
+        // the screen is where the road ahead comes into sight, and a plate there hid the gates' signs.
+        UIImage levelPlate = Face(t, "LevelPlate", TopLeft, LevelPlatePosition, LevelPlateSize, Plate);
+        c.textLevelFrom = Text(levelPlate.Transform, "LevelLabel", "LEVEL 1", Label, Center, Vector2.Zero, LevelPlateSize - new Vector2(24f, 12f));
+        c.textLevelTo = Text(levelPlate.Transform, "LevelLabelTo", "", Label, Center, Vector2.Zero, new Vector2(10f, 10f));
         // No score text: nothing in a run adds to the score, and a plate that always reads 0 looks stray.
         (c.textMoney, c.trMoneyIcon) = MoneyCounter(t);
 
@@ -122,6 +128,8 @@ public static class ViewsContent
         cta.Transform.LocalPosition = new Vector3(0f, c.fCTAMinY, 0f);
         c.recttrCTA = cta;
         c.textCTA = Text(cta.Transform, "CTAText", "", Number, Center, Vector2.Zero, new Vector2(1040f, 200f));
+        // The "+$" texts of a painted canvas are parented here while they rise.
+        t.ReserveChildren(t.ChildCount + MoneyIndicatorCount);
         return c;
     }
 
@@ -348,7 +356,7 @@ public static class ViewsContent
             strObjectGroup = "UI",
             strLayerName = ViewPlayController.strLayerMoneyEarnIndicator,
             goToBePooled = [MoneyEarnIndicator],
-            nCount = 12,
+            nCount = MoneyIndicatorCount,
             bExpandableList = false,
         });
     }

@@ -155,7 +155,7 @@ public sealed class PaintingAreaTests
 
         Assert.Equal([share], finished);
         Assert.Equal(before + paid, InventoryManager.Instance.GetMoneyAmount());
-        string line = "CleaningArea finished</color> painted " + share.ToString("F1", CultureInfo.CurrentCulture) + "%, bonus " + paid.ToString(CultureInfo.CurrentCulture);
+        string line = "CleaningArea finished</color> painted " + share.ToString("F1", CultureInfo.InvariantCulture) + "%, bonus " + paid.ToString(CultureInfo.InvariantCulture);
         Assert.Equal(1, game.Host.Log.Count(line));
         bool splashed = GameScene.Current!.Roots.Any(r => r.LayerName == CleaningAreaController.strLayerMoneySplash && r.ActiveSelf);
         Assert.Equal(paid > 0f, splashed);

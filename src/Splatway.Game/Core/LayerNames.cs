@@ -2,7 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using Splatway.Platform.Scene;
 
-namespace Splatway.Game.Content;
+namespace Splatway.Game.Core;
 
 /// <summary>
 /// Every layer the game uses, named once. Pools are keyed by layer name, so each pool's name is a layer
