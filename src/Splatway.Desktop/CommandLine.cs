@@ -335,6 +335,9 @@ public static class CommandLine
         => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Splatway");
 
     /// <summary>The options, listed in --help in this order.</summary>
+    /// <summary>Every option the parser knows, by its name (--help and --version included).</summary>
+    internal static IReadOnlyList<string> OptionNames() => [.. new Options().Root.Options.Select(o => o.Name)];
+
     private sealed class Options
     {
         public Options()

@@ -27,7 +27,7 @@ public sealed partial class NamespaceGraphTests
     [Fact]
     public void OnlyTheContentAndTheCompositionRootImportTheContent()
     {
-        string game = Path.Combine(RepositoryRoot(), "src", "Splatway.Game");
+        string game = Path.Combine(RepositoryFiles.Root(), "src", "Splatway.Game");
         var offenders = SourceFiles(game)
             .Where(file => !Path.GetRelativePath(game, file).StartsWith("Content" + Path.DirectorySeparatorChar, StringComparison.Ordinal)
                 && Path.GetFileName(file) != "GameApp.cs")
@@ -40,7 +40,7 @@ public sealed partial class NamespaceGraphTests
     private static Dictionary<string, HashSet<string>> Graph(string project)
     {
         var graph = new Dictionary<string, HashSet<string>>();
-        foreach (string file in SourceFiles(Path.Combine(RepositoryRoot(), "src", project)))
+        foreach (string file in SourceFiles(Path.Combine(RepositoryFiles.Root(), "src", project)))
         {
             string text = File.ReadAllText(file);
             if (NamespaceLine().Match(text) is not { Success: true } declared)
@@ -127,17 +127,6 @@ public sealed partial class NamespaceGraphTests
             .Where(f => !f.Contains(bin, StringComparison.Ordinal) && !f.Contains(obj, StringComparison.Ordinal));
     }
 
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Splatway.sln")))
-            {
-                return dir.FullName;
-            }
-        }
-        throw new InvalidOperationException("the tests run outside the repository: no Splatway.sln above " + AppContext.BaseDirectory);
-    }
 
     [GeneratedRegex(@"^namespace\s+([\w.]+)\s*;", RegexOptions.Multiline)]
     private static partial Regex NamespaceLine();

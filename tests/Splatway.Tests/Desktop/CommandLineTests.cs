@@ -100,15 +100,20 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void HelpListsTheOptions()
+    public void HelpAndTheReadmeListEveryOptionOfTheParser()
     {
         (int code, string output, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (string option in new[] { "--data-dir", "--headless", "--frames", "--log" })
+        IReadOnlyList<string> options = CommandLine.OptionNames();
+        Assert.Contains("--data-dir", options);
+        string readme = File.ReadAllText(Path.Combine(RepositoryFiles.Root(), "README.md"));
+        foreach (string option in options)
         {
             Assert.Contains(option, output, StringComparison.Ordinal);
+            Assert.True(readme.Contains(option + " ", StringComparison.Ordinal), $"the README's options do not list {option}");
         }
     }
+
 
     [Fact]
     public void AHeadlessRunPlaysTheGameSceneAndSavesItsFiles()

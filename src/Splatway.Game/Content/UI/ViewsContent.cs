@@ -20,6 +20,21 @@ public static class ViewsContent
     public const string LoadingText = "LOADING...";
     public const string ControlsHint = "← HOLD AND DRAG →";
 
+    // Small print, each line short enough for the info card at 28 reference pixels.
+    private const string InfoControls =
+        "Drag, Left / Right, A / D, a pad's stick: swerve\n" +
+        "Space, Enter, a pad's south button: start\n" +
+        "Escape, a pad's start button: pause\n" +
+        "M: sound off and on\n" +
+        "F11, Alt+Enter: fullscreen    F3: frame times";
+
+    private const string InfoLicences =
+        "Font: DejaVu Sans Bold, Bitstream Vera licence\n" +
+        "(Fonts/DejaVuSans-Bold.LICENSE.txt)\n" +
+        "raylib, Raylib-cs: zlib    SQLite: public domain\n" +
+        ".NET, Microsoft.Data.Sqlite, System.CommandLine,\n" +
+        "SkiaSharp, ScottPlot: MIT (THIRD-PARTY-NOTICES.txt)";
+
     private const float UpgradeButtonWidth = 300f;
     private const float UpgradeButtonHeight = 380f;
     private const float UpgradeSpacing = 340f;
@@ -36,13 +51,15 @@ public static class ViewsContent
     public static readonly UISprite ButtonRoundOff = Sprite("RoundButtonOff", "#8F8CB0", "#5A5780", depth: 8f, radius: 30f, gloss: 0.06f);
     public static readonly UISprite ButtonQuiet = Sprite("QuietButton", "#6C68C9", "#2E2A7A");
     public static readonly UISprite PanelDark = Panel("PanelDark", "#1B1750B8");
-    public static readonly UISprite Card = Sprite("Card", "#2E2A7A", "#1B1750", depth: 14f, radius: 48f, gloss: 0.05f);
+    // Flat: a gloss over a card's top half would cut across its first row; a card's header is a band of its own.
+    public static readonly UISprite Card = Sprite("Card", "#2E2A7A", "#1B1750", depth: 14f, radius: 48f, gloss: 0f);
     public static readonly UISprite PanelTile = Panel("PanelTile", "#FFFFFF1F", radius: 28f);
     public static readonly UISprite Pill = Panel("Pill", "#1B1750A6", radius: 52f);
     public static readonly UISprite Plate = Panel("Plate", "#1B1750F2", radius: 52f);
 
     private static readonly Color Backdrop = Color.FromHex("#2E2A7A");
     private static readonly Color Dim = Color.FromHex("#1B1750D8");
+    private static readonly Color CardBand = Color.FromHex("#FFFFFF14");
     private static readonly Color GoldText = Color.FromHex("#FFE27A");
     private static readonly Color LoseRed = Color.FromHex("#FF6B6B");
     private static readonly Color BarBack = Color.FromHex("#1B1750B0");
@@ -223,21 +240,51 @@ public static class ViewsContent
         ViewSettingsController c = view.GameObject.AddComponent<ViewSettingsController>();
         c.view = view;
         Blocker(t, Dim);
-        UIImage card = Face(t, "Card", Center, new Vector2(0f, 40f), new Vector2(860f, 1000f), Card);
-        Text(card.Transform, "Title", "SETTINGS", Title, Top, new Vector2(0f, -60f), new Vector2(700f, 120f));
-        SettingsRow(card.Transform, "SoundButton", 180f, "SOUND FX", c.OnButtonSFXClick);
-        SettingsRow(card.Transform, "HapticsButton", 0f, "HAPTICS", c.OnButtonHapticsClick);
-        SettingsRow(card.Transform, "InfoButton", -180f, "INFO", c.OnButtonInfoClick);
+        UIImage card = Face(t, "Card", Center, new Vector2(0f, 20f), new Vector2(860f, 1100f), Card);
+        CardHeader(card.Transform, 860f, "SETTINGS");
+        (c.textSfxState, c.imgSfxState) = SettingsToggle(card.Transform, "SoundButton", 230f, "SOUND FX", c.OnButtonSFXClick);
+        (c.textMusicState, c.imgMusicState) = SettingsToggle(card.Transform, "MusicButton", 60f, "MUSIC", c.OnButtonMusicClick);
+        (c.textHapticsState, c.imgHapticsState) = SettingsToggle(card.Transform, "HapticsButton", -110f, "HAPTICS", c.OnButtonHapticsClick);
+        UIButton info = Button(card.Transform, "InfoButton", Center, new Vector2(0f, -280f), new Vector2(700f, 140f), ButtonQuiet, c.OnButtonInfoClick);
+        Text(info.Transform, "Label", "INFO", Number, Center, new Vector2(0f, 5f), new Vector2(600f, 90f));
         UIButton close = Button(card.Transform, "CloseButton", TopRight, new Vector2(-30f, -30f), new Vector2(110f, 110f), ButtonRound, c.OnButtonSettingsClick);
         close.OnClick += () => manager.HideView(view, false);
         Picture(close.Transform, "Cross", Center, new Vector2(0f, 5f), new Vector2(70f, 70f), UIArt.Cross());
+        BuildInfoPanel(card.Transform, c);
         return view;
     }
 
-    private static void SettingsRow(Transform card, string name, float y, string label, Action onClick)
+    // A band behind a card's title, ending above the card's first row.
+    private static void CardHeader(Transform card, float cardWidth, string title)
     {
-        UIButton button = Button(card, name, Center, new Vector2(0f, y), new Vector2(640f, 140f), ButtonQuiet, onClick);
-        Text(button.Transform, "Label", label, Number, Center, new Vector2(0f, 5f), new Vector2(600f, 90f));
+        Image(card, "Header", Top, new Vector2(0f, -16f), new Vector2(cardWidth - 32f, 170f), CardBand, SpriteShape.RoundedRectangle, 36f);
+        Text(card, "Title", title, Title, Top, new Vector2(0f, -40f), new Vector2(cardWidth - 260f, 120f));
+    }
+
+    // A setting that switches on and off: its name on the left, its state on a badge on the right.
+    private static (UIText State, UIImage Badge) SettingsToggle(Transform card, string name, float y, string label, Action onClick)
+    {
+        UIButton button = Button(card, name, Center, new Vector2(0f, y), new Vector2(700f, 140f), ButtonQuiet, onClick);
+        Text(button.Transform, "Label", label, Number, Left, new Vector2(48f, 5f), new Vector2(400f, 90f), alignment: TextAlignment.Left);
+        UIImage badge = Image(button.Transform, "State", Right, new Vector2(-36f, 5f), new Vector2(180f, 90f), Color.White, SpriteShape.RoundedRectangle, 45f);
+        UIText state = Text(badge.Transform, "StateText", ViewSettingsController.strOn, Label, Center, Vector2.Zero, new Vector2(170f, 80f));
+        return (state, badge);
+    }
+
+    // The INFO panel over the settings card: the version, the controls and the licences.
+    private static void BuildInfoPanel(Transform card, ViewSettingsController c)
+    {
+        UIImage panel = Face(card, "InfoPanel", Center, Vector2.Zero, new Vector2(860f, 1100f), Card);
+        CardHeader(panel.Transform, 860f, "INFO");
+        c.textVersion = Text(panel.Transform, "Version", ViewSettingsController.VersionText, Label, Top, new Vector2(0f, -200f), new Vector2(760f, 56f), GoldText);
+        Text(panel.Transform, "ControlsTitle", "CONTROLS", Label, Top, new Vector2(0f, -280f), new Vector2(760f, 56f));
+        Text(panel.Transform, "Controls", InfoControls, Small, Top, new Vector2(0f, -330f), new Vector2(760f, 220f), alignment: TextAlignment.Left);
+        Text(panel.Transform, "LicencesTitle", "LICENCES", Label, Top, new Vector2(0f, -575f), new Vector2(760f, 56f));
+        Text(panel.Transform, "Licences", InfoLicences, Small, Top, new Vector2(0f, -635f), new Vector2(760f, 220f), alignment: TextAlignment.Left);
+        UIButton back = Button(panel.Transform, "InfoCloseButton", Bottom, new Vector2(0f, 50f), new Vector2(440f, 120f), ButtonQuiet, c.OnButtonInfoCloseClick);
+        Text(back.Transform, "Label", "BACK", Number, Center, new Vector2(0f, 5f), new Vector2(400f, 90f));
+        c.goInfoPanel = panel.GameObject;
+        panel.GameObject.SetActive(false);
     }
 
     // ---- pause and loading ----
@@ -251,7 +298,7 @@ public static class ViewsContent
         c.viewPlay = play;
         Blocker(t, Dim);
         UIImage card = Face(t, "Card", Center, new Vector2(0f, 0f), new Vector2(800f, 720f), Card);
-        Text(card.Transform, "Title", "PAUSED", Title, Top, new Vector2(0f, -70f), new Vector2(700f, 120f));
+        CardHeader(card.Transform, 800f, "PAUSED");
         c.btnResume = Button(card.Transform, "ResumeButton", Center, new Vector2(0f, -10f), new Vector2(560f, 160f), ButtonActive, c.OnButtonResumeClick);
         c.btnResume.bIsDefault = true;
         Text(c.btnResume.Transform, "Label", "RESUME", Number, Center, new Vector2(0f, 5f), new Vector2(520f, 90f));
