@@ -126,10 +126,7 @@ public sealed partial class PlayerController : Component
         hub.OnPlayerPassedLevelEndLine += OnPlayerPassedLevelEndLine;
         hub.OnPlayerStoppedAtLevelEndLine += OnPlayerStoppedAtLevelEndLine;
 
-        if (StorageEventsManager.Instance is { } storage)
-        {
-            storage.OnStorageStartingLevelChanged += OnStorageStartingLevelChanged;
-        }
+        SceneWiring.Needs(this, StorageEventsManager.Instance).OnStorageStartingLevelChanged += OnStorageStartingLevelChanged;
     }
 
     protected override void Start()
