@@ -346,10 +346,11 @@ public static class ViewsContent
     /// <summary>The money pill at the top right, the same on every view: the coin, then the amount.</summary>
     private static (UIText Text, Transform Icon) MoneyCounter(Transform view)
     {
-        // Wide enough for the longest reading ("$999.99") to stay clear of the coin.
+        // Wide enough for the longest usual reading ("$999.99") to stay clear of the coin; a longer one shrinks.
         UIImage pill = Face(view, "Money", TopRight, new Vector2(-48f, -140f), new Vector2(420f, 110f), Pill);
         UIImage coin = Picture(pill.Transform, "MoneyIcon", Left, new Vector2(10f, 0f), new Vector2(96f, 96f), UIArt.Coin());
         UIText amount = Text(pill.Transform, "MoneyText", "$0", Number, Right, new Vector2(-30f, 0f), new Vector2(290f, 90f), alignment: TextAlignment.Right);
+        amount.shrinkToFit = true;
         return (amount, coin.Transform);
     }
 
@@ -365,6 +366,7 @@ public static class ViewsContent
         Face(b, "PriceBack", Bottom, new Vector2(0f, 26f), new Vector2(260f, 78f), Panel("PriceBack", "#1B175059", 24f));
         Picture(b, "PriceCoin", Bottom, new Vector2(-88f, 38f), new Vector2(54f, 54f), UIArt.Coin());
         meta.textPrice = Text(b, "Price", "$0", Label, Bottom, new Vector2(24f, 36f), new Vector2(190f, 58f));
+        meta.textPrice.shrinkToFit = true;
         return (meta, meta.textLevel, meta.textPrice);
     }
 
@@ -387,6 +389,7 @@ public static class ViewsContent
         tile.slider = bar;
         Picture(face.Transform, "Coin", Bottom, new Vector2(-40f, 22f), new Vector2(44f, 44f), UIArt.Coin());
         tile.textPrice = Text(face.Transform, "Price", "$0", Small, Bottom, new Vector2(20f, 24f), new Vector2(120f, 40f));
+        tile.textPrice.shrinkToFit = true;
         tile.Init();
     }
 
