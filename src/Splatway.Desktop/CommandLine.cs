@@ -86,6 +86,11 @@ public static class CommandLine
                 return BadArguments(error, e.Message);
             }
         }
+        if (tuningPath is not null && result.GetValue(o.Record) is not null)
+        {
+            // A recording replays with the shipped tuning, so a run under another would not replay.
+            return BadArguments(error, "--record keeps runs of the shipped tuning; leave out --tuning");
+        }
         string? logTarget = result.GetValue(o.Log);
         if (logTarget is "")
         {
