@@ -90,6 +90,9 @@ public sealed class ShotsBench : IBenchmark
             UIManager.Instance!.ShowView(UIManager.Instance.viewSettings, false);
             game.Host.RunFrames(40);
             Save(renderer, folder, $"settings-{size}.png", output);
+            UIManager.Instance.viewSettings!.GetComponent<ViewSettingsController>()!.OnButtonInfoClick();
+            game.Host.RunFrames(2);
+            Save(renderer, folder, $"settings-info-{size}.png", output);
         }
     }
 

@@ -5,11 +5,11 @@ using Splatway.Game.Autoplay;
 using Splatway.Game.Content;
 using Splatway.Game.Core;
 using Splatway.Game.Storage;
+using Splatway.Platform;
 using Splatway.Platform.Logging;
 using Splatway.Platform.Scene;
 using Splatway.Platform.Services;
 using Splatway.Platform.Storage;
-using Splatway.Platform.Timing;
 using Splatway.Platform.UI;
 
 namespace Splatway.Desktop;

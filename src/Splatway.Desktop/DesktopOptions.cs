@@ -39,6 +39,9 @@ public sealed record DesktopOptions
     /// <summary>Write one CSV row of frame times per frame here, and log their summary at exit.</summary>
     public string? Stats { get; init; }
 
+    /// <summary>Write the game's sound (music and effects as mixed) to this WAV file.</summary>
+    public string? AudioOut { get; init; }
+
     /// <summary>Record the run to this file.</summary>
     public string? Record { get; init; }
 

@@ -1,4 +1,3 @@
-using Splatway.Game.Content;
 using Splatway.Game.Core;
 using Splatway.Game.Painting;
 using Splatway.Game.Storage;

@@ -7,6 +7,7 @@ using Splatway.Game.Core;
 using Splatway.Game.Services;
 using Splatway.Game.Services.Audio;
 using Splatway.Platform.Scene;
+using Splatway.Platform.Tweening;
 
 namespace Splatway.Game.Content;
 
@@ -17,11 +18,15 @@ namespace Splatway.Game.Content;
 /// </summary>
 public static class GameSceneContent
 {
+    /// <summary>Tweens a run may have going at once at its busiest: every hit flashes and pops its target.</summary>
+    public const int nTweensReserved = 512;
+
     public static void Build(GameScene scene) => Build(scene, null);
 
     /// <summary>Builds the scene with the tuning the level owner holds: <paramref name="tuning"/>, or the code defaults.</summary>
     public static void Build(GameScene scene, LevelMetaDataSO? tuning)
     {
+        Tweens.Reserve(nTweensReserved);
         new GameObject("GameMotor").AddComponent<GameMotor>();
         GameSounds.Assign(new GameObject("AudioManager").AddComponent<AudioManager>());
 
@@ -50,6 +55,7 @@ public static class GameSceneContent
         manager.trLevelDestructiblesHolder = destructibles;
         manager.inputHelper = owner.AddComponent<InputHelper>();
         owner.AddComponent<PauseKeyController>();
+        owner.AddComponent<SoundCues>();
 
         LevelSceneContent.Build(scene, manager);
         ViewsContent.Build(scene);

@@ -18,7 +18,7 @@ namespace Splatway.Game.Painting;
 public partial class CleaningAreaController
 {
     public const string strLevelPrefix = "LEVEL ";
-    public const string strLayerMoneySplash = "VFX_Money_Splash";
+    public const string strLayerMoneySplash = LayerNames.MoneySplash;
 
     private const float GunFlightSeconds = 0.25f;
     private const float DisplayShrinkSeconds = 0.5f;
@@ -106,14 +106,12 @@ public partial class CleaningAreaController
 
     protected override void OnEnable()
     {
-        hub = LevelManager.Instance?.controller;
-        if (hub is not null)
-        {
-            hub.OnPlayerEnterCleaningArea += OnPlayerEnterCleaningArea;
-            hub.OnPlayerExitCleaningArea += OnPlayerExitCleaningArea;
-            hub.OnFirstTouchOccured += OnFirstTouchOccured;
-            SubscribeBatteries(hub);
-        }
+        LevelController levelHub = SceneWiring.Needs(this, LevelManager.Instance).controller;
+        hub = levelHub;
+        levelHub.OnPlayerEnterCleaningArea += OnPlayerEnterCleaningArea;
+        levelHub.OnPlayerExitCleaningArea += OnPlayerExitCleaningArea;
+        levelHub.OnFirstTouchOccured += OnFirstTouchOccured;
+        SubscribeBatteries(levelHub);
         if (channelCounter is not null)
         {
             channelCounter.OnUpdated += OnChannelCounterUpdated;

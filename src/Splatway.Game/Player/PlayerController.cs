@@ -1,4 +1,3 @@
-using Splatway.Game.Content;
 using System.Collections;
 using System.Numerics;
 using Splatway.Game.Core;
@@ -127,10 +126,7 @@ public sealed partial class PlayerController : Component
         hub.OnPlayerPassedLevelEndLine += OnPlayerPassedLevelEndLine;
         hub.OnPlayerStoppedAtLevelEndLine += OnPlayerStoppedAtLevelEndLine;
 
-        if (StorageEventsManager.Instance is { } storage)
-        {
-            storage.OnStorageStartingLevelChanged += OnStorageStartingLevelChanged;
-        }
+        SceneWiring.Needs(this, StorageEventsManager.Instance).OnStorageStartingLevelChanged += OnStorageStartingLevelChanged;
     }
 
     protected override void Start()

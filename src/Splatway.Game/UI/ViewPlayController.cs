@@ -26,7 +26,7 @@ public sealed class ViewPlayController : UpgradePanelViewController
     public const string strLevelPrefix = "LEVEL ";
     public const string strPercent = "%";
     public const string strMoneyEarnPrefix = "+$";
-    public const string strLayerMoneyEarnIndicator = "MoneyEarnIndicator";
+    public const string strLayerMoneyEarnIndicator = LayerNames.MoneyEarnIndicator;
 
     private const string LogOnShow = "<color='green'>ViewPlayController OnShow</color>";
     private const string LogOnHide = "<color='yellow'>ViewPlayController OnHide</color>";

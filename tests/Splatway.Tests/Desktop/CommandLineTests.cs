@@ -33,6 +33,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless", "--autoplay", "--autoplay-skill", "pro")]
     [InlineData("--headless", "--autoplay", "--autoplay-skill", "7")]
     [InlineData("--headless", "--autoplay", "--tuning", "no-such-tuning.json")]
+    [InlineData("--headless", "--autoplay", "--tuning", "tuning.json", "--record", "run.rec")] // it would replay with the shipped one
     [InlineData("--window-size", "1080")]
     [InlineData("--window-size", "1080x")]
     [InlineData("--window-size", "x1920")]
@@ -99,15 +100,20 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void HelpListsTheOptions()
+    public void HelpAndTheReadmeListEveryOptionOfTheParser()
     {
         (int code, string output, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (string option in new[] { "--data-dir", "--headless", "--frames", "--log" })
+        IReadOnlyList<string> options = CommandLine.OptionNames();
+        Assert.Contains("--data-dir", options);
+        string readme = File.ReadAllText(Path.Combine(RepositoryFiles.Root(), "README.md"));
+        foreach (string option in options)
         {
             Assert.Contains(option, output, StringComparison.Ordinal);
+            Assert.True(readme.Contains(option + " ", StringComparison.Ordinal), $"the README's options do not list {option}");
         }
     }
+
 
     [Fact]
     public void AHeadlessRunPlaysTheGameSceneAndSavesItsFiles()

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Splatway.Desktop;
-using Splatway.Game.Content;
 using Splatway.Game.Core;
 using Splatway.Platform;
 using Splatway.Platform.Input;

@@ -1,5 +1,4 @@
 using Splatway.Desktop;
-using Splatway.Game.Content;
 using Splatway.Game.Core;
 using Splatway.Game.Storage;
 using Splatway.Game.Services.Audio;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Splatway.Game.Content.Level;
+using Splatway.Game.Core;
 using Splatway.Game.Painting;
 using Splatway.Game.Player;
 using Splatway.Game.Services;
@@ -109,7 +110,7 @@ public static class PaintingContent
 
     private static void BuildCleaningArea(GameObject root)
     {
-        root.LayerName = "CleaningArea";
+        root.LayerName = LayerNames.CleaningArea;
         CleaningAreaController area = root.AddComponent<CleaningAreaController>();
         BoxCollider trigger = root.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;

@@ -147,7 +147,7 @@ public sealed class ReplayTests : IDisposable
         string file = Path.Combine(AppContext.BaseDirectory, "Recordings", "level2-window.rec");
         RunRecording recording = RunRecording.Load(file);
         // What the recording holds: the window's own frame times, drags, a bought upgrade and a pause.
-        Assert.Equal(Splatway.Game.Content.SceneNames.Boot, recording.StartScene);
+        Assert.Equal(Splatway.Game.Core.SceneNames.Boot, recording.StartScene);
         Assert.Equal(2, recording.Level);
         Assert.True(recording.Frames.Select(f => f.DeltaSeconds).Distinct().Count() > 10);
         Assert.True(recording.Frames.Zip(recording.Frames.Skip(1)).Count(p => p.First.Input.Buttons[0] != 0 && p.Second.Input.Buttons[0] != 0 && p.First.Input.MousePosition != p.Second.Input.MousePosition) > 50);
@@ -250,5 +250,5 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(4, back.Level);
     }
 
-    private static string SceneNames() => Splatway.Game.Content.SceneNames.Game;
+    private static string SceneNames() => Splatway.Game.Core.SceneNames.Game;
 }

@@ -58,34 +58,48 @@ public sealed class CameraTests
         AssertNear(Start + new Vector3(0f, 0f, 12f), camera.Transform.Position);
     }
 
-    public static TheoryData<string, Vector3, float, Vector3> Offsets()
+    public enum Stage
+    {
+        Run,
+        Painting,
+        RoadEnd,
+    }
+
+    public static TheoryData<Stage, Vector3, float, Vector3> Offsets()
     {
         Vector3 o = Start;
         return new()
         {
-            { "run", new Vector3(3f, 0f, 40f), 0f, new Vector3(3f + o.X, o.Y, 40f + o.Z) },
+            { Stage.Run, new Vector3(3f, 0f, 40f), 0f, new Vector3(3f + o.X, o.Y, 40f + o.Z) },
             // The offset turns with the character: facing +x, "behind" is −x and its right is −z.
-            { "run", new Vector3(3f, 0f, 40f), 90f, new Vector3(3f + o.Z, o.Y, 40f - o.X) },
-            { "painting", new Vector3(3f, 0f, 40f), 0f, new Vector3(3f + o.X, o.Y + 2f, 40f + o.Z + 10.5f) },
-            { "road end", new Vector3(3.5f, 0f, 400f), 0f, new Vector3(0f, o.Y + 3f, 400f + o.Z - 5.5f) },
-            { "road end", new Vector3(-3.5f, 0f, 420f), 0f, new Vector3(0f, o.Y + 3f, 420f + o.Z - 5.5f) },
+            { Stage.Run, new Vector3(3f, 0f, 40f), 90f, new Vector3(3f + o.Z, o.Y, 40f - o.X) },
+            { Stage.Painting, new Vector3(3f, 0f, 40f), 0f, new Vector3(3f + o.X, o.Y + 2f, 40f + o.Z + 10.5f) },
+            { Stage.RoadEnd, new Vector3(3.5f, 0f, 400f), 0f, new Vector3(0f, o.Y + 3f, 400f + o.Z - 5.5f) },
+            { Stage.RoadEnd, new Vector3(-3.5f, 0f, 420f), 0f, new Vector3(0f, o.Y + 3f, 420f + o.Z - 5.5f) },
         };
+    }
+
+    /// <summary>What the level's hub says to put the camera into the stage (the run needs nothing).</summary>
+    private static void Enter(GameHostFixture game, Stage stage)
+    {
+        switch (stage)
+        {
+            case Stage.Painting:
+                game.Hub.PlayerEnterCleaningArea(null!);
+                break;
+            case Stage.RoadEnd:
+                game.Hub.PlayerReachedRoadEnd(1.0);
+                break;
+        }
     }
 
     [Theory]
     [MemberData(nameof(Offsets))]
-    public void TheCameraHoldsTheOffsetOfTheStage(string stage, Vector3 at, float yaw, Vector3 expected)
+    public void TheCameraHoldsTheOffsetOfTheStage(Stage stage, Vector3 at, float yaw, Vector3 expected)
     {
         using GameHostFixture game = StartWithStandIn();
         CameraController camera = CameraController.Instance!;
-        if (stage == "painting")
-        {
-            game.Hub.PlayerEnterCleaningArea(null!);
-        }
-        else if (stage == "road end")
-        {
-            game.Hub.PlayerReachedRoadEnd(1.0);
-        }
+        Enter(game, stage);
         GameObject character = Character(game);
         character.Transform.SetPositionAndRotation(at, MathUtil.Euler(0f, yaw, 0f));
         game.Host.RunFrames(30);

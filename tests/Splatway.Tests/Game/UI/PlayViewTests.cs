@@ -3,6 +3,7 @@ using Splatway.Game.UI;
 using Splatway.Platform;
 using Splatway.Platform.Rendering;
 using Splatway.Platform.UI;
+using Splatway.Tests.Game.Player;
 
 namespace Splatway.Tests.Game.UI;
 
@@ -37,6 +38,29 @@ public sealed class PlayViewTests
         Assert.Equal(0f, play.textCTA.color.a, 3);
         Assert.Equal(0f, play.textCTA.Transform.LocalScale.X, 3);
         Assert.Equal(play.fCTAMinY, play.recttrCTA!.Transform.LocalPosition.Y, 1);
+    }
+
+    [Fact]
+    public void DuringARunNothingOfThePlayViewCoversTheMiddleOfTheTopQuarter()
+    {
+        // Where the road ahead comes into sight: the gates' signs, far down the road, show there first.
+        using GameHostFixture game = ViewsFixture.StartWithViews();
+        game.Touch();
+        game.Host.RunSeconds(0.5);
+        var middle = new System.Drawing.RectangleF(0.45f * Screen.Width, 0f, 0.1f * Screen.Width, 0.25f * Screen.Height);
+        int seen = 0;
+        foreach (UIRect rect in ViewsFixture.Play.GameObject.GetComponentsInChildren<UIRect>())
+        {
+            bool drawn = (rect.GetComponent<UIImage>() is { } image && image.color.a > 0f)
+                || (rect.GetComponent<UIText>() is { } text && text.text.Length > 0 && text.color.a > 0f);
+            if (!drawn || !rect.GameObject.ActiveInHierarchy || rect.Transform.LossyScale.X <= 0f)
+            {
+                continue;
+            }
+            seen++;
+            Assert.False(rect.ScreenRect.IntersectsWith(middle), $"{rect.Name} covers the road ahead at {rect.ScreenRect}");
+        }
+        Assert.True(seen > 3, "the play view shows its pause button, level and money");
     }
 
     [Fact]

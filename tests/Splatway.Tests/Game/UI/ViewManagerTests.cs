@@ -35,6 +35,47 @@ public sealed class ViewManagerTests
     }
 
     [Fact]
+    public void AfterAFailureTheGameIsFinishedAtOnceAndTheLoseViewFollowsAfterTheTurn()
+    {
+        using GameHostFixture game = ViewsFixture.StartWithViews();
+        game.Hub.FirstTouchOccured();
+        game.Host.RunFrames(5);
+        game.Hub.FailLevel();
+        Assert.Equal(GameState.FINISHED, game.Motor.GetState());
+        Assert.True(Ui.IsLoseViewPending);
+        Assert.DoesNotContain(Ui.viewFinish!, UIView.VisibleViews);
+
+        // The whole delay is seen: still the play view a frame before it is due, the finish view at it.
+        int due = (int)Math.Ceiling(UIManager.fLoseViewDelaySeconds * 60f);
+        game.Host.RunFrames(due - 2);
+        Assert.DoesNotContain(Ui.viewFinish!, UIView.VisibleViews);
+        Assert.Contains(Ui.viewPlay!, UIView.VisibleViews);
+        game.Host.RunFrames(3);
+        Assert.Contains(Ui.viewFinish!, UIView.VisibleViews);
+        Assert.False(Ui.IsLoseViewPending);
+        Assert.InRange(UIManager.fLoseViewDelaySeconds, 1f, 1.5f);
+    }
+
+    [Fact]
+    public void ARetryOrAnExitDuringTheFailureBeatDropsThePendingLoseView()
+    {
+        using GameHostFixture game = ViewsFixture.StartWithViews();
+        game.Hub.FailLevel();
+        game.Host.RunSeconds(0.5);
+        game.Motor.StartGameInstantly(true);
+        Assert.False(Ui.IsLoseViewPending);
+        game.Host.RunSeconds(UIManager.fLoseViewDelaySeconds + 0.5);
+        Assert.DoesNotContain(Ui.viewFinish!, UIView.VisibleViews);
+
+        game.Hub.FailLevel();
+        game.Host.RunSeconds(0.5);
+        game.Motor.ExitGame(true);
+        game.Host.RunSeconds(UIManager.fLoseViewDelaySeconds + 0.5);
+        Assert.DoesNotContain(Ui.viewFinish!, UIView.VisibleViews);
+        Assert.Contains(Ui.viewMain!, UIView.VisibleViews);
+    }
+
+    [Fact]
     public void AViewWithoutAShowAnimationIsShownAtOnceAndFinishingClosesTheSettingsToo()
     {
         using GameHostFixture game = ViewsFixture.StartWithViews();
@@ -273,7 +314,7 @@ public sealed class ViewManagerTests
     }
 
     [Fact]
-    public void TheMainViewReportsOneVisitAndTheSettingsButtonsChangeNothingStored()
+    public void TheMainViewAndTheSettingsEachReportOneVisit()
     {
         using GameHostFixture game = ViewsFixture.StartWithViews();
         game.Motor.ExitGame(true);
@@ -284,15 +325,8 @@ public sealed class ViewManagerTests
         InventoryManager.Instance!.SetMoneyAmount(1234f);
         Assert.Equal("$1.20K", Ui.viewMain!.GetComponent<MoneyCounterController>()!.textMoney!.Text);
 
-        int sfx = GameSettingsManager.Instance!.GetSoundFxIsEnabled();
         game.Press(FindButton(Ui.viewMain!, "SettingsButton"));
         game.WaitShown(Ui.viewSettings!);
-        foreach (string name in new[] { "SoundButton", "HapticsButton", "InfoButton" })
-        {
-            game.Press(FindButton(Ui.viewSettings!, name));
-        }
-        Assert.Equal(sfx, GameSettingsManager.Instance.GetSoundFxIsEnabled());
-        Assert.Equal(-7, game.Store.GetInt(GameSettingsManager.KeySfxEnabled, -7)); // never written
         Assert.Single(game.Journal.Entries(AnalyticsJournal.ServiceStandard, "screen_visit"), e => e.GetProperty("screen_name").GetString() == "Settings");
 
         game.Press(FindButton(Ui.viewSettings!, "CloseButton"));
@@ -302,6 +336,50 @@ public sealed class ViewManagerTests
         game.Host.RunSeconds(0.5);
         Assert.Equal(1, game.Host.Log.Count("<color='yellow'>ViewMainController OnHide</color>"));
         Assert.Single(game.Journal.Entries(AnalyticsJournal.ServiceStandard, "screen_visit"), e => e.GetProperty("screen_name").GetString() == "MainMenu");
+    }
+
+    [Fact]
+    public void EachSettingSwitchesItsStoredValueShowsItsStateAndTheMuteKeyShowsAtOnce()
+    {
+        using GameHostFixture game = ViewsFixture.StartWithViews();
+        GameSettingsManager settings = GameSettingsManager.Instance!;
+        Ui.ShowView(Ui.viewSettings, false);
+        game.WaitShown(Ui.viewSettings!);
+        ViewSettingsController c = Ui.viewSettings!.GetComponent<ViewSettingsController>()!;
+        var rows = new (string Button, Func<int> Stored, UIText State)[]
+        {
+            ("SoundButton", settings.GetSoundFxIsEnabled, c.textSfxState!),
+            ("MusicButton", settings.GetMusicIsEnabled, c.textMusicState!),
+            ("HapticsButton", settings.GetVibrationIsEnabled, c.textHapticsState!),
+        };
+        foreach ((string button, Func<int> stored, UIText state) in rows)
+        {
+            Assert.Equal((1, "ON"), (stored(), state.Text));
+            game.Press(FindButton(Ui.viewSettings!, button));
+            Assert.Equal((0, "OFF"), (stored(), state.Text));
+        }
+        // Each press changed its own setting only: all three are off now, and on again one by one.
+        game.Press(FindButton(Ui.viewSettings!, "MusicButton"));
+        Assert.Equal((0, 1, 0), (settings.GetSoundFxIsEnabled(), settings.GetMusicIsEnabled(), settings.GetVibrationIsEnabled()));
+        Assert.Equal("ON", c.textMusicState!.Text);
+
+        // The audio follows the stored switches.
+        Assert.False(Splatway.Game.Services.Audio.AudioManager.Instance!.bIsSfxEnabled);
+        Assert.True(Splatway.Game.Services.Audio.AudioManager.Instance.bIsMusicEnabled);
+
+        // M mutes both; the rows read it without a press.
+        game.Host.PressKey(Key.M);
+        game.Host.RunFrame();
+        Assert.Equal(("OFF", "OFF"), (c.textSfxState!.Text, c.textMusicState.Text));
+
+        // INFO opens a panel with the version and the font's licence; BACK and the close button close it.
+        game.Press(FindButton(Ui.viewSettings!, "InfoButton"));
+        Assert.True(c.goInfoPanel!.ActiveInHierarchy);
+        Assert.StartsWith("VERSION ", c.textVersion!.Text, StringComparison.Ordinal);
+        Assert.DoesNotContain("+", c.textVersion.Text, StringComparison.Ordinal);
+        Assert.Contains(c.goInfoPanel.GetComponentsInChildren<UIText>(true), t => t.Text.Contains("DejaVu", StringComparison.Ordinal));
+        game.Press(FindButton(Ui.viewSettings!, "InfoCloseButton"));
+        Assert.False(c.goInfoPanel.ActiveInHierarchy);
     }
 
     public enum RunStartedFrom
