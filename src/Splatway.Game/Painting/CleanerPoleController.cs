@@ -56,13 +56,11 @@ public sealed class CleanerPoleController : Component
 
     protected override void OnEnable()
     {
-        hub = LevelManager.Instance?.controller;
-        if (hub is not null)
-        {
-            hub.OnPlayerEnterCleaningArea += OnPlayerEnterCleaningArea;
-            hub.OnPlayerExitCleaningArea += OnPlayerExitCleaningArea;
-            hub.OnLevelProgressValueChanged += OnLevelProgressValueChanged;
-        }
+        LevelController levelHub = SceneWiring.Needs(this, LevelManager.Instance).controller;
+        hub = levelHub;
+        levelHub.OnPlayerEnterCleaningArea += OnPlayerEnterCleaningArea;
+        levelHub.OnPlayerExitCleaningArea += OnPlayerExitCleaningArea;
+        levelHub.OnLevelProgressValueChanged += OnLevelProgressValueChanged;
     }
 
     protected override void OnDisable()

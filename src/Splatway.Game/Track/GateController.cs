@@ -11,7 +11,7 @@ namespace Splatway.Game.Track;
 /// </summary>
 public sealed class GateController : RunArmedComponent
 {
-    public const string strLayerPlayer = "Player";
+    public const string strLayerPlayer = LayerNames.Player;
     private const float MovingStartOffset = -2.5f;
     private const float MovingFrom = -2.25f;
     private const float MovingSpan = 4.5f;

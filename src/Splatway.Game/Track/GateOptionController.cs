@@ -20,7 +20,7 @@ namespace Splatway.Game.Track;
 /// </summary>
 public sealed class GateOptionController : Component
 {
-    public const string strLayerPlayer = "Player";
+    public const string strLayerPlayer = LayerNames.Player;
     public const string strDissolveProperty = "_DissolvePower";
     public const string strHeaderRange = "RANGE";
     public const string strHeaderFireRate = "FIRE RATE";
@@ -127,11 +127,9 @@ public sealed class GateOptionController : Component
 
     protected override void OnEnable()
     {
-        if (LevelManager.Instance is { } manager)
-        {
-            manager.controller.OnGateTriggered += OnGateTriggered;
-            manager.controller.OnLaserGateOptionHit += OnLaserGateOptionHit;
-        }
+        LevelController hub = SceneWiring.Needs(this, LevelManager.Instance).controller;
+        hub.OnGateTriggered += OnGateTriggered;
+        hub.OnLaserGateOptionHit += OnLaserGateOptionHit;
     }
 
     protected override void OnDisable()

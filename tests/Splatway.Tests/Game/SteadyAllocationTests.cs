@@ -33,14 +33,14 @@ public sealed class SteadyAllocationTests
         using var host = new HeadlessHost();
         var splash = new Template("Splash", root =>
         {
-            root.LayerName = "VFX_Color_Splash";
+            root.LayerName = LayerNames.ColorSplash;
             root.AddComponent<TimedAutoDestroyPooledObject>().fDestroyAfterSecs = 0.25f;
         });
         PoolingManager pool = null!;
         host.LoadScene("splashes", _ =>
         {
             pool = new GameObject("PoolingManager").AddComponent<PoolingManager>();
-            pool.listObjectsToPool.Add(new PoolObject { strLayerName = "VFX_Color_Splash", goToBePooled = [splash], nCount = 2 });
+            pool.listObjectsToPool.Add(new PoolObject { strLayerName = LayerNames.ColorSplash, goToBePooled = [splash], nCount = 2 });
         });
         host.RunFrame();
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Splatway.Game.Content.Level;
+using Splatway.Game.Core;
 using Splatway.Game.Painting;
 using Splatway.Game.Player;
 using Splatway.Game.Services;
@@ -109,7 +110,7 @@ public static class PaintingContent
 
     private static void BuildCleaningArea(GameObject root)
     {
-        root.LayerName = "CleaningArea";
+        root.LayerName = LayerNames.CleaningArea;
         CleaningAreaController area = root.AddComponent<CleaningAreaController>();
         BoxCollider trigger = root.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
@@ -134,6 +135,7 @@ public static class PaintingContent
         var canvas = new GameObject("Canvas", root);
         canvas.Transform.LocalPosition = new Vector3(0f, 0.04f, fCanvasLead + fCanvasSize * 0.5f);
         area.trCanvas = canvas.Transform;
+        canvas.AddComponent<HeldUpCanvas>();
 
         float half = fCanvasSize * 0.5f;
         const float rim = 0.3f;

@@ -70,10 +70,10 @@ public static class PlayerContent
     public static Template Projectile { get; } = new("Projectile", BuildProjectile, startsActive: false);
 
     /// <summary>The paint burst where a projectile hits.</summary>
-    public static Template ColorSplash { get; } = new("VFX_Color_Splash", BuildColorSplash, startsActive: false);
+    public static Template ColorSplash { get; } = new(LayerNames.ColorSplash, BuildColorSplash, startsActive: false);
 
     /// <summary>The burst the character leaves when its level falls to zero.</summary>
-    public static Template PlayerDestroySplash { get; } = new("VFX_Player_Destroy_Splash", BuildPlayerDestroySplash, startsActive: false);
+    public static Template PlayerDestroySplash { get; } = new(LayerNames.PlayerDestroySplash, BuildPlayerDestroySplash, startsActive: false);
 
     /// <summary>The pool descriptions the game scene's pool is stocked from.</summary>
     public static List<PoolObject> Pools() =>
@@ -289,6 +289,7 @@ public static class PlayerContent
         label.bDrawOnTop = true;
         bar.GameObject.AddComponent<CharacterLevelBarController>();
         bar.GameObject.AddComponent<NearLabelCap>();
+        bar.GameObject.AddComponent<LabelNearGateFade>();
     }
 
     // ---- projectile and effects ----

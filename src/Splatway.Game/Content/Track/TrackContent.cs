@@ -21,10 +21,10 @@ namespace Splatway.Game.Content.Track;
 /// </summary>
 public static class TrackContent
 {
-    public const string strPoolCollectibleDestroy = "VFX_Collectible_Destroy_Splash";
-    public const string strPoolLevelEndItemSplash = "VFX_Level_End_Item_Splash";
-    public const string strPoolMovingObstacleDestroy = "VFX_Moving_Obstacle_Destroy_Splash";
-    public const string strPoolBonusRoadDestroy = "VFX_Bonus_Road_Destroy";
+    public const string strPoolCollectibleDestroy = LayerNames.CollectibleDestroySplash;
+    public const string strPoolLevelEndItemSplash = LayerNames.LevelEndItemSplash;
+    public const string strPoolMovingObstacleDestroy = LayerNames.MovingObstacleDestroySplash;
+    public const string strPoolBonusRoadDestroy = LayerNames.BonusRoadDestroy;
 
     /// <summary>Width of an option of a single gate and of each option of a twin gate.</summary>
     public const float fSingleOptionWidth = 5f;
@@ -126,7 +126,7 @@ public static class TrackContent
 
     private static void BuildOption(Transform parent, string name, float x, float width)
     {
-        var go = new GameObject(name, parent) { LayerName = "Gate" };
+        var go = new GameObject(name, parent) { LayerName = LayerNames.Gate };
         go.Transform.LocalPosition = new Vector3(x, 0f, 0f);
         GateOptionController option = go.AddComponent<GateOptionController>();
         TriggerBox(go, new Vector3(0f, 2.75f, 0f), new Vector3(width, 5.5f, 0.8f));
@@ -206,7 +206,7 @@ public static class TrackContent
 
     private static void BuildSolarPanel(GameObject root)
     {
-        root.LayerName = "SolarPanel";
+        root.LayerName = LayerNames.SolarPanel;
         SolarPanelController panel = root.AddComponent<SolarPanelController>();
         TriggerBox(root, new Vector3(0f, 2.2f, 0f), new Vector3(2.8f, 4.4f, 1.4f));
         Transform t = root.Transform;
@@ -239,7 +239,7 @@ public static class TrackContent
     /// <summary>A battery: a glass cell showing its liquid charge, a gold cap and its "oz." label above.</summary>
     private static void BuildBattery(GameObject root, float size)
     {
-        root.LayerName = "Battery";
+        root.LayerName = LayerNames.Battery;
         BatteryController battery = root.AddComponent<BatteryController>();
         Transform t = root.Transform;
         var cell = new GameObject("Cell", t);
@@ -265,7 +265,7 @@ public static class TrackContent
 
     private static void BuildCollectible(GameObject root)
     {
-        root.LayerName = "Collectible";
+        root.LayerName = LayerNames.Collectible;
         CollectibleController collectible = root.AddComponent<CollectibleController>();
         SphereCollider sphere = root.AddComponent<SphereCollider>();
         sphere.IsTrigger = true;
@@ -292,7 +292,7 @@ public static class TrackContent
 
     private static void BuildObstacle(GameObject root, ObstacleController.ObstacleType type)
     {
-        root.LayerName = "Obstacle";
+        root.LayerName = LayerNames.Obstacle;
         ObstacleController obstacle = root.AddComponent<ObstacleController>();
         obstacle.obstacleType = type;
         root.AddComponent<PassedObjectFade>();
@@ -346,7 +346,7 @@ public static class TrackContent
 
     private static void BuildMovingObstacle(GameObject root)
     {
-        root.LayerName = "MovingObstacle";
+        root.LayerName = LayerNames.MovingObstacle;
         MovingObstacleController obstacle = root.AddComponent<MovingObstacleController>();
         TriggerBox(root, new Vector3(0f, 1.2f, 0f), new Vector3(1.6f, 2.4f, 1f));
         Transform t = root.Transform;
@@ -405,7 +405,7 @@ public static class TrackContent
 
     private static void BuildSpeedUpPad(GameObject root)
     {
-        root.LayerName = "PlatformTrigger";
+        root.LayerName = LayerNames.PlatformTrigger;
         PlatformTriggerController trigger = root.AddComponent<PlatformTriggerController>();
         trigger.platformTriggerType = PlatformTriggerController.PlatformTriggerType.SpeedUp;
         TriggerBox(root, new Vector3(0f, 0.5f, 0f), new Vector3(2.4f, 1f, 3f));
@@ -421,7 +421,7 @@ public static class TrackContent
 
     private static void BuildJumpRamp(GameObject root)
     {
-        root.LayerName = "PlatformTrigger";
+        root.LayerName = LayerNames.PlatformTrigger;
         PlatformTriggerController trigger = root.AddComponent<PlatformTriggerController>();
         trigger.platformTriggerType = PlatformTriggerController.PlatformTriggerType.JumpRamp;
         TriggerBox(root, new Vector3(0f, 0.6f, 0f), new Vector3(2.4f, 1.2f, 3f));
@@ -452,7 +452,7 @@ public static class TrackContent
     /// <summary>A barrel with its line's number on the front; shots fill the liquid inside until it pops.</summary>
     private static void BuildLevelEndItem(Transform parent, string name, Vector3 at)
     {
-        var go = new GameObject(name, parent) { LayerName = "LevelEndLineItem" };
+        var go = new GameObject(name, parent) { LayerName = LayerNames.LevelEndLineItem };
         go.Transform.LocalPosition = at;
         LevelEndLineItemController item = go.AddComponent<LevelEndLineItemController>();
         TriggerBox(go, new Vector3(0f, 1.3f, 0f), new Vector3(3f, 2.6f, 1.2f));
