@@ -1,6 +1,5 @@
 using Splatway.Game;
 using Splatway.Game.Autoplay;
-using Splatway.Game.Content;
 using Splatway.Game.Core;
 using Splatway.Game.Player;
 using Splatway.Game.Storage;

@@ -1,6 +1,5 @@
 using Raylib_cs;
 using Splatway.Platform;
-using Splatway.Platform.Timing;
 
 namespace Splatway.Bench;
 

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using Splatway.Game;
 using Splatway.Game.Autoplay;
-using Splatway.Game.Content;
 using Splatway.Game.Content.Level;
 using Splatway.Game.Core;
 using Splatway.Game.Storage;

@@ -7,7 +7,6 @@ using Splatway.Game.Core;
 using Splatway.Platform;
 using Splatway.Platform.Rendering;
 using Splatway.Platform.Scene;
-using Splatway.Platform.Timing;
 using PColor = Splatway.Platform.Rendering.Color;
 
 namespace Splatway.Bench;

@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Splatway.Desktop.Rendering;
+using Splatway.Platform;
 using Splatway.Platform.Scene;
-using Splatway.Platform.Timing;
 
 namespace Splatway.Bench;
 

@@ -2,13 +2,12 @@ using System.Diagnostics;
 using System.Globalization;
 using Splatway.Desktop;
 using Splatway.Game.Autoplay;
-using Splatway.Game.Content;
+using Splatway.Game.Core;
 using Splatway.Game.Services;
 using Splatway.Game.Storage;
 using Splatway.Platform;
 using Splatway.Platform.Logging;
 using Splatway.Platform.Scene;
-using Splatway.Platform.Timing;
 
 namespace Splatway.Bench;
 

@@ -3,12 +3,13 @@ using Splatway.Desktop.Report;
 using Splatway.Game;
 using Splatway.Game.Autoplay;
 using Splatway.Game.Content;
+using Splatway.Game.Core;
 using Splatway.Game.Storage;
+using Splatway.Platform;
 using Splatway.Platform.Logging;
 using Splatway.Platform.Scene;
 using Splatway.Platform.Services;
 using Splatway.Platform.Storage;
-using Splatway.Platform.Timing;
 
 namespace Splatway.Desktop;
 
@@ -26,10 +27,12 @@ public sealed class AppSession : IDisposable
     private readonly GameApp app;
     private readonly bool autoplay;
     private readonly int levels;
+    private readonly AutopilotSkill skill;
     private readonly string? recordPath;
     private readonly RunReplayer? replayer;
     private readonly string? replayFolder;
     private readonly string? reportPath;
+    private readonly bool debugKeys;
     private CampaignLedger? ledger;
     private CampaignProgress? progress;
     private RunRecorder? recorder;
@@ -41,6 +44,7 @@ public sealed class AppSession : IDisposable
         GameScene.CatchComponentExceptions = true;
         recordPath = options.Record;
         reportPath = options.Report;
+        debugKeys = options.DebugKeys;
         if (options.Replay is { } recording)
         {
             // A replay opens nothing of the player's: its store is a fresh copy of the recorded values.
@@ -48,7 +52,7 @@ public sealed class AppSession : IDisposable
             replayFolder = Directory.CreateTempSubdirectory("splatway-replay-").FullName;
             scratch = RunReplayer.ScratchStore(recording);
             AddLogTarget(options.LogTarget);
-            app = GameApp.Start(replayFolder, scratch, new InMemoryAnalyticsJournal());
+            app = GameApp.Start(replayFolder, scratch, new InMemoryAnalyticsJournal(), LoadTuning(options, error));
             SceneManager.SceneLoaded += OnSceneLoaded;
             return;
         }
@@ -59,16 +63,17 @@ public sealed class AppSession : IDisposable
             AddSink(TextLogSink.ToFile(Path.Combine(options.DataDir, LogFileName), append: false));
             AddLogTarget(options.LogTarget);
             ReportDamagedSave(store, error);
-            // A chosen level plays on a scratch copy: the saved upgrades and money, and nothing saved back,
-            // its reports included (a tried level 8 is not a level the player completed).
-            scratch = options.Level is null ? null : new ScratchKeyValueStore(store);
-            app = GameApp.Start(options.DataDir, scratch ?? store, scratch is null ? null : new InMemoryAnalyticsJournal());
+            // A chosen level, or a designer's tuning, plays on a scratch copy: the saved upgrades and money, and
+            // nothing saved back, its reports included (a tried level 8 is not a level the player completed).
+            scratch = options.Level is null && options.Tuning is null ? null : new ScratchKeyValueStore(store);
+            app = GameApp.Start(options.DataDir, scratch ?? store, scratch is null ? null : new InMemoryAnalyticsJournal(), LoadTuning(options, error));
             if (options.Level is int level)
             {
                 PlayerStatsManager.Instance!.SetMaxFinishedLevel(level - 1);
             }
             autoplay = options.Autoplay;
             levels = options.Levels ?? 1;
+            skill = options.Skill;
             SceneManager.SceneLoaded += OnSceneLoaded;
         }
         catch
@@ -105,7 +110,7 @@ public sealed class AppSession : IDisposable
         scene = replayer?.StartScene ?? scene;
         if (reportPath is not null || (autoplay && CampaignProgress.IsTerminal))
         {
-            ledger = new CampaignLedger();
+            ledger = new CampaignLedger { strPlayer = skill.ToString().ToLowerInvariant() };
             if (autoplay && replayer is null && CampaignProgress.IsTerminal)
             {
                 progress = new CampaignProgress(ledger, Console.Error, levels);
@@ -233,6 +238,28 @@ public sealed class AppSession : IDisposable
         }
     }
 
+    // The designer's tuning as checked by the command line, else the shipped file; a shipped file that is
+    // missing or broken is told in one line, and the code defaults play.
+    private static Game.Core.LevelMetaDataSO LoadTuning(DesktopOptions options, TextWriter error)
+    {
+        if (options.Tuning is { } chosen)
+        {
+            Log.Write($"Tuning: loaded {options.TuningPath}");
+            return chosen;
+        }
+        Game.Core.LevelMetaDataSO shipped = TuningFile.LoadShipped(out string line, out bool bIsBroken);
+        if (bIsBroken)
+        {
+            error.WriteLine("splatway: " + line["Tuning: ".Length..]);
+            Log.Error(line);
+        }
+        else
+        {
+            Log.Write(line);
+        }
+        return shipped;
+    }
+
     // The store moved a damaged file aside before any log was attached: the player hears of it now, once per open.
     private static void ReportDamagedSave(SqliteKeyValueStore opened, TextWriter error)
     {
@@ -259,10 +286,16 @@ public sealed class AppSession : IDisposable
 
     private void OnSceneLoaded(GameScene scene)
     {
+        // A player's keys never end a level: the shortcuts are there only when asked for.
+        if (debugKeys && scene.Name == SceneNames.Game)
+        {
+            new GameObject("LevelDebugger").AddComponent<LevelDebugger>();
+        }
         if (autoplay && replayer is null && scene.Name == SceneNames.Game)
         {
             autopilot = new GameObject("Autopilot").AddComponent<Autopilot>();
             autopilot.nLevelsToPlay = levels;
+            autopilot.skill = skill;
         }
     }
 

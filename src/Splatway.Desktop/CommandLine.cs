@@ -1,8 +1,12 @@
 using System.CommandLine;
-using System.Text.RegularExpressions;
+using System.CommandLine.Parsing;
+using System.Globalization;
 using Splatway.Desktop.Diagnostics;
 using Splatway.Desktop.Replay;
 using Splatway.Desktop.Window;
+using Splatway.Game.Autoplay;
+using Splatway.Game.Content;
+using Splatway.Game.Core;
 using Splatway.Platform.Storage;
 
 namespace Splatway.Desktop;
@@ -36,7 +40,7 @@ public static class CommandLine
         ParseResult parsed = options.Root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
-            error.WriteLine($"splatway: {Plain(parsed.Errors[0].Message)} (see --help)");
+            error.WriteLine($"splatway: {parsed.Errors[0].Message} (see --help)");
             return ExitBadArguments;
         }
 
@@ -53,23 +57,39 @@ public static class CommandLine
     private static int Start(ParseResult result, Options o, TextWriter error)
     {
         int? frameCount = result.GetValue(o.Frames);
-        if (frameCount is < 1)
-        {
-            return BadArguments(error, "--frames must be at least 1");
-        }
         int? level = result.GetValue(o.Level);
-        if (level is < 1)
-        {
-            return BadArguments(error, "--level must be at least 1");
-        }
         int? levels = result.GetValue(o.Levels);
-        if (levels is < 1)
-        {
-            return BadArguments(error, "--levels must be at least 1");
-        }
         if (levels is not null && !result.GetValue(o.Autoplay))
         {
             return BadArguments(error, "--levels needs --autoplay (the autopilot plays the levels)");
+        }
+        string? skillName = result.GetValue(o.AutoplaySkill);
+        AutopilotSkill skill = AutopilotSkill.Expert;
+        if (skillName is not null && !Enum.TryParse(skillName, ignoreCase: true, out skill) || !Enum.IsDefined(skill))
+        {
+            return BadArguments(error, $"--autoplay-skill must be expert, casual or novice, not '{skillName}'");
+        }
+        if (skillName is not null && !result.GetValue(o.Autoplay))
+        {
+            return BadArguments(error, "--autoplay-skill needs --autoplay (it says how the autopilot plays)");
+        }
+        string? tuningPath = result.GetValue(o.Tuning);
+        LevelMetaDataSO? tuning = null;
+        if (tuningPath is not null)
+        {
+            try
+            {
+                tuning = TuningFile.Load(tuningPath);
+            }
+            catch (TuningRejectedException e)
+            {
+                return BadArguments(error, e.Message);
+            }
+        }
+        if (tuningPath is not null && result.GetValue(o.Record) is not null)
+        {
+            // A recording replays with the shipped tuning, so a run under another would not replay.
+            return BadArguments(error, "--record keeps runs of the shipped tuning; leave out --tuning");
         }
         string? logTarget = result.GetValue(o.Log);
         if (logTarget is "")
@@ -107,6 +127,15 @@ public static class CommandLine
         {
             return BadArguments(error, $"cannot write the stats to '{stats}': {statsProblem}");
         }
+        string? audioOut = result.GetValue(o.AudioOut);
+        if (audioOut is not null && !audioOut.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+        {
+            return BadArguments(error, $"cannot write the sound to '{audioOut}': the file name must end in .wav");
+        }
+        if (audioOut is not null && !OutputFile.CanWrite(audioOut, out string? audioProblem))
+        {
+            return BadArguments(error, $"cannot write the sound to '{audioOut}': {audioProblem}");
+        }
         string? record = result.GetValue(o.Record);
         if (record is not null && !CanCreate(record, out string? recordProblem))
         {
@@ -138,7 +167,7 @@ public static class CommandLine
         RunRecording? replay = null;
         if (replayPath is not null)
         {
-            string? conflict = result.GetValue(o.Autoplay) ? "--autoplay" : level is not null ? "--level" : record is not null ? "--record"
+            string? conflict = result.GetValue(o.Autoplay) ? "--autoplay" : tuningPath is not null ? "--tuning" : level is not null ? "--level" : record is not null ? "--record"
                 : frameCount is not null ? "--frames" : windowSize is not null ? "--window-size" : null;
             if (conflict is not null)
             {
@@ -161,13 +190,18 @@ public static class CommandLine
             LogTarget = logTarget,
             Level = level,
             Autoplay = result.GetValue(o.Autoplay),
+            Skill = skill,
+            Tuning = tuning,
+            TuningPath = tuningPath is null ? null : Path.GetFullPath(tuningPath),
             Levels = levels,
             Screenshot = screenshot,
             Stats = stats is null ? null : Path.GetFullPath(stats),
+            AudioOut = audioOut is null ? null : Path.GetFullPath(audioOut),
             Record = record is null ? null : Path.GetFullPath(record),
             Report = report is null ? null : Path.GetFullPath(report),
             Replay = replay,
             WindowSize = windowSize,
+            DebugKeys = result.GetValue(o.DebugKeys),
         };
 
         if (OverwritesSavedFile(options) is string clash)
@@ -195,18 +229,19 @@ public static class CommandLine
     }
 
     /// <summary>
-    /// The parser names .NET types ("System.Nullable`1[System.Int32]"); a player reads "a whole number", and a
-    /// whole number too large to count with is told the range instead.
+    /// Reads a count from 1 up. A number below 1, one too large to count with and a word are all told in
+    /// the same words: the range, and what was given.
     /// </summary>
-    private static string Plain(string message)
+    private static Func<ArgumentResult, int?> WholeNumber(string option) => result =>
     {
-        Match tooLarge = Regex.Match(message, @"^Cannot parse argument '-?\d+' for option '(--[\w-]+)' as expected type '[^']*Int32[^']*'");
-        if (tooLarge.Success)
+        string given = result.Tokens.Count > 0 ? result.Tokens[^1].Value : "";
+        if (int.TryParse(given, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) && n >= 1)
         {
-            return $"{tooLarge.Groups[1].Value} must be a whole number from 1 to {int.MaxValue}";
+            return n;
         }
-        return Regex.Replace(message, @"as expected type '[^']*Int32[^']*'", "as a whole number");
-    }
+        result.AddError($"{option} must be a whole number from 1 to {int.MaxValue}, not '{given}'");
+        return null;
+    };
 
     private static int BadArguments(TextWriter error, string message)
     {
@@ -258,6 +293,7 @@ public static class CommandLine
             ("--stats", options.Stats),
             ("--record", options.Record),
             ("--screenshot", options.Screenshot),
+            ("--audio-out", options.AudioOut),
             ("--report", options.Report),
             ("--report", options.Report is null ? null : Report.BalanceReport.CsvPath(options.Report)),
         ];
@@ -285,10 +321,13 @@ public static class CommandLine
 
     private static bool CanCreate(string path, out string? problem) => OutputFile.CanWrite(path, out problem);
 
-    private static string DefaultDataFolder()
+    internal static string DefaultDataFolder()
         => Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Splatway");
 
     /// <summary>The options, listed in --help in this order.</summary>
+    /// <summary>Every option the parser knows, by its name (--help and --version included).</summary>
+    internal static IReadOnlyList<string> OptionNames() => [.. new Options().Root.Options.Select(o => o.Name)];
+
     private sealed class Options
     {
         public Options()
@@ -301,13 +340,17 @@ public static class CommandLine
                 Level,
                 Autoplay,
                 Levels,
+                AutoplaySkill,
+                Tuning,
                 Screenshot,
                 WindowSize,
                 Stats,
+                AudioOut,
                 Log,
                 Report,
                 Record,
                 Replay,
+                DebugKeys,
             };
         }
 
@@ -326,12 +369,14 @@ public static class CommandLine
 
         public Option<int?> Frames { get; } = new("--frames")
         {
+            CustomParser = WholeNumber("--frames"),
             Description = "Quit after N frames",
             HelpName = "N",
         };
 
         public Option<int?> Level { get; } = new("--level")
         {
+            CustomParser = WholeNumber("--level"),
             Description = "Play level N on a scratch copy of the saved progress (nothing of the run is saved)",
             HelpName = "N",
         };
@@ -343,13 +388,32 @@ public static class CommandLine
 
         public Option<int?> Levels { get; } = new("--levels")
         {
+            CustomParser = WholeNumber("--levels"),
             Description = "With --autoplay: play N levels in a row, then exit",
             HelpName = "N",
+        };
+
+        public Option<string?> AutoplaySkill { get; } = new("--autoplay-skill")
+        {
+            Description = "With --autoplay: how well it plays: expert (the default), casual (late, calm, a person's sweeps) or novice",
+            HelpName = "expert|casual|novice",
+        };
+
+        public Option<string?> Tuning { get; } = new("--tuning")
+        {
+            Description = "Play with the tuning values of this JSON file instead of the shipped ones, on a scratch copy of the saved progress",
+            HelpName = "FILE",
         };
 
         public Option<string?> Screenshot { get; } = new("--screenshot")
         {
             Description = "Save the last frame as a PNG file (window mode): the one of --frames N, or the one shown when the window closes",
+            HelpName = "FILE",
+        };
+
+        public Option<string?> AudioOut { get; } = new("--audio-out")
+        {
+            Description = "Write what the game plays (music and effects, as mixed) to FILE.wav, 16-bit stereo 44.1 kHz; headless, the same run gives the same file",
             HelpName = "FILE",
         };
 
@@ -381,6 +445,11 @@ public static class CommandLine
         {
             Description = "Play a recorded run back on a scratch copy of its stored values, and check it ends the same",
             HelpName = "FILE",
+        };
+
+        public Option<bool> DebugKeys { get; } = new("--debug-keys")
+        {
+            Description = "Testing shortcuts during a run: W completes the level, L fails it",
         };
 
         public Option<string?> Log { get; } = new("--log")

@@ -21,6 +21,15 @@ public sealed record DesktopOptions
     /// <summary>The autopilot plays.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>How well the autopilot plays.</summary>
+    public Game.Autoplay.AutopilotSkill Skill { get; init; }
+
+    /// <summary>A designer's tuning, read and checked; none: the shipped file's.</summary>
+    public Game.Core.LevelMetaDataSO? Tuning { get; init; }
+
+    /// <summary>Where <see cref="Tuning"/> came from.</summary>
+    public string? TuningPath { get; init; }
+
     /// <summary>With the autopilot: levels played in a row before the app exits (the window too); none: one, and the window stays.</summary>
     public int? Levels { get; init; }
 
@@ -30,6 +39,9 @@ public sealed record DesktopOptions
     /// <summary>Write one CSV row of frame times per frame here, and log their summary at exit.</summary>
     public string? Stats { get; init; }
 
+    /// <summary>Write the game's sound (music and effects as mixed) to this WAV file.</summary>
+    public string? AudioOut { get; init; }
+
     /// <summary>Record the run to this file.</summary>
     public string? Record { get; init; }
 
@@ -38,4 +50,7 @@ public sealed record DesktopOptions
 
     /// <summary>Play this recording back instead of live input.</summary>
     public Replay.RunRecording? Replay { get; init; }
+
+    /// <summary>The testing shortcuts of <see cref="Game.Core.LevelDebugger"/> work (W completes the level, L fails it).</summary>
+    public bool DebugKeys { get; init; }
 }

@@ -1,7 +1,9 @@
 using System.Diagnostics;
+using Splatway.Desktop.Audio;
 using Splatway.Desktop.Diagnostics;
-using Splatway.Game.Content;
+using Splatway.Game.Core;
 using Splatway.Platform;
+using Splatway.Platform.Audio;
 using Splatway.Platform.Logging;
 
 namespace Splatway.Desktop;
@@ -21,13 +23,21 @@ public static class HeadlessRun
         // The host first: it resets the engine, and the session then sets up its own.
         using var host = new HeadlessHost(Step, captureLog: false);
         using var session = AppSession.Open(options, error);
+        // Mixed on the fixed step: the same run gives the same file.
+        using AudioRecording? sound = options.AudioOut is null ? null : AudioRecording.Open(options.AudioOut);
+        if (sound is not null)
+        {
+            AudioSystem.Backend = sound.Mixer;
+        }
         session.SwitchToStartScene(SceneNames.Game);
         int limit = session.IsReplay ? int.MaxValue : options.Frames ?? (int)Math.Min(int.MaxValue, (long)AutoplayFrameCap * (options.Levels ?? 1));
         using FrameStats? stats = options.Stats is null ? null : FrameStats.OpenFile(options.Stats);
         for (int i = 0; i < limit && !Application.QuitRequested && !session.AutopilotIsDone && !session.ReplayIsOver; i++)
         {
             long started = Stopwatch.GetTimestamp();
-            host.RunFrame(session.BeforeFrame(Step));
+            double dt = session.BeforeFrame(Step);
+            host.RunFrame(dt);
+            sound?.Advance(dt);
             // Nothing is drawn: a frame is its update.
             double ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             stats?.Add(i + 1, ms, ms, 0, 0);

@@ -3,5 +3,9 @@ namespace Splatway.Desktop;
 /// <summary>The executable's entry point; the command line is parsed in <see cref="CommandLine"/>.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => CommandLine.Run(args);
+    public static int Main(string[] args)
+    {
+        WindowsConsole.AttachToParent();
+        return CommandLine.Run(args);
+    }
 }

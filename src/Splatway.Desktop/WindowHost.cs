@@ -5,13 +5,12 @@ using Splatway.Desktop.Diagnostics;
 using Splatway.Desktop.Input;
 using Splatway.Desktop.Rendering;
 using Splatway.Desktop.Window;
-using Splatway.Game.Content;
+using Splatway.Game.Core;
 using Splatway.Platform;
 using Splatway.Platform.Audio;
 using Splatway.Platform.Logging;
 using Splatway.Platform.Scene;
 using Splatway.Platform.Storage;
-using Splatway.Platform.Timing;
 
 namespace Splatway.Desktop;
 
@@ -82,6 +81,7 @@ public static class WindowHost
                 error.WriteLine("splatway: the window could not be opened; " + CommandLine.NoDisplayMessage);
                 return CommandLine.ExitFailure;
             }
+            AppIcon.ApplyToWindow();
             var comfort = new WindowComfort(options.Replay is null ? session.Store : null, keepsWindow);
             comfort.Restore();
             comfort.StartRenderScale(GlNative.RendererName());
@@ -116,6 +116,12 @@ public static class WindowHost
         var pacer = new FramePacer(fps);
 
         RaylibAudioBackend? audio = null;
+        // Written beside the speakers, at the frames' own times.
+        using AudioRecording? sound = options.AudioOut is null ? null : AudioRecording.Open(options.AudioOut);
+        if (sound is not null)
+        {
+            AudioSystem.Backend = sound.Mixer;
+        }
         using var renderer = new SceneRenderer();
         var input = new InputFeeder();
         var loop = new FrameLoop();
@@ -161,6 +167,7 @@ public static class WindowHost
                 float dt = frame == 0 ? FirstFrameDelta : Math.Min(Raylib.GetFrameTime(), MaxFrameDelta);
                 loop.RunFrame(session.BeforeFrame(dt));
                 AudioSystem.Backend.Update();
+                sound?.Advance(dt);
                 comfort.AfterUpdate();
                 long drawStarted = Stopwatch.GetTimestamp();
 
@@ -194,7 +201,13 @@ public static class WindowHost
                     Log.Write($"Window: first frame presented {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms after start");
                     // The boot screen is silent: the sound device opens once it is up, not before.
                     audio = RaylibAudioBackend.TryOpen();
-                    AudioSystem.Backend = audio is null ? new SilentAudioBackend() : audio;
+                    AudioSystem.Backend = (audio, sound) switch
+                    {
+                        (null, null) => new SilentAudioBackend(),
+                        (null, _) => sound.Mixer,
+                        (_, null) => audio,
+                        _ => new AudioFanOut(audio, sound.Mixer),
+                    };
                 }
                 if (last)
                 {

@@ -1,5 +1,6 @@
 using Splatway.Game.Content;
 using Splatway.Game.Storage;
+using Splatway.Game.UI;
 using Splatway.Platform;
 using Splatway.Platform.Services;
 using Splatway.Platform.Storage;
@@ -20,8 +21,11 @@ public sealed class GameApp : IDisposable
 
     public IKeyValueStore Store { get; }
 
-    /// <summary>Starts the app's services; reports go to <paramref name="journal"/>, or to the data folder's journal file.</summary>
-    public static GameApp Start(string dataFolder, IKeyValueStore store, AnalyticsJournal? journal = null)
+    /// <summary>
+    /// Starts the app's services; reports go to <paramref name="journal"/>, or to the data folder's journal file.
+    /// The game scene plays <paramref name="tuning"/>, or the record's code defaults.
+    /// </summary>
+    public static GameApp Start(string dataFolder, IKeyValueStore store, AnalyticsJournal? journal = null, Core.LevelMetaDataSO? tuning = null)
     {
         Application.DataFolder = dataFolder;
         AnalyticsClients.Use(journal ?? FileAnalyticsJournal.Open(dataFolder));
@@ -29,7 +33,7 @@ public sealed class GameApp : IDisposable
         InventoryManager.Create(store);
         PlayerStatsManager.Create(store);
         GameSettingsManager.Create(store);
-        Scenes.RegisterAll();
+        Scenes.RegisterAll(tuning);
         return new GameApp(store);
     }
 
@@ -39,6 +43,7 @@ public sealed class GameApp : IDisposable
         PlayerStatsManager.Clear();
         InventoryManager.Clear();
         StorageEventsManager.Clear();
+        MoneyEarnIndicatorController.ResetSpread();
         AnalyticsClients.Shutdown();
     }
 }

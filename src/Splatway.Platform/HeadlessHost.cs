@@ -2,7 +2,6 @@ using System.Numerics;
 using Splatway.Platform.Input;
 using Splatway.Platform.Logging;
 using Splatway.Platform.Scene;
-using Splatway.Platform.Timing;
 
 namespace Splatway.Platform;
 

@@ -46,6 +46,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         {
             Music music = Stream(clip).Music;
             Raylib.SetMusicVolume(music, source.Volume);
+            Raylib.SetMusicPitch(music, source.Pitch);
             Raylib.PlayMusicStream(music);
             voices[source] = new Voice(clip, true);
             streaming.Add(source);
@@ -54,6 +55,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         {
             Sound sound = Sounds(clip).Main;
             Raylib.SetSoundVolume(sound, source.Volume);
+            Raylib.SetSoundPitch(sound, source.Pitch);
             Raylib.PlaySound(sound);
             voices[source] = new Voice(clip, false);
         }
@@ -112,6 +114,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         Sound voice = s.Aliases[s.Next];
         s.Next = (s.Next + 1) % s.Aliases.Length;
         Raylib.SetSoundVolume(voice, volume);
+        Raylib.SetSoundPitch(voice, source.Pitch);
         Raylib.PlaySound(voice);
     }
 
@@ -123,10 +126,12 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             {
                 Music music = streams[v.Clip].Music;
                 Raylib.SetMusicVolume(music, source.Volume);
+                Raylib.SetMusicPitch(music, source.Pitch);
             }
             else
             {
                 Raylib.SetSoundVolume(sounds[v.Clip].Main, source.Volume);
+                Raylib.SetSoundPitch(sounds[v.Clip].Main, source.Pitch);
             }
         }
     }

@@ -46,9 +46,9 @@ internal sealed class TextDrawer(SceneRenderer renderer)
             Rlgl.PushMatrix();
             Rlgl.LoadIdentity();
             Rlgl.MultMatrixf(Matrix4x4.Transpose(world));
-            if (t.outlineColor.a > 0.002f && OutlineShows(t.fontSize, scale, depth))
+            if (t.outlineColor.a > 0.002f && OutlineShows(t.fontSize * t.outlineWidth, scale, depth))
             {
-                renderer.Text.Draw3DOutline(t.text, left, t.fontSize, t.fontSize * OutlineShare, ColorConvert.ToRaylib(t.outlineColor));
+                renderer.Text.Draw3DOutline(t.text, left, t.fontSize, t.fontSize * OutlineShare * t.outlineWidth, ColorConvert.ToRaylib(t.outlineColor));
             }
             renderer.Text.Draw3D(t.text, left, t.fontSize, ColorConvert.ToRaylib(t.color));
             Rlgl.PopMatrix();
@@ -93,9 +93,9 @@ internal sealed class TextDrawer(SceneRenderer renderer)
             Rlgl.PushMatrix();
             Rlgl.LoadIdentity();
             Rlgl.MultMatrixf(Matrix4x4.Transpose(Matrix4x4.CreateTranslation(0f, y, 0f) * world));
-            if (t.outlineColor.a > 0.002f && OutlineShows(size, scale, depth))
+            if (t.outlineColor.a > 0.002f && OutlineShows(size * t.outlineWidth, scale, depth))
             {
-                renderer.Text.Draw3DOutline(line, left, size, size * OutlineShare, ColorConvert.ToRaylib(t.outlineColor));
+                renderer.Text.Draw3DOutline(line, left, size, size * OutlineShare * t.outlineWidth, ColorConvert.ToRaylib(t.outlineColor));
             }
             renderer.Text.Draw3D(line, left, size, ColorConvert.ToRaylib(t.color));
             Rlgl.PopMatrix();

@@ -79,7 +79,7 @@ public sealed class RunRecording
         }
         byte[] payload = body.ToArray();
         using var file = new MemoryStream();
-        file.Write(Encoding.ASCII.GetBytes($"{Magic} {FormatVersion}\n"));
+        file.Write(Encoding.ASCII.GetBytes(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{Magic} {FormatVersion}\n")));
         file.Write(payload);
         file.Write(SHA256.HashData(payload));
         return file.ToArray();
@@ -95,7 +95,12 @@ public sealed class RunRecording
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new RecordingRejectedException($"cannot read the recording '{path}': {e.Message}");
+            // The system's words for a folder ("access ... is denied") would send the player looking at permissions.
+            string why = Directory.Exists(path) ? "it is a folder"
+                : e is FileNotFoundException ? "there is no such file"
+                : e is DirectoryNotFoundException ? "its folder does not exist"
+                : e.Message;
+            throw new RecordingRejectedException($"cannot read the recording '{path}': {why}");
         }
         return Parse(bytes, path);
     }
@@ -105,7 +110,7 @@ public sealed class RunRecording
         int newline = Array.IndexOf(bytes, (byte)'\n', 0, Math.Min(bytes.Length, 64));
         string first = newline < 0 ? "" : Encoding.ASCII.GetString(bytes, 0, newline);
         string[] parts = first.Split(' ');
-        if (parts.Length != 2 || parts[0] != Magic || !int.TryParse(parts[1], out int version))
+        if (parts.Length != 2 || parts[0] != Magic || !int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int version))
         {
             throw new RecordingRejectedException($"'{name}' is not a Splatway recording");
         }

@@ -22,11 +22,11 @@ public static class BalanceReport
 
     public static readonly IReadOnlyList<string> CsvColumns =
     [
-        "game", "level", "outcome", "run_seconds", "money_before", "money_after",
+        "game", "level", "skill", "outcome", "run_seconds", "money_before", "money_after",
         "paid_level_end_items", "paid_painting_bonus", "paid_per_percent", "paid_podium", "paid_other",
         "spent", "upgrades_bought",
         .. CampaignLevelRecord.UpgradeNames,
-        "painted_shares", "character_level", "cheapest_next_upgrade",
+        "painted_shares", "character_level", "cheapest_next_upgrade", "gate_options_taken",
     ];
 
     /// <summary>True when the file's extension names a picture format the report can write.</summary>
@@ -70,7 +70,7 @@ public static class BalanceReport
         {
             var cells = new List<string>
             {
-                Int(r.nGame), Int(r.nLevelNumber), r.strOutcome, Num(r.dRunSeconds), Num(r.dMoneyBefore), Num(r.dMoneyAfter),
+                Int(r.nGame), Int(r.nLevelNumber), r.strPlayer, r.strOutcome, Num(r.dRunSeconds), Num(r.dMoneyBefore), Num(r.dMoneyAfter),
                 Num(r.dLevelEndItems), Num(r.dPaintingBonus), Num(r.dPerPercent), Num(r.dPodium), Num(r.dOther),
                 Num(r.dSpent), string.Join(';', r.listUpgradesBought),
             };
@@ -78,6 +78,7 @@ public static class BalanceReport
             cells.Add(string.Join(';', r.listPaintedShares.Select(s => s.ToString("0.0", CultureInfo.InvariantCulture))));
             cells.Add(Int(r.nCharacterLevel));
             cells.Add(Num(r.dCheapestNextUpgrade));
+            cells.Add(Int(r.nGateOptionsTaken));
             csv.AppendJoin(',', cells).Append('\n');
         }
         string temp = path + ".part";

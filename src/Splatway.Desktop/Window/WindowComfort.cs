@@ -48,9 +48,11 @@ internal sealed class WindowComfort
 
     private static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
-    /// <summary>Puts the window where the last launch left it, on a monitor that exists now.</summary>
+    /// <summary>Sets the smallest size and puts the window where the last launch left it, on a monitor that exists now.</summary>
     public void Restore()
     {
+        // The window manager keeps a dragged edge from shrinking the window past this.
+        Raylib.SetWindowMinSize(WindowGeometry.MinWidth, WindowGeometry.MinHeight);
         windowed = CurrentWindowed();
         if (store is null || !keepsWindow || WindowGeometry.Load(store) is not { } saved)
         {

@@ -14,9 +14,9 @@ public readonly record struct WindowGeometry(int X, int Y, int Width, int Height
     public const string KeyHeight = "Desktop.WindowHeight";
     public const string KeyFullscreen = "Desktop.Fullscreen";
 
-    /// <summary>The smallest window restored: below this the views cannot be read.</summary>
-    public const int MinWidth = 270;
-    public const int MinHeight = 480;
+    /// <summary>The smallest window, restored or dragged: below this the views cannot be read.</summary>
+    public const int MinWidth = 360;
+    public const int MinHeight = 640;
 
     private const int Missing = int.MinValue;
 

@@ -72,7 +72,8 @@ public sealed partial class Autopilot
         {
             return null;
         }
-        int shots = ShotsBefore(player, nextZ - pz);
+        // A person goes by what an option offers and whether it is lit full, without reckoning the shots it still needs.
+        int shots = skill == AutopilotSkill.Casual ? 0 : ShotsBefore(player, nextZ - pz);
         float perShot = LevelManager.Instance!.CalculateCurrentFillAmount();
         GateOptionController? best = null;
         int bestValue = 0;
@@ -85,7 +86,7 @@ public sealed partial class Autopilot
                 bestValue = value;
             }
         }
-        return best is null ? null : Math.Clamp(best.Transform.Position.X, -limit, limit);
+        return best is null ? null : Math.Clamp(best.Transform.Position.X + AimError(nextZ), -limit, limit);
     }
 
     // What an option is worth passing: its gain when it adds and is (or will be) full; nothing otherwise.

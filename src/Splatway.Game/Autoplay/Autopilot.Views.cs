@@ -11,7 +11,7 @@ namespace Splatway.Game.Autoplay;
 /// <summary>
 /// The autopilot between runs: it presses the views' buttons where they are on the screen, through the
 /// pointer, as a person would: on the play view and the finish view it buys the cheapest upgrade it can
-/// afford until it can afford none, then it starts the run or presses NEXT or RETRY; on the main view it
+/// afford until it can afford none (a novice buys one), then it starts the run or presses NEXT or RETRY; on the main view it
 /// presses play; a paused game it resumes. It plays <see cref="nLevelsToPlay"/> levels in a row.
 /// </summary>
 public sealed partial class Autopilot
@@ -35,6 +35,7 @@ public sealed partial class Autopilot
         bIsRunStarted = false;
         fRunTime = 0f;
         IsDone = LevelsFinished >= nLevelsToPlay;
+        boughtOn = UpgradeScreen.None;
         fNextPressTime = GameTime.UnscaledTime + fPressIntervalSeconds;
     }
 
@@ -77,7 +78,12 @@ public sealed partial class Autopilot
         else if (state == GameState.FINISHED && ui.viewFinish is { IsVisible: true } finishView)
         {
             ViewFinishController? finish = finishView.GetComponent<ViewFinishController>();
-            target = CheapestAffordable(manager, finish) ?? finish?.btnPlay;
+            UIButton? upgrade = MayBuyOn(UpgradeScreen.Finish) ? CheapestAffordable(manager, finish) : null;
+            if (upgrade is not null)
+            {
+                Bought(UpgradeScreen.Finish);
+            }
+            target = upgrade ?? finish?.btnPlay;
         }
         else if (state == GameState.READY_TO_RUN && ui.viewMain is { IsVisible: true } mainView)
         {
@@ -85,11 +91,12 @@ public sealed partial class Autopilot
         }
         else if (beforeRun)
         {
-            target = CheapestAffordable(manager, ui.viewPlay!.GetComponent<ViewPlayController>());
+            target = MayBuyOn(UpgradeScreen.Play) ? CheapestAffordable(manager, ui.viewPlay!.GetComponent<ViewPlayController>()) : null;
             if (target is null)
             {
                 return false;
             }
+            Bought(UpgradeScreen.Play);
         }
         else
         {

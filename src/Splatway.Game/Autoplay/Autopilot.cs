@@ -74,6 +74,7 @@ public sealed partial class Autopilot : Component
         if (manager.datas.bIsFirstTouchOccured)
         {
             bIsRunStarted = true;
+            BeginSkilledRun(manager);
             return;
         }
         if (!bIsPressed)
@@ -94,9 +95,14 @@ public sealed partial class Autopilot : Component
         {
             return;
         }
+        if (SweepByHand(player, movement))
+        {
+            return;
+        }
         float x = player.Transform.Position.X + movement.remainingDelta.X;
         float limit = MathF.Max(0f, movement.fAllowedHorizontalMovementLength - 0.05f);
-        float target = Math.Clamp(PaintingSweepLane(player, limit) ?? SteeringLane(player, limit) ?? CurrentLane, -limit, limit);
+        float want = skill == AutopilotSkill.Novice ? x : PaintingSweepLane(player, limit) ?? SteeringLane(player, limit) ?? CurrentLane;
+        float target = Math.Clamp(SkilledLane(want), -limit, limit);
         // The drag is scaled to the reference width; the pointer moves in this window's pixels.
         float referencePixels = Math.Clamp((target - x) / movement.Multiplier, -fMaxDragPixelsPerFrame, fMaxDragPixelsPerFrame);
         float unitsPerPixel = movement.dragInput?.UnitsPerScreenPixel ?? 1f;

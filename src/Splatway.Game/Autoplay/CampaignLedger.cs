@@ -1,4 +1,3 @@
-using Splatway.Game.Content;
 using Splatway.Game.Core;
 using Splatway.Game.Painting;
 using Splatway.Game.Storage;
@@ -59,6 +58,9 @@ public sealed class CampaignLedger : IDisposable
     /// <summary>Raised when a game's record is complete: at the next preparation or at <see cref="Close"/>.</summary>
     public event Action<CampaignLevelRecord>? LevelClosed;
 
+    /// <summary>Who plays the campaign's games, written in each record ("expert", "casual", "novice").</summary>
+    public string strPlayer = "expert";
+
     /// <summary>Raised when a game finishes (won or lost), before its record closes.</summary>
     public event Action<CampaignLevelRecord>? GameFinished;
 
@@ -99,6 +101,7 @@ public sealed class CampaignLedger : IDisposable
         hub.OnPlayerFinishedCleaningArea += OnPlayerFinishedCleaningArea;
         hub.OnOnePercentCleaningAchieved += OnOnePercentCleaningAchieved;
         hub.OnLevelEndPodiumReached += OnLevelEndPodiumReached;
+        hub.OnGateTriggered += OnGateTriggered;
         hub.OnStartingLevelUpgraded += OnStartingLevelUpgraded;
         hub.OnShieldLevelUpgraded += OnShieldLevelUpgraded;
         hub.OnRangeLevelUpgraded += OnRangeLevelUpgraded;
@@ -126,6 +129,7 @@ public sealed class CampaignLedger : IDisposable
             hub.OnPlayerFinishedCleaningArea -= OnPlayerFinishedCleaningArea;
             hub.OnOnePercentCleaningAchieved -= OnOnePercentCleaningAchieved;
             hub.OnLevelEndPodiumReached -= OnLevelEndPodiumReached;
+            hub.OnGateTriggered -= OnGateTriggered;
             hub.OnStartingLevelUpgraded -= OnStartingLevelUpgraded;
             hub.OnShieldLevelUpgraded -= OnShieldLevelUpgraded;
             hub.OnRangeLevelUpgraded -= OnRangeLevelUpgraded;
@@ -146,12 +150,22 @@ public sealed class CampaignLedger : IDisposable
         {
             nGame = levels.Count + 1,
             nLevelNumber = LevelManager.Instance?.datas.nLevelNumber ?? 0,
+            strPlayer = strPlayer,
             dMoneyBefore = dLastMoney,
         };
         dRunStartedAt = -1;
     }
 
     private void OnFirstTouchOccured() => dRunStartedAt = GameTime.TimeAsDouble;
+
+    // A gate fires only for a full option the character ran through: one option taken.
+    private void OnGateTriggered(GateController gate, GateOptionController option)
+    {
+        if (open is not null)
+        {
+            open.nGateOptionsTaken++;
+        }
+    }
 
     private void OnLevelEnded()
     {

@@ -20,6 +20,9 @@ public sealed class CampaignLevelRecord
     public int nLevelNumber;
     public string strOutcome = OutcomeUnfinished;
 
+    /// <summary>Who played: the autopilot's skill ("expert", "casual", "novice").</summary>
+    public string strPlayer = "expert";
+
     /// <summary>Game seconds from the first touch to the level's end.</summary>
     public double dRunSeconds;
     public double dMoneyBefore;
@@ -36,6 +39,9 @@ public sealed class CampaignLevelRecord
     public readonly int[] anUpgradeLevels = new int[8];
     public readonly List<float> listPaintedShares = [];
     public int nCharacterLevel;
+
+    /// <summary>Full gate options the character ran through.</summary>
+    public int nGateOptionsTaken;
 
     /// <summary>The cheapest next upgrade on sale after the game: what the money has to catch up with.</summary>
     public double dCheapestNextUpgrade;

@@ -7,6 +7,7 @@ using Splatway.Game.Core;
 using Splatway.Game.Services;
 using Splatway.Game.Services.Audio;
 using Splatway.Platform.Scene;
+using Splatway.Platform.Tweening;
 
 namespace Splatway.Game.Content;
 
@@ -17,8 +18,15 @@ namespace Splatway.Game.Content;
 /// </summary>
 public static class GameSceneContent
 {
-    public static void Build(GameScene scene)
+    /// <summary>Tweens a run may have going at once at its busiest: every hit flashes and pops its target.</summary>
+    public const int nTweensReserved = 512;
+
+    public static void Build(GameScene scene) => Build(scene, null);
+
+    /// <summary>Builds the scene with the tuning the level owner holds: <paramref name="tuning"/>, or the code defaults.</summary>
+    public static void Build(GameScene scene, LevelMetaDataSO? tuning)
     {
+        Tweens.Reserve(nTweensReserved);
         new GameObject("GameMotor").AddComponent<GameMotor>();
         GameSounds.Assign(new GameObject("AudioManager").AddComponent<AudioManager>());
 
@@ -37,13 +45,17 @@ public static class GameSceneContent
 
         var owner = new GameObject("LevelManager");
         LevelManager manager = owner.AddComponent<LevelManager>();
+        if (tuning is not null)
+        {
+            manager.SetLevelMeta(tuning);
+        }
         manager.trLevelPlayerHolder = player;
         manager.trLevelEnvironmentHolder = environment;
         manager.trLevelPlatformHolder = platform;
         manager.trLevelDestructiblesHolder = destructibles;
         manager.inputHelper = owner.AddComponent<InputHelper>();
-        owner.AddComponent<LevelDebugger>();
         owner.AddComponent<PauseKeyController>();
+        owner.AddComponent<SoundCues>();
 
         LevelSceneContent.Build(scene, manager);
         ViewsContent.Build(scene);

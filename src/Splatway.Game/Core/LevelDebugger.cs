@@ -3,7 +3,7 @@ using Splatway.Platform.Scene;
 
 namespace Splatway.Game.Core;
 
-/// <summary>Desktop shortcuts for testing: L fails the level, W completes it.</summary>
+/// <summary>Shortcuts for testing: L fails the level, W completes it. Not part of the game scene: the desktop adds it when asked.</summary>
 public sealed class LevelDebugger : Component
 {
     protected override void Update()

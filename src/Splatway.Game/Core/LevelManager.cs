@@ -278,7 +278,7 @@ public sealed partial class LevelManager : Component
 
     private void PrepareLevel()
     {
-        Log.Write(GameTime.RealtimeSinceStartup.ToString(CultureInfo.CurrentCulture) + LogCurrentLevel + datas.GetLevelText());
+        Log.Write(GameTime.RealtimeSinceStartup.ToString(CultureInfo.InvariantCulture) + LogCurrentLevel + datas.GetLevelText());
         ResetLevelData();
         ClearPreviousLevelObjects();
         levelSpawner.SpawnLevel();

@@ -17,8 +17,8 @@ namespace Splatway.Game.Level;
 /// </summary>
 public sealed class BonusSplineController : Component
 {
-    public const string strPoolRoadDestroy = "VFX_Bonus_Road_Destroy";
-    public const string strPoolCollectibleDestroy = "VFX_Collectible_Destroy_Splash";
+    public const string strPoolRoadDestroy = LayerNames.BonusRoadDestroy;
+    public const string strPoolCollectibleDestroy = LayerNames.CollectibleDestroySplash;
     private const string LogPassedEntry = "OnPlayerPassedBonusRoad entry";
     private const string LogPassed = "OnPlayerPassedBonusRoad bsd: ";
     private const float HideSeconds = 2f;
@@ -43,14 +43,8 @@ public sealed class BonusSplineController : Component
 
     protected override void OnEnable()
     {
-        if (GameMotor.Instance is { } motor)
-        {
-            motor.OnPrepareNewGame += OnPrepareNewGame;
-        }
-        if (LevelManager.Instance is { } manager)
-        {
-            manager.controller.OnPlayerPassedBonusRoad += OnPlayerPassedBonusRoad;
-        }
+        SceneWiring.Needs(this, GameMotor.Instance).OnPrepareNewGame += OnPrepareNewGame;
+        SceneWiring.Needs(this, LevelManager.Instance).controller.OnPlayerPassedBonusRoad += OnPlayerPassedBonusRoad;
     }
 
     protected override void OnDisable()

@@ -45,8 +45,8 @@ public sealed partial class LevelSpawner
     {
         int n = datas.nLevelNumber;
         float fLength = GetRoadLength();
-        Log.Write("<color='yellow'>nLevel: </color>" + n.ToString(CultureInfo.CurrentCulture));
-        Log.Write("<color='green'>fSplineLength: </color>" + fLength.ToString(CultureInfo.CurrentCulture));
+        Log.Write("<color='yellow'>nLevel: </color>" + n.ToString(CultureInfo.InvariantCulture));
+        Log.Write("<color='green'>fSplineLength: </color>" + fLength.ToString(CultureInfo.InvariantCulture));
         datas.nJumpUpRampsCountInLevel = GameRandom.Range(0f, 1f) <= 0.75f ? 1 : 2;
         datas.nSpeedUpTriggersCountInLevel = GameRandom.Range(0f, 1f) <= 0.75f ? 1 : 2;
         if (spline is null || !(fLength > 0f))
@@ -83,7 +83,7 @@ public sealed partial class LevelSpawner
 
         float q = n == 1 ? 1f : 0.5f;
         bool bSpawnSolarPanel = GameRandom.Range(0f, 1f) <= q;
-        Log.Write("<color='orange'>bSpawnSolarPanel: </color>" + BoolText(bSpawnSolarPanel) + " fSolarPanelSpawnPercent: " + q.ToString("F2", CultureInfo.CurrentCulture));
+        Log.Write("<color='orange'>bSpawnSolarPanel: </color>" + BoolText(bSpawnSolarPanel) + " fSolarPanelSpawnPercent: " + q.ToString("F2", CultureInfo.InvariantCulture));
         if (bSpawnSolarPanel && d < fLength - SolarPanelEndMargin && (k == 1 || k % 2 == 0))
         {
             CreateSolarPanel(k, d, fLength, fAllowed, false);
@@ -115,7 +115,7 @@ public sealed partial class LevelSpawner
 
         float qc = n == 1 ? 0f : CollectibleChance;
         bool bSpawnCollectible = GameRandom.Range(0f, 1f) <= qc;
-        Log.Write("<color='cyan'>bSpawnCollectible: </color>" + BoolText(bSpawnCollectible) + " fCollectibleSpawnPercent: " + qc.ToString("F2", CultureInfo.CurrentCulture));
+        Log.Write("<color='cyan'>bSpawnCollectible: </color>" + BoolText(bSpawnCollectible) + " fCollectibleSpawnPercent: " + qc.ToString("F2", CultureInfo.InvariantCulture));
         if (bSpawnCollectible && k > 1 && c < 1)
         {
             CreateCollectible(k, d - s / 2f, fLength, fAllowed, false);
@@ -238,8 +238,8 @@ public sealed partial class LevelSpawner
         nOperationCoefficient2 = 0;
         float r = GameRandom.Range(0f, 1f);
         bIsPositive = bOverwritePositivityProb ? bPositivityProb : r >= 1f - fPosivivityProb;
-        Log.Write("===> positive: " + BoolText(bIsPositive) + " gateType: " + gateType + " fCurStep: " + fCurStep.ToString(CultureInfo.CurrentCulture)
-            + " nStepCount: " + nStepCount.ToString(CultureInfo.CurrentCulture) + " bOverwritePositivityProb: " + BoolText(bOverwritePositivityProb)
+        Log.Write("===> positive: " + BoolText(bIsPositive) + " gateType: " + gateType + " fCurStep: " + fCurStep.ToString(CultureInfo.InvariantCulture)
+            + " nStepCount: " + nStepCount.ToString(CultureInfo.InvariantCulture) + " bOverwritePositivityProb: " + BoolText(bOverwritePositivityProb)
             + " bPositivityProb: " + BoolText(bPositivityProb));
         int n = datas.nLevelNumber;
         DrawOption(n, ref operationType1, ref nOperationCoefficient1);
@@ -399,7 +399,7 @@ public sealed partial class LevelSpawner
             return;
         }
         int m = GameRandom.Range(levelMeta.nMovingObstaclesSpawnCountMin, levelMeta.nMovingObstaclesSpawnCountMax + 1);
-        Log.Write("CreateMovingObstacle nSpawnCount: " + m.ToString(CultureInfo.CurrentCulture));
+        Log.Write("CreateMovingObstacle nSpawnCount: " + m.ToString(CultureInfo.InvariantCulture));
         if (m <= 0)
         {
             return;
@@ -428,7 +428,7 @@ public sealed partial class LevelSpawner
         GameObject? go = PlaceFollowerOnSpline(trMovingObstacle, spline, fCurStep, offset, LevelManager.Instance!.trLevelPlatformHolder);
         if (go is not null)
         {
-            Log.Write("CreateMovingObstacle pos: " + fCurStep.ToString(CultureInfo.CurrentCulture) + " motion: " + offset.ToString());
+            Log.Write("CreateMovingObstacle pos: " + fCurStep.ToString(CultureInfo.InvariantCulture) + " motion: " + offset.ToString(null, CultureInfo.InvariantCulture));
         }
         return go;
     }

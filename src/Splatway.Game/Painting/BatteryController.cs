@@ -21,7 +21,7 @@ public sealed class BatteryController : Component
 {
     public const string strUnitPostfix = "\n<size=70%>oz.";
     public const string strPlanePosition = "_PlanePosition";
-    public const string strLayerElectricity = "Electricity";
+    public const string strLayerElectricity = LayerNames.Electricity;
     private const string LogCollectibleCapacity = "<color='yellow'>OnCollectibleLevelSet:</color> SetCapacity() fCapacity ";
     private const string LogCollectibleFill = "<color='yellow'>OnCollectibleLevelSet:</color> SetFillAmount() ";
     private const string LogFulled = "Battery fulled: ";

@@ -23,6 +23,7 @@ public sealed class CleanerPoleController : Component
     private const float HapticIntervalSeconds = 0.1f;
     private const float BeamWidthPerRadius = 3f;
     private const string LogPayout = "<color='green'>OnePercentCleaningAchieved</color> ";
+    private const int MaxCanvasesPerLevel = 8;
 
     public Painter? paint;
 
@@ -42,6 +43,9 @@ public sealed class CleanerPoleController : Component
     // Payouts of further percents, kept for the next report; reports close together each pay on their own.
     private readonly List<PayoutRest> payouts = [];
 
+    // What each canvas left behind has paid: one entered again (pushed back out, say) pays only what it gains.
+    private readonly List<PaidCanvas> paidCanvases = new(MaxCanvasesPerLevel);
+
     protected override void Awake()
     {
         paint ??= GetComponentInChildren<Painter>(true);
@@ -52,13 +56,11 @@ public sealed class CleanerPoleController : Component
 
     protected override void OnEnable()
     {
-        hub = LevelManager.Instance?.controller;
-        if (hub is not null)
-        {
-            hub.OnPlayerEnterCleaningArea += OnPlayerEnterCleaningArea;
-            hub.OnPlayerExitCleaningArea += OnPlayerExitCleaningArea;
-            hub.OnLevelProgressValueChanged += OnLevelProgressValueChanged;
-        }
+        LevelController levelHub = SceneWiring.Needs(this, LevelManager.Instance).controller;
+        hub = levelHub;
+        levelHub.OnPlayerEnterCleaningArea += OnPlayerEnterCleaningArea;
+        levelHub.OnPlayerExitCleaningArea += OnPlayerExitCleaningArea;
+        levelHub.OnLevelProgressValueChanged += OnLevelProgressValueChanged;
     }
 
     protected override void OnDisable()
@@ -86,9 +88,34 @@ public sealed class CleanerPoleController : Component
         }
     }
 
-    private void OnPlayerEnterCleaningArea(CleaningAreaController cleaningArea) => ResetProgress();
+    private void OnPlayerEnterCleaningArea(CleaningAreaController cleaningArea)
+    {
+        ResetProgress();
+        int i = FindPaidCanvas(cleaningArea);
+        if (i >= 0)
+        {
+            fLastProgressValue = paidCanvases[i].fLastProgressValue;
+            fLastProgressValueAtEarn = paidCanvases[i].fLastProgressValueAtEarn;
+        }
+    }
 
-    private void OnPlayerExitCleaningArea(CleaningAreaController cleaningArea) => ResetProgress();
+    private void OnPlayerExitCleaningArea(CleaningAreaController cleaningArea)
+    {
+        if (cleaningArea is not null)
+        {
+            var paid = new PaidCanvas(cleaningArea, fLastProgressValue, fLastProgressValueAtEarn);
+            int i = FindPaidCanvas(cleaningArea);
+            if (i >= 0)
+            {
+                paidCanvases[i] = paid;
+            }
+            else
+            {
+                paidCanvases.Add(paid);
+            }
+        }
+        ResetProgress();
+    }
 
     private void OnLevelProgressValueChanged(float fMin, float fMax, float fVal)
     {
@@ -262,6 +289,20 @@ public sealed class CleanerPoleController : Component
         Log.Write($"{LogPayout}{fMoneyAmount}");
         LevelManager.Instance?.controller.OnePercentCleaningAchieved(fMoneyAmount);
     }
+
+    private int FindPaidCanvas(CleaningAreaController? cleaningArea)
+    {
+        for (int i = 0; cleaningArea is not null && i < paidCanvases.Count; i++)
+        {
+            if (ReferenceEquals(paidCanvases[i].Area, cleaningArea))
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    private readonly record struct PaidCanvas(CleaningAreaController Area, float fLastProgressValue, float fLastProgressValueAtEarn);
 
     private void ResetProgress()
     {

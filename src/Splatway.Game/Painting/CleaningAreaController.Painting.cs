@@ -18,7 +18,7 @@ namespace Splatway.Game.Painting;
 public partial class CleaningAreaController
 {
     public const string strLevelPrefix = "LEVEL ";
-    public const string strLayerMoneySplash = "VFX_Money_Splash";
+    public const string strLayerMoneySplash = LayerNames.MoneySplash;
 
     private const float GunFlightSeconds = 0.25f;
     private const float DisplayShrinkSeconds = 0.5f;
@@ -27,6 +27,7 @@ public partial class CleaningAreaController
     private const float CanvasLiftSeconds = 2f;
     private const float CanvasLift = 20f;
     private const float CanvasShowScale = 0.4f;
+    private const float CanvasHeldScale = 0.6f;
     private const float CanvasShowHeight = 3.75f;
     private const float CanvasShowAhead = 12f;
     private const float LampBlinkSeconds = 0.25f;
@@ -50,6 +51,9 @@ public partial class CleaningAreaController
     public Transform? trGun;
     public MeshRenderer? mrGun;
     public Transform? trCanvas;
+
+    /// <summary>Side of the square canvas with its frame, in world units: what the painting view frames.</summary>
+    public float fCanvasFramedSize = 7.8f;
     public Color colBatteryPathDefaultColor = Color.White;
     public ParticleBurst? psPaintDrop;
     public ChannelCoverageCounter? channelCounter;
@@ -59,6 +63,9 @@ public partial class CleaningAreaController
     public float fCleanRatio;
     public bool bCanUpdate;
     public float fTotalPower;
+
+    /// <summary>The bonus this area has paid so far.</summary>
+    public int nBonusPaid;
     public Color colChargerIndicatorsStartColor = new(0f, 0f, 0f, 1f);
     public GameObject? goIndicatorsCanvas;
     public GameObject? goOnboardingText;
@@ -70,6 +77,7 @@ public partial class CleaningAreaController
 
     private LevelController? hub;
     private Action? onCanvasShown;
+    private Action? onCanvasHeld;
     private Action<float>? onSliderStep;
     private Action[]? lampRestores;
     private float fSliderMin;
@@ -96,18 +104,17 @@ public partial class CleaningAreaController
         }
         ApplyPaintColor();
         onCanvasShown = LiftCanvasAway;
+        onCanvasHeld = LiftHeldCanvasAway;
     }
 
     protected override void OnEnable()
     {
-        hub = LevelManager.Instance?.controller;
-        if (hub is not null)
-        {
-            hub.OnPlayerEnterCleaningArea += OnPlayerEnterCleaningArea;
-            hub.OnPlayerExitCleaningArea += OnPlayerExitCleaningArea;
-            hub.OnFirstTouchOccured += OnFirstTouchOccured;
-            SubscribeBatteries(hub);
-        }
+        LevelController levelHub = SceneWiring.Needs(this, LevelManager.Instance).controller;
+        hub = levelHub;
+        levelHub.OnPlayerEnterCleaningArea += OnPlayerEnterCleaningArea;
+        levelHub.OnPlayerExitCleaningArea += OnPlayerExitCleaningArea;
+        levelHub.OnFirstTouchOccured += OnFirstTouchOccured;
+        SubscribeBatteries(levelHub);
         if (channelCounter is not null)
         {
             channelCounter.OnUpdated += OnChannelCounterUpdated;
@@ -206,17 +213,22 @@ public partial class CleaningAreaController
             return;
         }
         bCanUpdate = false;
+        // The first level's hint is done with: left where it stood it would sweep under the run camera.
+        goOnboardingText?.SetActive(false);
         BlinkChargerIndicators(1);
         ShowCanvasToPlayer();
         hub?.PlayerFinishedCleaningArea(this, fCleanRatio);
         int bonus = BonusFor(fCleanRatio, LevelManager.Instance!.GetLevelMeta());
-        int paid = bonus >= SmallestPaidBonus ? bonus : 0;
+        // A canvas left again pays only what its band's bonus has grown by since it was last left.
+        int due = bonus >= SmallestPaidBonus ? bonus : 0;
+        int paid = Math.Max(0, due - nBonusPaid);
+        nBonusPaid = Math.Max(nBonusPaid, due);
         Log.Write($"{LogAreaFinished}{fCleanRatio:F1}{LogAreaBonus}{paid}");
         if (paid == 0)
         {
             return;
         }
-        InventoryManager.Instance?.IncreaseMoneyAmount(bonus);
+        InventoryManager.Instance?.IncreaseMoneyAmount(paid);
         if (Services.PoolingManager.Instance?.GetPooledObject(strLayerMoneySplash, null) is { } splash)
         {
             splash.Transform.Position = Transform.Position + Transform.Forward * MoneySplashAhead + Vector3.UnitY * MoneySplashUp;
@@ -386,10 +398,19 @@ public partial class CleaningAreaController
         LevelManager manager = LevelManager.Instance!;
         trCanvas.SetParent(manager.trLevelPlatformHolder, true);
         Tweens.Complete(trCanvas);
-        Vector3 character = manager.GetPlayer()?.Transform.Position ?? Transform.Position;
+        Transform? character = manager.GetPlayer()?.Transform;
         Tweens.Rotate(trCanvas, v3CanvasShowRotation, CanvasShowSeconds).SetEase(Ease.OutBack);
+        // A canvas that can be held keeps its place ahead of the walking character, so the run camera shows
+        // it whole, large and below the HUD for the whole hold.
+        if (character is not null && trCanvas.GameObject.GetComponent<HeldUpCanvas>() is { } held)
+        {
+            Tweens.Scale(trCanvas, CanvasHeldScale, CanvasShowSeconds).SetEase(Ease.OutBack);
+            held.Hold(character, CanvasShowSeconds, CanvasHoldSeconds, onCanvasHeld!);
+            return;
+        }
+        Vector3 at = character?.Position ?? Transform.Position;
         Tweens.Scale(trCanvas, CanvasShowScale, CanvasShowSeconds).SetEase(Ease.OutBack);
-        Tweens.Move(trCanvas, new Vector3(0f, character.Y + CanvasShowHeight, character.Z + CanvasShowAhead), CanvasShowSeconds)
+        Tweens.Move(trCanvas, new Vector3(0f, at.Y + CanvasShowHeight, at.Z + CanvasShowAhead), CanvasShowSeconds)
             .SetEase(Ease.OutBack).OnComplete(onCanvasShown!);
     }
 
@@ -400,6 +421,16 @@ public partial class CleaningAreaController
             return;
         }
         Tweens.MoveY(trCanvas, trCanvas.Position.Y + CanvasLift, CanvasLiftSeconds).SetDelay(CanvasHoldSeconds).SetEase(Ease.OutFlash);
+    }
+
+    // The hold is over: the canvas goes up out of sight at once.
+    private void LiftHeldCanvasAway()
+    {
+        if (trCanvas is null || !trCanvas.GameObject.IsAlive)
+        {
+            return;
+        }
+        Tweens.MoveY(trCanvas, trCanvas.Position.Y + CanvasLift, CanvasLiftSeconds).SetEase(Ease.OutFlash);
     }
 
     private int GunColorIndex(int count)

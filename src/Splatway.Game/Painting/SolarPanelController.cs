@@ -55,16 +55,14 @@ public sealed class SolarPanelController : Component
 
     protected override void OnEnable()
     {
-        if (LevelManager.Instance is { } manager)
-        {
-            manager.controller.OnLaserSolarPanelHit += onLaserSolarPanelHit;
-            manager.controller.OnFirstTouchOccured += onFirstTouchOccured;
-        }
+        LevelManager manager = SceneWiring.Needs(this, LevelManager.Instance);
+        manager.controller.OnLaserSolarPanelHit += onLaserSolarPanelHit;
+        manager.controller.OnFirstTouchOccured += onFirstTouchOccured;
         if (battery is null)
         {
             SpawnBattery();
         }
-        goOnboardingIndicators?.SetActive(LevelManager.Instance?.datas.nLevelNumber == 1);
+        goOnboardingIndicators?.SetActive(manager.datas.nLevelNumber == 1);
     }
 
     protected override void Start() => bIsEnabled = true;

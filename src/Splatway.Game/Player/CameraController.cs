@@ -20,9 +20,21 @@ public sealed class CameraController : Component
 {
     public const string strPlayerObjectName = "Player";
 
-    // The painting view sits higher and far forward, looking down on the canvas.
+    // Without a canvas to frame the painting view sits higher and far forward, looking down.
     public const float fCleaningOffsetUp = 2f;
     public const float fCleaningOffsetForward = 10.5f;
+
+    // With one, the camera looks nearly straight down on it from where the whole canvas fills the
+    // screen's width: the player sees every spot the brush has not been yet, from entry to exit.
+    public const float fCanvasFillWidth = 0.98f;
+
+    // The canvas sits in the screen's band below the top quarter (the HUD's) and above the bottom 5 %,
+    // in the band's normalised heights (-1 bottom, 1 top).
+    public const float fCanvasBandTop = 0.5f;
+    public const float fCanvasBandBottom = -0.9f;
+
+    // The turn into the painting view is quick, so the canvas is framed almost as soon as it is entered.
+    public const float fCleaningTiltSeconds = 0.4f;
 
     // The straight run pulls back and up and stops swerving with the character.
     public const float fRoadEndOffsetForward = -5.5f;
@@ -30,7 +42,7 @@ public sealed class CameraController : Component
 
     public const float fTiltSeconds = 1f;
 
-    public static readonly Vector3 v3CleaningTilt = new(65f, 0f, 0f);
+    public static readonly Vector3 v3CleaningTilt = new(84f, 0f, 0f);
     public static readonly Vector3 v3RoadEndTilt = new(30f, 0f, 0f);
 
     public GameObject? goPlayer;
@@ -51,6 +63,15 @@ public sealed class CameraController : Component
     public SplineFollower? sf;
     public bool bIsPlayerReachedRoadEnd;
     public bool bIsInCleaningStage;
+
+    /// <summary>The painting area whose canvas the painting view frames; none outside an area.</summary>
+    public CleaningAreaController? cleaningAreaFramed;
+
+    // Going into and out of the painting view the camera glides from where it was over the turn, rather
+    // than cutting across at the follow's short smoothing.
+    private Vector3 v3GlideFrom;
+    private float fGlideStart = float.NegativeInfinity;
+    private float fGlideSeconds;
 
     public static CameraController? Instance { get; private set; }
 
@@ -103,7 +124,14 @@ public sealed class CameraController : Component
         {
             return;
         }
-        Transform.Position = SmoothDamp(Transform.Position, GetFollowTarget(), ref v3Velocity, fSmoothTime, GameTime.DeltaTime);
+        Vector3 target = GetFollowTarget();
+        float glide = fGlideSeconds > 0f ? (GameTime.Time - fGlideStart) / fGlideSeconds : 1f;
+        if (glide < 1f)
+        {
+            float k = glide <= 0f ? 0f : glide * glide * (3f - (2f * glide));
+            target = Vector3.Lerp(v3GlideFrom, target, k);
+        }
+        Transform.Position = SmoothDamp(Transform.Position, target, ref v3Velocity, fSmoothTime, GameTime.DeltaTime);
     }
 
     protected override void OnDestroy()
@@ -124,6 +152,8 @@ public sealed class CameraController : Component
         bRunStarted = false;
         bFollowingPlayer = true;
         bIsPlayerReachedRoadEnd = false;
+        cleaningAreaFramed = null;
+        fGlideSeconds = 0f;
     }
 
     private void OnFinishGame(bool bWin) => bFollowingPlayer = false;
@@ -133,19 +163,23 @@ public sealed class CameraController : Component
     private void OnPlayerReachedRoadEnd(double dPercent)
     {
         bIsPlayerReachedRoadEnd = true;
-        TiltTo(v3RoadEndTilt);
+        TiltTo(v3RoadEndTilt, fTiltSeconds);
     }
 
     private void OnPlayerEnterCleaningArea(CleaningAreaController cleaningArea)
     {
         bIsInCleaningStage = true;
-        TiltTo(v3CleaningTilt);
+        cleaningAreaFramed = cleaningArea;
+        GlideFromHere(fCleaningTiltSeconds);
+        TiltTo(v3CleaningTilt, fCleaningTiltSeconds);
     }
 
     private void OnPlayerExitCleaningArea(CleaningAreaController cleaningArea)
     {
         bIsInCleaningStage = false;
-        TiltTo(v3StartLocalEulerAngles);
+        cleaningAreaFramed = null;
+        GlideFromHere(fTiltSeconds);
+        TiltTo(v3StartLocalEulerAngles, fTiltSeconds);
     }
 
     // ---- public operations ----
@@ -206,6 +240,10 @@ public sealed class CameraController : Component
     /// <summary>Where the camera heads this frame: the offset in the character's axes for the current stage.</summary>
     public Vector3 GetFollowTarget()
     {
+        if (bIsInCleaningStage && FramedCanvas() is { } canvas && camera is not null)
+        {
+            return FrameCanvas(canvas.Position, cleaningAreaFramed!.fCanvasFramedSize * 0.5f, Transform.Rotation, camera.fieldOfView, camera.Aspect);
+        }
         Transform player = goPlayer!.Transform;
         Vector3 o = v3StartOffset;
         if (bIsInCleaningStage)
@@ -228,10 +266,116 @@ public sealed class CameraController : Component
 
     // ---- helpers ----
 
-    private void TiltTo(Vector3 v3LocalEuler)
+    private void GlideFromHere(float fSeconds)
+    {
+        v3GlideFrom = Transform.Position;
+        fGlideStart = GameTime.Time;
+        fGlideSeconds = fSeconds;
+    }
+
+    private void TiltTo(Vector3 v3LocalEuler, float fSeconds)
     {
         Tweens.Complete(Transform, false);
-        Tweens.LocalRotate(Transform, v3LocalEuler, fTiltSeconds);
+        Tweens.LocalRotate(Transform, v3LocalEuler, fSeconds);
+    }
+
+    // The canvas of the area being painted while it still lies in its area (leaving lifts it away).
+    private Transform? FramedCanvas()
+        => cleaningAreaFramed is { } area && area.IsAlive && area.trCanvas is { } canvas && ReferenceEquals(canvas.Parent, area.Transform)
+            ? canvas
+            : null;
+
+    /// <summary>
+    /// Where a camera turned to <paramref name="rotation"/> stands so that a flat square of half side
+    /// <paramref name="fHalfSize"/> around <paramref name="v3Centre"/> (level, square to the world axes)
+    /// spans <see cref="fCanvasFillWidth"/> of the screen's width, or the whole band when that is the
+    /// tighter fit, centred in the band between <see cref="fCanvasBandBottom"/> and <see cref="fCanvasBandTop"/>.
+    /// Holds for any turn, so the canvas stays framed while the camera tilts toward the painting view.
+    /// </summary>
+    public static Vector3 FrameCanvas(Vector3 v3Centre, float fHalfSize, Quaternion rotation, float fFieldOfView, float fAspect)
+    {
+        // The corners relative to the centre in the camera's axes; the camera stands at
+        // centre + s * up - d * forward, which puts a corner k at (k.x, k.y - s, k.z + d).
+        Quaternion inverse = Quaternion.Inverse(rotation);
+        Span<Vector3> k = stackalloc Vector3[4];
+        k[0] = Vector3.Transform(new Vector3(-fHalfSize, 0f, -fHalfSize), inverse);
+        k[1] = Vector3.Transform(new Vector3(fHalfSize, 0f, -fHalfSize), inverse);
+        k[2] = Vector3.Transform(new Vector3(-fHalfSize, 0f, fHalfSize), inverse);
+        k[3] = Vector3.Transform(new Vector3(fHalfSize, 0f, fHalfSize), inverse);
+        float tanHalf = MathF.Tan(fFieldOfView * 0.5f * MathF.PI / 180f);
+        float sideways = fCanvasFillWidth * tanHalf * fAspect;
+
+        // Near enough that the widest corner touches the side of the screen...
+        float d = 0f;
+        for (int i = 0; i < 4; i++)
+        {
+            d = MathF.Max(d, (MathF.Abs(k[i].X) / sideways) - k[i].Z);
+        }
+        // ...unless the corners then do not fit the band: back off until they do (the band's fit
+        // only loosens with the distance).
+        if (BandRoom(k, d, tanHalf) < 0f)
+        {
+            float near = d, far = d + 1f;
+            while (BandRoom(k, far, tanHalf) < 0f && far < 1e4f)
+            {
+                far = d + (2f * (far - d));
+            }
+            for (int i = 0; i < 24; i++)
+            {
+                float mid = (near + far) * 0.5f;
+                if (BandRoom(k, mid, tanHalf) < 0f)
+                {
+                    near = mid;
+                }
+                else
+                {
+                    far = mid;
+                }
+            }
+            d = far;
+        }
+        // Centre it in the band on the screen: a shift moves the near edge farther than the far one.
+        (float low, float high) = BandShifts(k, d, tanHalf);
+        for (int i = 0; i < 24; i++)
+        {
+            float mid = (low + high) * 0.5f;
+            float top = float.MinValue, bottom = float.MaxValue;
+            foreach (Vector3 c in k)
+            {
+                float y = (c.Y - mid) / (tanHalf * (c.Z + d));
+                top = MathF.Max(top, y);
+                bottom = MathF.Min(bottom, y);
+            }
+            if (fCanvasBandTop - top < bottom - fCanvasBandBottom)
+            {
+                low = mid;
+            }
+            else
+            {
+                high = mid;
+            }
+        }
+        float s = (low + high) * 0.5f;
+        return v3Centre + (s * Vector3.Transform(Vector3.UnitY, rotation)) - (d * Vector3.Transform(Vector3.UnitZ, rotation));
+    }
+
+    // How far the camera may move along its up axis and keep every corner in the band, at distance d.
+    private static (float Low, float High) BandShifts(ReadOnlySpan<Vector3> k, float d, float tanHalf)
+    {
+        float low = float.MinValue, high = float.MaxValue;
+        foreach (Vector3 c in k)
+        {
+            float depth = c.Z + d;
+            low = MathF.Max(low, c.Y - (fCanvasBandTop * tanHalf * depth));
+            high = MathF.Min(high, c.Y - (fCanvasBandBottom * tanHalf * depth));
+        }
+        return (low, high);
+    }
+
+    private static float BandRoom(ReadOnlySpan<Vector3> k, float d, float tanHalf)
+    {
+        (float low, float high) = BandShifts(k, d, tanHalf);
+        return high - low;
     }
 
     /// <summary>A critically damped spring toward the target that never overshoots it.</summary>

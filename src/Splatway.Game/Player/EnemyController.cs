@@ -1,3 +1,4 @@
+using Splatway.Game.Core;
 using Splatway.Platform.Scene;
 
 namespace Splatway.Game.Player;
@@ -5,8 +6,8 @@ namespace Splatway.Game.Player;
 /// <summary>A multi-part enemy model; it knows its body parts and the layers it would meet.</summary>
 public sealed class EnemyController : Component
 {
-    public const string strLayerPlayer = "Player";
-    public const string strLayerBullet = "Bullet";
+    public const string strLayerPlayer = LayerNames.Player;
+    public const string strLayerBullet = LayerNames.Bullet;
 
     public EnemyBodyPartsController? bodyPartsController;
     public int nLayerPlayer;

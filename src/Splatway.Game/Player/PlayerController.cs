@@ -1,4 +1,3 @@
-using Splatway.Game.Content;
 using System.Collections;
 using System.Numerics;
 using Splatway.Game.Core;
@@ -41,6 +40,11 @@ public sealed partial class PlayerController : Component
     private const float DestroyShrinkSeconds = 0.25f;
     private const float DestroySplashHeight = 1f;
     private const float SellPauseSeconds = 2.5f;
+
+    // The level label is hidden on a canvas (it would cover the brush from the painting view) and comes
+    // back once the camera has turned back and the finished canvas has been shown (it would sit on the
+    // counter during the turn, and on the payout's texts after it).
+    private const float LabelBackAfterCanvasSeconds = 2.6f;
     private const float RecoilMinInterval = 0.1f;
     private const float ShotTimeTolerance = 1e-4f;
     private const float PodiumJumpHeight = 4f;
@@ -81,6 +85,7 @@ public sealed partial class PlayerController : Component
     // Completion callbacks made once, so that level changes, shots and pauses allocate nothing.
     private Action? onDestroyShrinkEnded;
     private Action? onSellPauseEnded;
+    private Action? onLabelBackAfterCanvas;
     private bool bIsSubscribedToControllers;
 
     private static LevelController Hub => LevelManager.Instance!.controller;
@@ -91,6 +96,7 @@ public sealed partial class PlayerController : Component
     {
         onDestroyShrinkEnded = OnDestroyShrinkEnded;
         onSellPauseEnded = OnSellPauseEnded;
+        onLabelBackAfterCanvas = OnLabelBackAfterCanvas;
         levelCompleteAnimation = new LevelCompleteAnimation(this);
         levelBarController = GetComponentInChildren<CharacterLevelBarController>(true);
         Look.InitPlayerModels();
@@ -121,10 +127,7 @@ public sealed partial class PlayerController : Component
         hub.OnPlayerPassedLevelEndLine += OnPlayerPassedLevelEndLine;
         hub.OnPlayerStoppedAtLevelEndLine += OnPlayerStoppedAtLevelEndLine;
 
-        if (StorageEventsManager.Instance is { } storage)
-        {
-            storage.OnStorageStartingLevelChanged += OnStorageStartingLevelChanged;
-        }
+        SceneWiring.Needs(this, StorageEventsManager.Instance).OnStorageStartingLevelChanged += OnStorageStartingLevelChanged;
     }
 
     protected override void Start()
@@ -370,6 +373,7 @@ public sealed partial class PlayerController : Component
     private void OnPlayerEnterCleaningArea(CleaningAreaController? cleaningArea)
     {
         bIsInCleaningStage = true;
+        levelBarController?.GameObject.SetActive(false);
         // A painting-area collider without its controller has no gun level to show.
         if (cleaningArea is not null)
         {
@@ -382,11 +386,20 @@ public sealed partial class PlayerController : Component
     private void OnPlayerExitCleaningArea(CleaningAreaController? cleaningArea)
     {
         bIsInCleaningStage = false;
+        Tweens.Timer(LabelBackAfterCanvasSeconds, this).OnComplete(onLabelBackAfterCanvas!);
         OnShootingModeSet(shootingMode);
         movementController?.OnPlayerExitCleaningArea(cleaningArea);
         bIsInSellStage = true;
         // Each exit pauses shooting on its own timer; the first timer to end lifts the pause.
         Tweens.Timer(SellPauseSeconds, this).OnComplete(onSellPauseEnded!);
+    }
+
+    private void OnLabelBackAfterCanvas()
+    {
+        if (!bIsInCleaningStage)
+        {
+            levelBarController?.GameObject.SetActive(true);
+        }
     }
 
     private void OnOnePercentCleaningAchieved(float fMoneyAmount)

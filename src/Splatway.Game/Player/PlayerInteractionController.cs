@@ -1,4 +1,4 @@
-using Splatway.Game.Content;
+using Splatway.Game.Core;
 using Splatway.Platform.Scene;
 
 namespace Splatway.Game.Player;
@@ -7,9 +7,9 @@ namespace Splatway.Game.Player;
 public sealed class PlayerInteractionController : Component
 {
     public const string strLayerCollectible = LayerNames.Collectible;
-    public const string strLayerArmyGate = "ArmyGate";
-    public const string strLayerPowerGate = "PowerGate";
-    public const string strLayerBallista = "Ballista";
+    public const string strLayerArmyGate = LayerNames.ArmyGate;
+    public const string strLayerPowerGate = LayerNames.PowerGate;
+    public const string strLayerBallista = LayerNames.Ballista;
 
     public int nLayerCollectible;
     public int nLayerArmyGate;

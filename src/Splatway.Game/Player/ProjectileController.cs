@@ -1,4 +1,3 @@
-using Splatway.Game.Content;
 using System.Numerics;
 using Splatway.Game.Core;
 using Splatway.Game.Painting;

@@ -20,9 +20,9 @@ namespace Splatway.Game.Track;
 /// </summary>
 public sealed class CollectibleController : RoadFollowerComponent
 {
-    public const string strLayerPlayer = "Player";
-    public const string strLayerCleaningArea = "CleaningArea";
-    public const string strPoolDestroySplash = "VFX_Collectible_Destroy_Splash";
+    public const string strLayerPlayer = LayerNames.Player;
+    public const string strLayerCleaningArea = LayerNames.CleaningArea;
+    public const string strPoolDestroySplash = LayerNames.CollectibleDestroySplash;
     private const string LogLevelSet = "<color='green'>OnCollectibleLevelSet:</color> ";
     private const float AreaTestRadius = 0.25f;
     private const float BurstSeconds = 0.25f;
@@ -105,15 +105,10 @@ public sealed class CollectibleController : RoadFollowerComponent
 
     protected override void OnEnable()
     {
-        if (GameMotor.Instance is { } motor)
-        {
-            motor.OnPrepareNewGame += onPrepareNewGame;
-        }
-        if (LevelManager.Instance is { } manager)
-        {
-            manager.controller.OnFirstTouchOccured += onFirstTouchOccured;
-            manager.controller.OnLaserCollectibleHit += onLaserCollectibleHit;
-        }
+        SceneWiring.Needs(this, GameMotor.Instance).OnPrepareNewGame += onPrepareNewGame;
+        LevelController hub = SceneWiring.Needs(this, LevelManager.Instance).controller;
+        hub.OnFirstTouchOccured += onFirstTouchOccured;
+        hub.OnLaserCollectibleHit += onLaserCollectibleHit;
         if (follower is not null)
         {
             follower.OnEndReached += onEndReached;

@@ -14,7 +14,7 @@ namespace Splatway.Game.Track;
 /// </summary>
 public sealed class GateController : RunArmedComponent
 {
-    public const string strLayerPlayer = "Player";
+    public const string strLayerPlayer = LayerNames.Player;
     private const string LogMoving = " Move() - bIsMoving: ";
     private const float MovingStartOffset = -2.5f;
     private const float MovingFrom = -2.25f;

@@ -20,7 +20,7 @@ namespace Splatway.Game.Track;
 /// </summary>
 public sealed class GateOptionController : Component
 {
-    public const string strLayerPlayer = "Player";
+    public const string strLayerPlayer = LayerNames.Player;
     public const string strDissolveProperty = "_DissolvePower";
     public const string strHeaderRange = "RANGE";
     public const string strHeaderFireRate = "FIRE RATE";
@@ -48,8 +48,15 @@ public sealed class GateOptionController : Component
     // One per thread: tests run games side by side.
     [ThreadStatic]
     private static RecentTexts? coefficientTexts;
-    private static readonly Color GainText = new(0.72f, 1f, 0.7f);
-    private static readonly Color LossText = new(1f, 0.62f, 0.6f);
+    private static readonly Color GainText = new(0.3f, 1f, 0.4f);
+    private static readonly Color LossText = new(1f, 0.25f, 0.22f);
+
+    // A hit: a white glow added over the body for a moment, and the bar (or the number, once full) pops.
+    private const float HitFlashSeconds = 0.12f;
+    private const float HitFlashStrength = 0.75f;
+    private const float TickSeconds = 0.2f;
+    private static readonly Vector3 BarTickBy = new(0.18f, 0.45f, 0f);
+    private static readonly Vector3 NumberTickBy = new(0.5f, 0.5f, 0f);
 
     public float fDissvolveMin = 0.35f;
     public float fDissvolveMax = 1f;
@@ -71,12 +78,15 @@ public sealed class GateOptionController : Component
     public WorldSlider? sliderChargeLevel;
     public TextMesh? textChargePercent;
     public float fLastHapticTime;
+    public GateOptionSignCue? signCue;
 
     private BlockColor? bodyColor;
     private BlockColor? headerColor;
     private BlockColor? frameColor;
     private readonly MaterialPropertyBlock rustBlock = new();
     private readonly RustTarget rustTarget = new();
+    private readonly RustTarget hitFlashTarget = new();
+    private Action<float> onHitFlashStep = null!;
     private Action<float> onRustStep = null!;
     private Action<float> onSliderStep = null!;
     private Action onTakenRiseEnded = null!;
@@ -96,6 +106,9 @@ public sealed class GateOptionController : Component
         onSliderStep = SetSliderValue;
         onTakenRiseEnded = OnTakenRiseEnded;
         onFlashUp = OnFlashUp;
+        onHitFlashStep = SetHitFlash;
+        signCue ??= GetComponent<GateOptionSignCue>();
+        signCue?.Show(nOperationCoefficient > 0);
         // The charge percent is shown up to a full option: its texts are made with the level, not on the
         // way up (each play's charges land on other tenths).
         percentTexts.Prefill(100f);
@@ -114,11 +127,9 @@ public sealed class GateOptionController : Component
 
     protected override void OnEnable()
     {
-        if (LevelManager.Instance is { } manager)
-        {
-            manager.controller.OnGateTriggered += OnGateTriggered;
-            manager.controller.OnLaserGateOptionHit += OnLaserGateOptionHit;
-        }
+        LevelController hub = SceneWiring.Needs(this, LevelManager.Instance).controller;
+        hub.OnGateTriggered += OnGateTriggered;
+        hub.OnLaserGateOptionHit += OnLaserGateOptionHit;
     }
 
     protected override void OnDisable()
@@ -134,6 +145,11 @@ public sealed class GateOptionController : Component
     {
         Tweens.Kill(Transform);
         Tweens.Kill(rustTarget);
+        Tweens.Kill(hitFlashTarget);
+        if (textCoefficient is not null)
+        {
+            Tweens.Kill(textCoefficient.Transform);
+        }
         if (bodyColor is not null)
         {
             Tweens.Kill(bodyColor);
@@ -182,11 +198,18 @@ public sealed class GateOptionController : Component
             return;
         }
         bool bWasFull = IsFulled();
+        if (bWasFull && textCoefficient is not null)
+        {
+            // The number is laid out anew by the hit: a pop still running is ended first.
+            Tweens.Complete(textCoefficient.Transform, true);
+        }
         InjectPower();
         Tweens.Complete(Transform, true);
         // The shot that fills the option punches it harder: the moment it starts to count is seen.
         Tweens.PunchScale(Transform, !bWasFull && IsFulled() ? FullPunchScaleBy : PunchScaleBy, PunchSeconds, 10, 1f);
         Flash();
+        HitFlash();
+        Tick(bWasFull);
         if (GameTime.Time - fLastHapticTime >= HapticInterval)
         {
             fLastHapticTime = GameTime.Time;
@@ -244,6 +267,8 @@ public sealed class GateOptionController : Component
             // The number's colour tells a gain from a loss before the option is charged and coloured itself.
             textCoefficient.color = i > 0 ? GainText : LossText;
         }
+        signCue ??= GetComponent<GateOptionSignCue>();
+        signCue?.Show(i > 0);
         SetMaterial();
     }
 
@@ -442,6 +467,44 @@ public sealed class GateOptionController : Component
             : ExtensionMethods.FromHsv(hsv.X, hsv.Y * 0.25f, hsv.Z);
         flash.W = v4RestColor.W;
         Tweens.Color(bodyColor, flash, FlashSeconds).OnComplete(onFlashUp);
+    }
+
+    private void HitFlash()
+    {
+        Tweens.Kill(hitFlashTarget);
+        Tweens.Float(hitFlashTarget, 1f, 0f, HitFlashSeconds, onHitFlashStep);
+    }
+
+    private void SetHitFlash(float v)
+    {
+        Color glow = new(v * HitFlashStrength, v * HitFlashStrength, v * HitFlashStrength, 1f);
+        SetEmission(bodyColor, glow);
+        SetEmission(headerColor, glow);
+    }
+
+    private static void SetEmission(BlockColor? target, Color glow)
+    {
+        if (target?.Renderer is { } renderer)
+        {
+            target.Block.SetColor(Material.EmissionColorProperty, glow);
+            renderer.SetPropertyBlock(target.Block);
+        }
+    }
+
+    // What says the hit counted: the charge bar pops while the option charges; once full, the number the
+    // hit raised pops instead (the bar is on its way out then).
+    private void Tick(bool bWasFull)
+    {
+        if (!bWasFull && !IsFulled() && goIndicatorsCanvas is not null)
+        {
+            Transform bar = goIndicatorsCanvas.Transform;
+            Tweens.Complete(bar, true);
+            Tweens.PunchScale(bar, BarTickBy, TickSeconds, 1, 0f);
+        }
+        else if (bWasFull && textCoefficient is not null && textCoefficient.GameObject.ActiveSelf)
+        {
+            Tweens.PunchScale(textCoefficient.Transform, NumberTickBy, TickSeconds, 1, 0f);
+        }
     }
 
     private void OnFlashUp()

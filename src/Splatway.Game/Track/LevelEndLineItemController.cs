@@ -19,8 +19,8 @@ namespace Splatway.Game.Track;
 public sealed class LevelEndLineItemController : Component
 {
     public const string strColorProperty = "_Color";
-    public const string strPoolSplash = "VFX_Level_End_Item_Splash";
-    public const string strLayerPlayer = "Player";
+    public const string strPoolSplash = LayerNames.LevelEndItemSplash;
+    public const string strLayerPlayer = LayerNames.Player;
     private const string LogFull = "levelEndLineItem <color='green'>alreaddy fulled</color>: ";
     private const string LogCharging = "levelEndLineItem <color='orange'>charging</color>: ";
     private const float HapticInterval = 0.1f;
@@ -66,11 +66,9 @@ public sealed class LevelEndLineItemController : Component
 
     protected override void OnEnable()
     {
-        if (LevelManager.Instance is { } manager)
-        {
-            manager.controller.OnFirstTouchOccured += onFirstTouchOccured;
-            manager.controller.OnLaserLevelEndLineItemHit += onLaserLevelEndLineItemHit;
-        }
+        LevelController hub = SceneWiring.Needs(this, LevelManager.Instance).controller;
+        hub.OnFirstTouchOccured += onFirstTouchOccured;
+        hub.OnLaserLevelEndLineItemHit += onLaserLevelEndLineItemHit;
     }
 
     protected override void OnDisable()

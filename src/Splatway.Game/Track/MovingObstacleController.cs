@@ -20,8 +20,8 @@ namespace Splatway.Game.Track;
 /// </summary>
 public sealed class MovingObstacleController : RoadFollowerComponent
 {
-    public const string strLayerPlayer = "Player";
-    public const string strPoolDestroySplash = "VFX_Moving_Obstacle_Destroy_Splash";
+    public const string strLayerPlayer = LayerNames.Player;
+    public const string strPoolDestroySplash = LayerNames.MovingObstacleDestroySplash;
     private static readonly Color Stronger = new(1f, 0f, 0f, 1f);
     private static readonly Color Weaker = new(0f, 1f, 0f, 1f);
     private const float BurstSeconds = 0.25f;
@@ -64,11 +64,9 @@ public sealed class MovingObstacleController : RoadFollowerComponent
 
     protected override void OnEnable()
     {
-        if (LevelManager.Instance is { } manager)
-        {
-            manager.controller.OnFirstTouchOccured += OnFirstTouchOccured;
-            manager.controller.OnPlayerLevelChanged += OnPlayerLevelChanged;
-        }
+        LevelController hub = SceneWiring.Needs(this, LevelManager.Instance).controller;
+        hub.OnFirstTouchOccured += OnFirstTouchOccured;
+        hub.OnPlayerLevelChanged += OnPlayerLevelChanged;
         if (follower is not null)
         {
             follower.OnEndReached += onEndReached;

@@ -10,7 +10,7 @@ namespace Splatway.Game.Track;
 /// <summary>A static obstacle: shakes when hit, crashes at zero health, reports every contact.</summary>
 public sealed class ObstacleController : RunArmedComponent
 {
-    public const string strLayerPlayer = "Player";
+    public const string strLayerPlayer = LayerNames.Player;
     public const string strCrashTrigger = "Crash";
     private const float ShakeSeconds = 0.5f;
     private static readonly Vector3 PunchScaleBy = new(0.1f, 0.1f, 0.1f);

@@ -8,22 +8,26 @@ using Splatway.Platform.Tweening;
 namespace Splatway.Game.Track;
 
 /// <summary>
-/// Fades a tall object once the character has run past it. The camera follows some way behind, so a gate
-/// just passed would otherwise stand between the camera and the character and hide it for over a second.
-/// The object comes back whole when it is ahead of the character again (a pooled gate placed anew).
+/// Fades a tall object out once the character has run past it, and then stops drawing it. The camera
+/// follows some way behind, so a gate just passed would otherwise slide down over the character and the
+/// road round it as it nears the camera: it is gone within a few frames of being passed, while it still
+/// covers about what it covered as the character reached it. The object comes back whole when it is ahead
+/// of the character again (a pooled gate placed anew).
 /// </summary>
 public sealed class PassedObjectFade : Component
 {
     /// <summary>How far behind the character the fade begins.</summary>
-    public float fStartBehind = 0.6f;
+    public float fStartBehind;
 
-    /// <summary>Over how many units behind that it fades to <see cref="fMinAlpha"/>.</summary>
-    public float fFadeLength = 1.6f;
+    /// <summary>Over how many units behind that it fades to <see cref="fMinAlpha"/>: a tenth of a second at run speed.</summary>
+    public float fFadeLength = 0.6f;
 
-    public float fMinAlpha = 0.22f;
+    /// <summary>What is left of it at the end of the fade; at 0 it is no longer drawn at all.</summary>
+    public float fMinAlpha;
 
     private readonly List<(RenderComponent Part, float Alpha, float OutlineAlpha)> faded = [];
     private readonly List<RenderComponent> parts = [];
+    private readonly List<RenderComponent> hidden = [];
     private float fCurrent = 1f;
 
     /// <summary>The share of its own opacity the object shows now (1 when not faded).</summary>
@@ -49,6 +53,7 @@ public sealed class PassedObjectFade : Component
         GameObject.CollectInChildren(parts, true);
         parts.Capacity = Math.Max(parts.Capacity, parts.Count * 2);
         faded.Capacity = Math.Max(faded.Capacity, parts.Count * 2);
+        hidden.Capacity = Math.Max(hidden.Capacity, parts.Count * 2);
         parts.Clear();
     }
 
@@ -56,6 +61,10 @@ public sealed class PassedObjectFade : Component
 
     private void Apply(float k)
     {
+        if (k > 0f)
+        {
+            Show();
+        }
         if (k >= 1f)
         {
             if (fCurrent < 1f)
@@ -88,7 +97,31 @@ public sealed class PassedObjectFade : Component
         {
             SetAlpha(part, alpha * k, outline * k, k);
         }
+        if (k <= 0f && hidden.Count == 0)
+        {
+            // Wholly faded: not drawn at all, rather than drawn clear over the whole lower screen.
+            foreach ((RenderComponent part, _, _) in faded)
+            {
+                if (part.Enabled)
+                {
+                    part.Enabled = false;
+                    hidden.Add(part);
+                }
+            }
+        }
         fCurrent = k;
+    }
+
+    private void Show()
+    {
+        foreach (RenderComponent part in hidden)
+        {
+            if (part.IsAlive)
+            {
+                part.Enabled = true;
+            }
+        }
+        hidden.Clear();
     }
 
     private static void SetAlpha(RenderComponent part, float alpha, float outline, float k)

@@ -9,7 +9,7 @@ namespace Splatway.Game.Track;
 /// <summary>A speed-up pad or a jump ramp on the road: the character's controller acts on it once per run.</summary>
 public sealed class PlatformTriggerController : RunArmedComponent
 {
-    public const string strLayerPlayer = "Player";
+    public const string strLayerPlayer = LayerNames.Player;
 
     public int nLayerPlayer;
     public MeshRenderer? mr;

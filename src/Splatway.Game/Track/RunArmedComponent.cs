@@ -13,14 +13,8 @@ public abstract class RunArmedComponent : Component
 
     protected override void OnEnable()
     {
-        if (GameMotor.Instance is { } motor)
-        {
-            motor.OnPrepareNewGame += OnPrepareNewGame;
-        }
-        if (LevelManager.Instance is { } manager)
-        {
-            manager.controller.OnFirstTouchOccured += OnFirstTouchOccured;
-        }
+        SceneWiring.Needs(this, GameMotor.Instance).OnPrepareNewGame += OnPrepareNewGame;
+        SceneWiring.Needs(this, LevelManager.Instance).controller.OnFirstTouchOccured += OnFirstTouchOccured;
     }
 
     protected override void OnDisable()

@@ -134,7 +134,7 @@ public sealed class MissionButtonController : Component
                 MissionCategory.Merge => string.Format(culture, "MAKE {0} MERGES", MissionTarget),
                 _ => "",
             };
-            strLogLine = LogFill + missionCategory.ToString() + LogFillValue + fill.ToString(culture);
+            strLogLine = LogFill + missionCategory.ToString() + LogFillValue + fill.ToString(CultureInfo.InvariantCulture);
         }
         SetPriceText(LevelManager.GetPriceWithTags(0f));
         Log.Write(strLogLine);

@@ -21,11 +21,9 @@ public sealed class MoneyCounterController : Component
 
     protected override void OnEnable()
     {
-        if (StorageEventsManager.Instance is { } storage)
-        {
-            storage.OnStorageMoneyAmountChanged += OnStorageMoneyAmountChanged;
-        }
-        if (textMoney is not null && InventoryManager.Instance is { } inventory)
+        SceneWiring.Needs(this, StorageEventsManager.Instance).OnStorageMoneyAmountChanged += OnStorageMoneyAmountChanged;
+        InventoryManager inventory = SceneWiring.Needs(this, InventoryManager.Instance);
+        if (textMoney is not null)
         {
             LevelManager.SetPriceWithTags(textMoney, inventory.GetMoneyAmount());
         }

@@ -1,5 +1,6 @@
 using Splatway.Game.Core;
 using Splatway.Platform.Scene;
+using Splatway.Platform.Tweening;
 using Splatway.Platform.UI;
 
 namespace Splatway.Game.UI;
@@ -8,24 +9,37 @@ namespace Splatway.Game.UI;
 /// Decides which full-screen view is on screen: the play view with the loading cover over it while a
 /// level is prepared, the finish view when a game ends, the main view when it is left. An exit keeps
 /// the main view up through the preparation that follows it; the main view's play button brings the
-/// play view back.
+/// play view back. After a failure the finish view waits a moment, so the fail slide and the camera's
+/// turn are seen before the lose panel covers them; the game is finished at once all the same.
 /// </summary>
 public sealed class UIManager : Component
 {
+    /// <summary>How long the finish view waits after a failure (game time).</summary>
+    public const float fLoseViewDelaySeconds = 1.25f;
+
     public UIView? viewLoading;
     public UIView? viewMain;
     public UIView? viewPlay;
     public UIView? viewFinish;
     public UIView? viewSettings;
 
+    /// <summary>True while the finish view waits to show after a failure.</summary>
+    public bool IsLoseViewPending => bLoseViewPending;
+
     // Set by an exit until the preparation it asks for has run: that preparation must not bring back
     // the play view over the main view, or the player is left on a level that cannot start.
     private bool bExitInProgress;
     private readonly List<UIView> listHiding = [];
+    private Action? onLoseViewDue;
+    private bool bLoseViewPending;
 
     public static UIManager? Instance { get; private set; }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        onLoseViewDue = OnLoseViewDue;
+    }
 
     protected override void OnEnable()
     {
@@ -64,6 +78,7 @@ public sealed class UIManager : Component
 
     private void OnPrepareNewGame(bool bIsRematch)
     {
+        CancelLoseView();
         if (bExitInProgress)
         {
             ShowView(viewLoading, false);
@@ -85,10 +100,36 @@ public sealed class UIManager : Component
         }
     }
 
-    private void OnFinishGame(bool bWin) => ShowSolo(viewFinish, false);
+    private void OnFinishGame(bool bWin)
+    {
+        CancelLoseView();
+        if (bWin)
+        {
+            ShowSolo(viewFinish, false);
+            return;
+        }
+        bLoseViewPending = true;
+        Tweens.Timer(fLoseViewDelaySeconds, this).OnComplete(onLoseViewDue!);
+    }
+
+    private void OnLoseViewDue()
+    {
+        bLoseViewPending = false;
+        ShowSolo(viewFinish, false);
+    }
+
+    private void CancelLoseView()
+    {
+        if (bLoseViewPending)
+        {
+            Tweens.Kill(this);
+            bLoseViewPending = false;
+        }
+    }
 
     private void OnExitGame()
     {
+        CancelLoseView();
         bExitInProgress = true;
         ShowSolo(viewMain, false);
     }

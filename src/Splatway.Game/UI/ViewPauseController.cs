@@ -10,7 +10,7 @@ namespace Splatway.Game.UI;
 /// The pause overlay over the play view, with Resume and Exit. It shows while the game is paused and
 /// stops game time then, so nothing in the world moves; the UI keeps its real-time animations. Escape
 /// pauses a run (through the play view's pause button, so a finished level ignores it) and resumes
-/// a paused one.
+/// a paused one; over the settings screen it closes that screen instead.
 /// </summary>
 public sealed class ViewPauseController : Component
 {
@@ -47,10 +47,17 @@ public sealed class ViewPauseController : Component
 
     protected override void Update()
     {
-        if (InputState.PauseDown)
+        if (!InputState.PauseDown)
         {
-            TogglePause();
+            return;
         }
+        // Escape closes the settings screen first; the game under it stays as it was.
+        if (UIManager.Instance is { viewSettings: { } settings } ui && settings.VisibilityState is UIViewState.Visible or UIViewState.Showing)
+        {
+            ui.HideView(settings, false);
+            return;
+        }
+        TogglePause();
     }
 
     private void OnStateChange(GameState gsOld, GameState gsNew)

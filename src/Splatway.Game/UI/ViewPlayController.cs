@@ -4,6 +4,7 @@ using System.Numerics;
 using Splatway.Game.Core;
 using Splatway.Game.Painting;
 using Splatway.Game.Services;
+using Splatway.Game.Track;
 using Splatway.Platform.Logging;
 using Splatway.Platform.Rendering;
 using Splatway.Platform.Scene;
@@ -17,15 +18,15 @@ namespace Splatway.Game.UI;
 /// <summary>
 /// The play view: the level label, the money counter, the upgrade panel before the run, then the score,
 /// the control hint, the painting progress bar, the "+$" indicators and the painting verdict. Its pause
-/// and exit buttons drive the state machine; both are ignored once the level has ended, so the pending
-/// end of the level cannot land on a fresh one.
+/// and exit buttons drive the state machine; both are ignored once the level is ending (the character at
+/// the podium or stopped at a line) or has ended, so the pending end of the level cannot land on a fresh one.
 /// </summary>
 public sealed class ViewPlayController : UpgradePanelViewController
 {
     public const string strLevelPrefix = "LEVEL ";
     public const string strPercent = "%";
     public const string strMoneyEarnPrefix = "+$";
-    public const string strLayerMoneyEarnIndicator = "MoneyEarnIndicator";
+    public const string strLayerMoneyEarnIndicator = LayerNames.MoneyEarnIndicator;
 
     private const string LogOnShow = "<color='green'>ViewPlayController OnShow</color>";
     private const string LogOnHide = "<color='yellow'>ViewPlayController OnHide</color>";
@@ -81,8 +82,11 @@ public sealed class ViewPlayController : UpgradePanelViewController
     private Action? onCTAShown;
     private Action? onCTAFaded;
     private MoneyEarnIndicatorController? risingIndicator;
+    private readonly List<MoneyEarnIndicatorController> listShownIndicators = new(32);
+    private bool bIndicatorsClosed;
     private double risingIndicatorStart;
     private double risingIndicatorTotal;
+    private bool bIsLevelEnding;
 
     /// <summary>The pause button (the autopilot and keyboard find it here).</summary>
     public UIButton? btnPause;
@@ -102,6 +106,8 @@ public sealed class ViewPlayController : UpgradePanelViewController
         hub.OnPlayerFinishedCleaningArea += OnPlayerFinishedCleaningArea;
         hub.OnLevelCompleted += OnLevelEnded;
         hub.OnLevelFailed += OnLevelEnded;
+        hub.OnLevelEndPodiumReached += OnLevelEnding;
+        hub.OnPlayerStoppedAtLevelEndLine += OnPlayerStoppedAtLevelEndLine;
         base.OnEnable();
         ToggleCTA(false, Color.White, "", 0f, 0f, 0f);
         sliderLevelProgress?.GameObject.SetActive(false);
@@ -126,6 +132,8 @@ public sealed class ViewPlayController : UpgradePanelViewController
             hub.OnPlayerFinishedCleaningArea -= OnPlayerFinishedCleaningArea;
             hub.OnLevelCompleted -= OnLevelEnded;
             hub.OnLevelFailed -= OnLevelEnded;
+            hub.OnLevelEndPodiumReached -= OnLevelEnding;
+            hub.OnPlayerStoppedAtLevelEndLine -= OnPlayerStoppedAtLevelEndLine;
         }
         base.OnDisable();
     }
@@ -135,6 +143,8 @@ public sealed class ViewPlayController : UpgradePanelViewController
     private void OnPrepareNewGame(bool bIsRematch)
     {
         UpdateLevelLabels();
+        ResetProgressSlider();
+        bIsLevelEnding = false;
         if (btnPause is not null)
         {
             btnPause.Interactable = true;
@@ -149,6 +159,16 @@ public sealed class ViewPlayController : UpgradePanelViewController
             btnPause.Interactable = false;
         }
     }
+
+    // The character is at the podium or stopped at a line: the level completes when its animation ends, and
+    // the podium has paid already, so leaving now would replay the level with the reward kept.
+    private void OnLevelEnding()
+    {
+        bIsLevelEnding = true;
+        OnLevelEnded();
+    }
+
+    private void OnPlayerStoppedAtLevelEndLine(LevelEndLineController levelEndLine, int nDamageLevel) => OnLevelEnding();
 
     private void OnStartGame() => StartSequence(ShowControlsHelpers(true));
 
@@ -188,12 +208,40 @@ public sealed class ViewPlayController : UpgradePanelViewController
         }
     }
 
-    private void OnPlayerEnterCleaningArea(CleaningAreaController cleaningArea) => ToggleProgressSlider(true);
+    private void OnPlayerEnterCleaningArea(CleaningAreaController cleaningArea)
+    {
+        bIndicatorsClosed = false;
+        ToggleProgressSlider(true);
+    }
 
-    private void OnPlayerExitCleaningArea(CleaningAreaController cleaningArea) => ToggleProgressSlider(false);
+    private void OnPlayerExitCleaningArea(CleaningAreaController cleaningArea)
+    {
+        ToggleProgressSlider(false);
+        CloseMoneyEarnIndicators();
+    }
+
+    // Leaving the canvas ends its "+$" texts: they fade out at once, and the percents still landing over
+    // the next frames are paid without one (the bonus's "+$" speaks for the canvas from here).
+    private void CloseMoneyEarnIndicators()
+    {
+        bIndicatorsClosed = true;
+        risingIndicator = null;
+        foreach (MoneyEarnIndicatorController indicator in listShownIndicators)
+        {
+            if (indicator.IsAlive && indicator.GameObject.ActiveInHierarchy)
+            {
+                indicator.FadeOutNow();
+            }
+        }
+        listShownIndicators.Clear();
+    }
 
     private void OnOnePercentCleaningAchieved(float fMoneyAmount)
     {
+        if (bIndicatorsClosed)
+        {
+            return;
+        }
         if (risingIndicator is { } rising && rising.GameObject.ActiveInHierarchy
             && GameTime.UnscaledTimeAsDouble - risingIndicatorStart < fMoneyEarnMergeSeconds)
         {
@@ -214,6 +262,10 @@ public sealed class ViewPlayController : UpgradePanelViewController
         {
             ShowMoneyEarn(controller, fMoneyAmount);
             controller.AnimateFadeMove();
+            if (!listShownIndicators.Contains(controller))
+            {
+                listShownIndicators.Add(controller);
+            }
             risingIndicator = controller;
             risingIndicatorStart = GameTime.UnscaledTimeAsDouble;
             risingIndicatorTotal = fMoneyAmount;
@@ -289,7 +341,12 @@ public sealed class ViewPlayController : UpgradePanelViewController
         _ => ("LEGENDARY!", VerdictGreen),
     };
 
-    public override void ToggleMetaPanel(bool bShow) => trMetaPanelLevelStart?.GameObject.SetActive(bShow);
+    /// <summary>
+    /// Shows or hides the pre-run upgrade panel. It never comes up once the run is under way: a quick second
+    /// press can start the run before the view's show animation ends, and the show would bring it back.
+    /// </summary>
+    public override void ToggleMetaPanel(bool bShow)
+        => trMetaPanelLevelStart?.GameObject.SetActive(bShow && !IsRunUnderWay());
 
     public override void UpdateMetaPanel()
     {
@@ -387,7 +444,26 @@ public sealed class ViewPlayController : UpgradePanelViewController
 
     protected override void OnHide() => Log.Write(LogOnHide);
 
-    private static bool IsLevelOver() => LevelManager.Instance is { } manager && manager.datas.bIsLevelFinished;
+    private static bool IsRunUnderWay() => LevelManager.Instance is { } manager && manager.datas.bIsFirstTouchOccured;
+
+    private bool IsLevelOver() => bIsLevelEnding || (LevelManager.Instance is { } manager && manager.datas.bIsLevelFinished);
+
+    // A level left on a canvas (an exit, a failure) never said it left: its bar and share go with it.
+    private void ResetProgressSlider()
+    {
+        if (sliderLevelProgress is null)
+        {
+            return;
+        }
+        Tweens.Complete(sliderLevelProgress.Transform);
+        sliderLevelProgress.GameObject.SetActive(false);
+        sliderLevelProgress.Value = sliderLevelProgress.MinValue;
+        if (textPercent is not null)
+        {
+            nShownPercent = 0;
+            NumberText.Show(textPercent, "", 0, strPercent);
+        }
+    }
 
     private void OnCTAShown() => RiseAndFadeCTA(fCTAShowSeconds, fCTAFadeOutSeconds);
 

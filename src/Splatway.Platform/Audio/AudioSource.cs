@@ -9,7 +9,11 @@ namespace Splatway.Platform.Audio;
 /// </summary>
 public sealed class AudioSource : Component
 {
+    public const float MinPitch = 0.25f;
+    public const float MaxPitch = 4f;
+
     private float volume = 1f;
+    private float pitch = 1f;
     private bool loop;
     private double startedAt;
     private double pausedOffset;
@@ -43,6 +47,17 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>Playback speed and pitch together: 2 plays an octave up in half the time.</summary>
+    public float Pitch
+    {
+        get => pitch;
+        set
+        {
+            pitch = Math.Clamp(value, MinPitch, MaxPitch);
+            AudioSystem.Backend.Refresh(this);
+        }
+    }
+
     public bool Loop
     {
         get => loop;
@@ -62,7 +77,7 @@ public sealed class AudioSource : Component
             {
                 return false;
             }
-            return loop || GameTime.RealtimeAsDouble - startedAt < Clip.Length;
+            return loop || (GameTime.RealtimeAsDouble - startedAt) * pitch < Clip.Length;
         }
     }
 

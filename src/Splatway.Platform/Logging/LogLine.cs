@@ -1,11 +1,13 @@
+using System.Globalization;
 using System.Runtime.CompilerServices;
 
 namespace Splatway.Platform.Logging;
 
 /// <summary>
 /// A log line with values (<c>Log.Write($"{LogFill}{amount}")</c>), formatted as string concatenation
-/// would (the current number format) but into a buffer kept per thread, so writing it makes no string.
-/// Nothing is formatted while no sink listens.
+/// would but into a buffer kept per thread, so writing it makes no string. Nothing is formatted while no
+/// sink listens. Numbers are written in the invariant culture: the log is read by tools and compared by
+/// replays, so a run logged on one machine must read the same on any other, whatever its language.
 /// </summary>
 [InterpolatedStringHandler]
 public ref struct LogLine
@@ -62,14 +64,14 @@ public ref struct LogLine
         if (value is ISpanFormattable)
         {
             int written;
-            while (!((ISpanFormattable)value).TryFormat(buffer.AsSpan(length), out written, format, null))
+            while (!((ISpanFormattable)value).TryFormat(buffer.AsSpan(length), out written, format, CultureInfo.InvariantCulture))
             {
                 Grow(buffer.Length);
             }
             length += written;
             return;
         }
-        Append((value is IFormattable ? ((IFormattable)value).ToString(format, null) : value?.ToString()).AsSpan());
+        Append((value is IFormattable ? ((IFormattable)value).ToString(format, CultureInfo.InvariantCulture) : value?.ToString()).AsSpan());
     }
 
     private void AppendNumber<T>(T value, string? format)
@@ -80,7 +82,7 @@ public ref struct LogLine
             return;
         }
         int written;
-        while (!value.TryFormat(buffer.AsSpan(length), out written, format, null))
+        while (!value.TryFormat(buffer.AsSpan(length), out written, format, CultureInfo.InvariantCulture))
         {
             Grow(buffer.Length);
         }

@@ -19,6 +19,9 @@ public sealed class TextMesh : RenderComponent, IColorTarget
     /// <summary>An outline around the glyphs, for labels over busy backgrounds; clear means none.</summary>
     public Color outlineColor = Color.Clear;
 
+    /// <summary>How far the outline reaches, as a multiple of the usual reach: above 1 for the numbers that must stand out.</summary>
+    public float outlineWidth = 1f;
+
     /// <summary>Drawn after the whole scene and over it, never hidden behind other objects.</summary>
     public bool bDrawOnTop;
 

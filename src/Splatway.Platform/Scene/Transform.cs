@@ -210,6 +210,10 @@ public sealed class Transform
         GameObject.RefreshActiveInHierarchy();
     }
 
+    /// <summary>Makes room for <paramref name="count"/> children, so that pooled objects parented here later (a view's
+    /// rising texts) do not grow the list mid-run.</summary>
+    public void ReserveChildren(int count) => children.EnsureCapacity(count);
+
     /// <summary>Finds a direct child by name, or null.</summary>
     public Transform? Find(string childName)
     {

@@ -41,8 +41,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private const string WalSuffix = "-wal";
     private const string ShmSuffix = "-shm";
 
-    // A lock held by another tool must not freeze the frame for long; the value is retried later anyway.
-    private const int BusyTimeoutSeconds = 1;
+    /// <summary>
+    /// How long a set waits on a lock another tool holds: it must not freeze the frame for long, and the value
+    /// is retried later anyway.
+    /// </summary>
+    public static readonly TimeSpan DefaultBusyTimeout = TimeSpan.FromSeconds(1);
 
     // About a page of log per commit: fold it back every so many commits, as SQLite would at 1,000 pages.
     internal const int CommitsPerFold = 256;
@@ -93,16 +96,19 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     public int UnsavedCount => unsaved.Count;
 
     /// <summary>Opens (or creates) the store in <paramref name="dataFolder"/>, creating the folder if needed.</summary>
+    /// <param name="busyTimeout">How long a set waits on a file another program has locked; <see cref="DefaultBusyTimeout"/> when null.</param>
     /// <exception cref="StoreUnavailableException">The folder cannot be used, or another game holds it.</exception>
-    public static SqliteKeyValueStore Open(string dataFolder)
+    public static SqliteKeyValueStore Open(string dataFolder, TimeSpan? busyTimeout = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(dataFolder);
+        TimeSpan wait = busyTimeout ?? DefaultBusyTimeout;
+        ArgumentOutOfRangeException.ThrowIfLessThan(wait, TimeSpan.Zero, nameof(busyTimeout));
         string folder = CreateFolder(dataFolder);
         FileStream lockStream = TakeLock(folder);
         try
         {
             string filePath = Path.Combine(folder, FileName);
-            Opened opened = OpenDatabase(folder, filePath, out string? movedAsideTo);
+            Opened opened = OpenDatabase(folder, filePath, wait, out string? movedAsideTo);
             var store = new SqliteKeyValueStore(folder, filePath, lockStream, opened, movedAsideTo);
             store.StartFoldingOffTheFrame();
             return store;
@@ -282,16 +288,16 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             : ex.HResult is wouldBlockLinux or wouldBlockMac;
     }
 
-    private static Opened OpenDatabase(string folder, string filePath, out string? movedTo)
+    private static Opened OpenDatabase(string folder, string filePath, TimeSpan busyTimeout, out string? movedTo)
     {
         movedTo = null;
-        if (TryOpenFile(filePath, out Opened opened, out string? damage))
+        if (TryOpenFile(filePath, busyTimeout, out Opened opened, out string? damage))
         {
             return opened;
         }
         movedTo = MoveAside(filePath);
         Log.Error($"Storage: {filePath} was damaged ({damage}); moved it to {Path.GetFileName(movedTo)} and started with defaults");
-        if (TryOpenFile(filePath, out opened, out damage))
+        if (TryOpenFile(filePath, busyTimeout, out opened, out damage))
         {
             return opened;
         }
@@ -300,7 +306,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     }
 
     /// <summary>Opens the file and reads every row; false with the reason when the file is damaged.</summary>
-    private static bool TryOpenFile(string filePath, out Opened opened, out string? damage)
+    private static bool TryOpenFile(string filePath, TimeSpan busyTimeout, out Opened opened, out string? damage)
     {
         var builder = new SqliteConnectionStringBuilder
         {
@@ -308,7 +314,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             Mode = SqliteOpenMode.ReadWriteCreate,
             // Without pooling, closing really closes the file, so it can be moved aside or reopened at once.
             Pooling = false,
-            DefaultTimeout = BusyTimeoutSeconds,
+            // Whole seconds, and at least one: the open's own statements, not the sets, go through this.
+            DefaultTimeout = Math.Max(1, (int)Math.Ceiling(busyTimeout.TotalSeconds)),
         };
         var connection = new SqliteConnection(builder.ConnectionString);
         StoreUpsert? upsert = null;
@@ -352,7 +359,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
                 Scalar(connection, CreateTableSql);
             }
             // Prepared once and reused for every set; also proves now that the table has the layout we write.
-            upsert = new StoreUpsert(connection, UpsertSql, BusyTimeoutSeconds);
+            upsert = new StoreUpsert(connection, UpsertSql, busyTimeout);
             SetCheckpointOnClose(connection, true);
             opened = new Opened(connection, upsert, values);
             damage = null;

@@ -19,12 +19,12 @@ internal sealed class StoreUpsert : IDisposable
     private readonly Dictionary<string, byte[]> utf8 = new(StringComparer.Ordinal);
     private bool disposed;
 
-    /// <param name="busyTimeoutSeconds">How long a set waits for a lock another program holds before it fails.</param>
-    public StoreUpsert(SqliteConnection connection, string sql, int busyTimeoutSeconds)
+    /// <param name="busyTimeout">How long a set waits for a lock another program holds before it fails.</param>
+    public StoreUpsert(SqliteConnection connection, string sql, TimeSpan busyTimeout)
     {
         db = connection.Handle ?? throw new InvalidOperationException("The store's connection is not open.");
         // SQLite's own wait on a locked file, for this connection's sets.
-        raw.sqlite3_busy_timeout(db, busyTimeoutSeconds * 1000);
+        raw.sqlite3_busy_timeout(db, (int)Math.Min(int.MaxValue, busyTimeout.TotalMilliseconds));
         SqliteException.ThrowExceptionForRC(raw.sqlite3_prepare_v2(db, sql, out statement), db);
         keyIndex = raw.sqlite3_bind_parameter_index(statement, "$key");
         typeIndex = raw.sqlite3_bind_parameter_index(statement, "$type");

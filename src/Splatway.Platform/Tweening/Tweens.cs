@@ -24,6 +24,22 @@ public static class Tweens
     /// <summary>Tweens that are running or ended in this frame and not yet returned to the pool.</summary>
     public static int ActiveCount => active.Count;
 
+    /// <summary>
+    /// Stocks the pool so that <paramref name="count"/> tweens can run at once without a new one being made:
+    /// a busy moment (a volley of hits, each with its flash and pops) then allocates nothing.
+    /// </summary>
+    public static void Reserve(int count)
+    {
+        while (pool.Count + active.Count < count)
+        {
+            pool.Push(new TweenCore());
+        }
+        if (active.Capacity < count)
+        {
+            active.Capacity = count;
+        }
+    }
+
     // ---- moves ----
 
     /// <summary>Moves to a world position.</summary>

@@ -30,6 +30,9 @@ public sealed class UIButton : Component, IUIRaycastTarget
     /// <summary>Raised on every click, by pointer or by <see cref="Invoke"/>.</summary>
     public event Action? OnClick;
 
+    /// <summary>Raised on every click of any button, before its own handlers (the click's sound listens).</summary>
+    public static event Action<UIButton>? OnAnyButtonClick;
+
     /// <summary>Buttons that are active, in the order they were shown.</summary>
     public static IReadOnlyList<UIButton> Shown => shown;
 
@@ -80,6 +83,7 @@ public sealed class UIButton : Component, IUIRaycastTarget
         {
             return false;
         }
+        OnAnyButtonClick?.Invoke(this);
         OnClick?.Invoke();
         return true;
     }
@@ -102,7 +106,11 @@ public sealed class UIButton : Component, IUIRaycastTarget
         }
     }
 
-    internal static void Reset() => shown.Clear();
+    internal static void Reset()
+    {
+        shown.Clear();
+        OnAnyButtonClick = null;
+    }
 
     private void ApplySprite()
     {

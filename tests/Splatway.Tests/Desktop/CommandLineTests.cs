@@ -29,6 +29,11 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--data-dir", "")]
     [InlineData("--autoplay", "--levels", "0")]
     [InlineData("--levels", "2")] // only the autopilot plays levels on its own
+    [InlineData("--headless", "--frames", "1", "--autoplay-skill", "casual")] // only the autopilot has a skill
+    [InlineData("--headless", "--autoplay", "--autoplay-skill", "pro")]
+    [InlineData("--headless", "--autoplay", "--autoplay-skill", "7")]
+    [InlineData("--headless", "--autoplay", "--tuning", "no-such-tuning.json")]
+    [InlineData("--headless", "--autoplay", "--tuning", "tuning.json", "--record", "run.rec")] // it would replay with the shipped one
     [InlineData("--window-size", "1080")]
     [InlineData("--window-size", "1080x")]
     [InlineData("--window-size", "x1920")]
@@ -36,6 +41,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--window-size", "540x960x2")]
     [InlineData("--window-size", "540.5x960")]
     [InlineData("--window-size", "100x100")] // too small to read the views
+    [InlineData("--window-size", "359x640")]
     [InlineData("--window-size", "99999x960")]
     [InlineData("--window-size", "99999999999x960")]
     [InlineData("--headless", "--frames", "5", "--window-size", "540x960")] // there is no window to size
@@ -94,15 +100,20 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void HelpListsTheOptions()
+    public void HelpAndTheReadmeListEveryOptionOfTheParser()
     {
         (int code, string output, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (string option in new[] { "--data-dir", "--headless", "--frames", "--log" })
+        IReadOnlyList<string> options = CommandLine.OptionNames();
+        Assert.Contains("--data-dir", options);
+        string readme = File.ReadAllText(Path.Combine(RepositoryFiles.Root(), "README.md"));
+        foreach (string option in options)
         {
             Assert.Contains(option, output, StringComparison.Ordinal);
+            Assert.True(readme.Contains(option + " ", StringComparison.Ordinal), $"the README's options do not list {option}");
         }
     }
+
 
     [Fact]
     public void AHeadlessRunPlaysTheGameSceneAndSavesItsFiles()
@@ -159,7 +170,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("1080x1920", 1080, 1920)]
     [InlineData("540X960", 540, 960)]
     [InlineData(" 1200x2000 ", 1200, 2000)]
-    [InlineData("270x480", 270, 480)]
+    [InlineData("360x640", 360, 640)]
     public void AWindowSizeReadsAsWidthByHeight(string text, int width, int height)
         => Assert.Equal(new WindowSize(width, height), WindowSize.Parse(text, out _));
 }

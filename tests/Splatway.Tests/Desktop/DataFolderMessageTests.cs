@@ -65,14 +65,20 @@ public sealed class DataFolderMessageTests : IDisposable
     }
 
     [Theory]
-    [InlineData(2, "splatway: --level must be a whole number from 1 to 2147483647 (see --help)", "--level", "99999999999")]
-    [InlineData(2, "splatway: --frames must be a whole number from 1 to 2147483647 (see --help)", "--frames", "99999999999")]
+    [InlineData(2, "splatway: --level must be a whole number from 1 to 2147483647, not '99999999999' (see --help)", "--level", "99999999999")]
+    [InlineData(2, "splatway: --level must be a whole number from 1 to 2147483647, not '0' (see --help)", "--level", "0")]
+    [InlineData(2, "splatway: --frames must be a whole number from 1 to 2147483647, not '99999999999' (see --help)", "--frames", "99999999999")]
+    [InlineData(2, "splatway: --frames must be a whole number from 1 to 2147483647, not '-5' (see --help)", "--frames", "-5")]
+    [InlineData(2, "splatway: --frames must be a whole number from 1 to 2147483647, not 'ten' (see --help)", "--frames", "ten")]
+    [InlineData(2, "splatway: --levels must be a whole number from 1 to 2147483647, not '-1' (see --help)", "--levels", "-1")]
     [InlineData(1, "splatway: Cannot use the data folder {dir}/a-file: it is a file, not a folder", "--data-dir", "{dir}/a-file")]
     [InlineData(1, "splatway: Cannot use the data folder {dir}/a-file/data: {dir}/a-file is a file, not a folder", "--data-dir", "{dir}/a-file/data")]
     [InlineData(2, "splatway: cannot write the log to '{dir}': it is a folder", "--log", "{dir}")]
     [InlineData(2, "splatway: cannot write the log to '{dir}/missing/x.log': its folder does not exist", "--log", "{dir}/missing/x.log")]
     [InlineData(2, "splatway: cannot write the log to '{dir}/a-file/x.log': {dir}/a-file is a file, not a folder", "--log", "{dir}/a-file/x.log")]
     [InlineData(2, "splatway: cannot save the screenshot to '{dir}/shot.png': it is a folder", "--screenshot", "{dir}/shot.png")]
+    [InlineData(2, "splatway: cannot write the sound to '{dir}/missing/run.wav': its folder does not exist", "--audio-out", "{dir}/missing/run.wav")]
+    [InlineData(2, "splatway: cannot write the sound to '{dir}/run.mp3': the file name must end in .wav", "--audio-out", "{dir}/run.mp3")]
     public void APlayerReadsOneLineInPlainWords(int exitCode, string expected, string option, string value)
     {
         string scratch = Path.Combine(data, "scratch");
@@ -89,5 +95,22 @@ public sealed class DataFolderMessageTests : IDisposable
         Assert.Equal(expected.Replace("{dir}", scratch, StringComparison.Ordinal), Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
         Assert.Equal(exitCode, code);
         Assert.False(Directory.Exists(Path.Combine(scratch, "missing")));
+    }
+
+    [Theory]
+    [InlineData("{dir}", "it is a folder")]
+    [InlineData("{dir}/none.rec", "there is no such file")]
+    [InlineData("{dir}/missing/none.rec", "its folder does not exist")]
+    public void ARecordingThatCannotBeReadIsToldInPlainWords(string path, string why)
+    {
+        string scratch = Path.Combine(data, "recordings");
+        Directory.CreateDirectory(scratch);
+        string file = path.Replace("{dir}", scratch, StringComparison.Ordinal);
+        var error = new StringWriter();
+
+        int code = CommandLine.Run(["--headless", "--replay", file, "--data-dir", Path.Combine(data, "d")], new StringWriter(), error);
+
+        Assert.Equal($"splatway: cannot read the recording '{file}': {why}", Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Equal(CommandLine.ExitBadArguments, code);
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Splatway.Desktop;
-using Splatway.Game.Content;
+using Splatway.Game.Core;
 using Splatway.Platform;
 using Splatway.Platform.Audio;
 using Splatway.Platform.Haptics;

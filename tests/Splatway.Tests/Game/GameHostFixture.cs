@@ -1,5 +1,4 @@
 using Splatway.Game;
-using Splatway.Game.Content;
 using Splatway.Game.Core;
 using Splatway.Platform;
 using Splatway.Platform.Scene;

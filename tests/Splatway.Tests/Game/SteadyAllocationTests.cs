@@ -6,6 +6,7 @@ using Splatway.Game.Storage;
 using Splatway.Game.Track;
 using Splatway.Game.UI;
 using Splatway.Platform;
+using Splatway.Platform.Audio;
 using Splatway.Platform.Logging;
 using Splatway.Platform.Physics;
 using Splatway.Platform.Rendering;
@@ -32,14 +33,14 @@ public sealed class SteadyAllocationTests
         using var host = new HeadlessHost();
         var splash = new Template("Splash", root =>
         {
-            root.LayerName = "VFX_Color_Splash";
+            root.LayerName = LayerNames.ColorSplash;
             root.AddComponent<TimedAutoDestroyPooledObject>().fDestroyAfterSecs = 0.25f;
         });
         PoolingManager pool = null!;
         host.LoadScene("splashes", _ =>
         {
             pool = new GameObject("PoolingManager").AddComponent<PoolingManager>();
-            pool.listObjectsToPool.Add(new PoolObject { strLayerName = "VFX_Color_Splash", goToBePooled = [splash], nCount = 2 });
+            pool.listObjectsToPool.Add(new PoolObject { strLayerName = LayerNames.ColorSplash, goToBePooled = [splash], nCount = 2 });
         });
         host.RunFrame();
 
@@ -98,7 +99,7 @@ public sealed class SteadyAllocationTests
         Assert.Equal(0, bytes);
     }
 
-    [Fact]
+    [OptimisedFact]
     public void TheFirstPayoutOfANewBrushPoleAllocatesNothing()
     {
         // Each level makes its character anew, and with it the pole whose payouts are logged.
@@ -278,7 +279,7 @@ public sealed class SteadyAllocationTests
         game.Host.RunUntil(() => game.Manager.GetLevelSpawner().nBuildsCompleted > built, 600, "the level build");
     }
 
-    [Fact]
+    [OptimisedFact]
     public void ALevelsCompletionAndTheFinishOfItsGameAllocateNothing() => InTheGamesOwnFiles((game, folder) =>
     {
         // From the level's completion (the podium's or a stop's) to the game finished by the win.
@@ -307,7 +308,7 @@ public sealed class SteadyAllocationTests
         Assert.Contains("\"event\":\"level_complete\",\"level\":\"1\"", File.ReadAllText(Path.Combine(folder, AnalyticsJournal.FileName)));
     });
 
-    [Fact]
+    [OptimisedFact]
     public void ALevelsStartAtTheFirstTouchAllocatesNothing() => InTheGamesOwnFiles((game, _) =>
     {
         // Level 1 again, built anew, and its run started by the first touch.
@@ -562,6 +563,38 @@ public sealed class SteadyAllocationTests
 
         PushBack();
         Assert.Equal(0, PushBack());
+    }
+
+    [Fact]
+    public void ASplatAndItsMixAllocateNothing()
+    {
+        using GameHostFixture game = RunFixture.StartLevel();
+        var mixer = new AudioMixer();
+        AudioSystem.Backend = mixer;
+        game.Touch();
+        short[] block = new short[AudioMixer.SampleRate / 60 * 2];
+        Log.RemoveSink(game.Host.Log);
+
+        // Only the hit and the mix of its frame are counted: the frames between them run the rest of the level.
+        // A hit on no option charges nothing, so the splat is all it starts.
+        long Hits(int n)
+        {
+            long bytes = 0;
+            for (int i = 0; i < n; i++)
+            {
+                game.Host.RunFrame();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                game.Hub.LaserGateOptionHit(null!, null!);
+                mixer.Render(block);
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            return bytes;
+        }
+
+        Hits(10);
+        long voices = mixer.VoicesStarted;
+        Assert.Equal(0, Hits(60));
+        Assert.True(mixer.VoicesStarted - voices >= 60, $"{mixer.VoicesStarted - voices} splats for 60 hits");
     }
 
     [Fact]

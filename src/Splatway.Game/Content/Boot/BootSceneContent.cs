@@ -1,3 +1,4 @@
+using Splatway.Game.Core;
 using System.Numerics;
 using Splatway.Game.Boot;
 using Splatway.Platform.Rendering;

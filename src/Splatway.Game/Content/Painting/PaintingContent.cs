@@ -1,5 +1,6 @@
 using System.Numerics;
 using Splatway.Game.Content.Level;
+using Splatway.Game.Core;
 using Splatway.Game.Painting;
 using Splatway.Game.Player;
 using Splatway.Game.Services;
@@ -109,7 +110,7 @@ public static class PaintingContent
 
     private static void BuildCleaningArea(GameObject root)
     {
-        root.LayerName = "CleaningArea";
+        root.LayerName = LayerNames.CleaningArea;
         CleaningAreaController area = root.AddComponent<CleaningAreaController>();
         BoxCollider trigger = root.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
@@ -121,10 +122,11 @@ public static class PaintingContent
         BuildGun(root.Transform, area);
         BuildDisplay(root.Transform, area);
 
-        // Upright at the entrance, tipped back to face the running camera; out of the painting view once inside.
-        TextMesh hint = Shapes.Text(root.Transform, "OnboardingText", strOnboardingText, new Vector3(0f, 2.4f, -0.5f), 0.55f, White,
-            MathUtil.Euler(26f, 0f, 0f));
+        // Over the canvas's far half, turned to the camera: read on the approach and, in the painting view,
+        // across the top of the canvas, clear of the character and of the screen's edges.
+        TextMesh hint = Shapes.Text(root.Transform, "OnboardingText", strOnboardingText, new Vector3(0f, 1.2f, fCanvasLead + (fCanvasSize * 0.78f)), 0.55f, White);
         hint.outlineColor = new Color(0f, 0f, 0f, 0.6f);
+        hint.GameObject.AddComponent<ObjectLabelController>();
         area.goOnboardingText = hint.GameObject;
     }
 
@@ -133,9 +135,11 @@ public static class PaintingContent
         var canvas = new GameObject("Canvas", root);
         canvas.Transform.LocalPosition = new Vector3(0f, 0.04f, fCanvasLead + fCanvasSize * 0.5f);
         area.trCanvas = canvas.Transform;
+        canvas.AddComponent<HeldUpCanvas>();
 
         float half = fCanvasSize * 0.5f;
         const float rim = 0.3f;
+        area.fCanvasFramedSize = fCanvasSize + (2f * rim);
         Shapes.Add(canvas.Transform, "Backing", PrimitiveKind.Cube, new Vector3(0f, -0.05f, 0f), new Vector3(fCanvasSize + 2f * rim, 0.08f, fCanvasSize + 2f * rim), FrameColor, bIsStatic: false);
         foreach (float s in (ReadOnlySpan<float>)[-1f, 1f])
         {

@@ -1,3 +1,4 @@
+using Splatway.Game.Core;
 using System.Numerics;
 using Splatway.Game.Content.Painting;
 using Splatway.Game.Player;
@@ -39,6 +40,7 @@ public static class PlayerContent
     private static readonly Color PaintPink = new(1f, 0.2f, 0.62f);
     private static readonly Color BlasterBody = new(0.2f, 0.22f, 0.28f);
     private static readonly Color BlasterTank = new(0.2f, 0.85f, 1f);
+    private static readonly Color ShadowColor = new(0f, 0f, 0f, 0.3f);
 
     // One look per ten levels: body, trim, and what the model wears.
     private static readonly BodyLook[] looks =
@@ -68,10 +70,10 @@ public static class PlayerContent
     public static Template Projectile { get; } = new("Projectile", BuildProjectile, startsActive: false);
 
     /// <summary>The paint burst where a projectile hits.</summary>
-    public static Template ColorSplash { get; } = new("VFX_Color_Splash", BuildColorSplash, startsActive: false);
+    public static Template ColorSplash { get; } = new(LayerNames.ColorSplash, BuildColorSplash, startsActive: false);
 
     /// <summary>The burst the character leaves when its level falls to zero.</summary>
-    public static Template PlayerDestroySplash { get; } = new("VFX_Player_Destroy_Splash", BuildPlayerDestroySplash, startsActive: false);
+    public static Template PlayerDestroySplash { get; } = new(LayerNames.PlayerDestroySplash, BuildPlayerDestroySplash, startsActive: false);
 
     /// <summary>The pool descriptions the game scene's pool is stocked from.</summary>
     public static List<PoolObject> Pools() =>
@@ -102,6 +104,10 @@ public static class PlayerContent
         body.Center = new Vector3(0f, 1.3f, 0f);
         body.Radius = 0.7f;
         body.Height = 2.6f;
+
+        // On the root, not the model holder: it stays on the road when the body jumps, and grows with the
+        // character's scale as the other standing objects' shadows are sized to theirs.
+        Part(root.Transform, "Shadow", PrimitiveKind.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(1.7f, 0.005f, 1.4f), ShadowColor);
 
         Transform holder = Node(root.Transform, "ModelHolder", Vector3.Zero);
         player.trModelHolder = holder;
@@ -283,6 +289,7 @@ public static class PlayerContent
         label.bDrawOnTop = true;
         bar.GameObject.AddComponent<CharacterLevelBarController>();
         bar.GameObject.AddComponent<NearLabelCap>();
+        bar.GameObject.AddComponent<LabelNearGateFade>();
     }
 
     // ---- projectile and effects ----

@@ -21,10 +21,10 @@ namespace Splatway.Game.Content.Track;
 /// </summary>
 public static class TrackContent
 {
-    public const string strPoolCollectibleDestroy = "VFX_Collectible_Destroy_Splash";
-    public const string strPoolLevelEndItemSplash = "VFX_Level_End_Item_Splash";
-    public const string strPoolMovingObstacleDestroy = "VFX_Moving_Obstacle_Destroy_Splash";
-    public const string strPoolBonusRoadDestroy = "VFX_Bonus_Road_Destroy";
+    public const string strPoolCollectibleDestroy = LayerNames.CollectibleDestroySplash;
+    public const string strPoolLevelEndItemSplash = LayerNames.LevelEndItemSplash;
+    public const string strPoolMovingObstacleDestroy = LayerNames.MovingObstacleDestroySplash;
+    public const string strPoolBonusRoadDestroy = LayerNames.BonusRoadDestroy;
 
     /// <summary>Width of an option of a single gate and of each option of a twin gate.</summary>
     public const float fSingleOptionWidth = 5f;
@@ -126,7 +126,7 @@ public static class TrackContent
 
     private static void BuildOption(Transform parent, string name, float x, float width)
     {
-        var go = new GameObject(name, parent) { LayerName = "Gate" };
+        var go = new GameObject(name, parent) { LayerName = LayerNames.Gate };
         go.Transform.LocalPosition = new Vector3(x, 0f, 0f);
         GateOptionController option = go.AddComponent<GateOptionController>();
         TriggerBox(go, new Vector3(0f, 2.75f, 0f), new Vector3(width, 5.5f, 0.8f));
@@ -145,8 +145,11 @@ public static class TrackContent
         header.maxHeight = 1.95f;
         option.textHeader = header;
         TextMesh coefficient = Shapes.Text(t, "Coefficient", "", new Vector3(0f, 1.75f, -0.14f), 1.15f, Color.White);
-        coefficient.outlineColor = new Color(0f, 0f, 0f, 0.6f);
+        // Its colour says gain or loss: a thick dark outline keeps that colour apart from the grey body.
+        coefficient.outlineColor = new Color(0.02f, 0.02f, 0.04f, 1f);
+        coefficient.outlineWidth = 2.2f;
         option.textCoefficient = coefficient;
+        AddSignCue(go, option, width);
 
         var icon = new GameObject("Icon", t);
         icon.Transform.LocalPosition = new Vector3(0f, 2.05f, -0.12f);
@@ -180,11 +183,30 @@ public static class TrackContent
         option.goOnboardingText = onboarding;
     }
 
+    // The sign of an option before it is charged: a rim round the body, a stripe on the road before it,
+    // and an arrow each side of the number (up for a gain, down for a loss) for those who cannot tell the colours.
+    private static void AddSignCue(GameObject go, GateOptionController option, float width)
+    {
+        Transform t = go.Transform;
+        GateOptionSignCue cue = go.AddComponent<GateOptionSignCue>();
+        option.signCue = cue;
+        cue.mrRim = Shapes.Add(t, "SignRim", PrimitiveKind.Cube, new Vector3(0f, 1.75f, -0.03f), new Vector3(width - 0.08f, 2.98f, 0.04f), cue.colGood, false);
+        cue.mrDecal = Shapes.Add(t, "SignDecal", PrimitiveKind.Cube, new Vector3(0f, 0.025f, -2.1f), new Vector3(width - 0.5f, 0.005f, 2.4f),
+            cue.colGood with { a = cue.fDecalAlpha }, false);
+        float x = (0.5f * (width - 0.36f)) - 0.5f;
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            MeshRenderer arrow = Shapes.Add(t, "SignArrow", PrimitiveKind.Cone, new Vector3(side * x, 1.75f, -0.16f), new Vector3(0.62f, 0.62f, 0.2f), cue.colGood, false);
+            cue.listArrows.Add(arrow.Transform);
+            cue.listArrowRenderers.Add(arrow);
+        }
+    }
+
     // ---- solar panels and batteries ----
 
     private static void BuildSolarPanel(GameObject root)
     {
-        root.LayerName = "SolarPanel";
+        root.LayerName = LayerNames.SolarPanel;
         SolarPanelController panel = root.AddComponent<SolarPanelController>();
         TriggerBox(root, new Vector3(0f, 2.2f, 0f), new Vector3(2.8f, 4.4f, 1.4f));
         Transform t = root.Transform;
@@ -217,7 +239,7 @@ public static class TrackContent
     /// <summary>A battery: a glass cell showing its liquid charge, a gold cap and its "oz." label above.</summary>
     private static void BuildBattery(GameObject root, float size)
     {
-        root.LayerName = "Battery";
+        root.LayerName = LayerNames.Battery;
         BatteryController battery = root.AddComponent<BatteryController>();
         Transform t = root.Transform;
         var cell = new GameObject("Cell", t);
@@ -243,7 +265,7 @@ public static class TrackContent
 
     private static void BuildCollectible(GameObject root)
     {
-        root.LayerName = "Collectible";
+        root.LayerName = LayerNames.Collectible;
         CollectibleController collectible = root.AddComponent<CollectibleController>();
         SphereCollider sphere = root.AddComponent<SphereCollider>();
         sphere.IsTrigger = true;
@@ -270,7 +292,7 @@ public static class TrackContent
 
     private static void BuildObstacle(GameObject root, ObstacleController.ObstacleType type)
     {
-        root.LayerName = "Obstacle";
+        root.LayerName = LayerNames.Obstacle;
         ObstacleController obstacle = root.AddComponent<ObstacleController>();
         obstacle.obstacleType = type;
         root.AddComponent<PassedObjectFade>();
@@ -324,7 +346,7 @@ public static class TrackContent
 
     private static void BuildMovingObstacle(GameObject root)
     {
-        root.LayerName = "MovingObstacle";
+        root.LayerName = LayerNames.MovingObstacle;
         MovingObstacleController obstacle = root.AddComponent<MovingObstacleController>();
         TriggerBox(root, new Vector3(0f, 1.2f, 0f), new Vector3(1.6f, 2.4f, 1f));
         Transform t = root.Transform;
@@ -383,7 +405,7 @@ public static class TrackContent
 
     private static void BuildSpeedUpPad(GameObject root)
     {
-        root.LayerName = "PlatformTrigger";
+        root.LayerName = LayerNames.PlatformTrigger;
         PlatformTriggerController trigger = root.AddComponent<PlatformTriggerController>();
         trigger.platformTriggerType = PlatformTriggerController.PlatformTriggerType.SpeedUp;
         TriggerBox(root, new Vector3(0f, 0.5f, 0f), new Vector3(2.4f, 1f, 3f));
@@ -399,7 +421,7 @@ public static class TrackContent
 
     private static void BuildJumpRamp(GameObject root)
     {
-        root.LayerName = "PlatformTrigger";
+        root.LayerName = LayerNames.PlatformTrigger;
         PlatformTriggerController trigger = root.AddComponent<PlatformTriggerController>();
         trigger.platformTriggerType = PlatformTriggerController.PlatformTriggerType.JumpRamp;
         TriggerBox(root, new Vector3(0f, 0.6f, 0f), new Vector3(2.4f, 1.2f, 3f));
@@ -430,7 +452,7 @@ public static class TrackContent
     /// <summary>A barrel with its line's number on the front; shots fill the liquid inside until it pops.</summary>
     private static void BuildLevelEndItem(Transform parent, string name, Vector3 at)
     {
-        var go = new GameObject(name, parent) { LayerName = "LevelEndLineItem" };
+        var go = new GameObject(name, parent) { LayerName = LayerNames.LevelEndLineItem };
         go.Transform.LocalPosition = at;
         LevelEndLineItemController item = go.AddComponent<LevelEndLineItemController>();
         TriggerBox(go, new Vector3(0f, 1.3f, 0f), new Vector3(3f, 2.6f, 1.2f));

@@ -20,9 +20,30 @@ public static class ViewsContent
     public const string LoadingText = "LOADING...";
     public const string ControlsHint = "← HOLD AND DRAG →";
 
+    // Small print, each line short enough for the info card at 28 reference pixels.
+    private const string InfoControls =
+        "Drag, Left / Right, A / D, a pad's stick: swerve\n" +
+        "Space, Enter, a pad's south button: start\n" +
+        "Escape, a pad's start button: pause\n" +
+        "M: sound off and on\n" +
+        "F11, Alt+Enter: fullscreen    F3: frame times";
+
+    private const string InfoLicences =
+        "Font: DejaVu Sans Bold, Bitstream Vera licence\n" +
+        "(Fonts/DejaVuSans-Bold.LICENSE.txt)\n" +
+        "raylib, Raylib-cs: zlib    SQLite: public domain\n" +
+        ".NET, Microsoft.Data.Sqlite, System.CommandLine,\n" +
+        "SkiaSharp, ScottPlot: MIT (THIRD-PARTY-NOTICES.txt)";
+
     private const float UpgradeButtonWidth = 300f;
     private const float UpgradeButtonHeight = 380f;
     private const float UpgradeSpacing = 340f;
+    private const int PayoutCoins = 10;
+    private const int MoneyIndicatorCount = 12;
+
+    /// <summary>The level plate in the top bar: right of the pause button (48 to 168), ending left of the middle.</summary>
+    public static readonly Vector2 LevelPlatePosition = new(184f, -145f);
+    public static readonly Vector2 LevelPlateSize = new(280f, 100f);
 
     public static readonly UISprite ButtonActive = Sprite("MetaButtonActive", "#3DDC84", "#1E8F52");
     public static readonly UISprite ButtonInactive = Sprite("MetaButtonDeactive", "#A3A3B5", "#6B6B80", gloss: 0.08f);
@@ -31,13 +52,15 @@ public static class ViewsContent
     public static readonly UISprite ButtonRoundOff = Sprite("RoundButtonOff", "#8F8CB0", "#5A5780", depth: 8f, radius: 30f, gloss: 0.06f);
     public static readonly UISprite ButtonQuiet = Sprite("QuietButton", "#6C68C9", "#2E2A7A");
     public static readonly UISprite PanelDark = Panel("PanelDark", "#1B1750B8");
-    public static readonly UISprite Card = Sprite("Card", "#2E2A7A", "#1B1750", depth: 14f, radius: 48f, gloss: 0.05f);
+    // Flat: a gloss over a card's top half would cut across its first row; a card's header is a band of its own.
+    public static readonly UISprite Card = Sprite("Card", "#2E2A7A", "#1B1750", depth: 14f, radius: 48f, gloss: 0f);
     public static readonly UISprite PanelTile = Panel("PanelTile", "#FFFFFF1F", radius: 28f);
     public static readonly UISprite Pill = Panel("Pill", "#1B1750A6", radius: 52f);
     public static readonly UISprite Plate = Panel("Plate", "#1B1750F2", radius: 52f);
 
     private static readonly Color Backdrop = Color.FromHex("#2E2A7A");
     private static readonly Color Dim = Color.FromHex("#1B1750D8");
+    private static readonly Color CardBand = Color.FromHex("#FFFFFF14");
     private static readonly Color GoldText = Color.FromHex("#FFE27A");
     private static readonly Color LoseRed = Color.FromHex("#FF6B6B");
     private static readonly Color BarBack = Color.FromHex("#1B1750B0");
@@ -83,10 +106,11 @@ public static class ViewsContent
         Image(c.btnPause.Transform, "BarLeft", Center, new Vector2(-17f, 5f), new Vector2(20f, 54f), Color.White, SpriteShape.RoundedRectangle, 8f);
         Image(c.btnPause.Transform, "BarRight", Center, new Vector2(17f, 5f), new Vector2(20f, 54f), Color.White, SpriteShape.RoundedRectangle, 8f);
 
-        // A plate under the level label keeps it apart from the signs far down the road.
-        Face(t, "LevelPlate", Top, new Vector2(0f, -272f), new Vector2(400f, 104f), Plate);
-        c.textLevelFrom = Text(t, "LevelLabel", "LEVEL 1", Number, Top, new Vector2(0f, -280f), new Vector2(520f, 90f));
-        c.textLevelTo = Text(t, "LevelLabelTo", "", Label, Top, new Vector2(0f, -280f), new Vector2(10f, 10f));
+        // The level sits in the top bar beside the pause button, left of the road: the middle of the top of
+        // the screen is where the road ahead comes into sight, and a plate there hid the gates' signs.
+        UIImage levelPlate = Face(t, "LevelPlate", TopLeft, LevelPlatePosition, LevelPlateSize, Plate);
+        c.textLevelFrom = Text(levelPlate.Transform, "LevelLabel", "LEVEL 1", Label, Center, Vector2.Zero, LevelPlateSize - new Vector2(24f, 12f));
+        c.textLevelTo = Text(levelPlate.Transform, "LevelLabelTo", "", Label, Center, Vector2.Zero, new Vector2(10f, 10f));
         // No score text: nothing in a run adds to the score, and a plate that always reads 0 looks stray.
         (c.textMoney, c.trMoneyIcon) = MoneyCounter(t);
 
@@ -115,13 +139,16 @@ public static class ViewsContent
         (c.btnPower, c.textBtnPowerLevel, c.textBtnPowerPrice) = UpgradeButton(panel.Transform, "PowerButton", 0f, "POWER", UIArt.Power(), c.OnBtnUpgradePowerClick);
         (c.btnFireRate, c.textBtnFireRateLevel, c.textBtnFireRatePrice) = UpgradeButton(panel.Transform, "FireRateButton", UpgradeSpacing, "FIRE RATE", UIArt.FireRate(), c.OnBtnUpgradeFireRateClick);
 
-        // The verdict rises from just under the progress bar, clear of the level label.
+        // The verdict rises under the canvas held up after painting and its bonus's "+$".
         UIRect ctaArea = Stretch(t, "CTAArea");
-        ctaArea.anchoredPosition = new Vector2(0f, -300f);
+        ctaArea.anchoredPosition = new Vector2(0f, -760f);
         UIRect cta = Rect(ctaArea.Transform, "CTA", Center, Vector2.Zero, new Vector2(1040f, 200f));
         cta.Transform.LocalPosition = new Vector3(0f, c.fCTAMinY, 0f);
         c.recttrCTA = cta;
         c.textCTA = Text(cta.Transform, "CTAText", "", Number, Center, Vector2.Zero, new Vector2(1040f, 200f));
+        c.payout = BuildPayout(t, c.textMoney, c.trMoneyIcon);
+        // The "+$" texts of a painted canvas are parented here while they rise.
+        t.ReserveChildren(t.ChildCount + MoneyIndicatorCount);
         return c;
     }
 
@@ -215,21 +242,51 @@ public static class ViewsContent
         ViewSettingsController c = view.GameObject.AddComponent<ViewSettingsController>();
         c.view = view;
         Blocker(t, Dim);
-        UIImage card = Face(t, "Card", Center, new Vector2(0f, 40f), new Vector2(860f, 1000f), Card);
-        Text(card.Transform, "Title", "SETTINGS", Title, Top, new Vector2(0f, -60f), new Vector2(700f, 120f));
-        SettingsRow(card.Transform, "SoundButton", 180f, "SOUND FX", c.OnButtonSFXClick);
-        SettingsRow(card.Transform, "HapticsButton", 0f, "HAPTICS", c.OnButtonHapticsClick);
-        SettingsRow(card.Transform, "InfoButton", -180f, "INFO", c.OnButtonInfoClick);
+        UIImage card = Face(t, "Card", Center, new Vector2(0f, 20f), new Vector2(860f, 1100f), Card);
+        CardHeader(card.Transform, 860f, "SETTINGS");
+        (c.textSfxState, c.imgSfxState) = SettingsToggle(card.Transform, "SoundButton", 230f, "SOUND FX", c.OnButtonSFXClick);
+        (c.textMusicState, c.imgMusicState) = SettingsToggle(card.Transform, "MusicButton", 60f, "MUSIC", c.OnButtonMusicClick);
+        (c.textHapticsState, c.imgHapticsState) = SettingsToggle(card.Transform, "HapticsButton", -110f, "HAPTICS", c.OnButtonHapticsClick);
+        UIButton info = Button(card.Transform, "InfoButton", Center, new Vector2(0f, -280f), new Vector2(700f, 140f), ButtonQuiet, c.OnButtonInfoClick);
+        Text(info.Transform, "Label", "INFO", Number, Center, new Vector2(0f, 5f), new Vector2(600f, 90f));
         UIButton close = Button(card.Transform, "CloseButton", TopRight, new Vector2(-30f, -30f), new Vector2(110f, 110f), ButtonRound, c.OnButtonSettingsClick);
         close.OnClick += () => manager.HideView(view, false);
         Picture(close.Transform, "Cross", Center, new Vector2(0f, 5f), new Vector2(70f, 70f), UIArt.Cross());
+        BuildInfoPanel(card.Transform, c);
         return view;
     }
 
-    private static void SettingsRow(Transform card, string name, float y, string label, Action onClick)
+    // A band behind a card's title, ending above the card's first row.
+    private static void CardHeader(Transform card, float cardWidth, string title)
     {
-        UIButton button = Button(card, name, Center, new Vector2(0f, y), new Vector2(640f, 140f), ButtonQuiet, onClick);
-        Text(button.Transform, "Label", label, Number, Center, new Vector2(0f, 5f), new Vector2(600f, 90f));
+        Image(card, "Header", Top, new Vector2(0f, -16f), new Vector2(cardWidth - 32f, 170f), CardBand, SpriteShape.RoundedRectangle, 36f);
+        Text(card, "Title", title, Title, Top, new Vector2(0f, -40f), new Vector2(cardWidth - 260f, 120f));
+    }
+
+    // A setting that switches on and off: its name on the left, its state on a badge on the right.
+    private static (UIText State, UIImage Badge) SettingsToggle(Transform card, string name, float y, string label, Action onClick)
+    {
+        UIButton button = Button(card, name, Center, new Vector2(0f, y), new Vector2(700f, 140f), ButtonQuiet, onClick);
+        Text(button.Transform, "Label", label, Number, Left, new Vector2(48f, 5f), new Vector2(400f, 90f), alignment: TextAlignment.Left);
+        UIImage badge = Image(button.Transform, "State", Right, new Vector2(-36f, 5f), new Vector2(180f, 90f), Color.White, SpriteShape.RoundedRectangle, 45f);
+        UIText state = Text(badge.Transform, "StateText", ViewSettingsController.strOn, Label, Center, Vector2.Zero, new Vector2(170f, 80f));
+        return (state, badge);
+    }
+
+    // The INFO panel over the settings card: the version, the controls and the licences.
+    private static void BuildInfoPanel(Transform card, ViewSettingsController c)
+    {
+        UIImage panel = Face(card, "InfoPanel", Center, Vector2.Zero, new Vector2(860f, 1100f), Card);
+        CardHeader(panel.Transform, 860f, "INFO");
+        c.textVersion = Text(panel.Transform, "Version", ViewSettingsController.VersionText, Label, Top, new Vector2(0f, -200f), new Vector2(760f, 56f), GoldText);
+        Text(panel.Transform, "ControlsTitle", "CONTROLS", Label, Top, new Vector2(0f, -280f), new Vector2(760f, 56f));
+        Text(panel.Transform, "Controls", InfoControls, Small, Top, new Vector2(0f, -330f), new Vector2(760f, 220f), alignment: TextAlignment.Left);
+        Text(panel.Transform, "LicencesTitle", "LICENCES", Label, Top, new Vector2(0f, -575f), new Vector2(760f, 56f));
+        Text(panel.Transform, "Licences", InfoLicences, Small, Top, new Vector2(0f, -635f), new Vector2(760f, 220f), alignment: TextAlignment.Left);
+        UIButton back = Button(panel.Transform, "InfoCloseButton", Bottom, new Vector2(0f, 50f), new Vector2(440f, 120f), ButtonQuiet, c.OnButtonInfoCloseClick);
+        Text(back.Transform, "Label", "BACK", Number, Center, new Vector2(0f, 5f), new Vector2(400f, 90f));
+        c.goInfoPanel = panel.GameObject;
+        panel.GameObject.SetActive(false);
     }
 
     // ---- pause and loading ----
@@ -243,7 +300,7 @@ public static class ViewsContent
         c.viewPlay = play;
         Blocker(t, Dim);
         UIImage card = Face(t, "Card", Center, new Vector2(0f, 0f), new Vector2(800f, 720f), Card);
-        Text(card.Transform, "Title", "PAUSED", Title, Top, new Vector2(0f, -70f), new Vector2(700f, 120f));
+        CardHeader(card.Transform, 800f, "PAUSED");
         c.btnResume = Button(card.Transform, "ResumeButton", Center, new Vector2(0f, -10f), new Vector2(560f, 160f), ButtonActive, c.OnButtonResumeClick);
         c.btnResume.bIsDefault = true;
         Text(c.btnResume.Transform, "Label", "RESUME", Number, Center, new Vector2(0f, 5f), new Vector2(520f, 90f));
@@ -289,12 +346,30 @@ public static class ViewsContent
         => Picture(parent, "BackdropSplat", Center, position, new Vector2(size, size), UIArt.Splat(color, seed));
 
     /// <summary>The money pill at the top right, the same on every view: the coin, then the amount.</summary>
+    // A canvas's bonus: its big "+$" just under the held-up canvas and the coins that fly to the counter.
+    private static PayoutController BuildPayout(Transform view, UIText? money, Transform? icon)
+    {
+        UIRect layer = Stretch(view, "Payout");
+        PayoutController payout = layer.GameObject.AddComponent<PayoutController>();
+        payout.recttrCoins = layer;
+        payout.textMoney = money;
+        payout.trMoneyIcon = icon;
+        payout.textAmount = Text(layer.Transform, "PayoutAmount", "", Title, Center, new Vector2(0f, 20f), new Vector2(1000f, 130f), GoldText);
+        payout.arectCoins = new UIRect[PayoutCoins];
+        for (int i = 0; i < PayoutCoins; i++)
+        {
+            payout.arectCoins[i] = Picture(layer.Transform, "PayoutCoin", Center, Vector2.Zero, new Vector2(84f, 84f), UIArt.Coin()).GameObject.GetComponent<UIRect>()!;
+        }
+        return payout;
+    }
+
     private static (UIText Text, Transform Icon) MoneyCounter(Transform view)
     {
-        // Wide enough for the longest reading ("$999.99") to stay clear of the coin.
+        // Wide enough for the longest usual reading ("$999.99") to stay clear of the coin; a longer one shrinks.
         UIImage pill = Face(view, "Money", TopRight, new Vector2(-48f, -140f), new Vector2(420f, 110f), Pill);
         UIImage coin = Picture(pill.Transform, "MoneyIcon", Left, new Vector2(10f, 0f), new Vector2(96f, 96f), UIArt.Coin());
         UIText amount = Text(pill.Transform, "MoneyText", "$0", Number, Right, new Vector2(-30f, 0f), new Vector2(290f, 90f), alignment: TextAlignment.Right);
+        amount.shrinkToFit = true;
         return (amount, coin.Transform);
     }
 
@@ -310,6 +385,7 @@ public static class ViewsContent
         Face(b, "PriceBack", Bottom, new Vector2(0f, 26f), new Vector2(260f, 78f), Panel("PriceBack", "#1B175059", 24f));
         Picture(b, "PriceCoin", Bottom, new Vector2(-88f, 38f), new Vector2(54f, 54f), UIArt.Coin());
         meta.textPrice = Text(b, "Price", "$0", Label, Bottom, new Vector2(24f, 36f), new Vector2(190f, 58f));
+        meta.textPrice.shrinkToFit = true;
         return (meta, meta.textLevel, meta.textPrice);
     }
 
@@ -332,6 +408,7 @@ public static class ViewsContent
         tile.slider = bar;
         Picture(face.Transform, "Coin", Bottom, new Vector2(-40f, 22f), new Vector2(44f, 44f), UIArt.Coin());
         tile.textPrice = Text(face.Transform, "Price", "$0", Small, Bottom, new Vector2(20f, 24f), new Vector2(120f, 40f));
+        tile.textPrice.shrinkToFit = true;
         tile.Init();
     }
 
@@ -348,7 +425,7 @@ public static class ViewsContent
             strObjectGroup = "UI",
             strLayerName = ViewPlayController.strLayerMoneyEarnIndicator,
             goToBePooled = [MoneyEarnIndicator],
-            nCount = 12,
+            nCount = MoneyIndicatorCount,
             bExpandableList = false,
         });
     }

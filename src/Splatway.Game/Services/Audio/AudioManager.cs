@@ -191,11 +191,14 @@ public sealed class AudioManager : Component
         }
     }
 
-    public void PlaySound(AudioClip? acSfx)
+    public void PlaySound(AudioClip? acSfx) => PlaySound(acSfx, 1f);
+
+    /// <summary>As <see cref="PlaySound(AudioClip?)"/>, at a share of the effect source's volume (frequent effects sit lower).</summary>
+    public void PlaySound(AudioClip? acSfx, float fVolumeScale)
     {
         if (asSfx is not null && acSfx is not null && bIsSfxEnabled)
         {
-            asSfx.PlayOneShot(acSfx);
+            asSfx.PlayOneShot(acSfx, fVolumeScale);
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Splatway.Desktop;
@@ -146,7 +147,7 @@ public sealed class ReplayTests : IDisposable
         string file = Path.Combine(AppContext.BaseDirectory, "Recordings", "level2-window.rec");
         RunRecording recording = RunRecording.Load(file);
         // What the recording holds: the window's own frame times, drags, a bought upgrade and a pause.
-        Assert.Equal(Splatway.Game.Content.SceneNames.Boot, recording.StartScene);
+        Assert.Equal(Splatway.Game.Core.SceneNames.Boot, recording.StartScene);
         Assert.Equal(2, recording.Level);
         Assert.True(recording.Frames.Select(f => f.DeltaSeconds).Distinct().Count() > 10);
         Assert.True(recording.Frames.Zip(recording.Frames.Skip(1)).Count(p => p.First.Input.Buttons[0] != 0 && p.Second.Input.Buttons[0] != 0 && p.First.Input.MousePosition != p.Second.Input.MousePosition) > 50);
@@ -158,6 +159,28 @@ public sealed class ReplayTests : IDisposable
 
         Assert.True(code == 0, "The checked-in window run of level 2 no longer replays as recorded. If the game now plays level 2 "
             + "differently on purpose, record it again with tests/Splatway.Tests/Desktop/Replay/Recordings/record-window-level2.sh. " + error);
+    }
+
+    // A recording made on one machine replays on any other: the log it compares is written the same in every
+    // language (here a decimal comma with a dot, and one with a space between thousands and a minus of its own).
+    [Theory]
+    [InlineData("de-DE")]
+    [InlineData("sv-SE")]
+    public void TheWindowRecordingReplaysInAnotherLanguage(string language)
+    {
+        var culture = CultureInfo.GetCultureInfo(language);
+        Assert.NotEqual(".", culture.NumberFormat.NumberDecimalSeparator);
+        Assert.NotEqual(",", culture.NumberFormat.NumberGroupSeparator);
+        string file = Path.Combine(AppContext.BaseDirectory, "Recordings", "level2-window.rec");
+
+        (int code, string error) result;
+        using (TestCulture.Use(culture))
+        {
+            result = Run("--headless", "--replay", file);
+        }
+
+        Assert.True(result.code == 0, result.error);
+        Assert.Contains("match the recorded run", result.error, StringComparison.Ordinal);
     }
 
     private static StoredEntry StartValue(RunRecording recording, string key) => recording.StartValues.Single(e => e.Key == key);
@@ -227,5 +250,5 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(4, back.Level);
     }
 
-    private static string SceneNames() => Splatway.Game.Content.SceneNames.Game;
+    private static string SceneNames() => Splatway.Game.Core.SceneNames.Game;
 }

@@ -18,13 +18,15 @@ public sealed class CampaignCommandTests : IDisposable
         return (code, error.ToString());
     }
 
-    [Fact]
-    public void ATenLevelCampaignWritesItsReportAndBooksThatMatchTheStore()
+    [Theory]
+    [InlineData("expert")]
+    [InlineData("casual")]
+    public void ATenLevelCampaignWritesItsReportAndBooksThatMatchTheStore(string skill)
     {
         string data = Path.Combine(folder, "data");
         string picture = Path.Combine(folder, "report.svg");
 
-        (int code, string error) = Run("--headless", "--autoplay", "--levels", "10", "--data-dir", data, "--report", picture);
+        (int code, string error) = Run("--headless", "--autoplay", "--autoplay-skill", skill, "--levels", "10", "--data-dir", data, "--report", picture);
 
         Assert.True(code == 0, error);
         Assert.True(File.Exists(picture));
@@ -33,6 +35,7 @@ public sealed class CampaignCommandTests : IDisposable
         string[] header = lines[0].Split(',');
         string[][] rows = lines.Skip(1).Select(l => l.Split(',')).ToArray();
         Assert.Equal(10, rows.Count(r => r[Array.IndexOf(header, "outcome")] is "won" or "lost"));
+        Assert.All(rows, r => Assert.Equal(skill, r[Array.IndexOf(header, "skill")]));
         double Cell(string[] row, string column) => double.Parse(row[Array.IndexOf(header, column)], CultureInfo.InvariantCulture);
         int bought = rows.Sum(r => r[Array.IndexOf(header, "upgrades_bought")].Split(';', StringSplitOptions.RemoveEmptyEntries).Length);
         int wins = rows.Count(r => r[Array.IndexOf(header, "outcome")] == "won");
@@ -57,6 +60,32 @@ public sealed class CampaignCommandTests : IDisposable
             Assert.Equal(Cell(row, "money_after"), Cell(row, "money_before") + paid - Cell(row, "spent"), 2);
             Assert.True(Cell(row, "run_seconds") > 1);
         }
+    }
+
+    [Fact]
+    public void EachSkillPlaysALevelTheSameEveryTimeAndTheSkillsPlayItDifferently()
+    {
+        var rows = new Dictionary<string, string>();
+        foreach (string skill in new[] { "expert", "casual", "novice" })
+        {
+            string first = LevelThreeRow(skill, "a");
+            Assert.Equal(first, LevelThreeRow(skill, "b"));
+            Assert.Contains($",3,{skill},", first, StringComparison.Ordinal);
+            // What happened in the run, the skill's name left out.
+            rows[skill] = first[(first.IndexOf(skill, StringComparison.Ordinal) + skill.Length)..];
+        }
+        Assert.Equal(3, rows.Values.Distinct().Count());
+    }
+
+    // Level 3 from a fresh save: its one CSV row.
+    private string LevelThreeRow(string skill, string run)
+    {
+        string picture = Path.Combine(folder, $"{skill}-{run}.svg");
+        (int code, string error) = Run("--headless", "--autoplay", "--autoplay-skill", skill, "--level", "3", "--data-dir", Path.Combine(folder, $"data-{skill}-{run}"), "--report", picture);
+        Assert.True(code == 0, error);
+        string[] lines = File.ReadAllLines(BalanceReport.CsvPath(picture));
+        Assert.Equal(2, lines.Length);
+        return lines[1];
     }
 
     [Theory]

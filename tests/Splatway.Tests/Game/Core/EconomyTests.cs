@@ -30,53 +30,37 @@ public sealed class EconomyTests
     [InlineData(float.NaN, "$--")]
     public void PriceTextKeepsOneDecimalPerThousandStep(float price, string text)
     {
-        CultureInfo saved = CultureInfo.CurrentCulture;
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        try
-        {
-            Assert.Equal(text, LevelManager.GetPriceWithTags(price));
-            // A money counter shows the same text, written into its own characters.
-            using var host = new HeadlessHost();
-            UIText label = null!;
-            host.LoadScene("Counter", _ => label = new GameObject("Money").AddComponent<UIText>());
-            LevelManager.SetPriceWithTags(label, price);
-            Assert.Equal(text, label.Text);
-        }
-        finally
-        {
-            CultureInfo.CurrentCulture = saved;
-        }
+        Assert.Equal(text, LevelManager.GetPriceWithTags(price));
+        // A money counter shows the same text, written into its own characters.
+        using var host = new HeadlessHost();
+        UIText label = null!;
+        host.LoadScene("Counter", _ => label = new GameObject("Money").AddComponent<UIText>());
+        LevelManager.SetPriceWithTags(label, price);
+        Assert.Equal(text, label.Text);
     }
 
     [Fact]
     public void PriceTextIsMadeOncePerAmountAndFollowsTheNumberFormat()
     {
-        CultureInfo saved = CultureInfo.CurrentCulture;
-        try
+        string first = LevelManager.GetPriceWithTags(899.5f);
+        Assert.Same(first, LevelManager.GetPriceWithTags(899.5f));
+        // Many other amounts push it out; it comes back with the same text.
+        for (int i = 0; i < 40; i++)
         {
-            CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-            string first = LevelManager.GetPriceWithTags(899.5f);
-            Assert.Same(first, LevelManager.GetPriceWithTags(899.5f));
-            // Many other amounts push it out; it comes back with the same text.
-            for (int i = 0; i < 40; i++)
-            {
-                Assert.Equal("$" + i.ToString(CultureInfo.InvariantCulture), LevelManager.GetPriceWithTags(i));
-            }
-            Assert.Equal("$899.50", LevelManager.GetPriceWithTags(899.5f));
-            Assert.Equal("$-0", LevelManager.GetPriceWithTags(-0f));
-            Assert.Equal("$0", LevelManager.GetPriceWithTags(0f));
+            Assert.Equal("$" + i.ToString(CultureInfo.InvariantCulture), LevelManager.GetPriceWithTags(i));
+        }
+        Assert.Equal("$899.50", LevelManager.GetPriceWithTags(899.5f));
+        Assert.Equal("$-0", LevelManager.GetPriceWithTags(-0f));
+        Assert.Equal("$0", LevelManager.GetPriceWithTags(0f));
 
-            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+        using (TestCulture.Use(CultureInfo.GetCultureInfo("de-DE")))
+        {
             Assert.Equal("$899,50", LevelManager.GetPriceWithTags(899.5f));
             using var host = new HeadlessHost();
             UIText label = null!;
             host.LoadScene("Counter", _ => label = new GameObject("Money").AddComponent<UIText>());
             LevelManager.SetPriceWithTags(label, 1234f);
             Assert.Equal("$1,20K", label.Text);
-        }
-        finally
-        {
-            CultureInfo.CurrentCulture = saved;
         }
     }
 

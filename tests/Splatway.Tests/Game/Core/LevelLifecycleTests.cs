@@ -170,6 +170,7 @@ public sealed class LevelLifecycleTests
     public void TheDebugKeysFailOrCompleteAndBothAtOnceFail()
     {
         using var game = GameHostFixture.StartGame();
+        game.Manager.GameObject.AddComponent<LevelDebugger>();
         game.Host.PressKey(Key.L);
         game.Host.PressKey(Key.W);
         game.Host.RunFrame();

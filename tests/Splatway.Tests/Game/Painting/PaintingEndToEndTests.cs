@@ -93,13 +93,13 @@ public sealed partial class PaintingEndToEndTests
         {
             if (FinishedLine().Match(line) is { Success: true } f)
             {
-                bonuses += float.Parse(f.Groups[1].Value, CultureInfo.CurrentCulture);
+                bonuses += float.Parse(f.Groups[1].Value, CultureInfo.InvariantCulture);
                 bonusLines++;
-                Assert.Equal(CleaningAreaBonus(game, shares[bonusLines - 1].share), float.Parse(f.Groups[1].Value, CultureInfo.CurrentCulture));
+                Assert.Equal(CleaningAreaBonus(game, shares[bonusLines - 1].share), float.Parse(f.Groups[1].Value, CultureInfo.InvariantCulture));
             }
             else if (PayoutLine().Match(line) is { Success: true } p)
             {
-                percents += float.Parse(p.Groups[1].Value, CultureInfo.CurrentCulture);
+                percents += float.Parse(p.Groups[1].Value, CultureInfo.InvariantCulture);
             }
         }
         Assert.Equal(shares.Count, bonusLines);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Splatway.Game.Content.Player;
+using Splatway.Game.Core;
 using Splatway.Game.Player;
 using Splatway.Game.Services;
 using Splatway.Game.Storage;
@@ -164,7 +165,7 @@ public sealed class ShootingTests
         PlayerController player = game.Player();
         var hits = new List<ProjectileController>();
         game.Hub.OnLaserGateOptionHit += (_, p) => hits.Add(p);
-        var gate = new GameObject("Option") { LayerName = "Gate" };
+        var gate = new GameObject("Option") { LayerName = LayerNames.Gate };
         gate.AddComponent<GateOptionController>();
         BoxCollider box = gate.AddComponent<BoxCollider>();
         box.IsTrigger = true;

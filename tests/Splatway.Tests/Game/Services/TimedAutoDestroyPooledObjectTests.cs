@@ -1,3 +1,4 @@
+using Splatway.Game.Core;
 using Splatway.Game.Services;
 using Splatway.Platform;
 using Splatway.Platform.Scene;
@@ -59,14 +60,14 @@ public sealed class TimedAutoDestroyPooledObjectTests
     {
         var splash = new Template("Splash", root =>
         {
-            root.LayerName = "VFX_Color_Splash";
+            root.LayerName = LayerNames.ColorSplash;
             root.AddComponent<TimedAutoDestroyPooledObject>();
         });
         PoolingManager pool = null!;
         host.LoadScene("timed", _ =>
         {
             pool = new GameObject("PoolingManager").AddComponent<PoolingManager>();
-            pool.listObjectsToPool.Add(new PoolObject { strLayerName = "VFX_Color_Splash", goToBePooled = [splash], nCount = 1 });
+            pool.listObjectsToPool.Add(new PoolObject { strLayerName = LayerNames.ColorSplash, goToBePooled = [splash], nCount = 1 });
         });
         host.RunFrame();
         return (pool, pool.listPooledObjects[0]);

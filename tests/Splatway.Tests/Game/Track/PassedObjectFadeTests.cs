@@ -1,7 +1,10 @@
+using System.Drawing;
 using System.Numerics;
 using Splatway.Game.Content.Track;
 using Splatway.Game.Track;
+using Splatway.Game.Player;
 using Splatway.Game.UI;
+using Splatway.Platform;
 using Splatway.Platform.Rendering;
 using Splatway.Platform.Scene;
 using Splatway.Tests.Game.Player;
@@ -31,12 +34,14 @@ public sealed class PassedObjectFadeTests
         game.Host.RunFrames(2);
         Assert.Equal(1f, fade.CurrentFade);
         float[] opaque = [.. parts.Select(Alpha)];
+        bool[] drawn = [.. parts.Select(r => r.IsActiveAndEnabled)];
         Assert.Contains(opaque, a => a > 0.9f);
 
-        // Just passed, between the camera and the character: every part shows through.
+        // Passed, between the camera and the character: wholly faded and no longer drawn.
         go.Transform.Position = character + new Vector3(0f, 0f, -4f);
         game.Host.RunFrames(2);
         Assert.Equal(fade.fMinAlpha, fade.CurrentFade, 3);
+        Assert.DoesNotContain(parts, r => r.IsActiveAndEnabled);
         for (int i = 0; i < parts.Count; i++)
         {
             if (parts[i].GameObject.GetComponent<NearTextFade>() is { } near)
@@ -56,7 +61,81 @@ public sealed class PassedObjectFadeTests
         go.Transform.Position = ahead;
         game.Host.RunFrames(2);
         Assert.Equal(opaque, parts.Select(Alpha));
+        Assert.Equal(drawn, parts.Select(r => r.IsActiveAndEnabled));
     }
+
+    [Fact]
+    public void APassedGateIsGoneBeforeItSlidesOverATenthOfTheScreen()
+    {
+        // The widest gate at the window's own size: the run camera follows some way behind, so a gate
+        // left standing grows down over the character and the road round it as it nears the camera.
+        using GameHostFixture game = RunFixture.StartLevel();
+        game.Player().GetComponent<PlayerShootingController>()!.Enabled = false; // no shot fills and takes it
+        game.Touch();
+        game.Host.RunFrames(90);
+        Transform p = game.Player().Transform;
+        GameObject go = TrackContent.TwinGate.Create(game.Manager.trLevelPlatformHolder);
+        go.Transform.SetPositionAndRotation(p.Position + (p.Forward * 3f), p.Rotation);
+        List<RenderComponent> parts = go.GetComponentsInChildren<RenderComponent>();
+
+        RectangleF? atPass = null;
+        int shownAfterPass = 0;
+        for (int frame = 0; frame < 240; frame++)
+        {
+            game.Host.RunFrame();
+            float behind = Vector3.Dot(p.Position - go.Transform.Position, p.Forward);
+            RectangleF? now = DrawnRect(parts);
+            if (behind < 0f)
+            {
+                Assert.NotNull(now); // whole while ahead
+                continue;
+            }
+            atPass ??= now;
+            if (now is not { } rect)
+            {
+                continue;
+            }
+            shownAfterPass++;
+            float added = (Area(rect) - Area(RectangleF.Intersect(rect, atPass!.Value))) / (Screen.Width * Screen.Height);
+            Assert.True(added < 0.1f, $"{behind:0.00} units past the character the gate covers {added:P0} of the screen more than as it was reached");
+        }
+        Assert.NotNull(atPass);
+        Assert.InRange(shownAfterPass, 1, 10); // it fades over a few frames, then is gone
+        Assert.Null(DrawnRect(parts));
+    }
+
+    // The screen rectangle round every part of the object that is drawn now, clipped to the screen; none when nothing is.
+    private static RectangleF? DrawnRect(List<RenderComponent> parts)
+    {
+        Camera camera = Camera.Main!;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (RenderComponent part in parts)
+        {
+            if (part is not MeshRenderer mesh || !mesh.IsActiveAndEnabled || mesh.Color.a < 0.01f)
+            {
+                continue;
+            }
+            float halfHeight = mesh.kind == PrimitiveKind.Cylinder ? 1f : 0.5f;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) - 0.5f, (((i >> 1) & 1) * 2f - 1f) * halfHeight, ((i >> 2) & 1) - 0.5f);
+                Vector3 s = camera.WorldToScreenPoint(mesh.Transform.TransformPoint(corner));
+                Assert.True(s.Z > camera.nearClipPlane, "a part still drawn reaches behind the camera");
+                minX = MathF.Min(minX, s.X);
+                maxX = MathF.Max(maxX, s.X);
+                minY = MathF.Min(minY, s.Y);
+                maxY = MathF.Max(maxY, s.Y);
+            }
+        }
+        if (minX > maxX)
+        {
+            return null;
+        }
+        var screen = new RectangleF(0f, 0f, Screen.Width, Screen.Height);
+        return RectangleF.Intersect(RectangleF.FromLTRB(minX, minY, maxX, maxY), screen);
+    }
+
+    private static float Area(RectangleF r) => r.Width * r.Height;
 
     private static float Alpha(RenderComponent r) => ((Splatway.Platform.Tweening.IColorTarget)r).Color.W;
 }

@@ -2,6 +2,7 @@ using Splatway.Game.Content.UI;
 using Splatway.Game.Storage;
 using Splatway.Game.UI;
 using Splatway.Platform.Haptics;
+using Splatway.Platform.UI;
 
 namespace Splatway.Tests.Game.UI;
 
@@ -10,38 +11,40 @@ public sealed class UpgradeButtonTests
 {
     private static InventoryManager Inventory => InventoryManager.Instance!;
 
-    [Theory]
-    [InlineData(100f, true)]
-    [InlineData(99f, false)]
-    public void ThePlayViewButtonFollowsTheMoneyAtThePriceAndOneBelow(float money, bool affordable)
+    public enum Panel
     {
-        using GameHostFixture game = ViewsFixture.StartWithViews();
-        Inventory.SetRangeLevel(1);
-        Inventory.SetMoneyAmount(money);
-        ViewPlayController play = ViewsFixture.Play;
-
-        Assert.Equal(affordable, play.btnRange!.button!.Interactable);
-        Assert.Same(affordable ? ViewsContent.ButtonActive : ViewsContent.ButtonInactive, play.btnRange.button.targetImage!.sprite);
-        Assert.Equal("LV.1", play.textBtnRangeLevel!.Text);
-        Assert.Equal("$100", play.textBtnRangePrice!.Text);
+        Play,
+        Finish,
     }
 
     [Theory]
-    [InlineData(100f, true)]
-    [InlineData(99f, false)]
-    public void TheFinishViewButtonFollowsTheMoneyAtThePriceAndOneBelow(float money, bool affordable)
+    [InlineData(Panel.Play, 100f, true)]
+    [InlineData(Panel.Play, 99f, false)]
+    [InlineData(Panel.Finish, 100f, true)]
+    [InlineData(Panel.Finish, 99f, false)]
+    public void AnUpgradeButtonFollowsTheMoneyAtThePriceAndOneBelow(Panel panel, float money, bool affordable)
     {
         using GameHostFixture game = ViewsFixture.StartWithViews();
-        Inventory.SetIncomeLevel(1);
-        game.Hub.FailLevel();
-        game.WaitShown(ViewsFixture.Ui.viewFinish!);
+        // The play view's range button and the finish view's income button, each at level 1 ($100).
+        if (panel == Panel.Play)
+        {
+            Inventory.SetRangeLevel(1);
+        }
+        else
+        {
+            Inventory.SetIncomeLevel(1);
+            game.Hub.FailLevel();
+            game.WaitShown(ViewsFixture.Ui.viewFinish!);
+        }
         Inventory.SetMoneyAmount(money);
-        ViewFinishController finish = ViewsFixture.Finish;
+        (MetaButtonController button, UIText level, UIText price) = panel == Panel.Play
+            ? (ViewsFixture.Play.btnRange!, ViewsFixture.Play.textBtnRangeLevel!, ViewsFixture.Play.textBtnRangePrice!)
+            : (ViewsFixture.Finish.btnIncome!, ViewsFixture.Finish.textBtnIncomeLevel!, ViewsFixture.Finish.textBtnIncomePrice!);
 
-        Assert.Equal(affordable, finish.btnIncome!.button!.Interactable);
-        Assert.Same(affordable ? ViewsContent.ButtonActive : ViewsContent.ButtonInactive, finish.btnIncome.button.targetImage!.sprite);
-        Assert.Equal("LV.1", finish.textBtnIncomeLevel!.Text);
-        Assert.Equal("$100", finish.textBtnIncomePrice!.Text);
+        Assert.Equal(affordable, button.button!.Interactable);
+        Assert.Same(affordable ? ViewsContent.ButtonActive : ViewsContent.ButtonInactive, button.button.targetImage!.sprite);
+        Assert.Equal("LV.1", level.Text);
+        Assert.Equal("$100", price.Text);
     }
 
     [Fact]

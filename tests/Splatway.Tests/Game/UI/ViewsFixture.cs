@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Splatway.Game.UI;
 using Splatway.Platform.Storage;
@@ -13,7 +12,6 @@ internal static class ViewsFixture
     /// <summary>Starts level <paramref name="level"/>, with the play view shown and the loading cover gone.</summary>
     public static GameHostFixture StartWithViews(int level = 1, IKeyValueStore? store = null)
     {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         GameHostFixture game = RunFixture.StartLevel(level, store);
         UIManager ui = UIManager.Instance!;
         game.Host.RunUntil(() => ui.viewPlay!.IsVisible && ui.viewLoading!.VisibilityState == UIViewState.NotVisible, 120, "the play view");

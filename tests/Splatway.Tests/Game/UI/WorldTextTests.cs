@@ -22,12 +22,10 @@ public sealed class WorldTextTests
     [InlineData(-1.25f)]
     public void AKeptTenthReadsAsTheNumberFormattedWithOneDecimal(float value)
     {
-        CultureInfo saved = CultureInfo.CurrentCulture;
-        try
+        foreach (string name in new[] { "", "de-DE" })
         {
-            foreach (string name in new[] { "", "de-DE" })
+            using (TestCulture.Use(CultureInfo.GetCultureInfo(name)))
             {
-                CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(name);
                 var texts = new TenthsText("%", 1000);
                 string expected = value.ToString("F1", CultureInfo.CurrentCulture) + "%";
                 Assert.Equal(expected, texts.Get(value));
@@ -37,20 +35,14 @@ public sealed class WorldTextTests
                 }
             }
         }
-        finally
-        {
-            CultureInfo.CurrentCulture = saved;
-        }
     }
 
     [Fact]
     public void PrefilledTenthsReadTheSameAndAreNotMadeAgain()
     {
-        CultureInfo saved = CultureInfo.CurrentCulture;
-        try
+        var texts = new TenthsText("%", 1000);
+        using (TestCulture.Use(CultureInfo.GetCultureInfo("de-DE")))
         {
-            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
-            var texts = new TenthsText("%", 1000);
             texts.Prefill(12.34f);
             long before = GC.GetAllocatedBytesForCurrentThread();
             string a = texts.Get(0f);
@@ -61,18 +53,13 @@ public sealed class WorldTextTests
             Assert.Equal(["0,0%", "7,2%", "12,3%"], new[] { a, b, c });
             // Past the filled range, and in another number format, texts are made as before.
             Assert.Equal("12,4%", texts.Get(12.4f));
-            CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-            texts.Prefill(1f);
-            Assert.Equal("0.5%", texts.Get(0.5f));
-            texts.Prefill(float.NaN);
-            texts.Prefill(-3f);
-            texts.Prefill(1e9f);
-            Assert.Equal("100.0%", texts.Get(100f));
         }
-        finally
-        {
-            CultureInfo.CurrentCulture = saved;
-        }
+        texts.Prefill(1f);
+        Assert.Equal("0.5%", texts.Get(0.5f));
+        texts.Prefill(float.NaN);
+        texts.Prefill(-3f);
+        texts.Prefill(1e9f);
+        Assert.Equal("100.0%", texts.Get(100f));
     }
 
     [Fact]

@@ -43,14 +43,13 @@ public sealed class LogLineTests
     }
 
     [Fact]
-    public void ALineWithValuesReadsAsTheStringsAddedUpInTheCurrentNumberFormat()
+    public void ALineWithValuesReadsAsTheStringsAddedUpInTheInvariantNumberFormatWhateverTheLanguage()
     {
-        CultureInfo saved = CultureInfo.CurrentCulture;
         var capture = new LogCapture();
         Log.AddSink(capture);
         try
         {
-            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+            using IDisposable german = TestCulture.Use(CultureInfo.GetCultureInfo("de-DE"));
             float fill = 4.1672153f;
             int paid = 7500;
             string? none = null;
@@ -68,17 +67,16 @@ public sealed class LogLineTests
 
             Assert.Equal(
             [
-                Prefix + fill.ToString(CultureInfo.CurrentCulture),
-                "charging: 4,2 / 10,0 - Item3",
+                Prefix + "4.1672153",
+                "charging: 4.2 / 10.0 - Item3",
                 "bonus 7500|True|PLAYING",
-                longName + "4,1672153",
-                "inner 0,5",
-                "outer chatty 4,1672153",
+                longName + "4.1672153",
+                "inner 0.5",
+                "outer chatty 4.1672153",
             ], capture.Lines);
         }
         finally
         {
-            CultureInfo.CurrentCulture = saved;
             Log.RemoveSink(capture);
         }
     }
@@ -105,7 +103,7 @@ public sealed class LogLineTests
         }
     }
 
-    [Fact]
+    [OptimisedFact]
     public void ALogFileGetsLinesWithValuesWithoutAStringForEach()
     {
         string path = Path.Combine(Directory.CreateTempSubdirectory("splatway-log-").FullName, "splatway.log");
@@ -136,7 +134,7 @@ public sealed class LogLineTests
         string[] lines = File.ReadAllLines(path);
         Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
         Assert.Equal(210, lines.Length);
-        Assert.Equal("SetFillAmount() " + (37 * 0.25f).ToString(CultureInfo.CurrentCulture) + " - step 37", lines[37]);
+        Assert.Equal("SetFillAmount() " + (37 * 0.25f).ToString(CultureInfo.InvariantCulture) + " - step 37", lines[37]);
         Assert.Equal(0, bytes);
     }
 }

@@ -1,4 +1,4 @@
-using Splatway.Game.Content;
+using Splatway.Game.Core;
 using Splatway.Game.Player;
 using Splatway.Platform.Scene;
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Splatway.Platform.Logging;
 using Splatway.Platform.Storage;
@@ -11,6 +10,9 @@ public sealed class SqliteKeyValueStoreTests : KeyValueStoreTests, IDisposable
     private readonly string root = Path.Combine(Path.GetTempPath(), "splatway-store-" + Guid.NewGuid().ToString("N"));
     private readonly string folder;
     private readonly LockedCapture log = new();
+
+    // A set refused by a lock fails at once rather than after the game's usual wait.
+    private static readonly TimeSpan NoWait = TimeSpan.Zero;
 
     public SqliteKeyValueStoreTests()
     {
@@ -59,32 +61,16 @@ public sealed class SqliteKeyValueStoreTests : KeyValueStoreTests, IDisposable
         }
         string lockPath = Path.Combine(folder, SqliteKeyValueStore.LockFileName);
 
-        // Another process takes the same OS lock the game takes, then dies without any chance to clean up.
-        using var holder = Process.Start(new ProcessStartInfo("flock", [lockPath, "sh", "-c", "echo held; exec sleep 60"])
+        // Someone else takes the same OS lock the game takes (a handle of its own, as another process has)...
+        using (new FileStream(lockPath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
         {
-            RedirectStandardOutput = true,
-        })!;
-        Assert.Equal("held", holder.StandardOutput.ReadLine());
-        var refused = Assert.Throws<StoreUnavailableException>(() => SqliteKeyValueStore.Open(folder));
-        Assert.Equal(StoreUnavailableReason.AlreadyRunning, refused.Reason);
-
-        holder.Kill(entireProcessTree: true);
-        holder.WaitForExit();
-        Assert.True(File.Exists(lockPath));
-        // The killed tree's last process may still be closing its files for a moment.
-        SqliteKeyValueStore? opened = null;
-        for (int attempt = 0; opened is null && attempt < 100; attempt++)
-        {
-            try
-            {
-                opened = SqliteKeyValueStore.Open(folder);
-            }
-            catch (StoreUnavailableException) when (attempt < 99)
-            {
-                Thread.Sleep(20);
-            }
+            var refused = Assert.Throws<StoreUnavailableException>(() => SqliteKeyValueStore.Open(folder));
+            Assert.Equal(StoreUnavailableReason.AlreadyRunning, refused.Reason);
         }
-        using SqliteKeyValueStore reopened = opened!;
+
+        // ...and goes without any chance to clean up: the OS drops the lock, the file stays behind.
+        Assert.True(File.Exists(lockPath));
+        using SqliteKeyValueStore reopened = SqliteKeyValueStore.Open(folder);
         Assert.Equal(9, reopened.GetInt("level", 0));
     }
 
@@ -243,7 +229,7 @@ public sealed class SqliteKeyValueStoreTests : KeyValueStoreTests, IDisposable
     [Fact]
     public void RefusedWriteIsKeptUnsavedAndWrittenWithTheNextSet()
     {
-        using SqliteKeyValueStore store = SqliteKeyValueStore.Open(folder);
+        using SqliteKeyValueStore store = SqliteKeyValueStore.Open(folder, NoWait);
         store.SetInt("money", 100);
 
         using (SqliteConnection blocker = HoldWriteLock(DbPath))
@@ -265,7 +251,7 @@ public sealed class SqliteKeyValueStoreTests : KeyValueStoreTests, IDisposable
     [Fact]
     public void ValueStillRefusedAtCloseIsReportedLost()
     {
-        SqliteKeyValueStore store = SqliteKeyValueStore.Open(folder);
+        SqliteKeyValueStore store = SqliteKeyValueStore.Open(folder, NoWait);
         store.SetInt("money", 100);
         using (SqliteConnection blocker = HoldWriteLock(DbPath))
         {

@@ -75,30 +75,26 @@ public sealed class FrameOrderTests
         return r;
     }
 
-    public static TheoryData<string> Cases => new()
-    {
-        "first frame",
-        "a later frame",
-        "enabled during update",
-        "neighbour disabled mid-walk",
-        "destroyed during update",
-    };
-
-    [Theory]
-    [MemberData(nameof(Cases))]
-    public void AFrameRunsItsPartsInOrder(string scenario)
+    /// <summary>A host with two fixed steps of 0.02 s in every frame and the three recorders in it.</summary>
+    private static HeadlessHost Host(out Recorder a, out Recorder b, out Recorder c)
     {
         calls.Clear();
-        // Two fixed steps of 0.02 s in every frame.
-        using var host = new HeadlessHost(step: 0.04);
-        (Recorder a, Recorder b, Recorder c) = Build(host);
-        string[] expected;
-        if (scenario == "first frame")
-        {
-            calls.Clear();
-            a.StartSequence(Sequence());
-            Tweens.Float(null, 0f, 1f, 1f, _ => calls.Add("tween"));
-            expected =
+        var host = new HeadlessHost(step: 0.04);
+        (a, b, c) = Build(host);
+        return host;
+    }
+
+    [Fact]
+    public void TheFirstFrameStartsEveryoneBeforeTheFixedSteps()
+    {
+        using HeadlessHost host = Host(out Recorder a, out _, out _);
+        calls.Clear();
+        a.StartSequence(Sequence());
+        Tweens.Float(null, 0f, 1f, 1f, _ => calls.Add("tween"));
+
+        host.RunFrame();
+
+        Assert.Equal(
             [
                 "sequence.begin",
                 "a.Start", "b.Start", "c.Start",
@@ -108,51 +104,77 @@ public sealed class FrameOrderTests
                 "sequence.resume",
                 "tween",
                 "a.LateUpdate", "b.LateUpdate", "c.LateUpdate",
-            ];
-        }
-        else
-        {
-            // c never started yet in this case: switched off before its first frame.
-            c.Enabled = scenario != "enabled during update";
-            host.RunFrame();
-            calls.Clear();
-            switch (scenario)
-            {
-                case "a later frame":
-                    expected = Steady();
-                    break;
-                case "enabled during update":
-                    // Switched on by a during the walk before it ever started: enabled at once, started at the
-                    // top of the next frame, and no update of any kind before that Start.
-                    a.DuringUpdate = () => c.Enabled = true;
-                    host.RunFrame();
-                    Assert.Equal(
-                        ["a.FixedUpdate", "b.FixedUpdate", "a.FixedUpdate", "b.FixedUpdate", "a.Update", "c.OnEnable", "b.Update", "a.LateUpdate", "b.LateUpdate"],
-                        calls);
-                    calls.Clear();
-                    expected = ["c.Start", .. Steady()];
-                    break;
-                case "neighbour disabled mid-walk":
-                    // b switched off by a: b misses this frame's update and late update; c still runs.
-                    a.DuringUpdate = () => b.Enabled = false;
-                    expected =
-                    [
-                        "a.FixedUpdate", "b.FixedUpdate", "c.FixedUpdate", "a.FixedUpdate", "b.FixedUpdate", "c.FixedUpdate",
-                        "a.Update", "b.OnDisable", "c.Update",
-                        "a.LateUpdate", "c.LateUpdate",
-                    ];
-                    break;
-                default:
-                    // Destroyed by a during the walk: alive and updating to the end of the frame, then gone.
-                    a.DuringUpdate = () => b.GameObject.Destroy();
-                    expected = [.. Steady(), "b.OnDisable", "b.OnDestroy"];
-                    break;
-            }
-        }
+            ],
+            calls);
+    }
+
+    [Fact]
+    public void ALaterFrameRunsFixedStepsUpdateAndLateUpdate()
+    {
+        using HeadlessHost host = Host(out _, out _, out _);
+        host.RunFrame();
+        calls.Clear();
 
         host.RunFrame();
 
-        Assert.Equal(expected, calls);
+        Assert.Equal(Steady(), calls);
+    }
+
+    [Fact]
+    public void AComponentEnabledDuringUpdateStartsAtTheTopOfTheNextFrame()
+    {
+        using HeadlessHost host = Host(out Recorder a, out _, out Recorder c);
+        // c is switched off before its first frame, so it has never started.
+        c.Enabled = false;
+        host.RunFrame();
+        calls.Clear();
+
+        // Switched on by a during the walk before it ever started: enabled at once, started at the
+        // top of the next frame, and no update of any kind before that Start.
+        a.DuringUpdate = () => c.Enabled = true;
+        host.RunFrame();
+        Assert.Equal(
+            ["a.FixedUpdate", "b.FixedUpdate", "a.FixedUpdate", "b.FixedUpdate", "a.Update", "c.OnEnable", "b.Update", "a.LateUpdate", "b.LateUpdate"],
+            calls);
+        calls.Clear();
+
+        host.RunFrame();
+
+        Assert.Equal(["c.Start", .. Steady()], calls);
+    }
+
+    [Fact]
+    public void ANeighbourDisabledMidWalkMissesTheRestOfTheFrame()
+    {
+        using HeadlessHost host = Host(out Recorder a, out Recorder b, out _);
+        host.RunFrame();
+        calls.Clear();
+        // b switched off by a: b misses this frame's update and late update; c still runs.
+        a.DuringUpdate = () => b.Enabled = false;
+
+        host.RunFrame();
+
+        Assert.Equal(
+            [
+                "a.FixedUpdate", "b.FixedUpdate", "c.FixedUpdate", "a.FixedUpdate", "b.FixedUpdate", "c.FixedUpdate",
+                "a.Update", "b.OnDisable", "c.Update",
+                "a.LateUpdate", "c.LateUpdate",
+            ],
+            calls);
+    }
+
+    [Fact]
+    public void AnObjectDestroyedDuringUpdateGoesAtTheEndOfTheFrame()
+    {
+        using HeadlessHost host = Host(out Recorder a, out Recorder b, out _);
+        host.RunFrame();
+        calls.Clear();
+        // Destroyed by a during the walk: alive and updating to the end of the frame, then gone.
+        a.DuringUpdate = () => b.GameObject.Destroy();
+
+        host.RunFrame();
+
+        Assert.Equal([.. Steady(), "b.OnDisable", "b.OnDestroy"], calls);
     }
 
     private static string[] Steady() =>

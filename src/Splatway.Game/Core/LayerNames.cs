@@ -2,7 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using Splatway.Platform.Scene;
 
-namespace Splatway.Game.Content;
+namespace Splatway.Game.Core;
 
 /// <summary>
 /// Every layer the game uses, named once. Pools are keyed by layer name, so each pool's name is a layer
@@ -36,6 +36,13 @@ public static class LayerNames
     public const string MovingObstacleDestroySplash = "VFX_Moving_Obstacle_Destroy_Splash";
     public const string BonusRoadDestroy = "VFX_Bonus_Road_Destroy";
     public const string MoneyEarnIndicator = "MoneyEarnIndicator";
+
+    // Layers that components ask for but that no object is on yet: they take no slot, so asking finds nothing.
+    public const string Electricity = "Electricity";
+    public const string ArmyGate = "ArmyGate";
+    public const string PowerGate = "PowerGate";
+    public const string Ballista = "Ballista";
+    public const string Bullet = "Bullet";
 
     /// <summary>All of the game's layers, in the order they take their slots.</summary>
     public static IReadOnlyList<string> All { get; } =

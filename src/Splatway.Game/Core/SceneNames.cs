@@ -1,4 +1,4 @@
-namespace Splatway.Game.Content;
+namespace Splatway.Game.Core;
 
 /// <summary>The names the scenes are loaded by.</summary>
 public static class SceneNames

@@ -5,10 +5,11 @@ using Splatway.Platform.Physics;
 using Splatway.Platform.Rendering;
 using Splatway.Platform.Scene;
 using Splatway.Platform.Sequences;
+using Splatway.Platform.Timing;
 using Splatway.Platform.Tweening;
 using Splatway.Platform.UI;
 
-namespace Splatway.Platform.Timing;
+namespace Splatway.Platform;
 
 /// <summary>
 /// Runs one frame of the active scene: starts, input (with UI presses), fixed physics steps, update,
