@@ -47,6 +47,7 @@ public sealed class FrameLoop
         Screen.Reset();
         AudioSystem.Reset();
         ParticleBurst.ResetSeeds();
+        ScreenNotice.Reset();
     }
 
     public void RunFrame(double realDeltaSeconds)
