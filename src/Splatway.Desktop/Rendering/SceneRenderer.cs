@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Splatway.Platform;
 using Splatway.Platform.Rendering;
+using Splatway.Platform.UI;
 using PCamera = Splatway.Platform.Rendering.Camera;
 using PColor = Splatway.Platform.Rendering.Color;
 
@@ -248,14 +249,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
+        // The world's labels give way to a full-screen view: none shows through its dim.
+        float labels = WorldLabelAlpha(UIView.FullScreenCover);
         sprites.Draw();
         trails.Draw();
-        texts.Draw();
+        texts.Draw(false, labels);
         Rlgl.DrawRenderBatchActive();
         // Labels that must always read (the character's level) go over everything, panel before text.
         Rlgl.DisableDepthTest();
-        sprites.Draw(onTop: true);
-        texts.Draw(onTop: true);
+        sprites.Draw(onTop: true, labels);
+        texts.Draw(onTop: true, labels);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -264,6 +267,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.EndMode3D();
         Rlgl.SetCullFace(CullBack);
     }
+
+    /// <summary>The opacity of the world's labels under full-screen views covering it by <paramref name="cover"/> (0 … 1).</summary>
+    public static float WorldLabelAlpha(float cover) => Math.Clamp(1f - cover, 0f, 1f);
 
     // Opaque draws replace what is behind them, so they skip the blend's read of every covered pixel;
     // a draw in the opaque pass that carries any alpha below 1 is still blended as before.

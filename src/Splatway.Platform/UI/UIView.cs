@@ -31,6 +31,9 @@ public sealed class UIView : Component
     /// <summary>Shown from the start (the layout's initially visible view).</summary>
     public bool bStartVisible;
 
+    /// <summary>Covers the whole window (a dimmed or opaque screen): the world's labels give way to it.</summary>
+    public bool bFullScreen;
+
     private float fDelayLeft;
     private Vector3 v3RestPosition;
     private bool bHasRestPose;
@@ -50,6 +53,26 @@ public sealed class UIView : Component
     public float Alpha => Eases.Evaluate(VisibilityState == UIViewState.Hiding ? Ease.InQuad : Ease.OutQuad, VisibilityProgress);
 
     public bool IsVisible => VisibilityState == UIViewState.Visible;
+
+    /// <summary>
+    /// How far full-screen views cover the world now, 0 … 1: the opacity of the most opaque one shown or
+    /// showing. The world's labels are drawn at 1 minus this, so none shows through such a view.
+    /// </summary>
+    public static float FullScreenCover
+    {
+        get
+        {
+            float cover = 0f;
+            foreach (UIView view in visibleViews)
+            {
+                if (view.bFullScreen && view.IsActiveAndEnabled)
+                {
+                    cover = MathF.Max(cover, view.Alpha);
+                }
+            }
+            return cover;
+        }
+    }
 
     /// <summary>False when this object or one above it belongs to a view that is hidden or going away.</summary>
     public static bool IsShownInParents(GameObject go)
