@@ -21,6 +21,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
 
+    // The scene's pixels as they are: no tint, no vertex colour.
+    private const string CopyShaderCode = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord); }
+        """;
+
     private static readonly PColor DefaultSky = new(0.55f, 0.78f, 0.95f);
 
     private readonly LitShader lit;
@@ -50,6 +59,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private float fogEnd;
     private bool opaquePass;
     private bool blendOn = true;
+    private RenderTexture2D sceneTarget;
+    private bool sceneTargetLoaded;
+    private Shader? copyShader;
 
     public SceneRenderer()
     {
@@ -87,6 +99,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// </summary>
     public bool MergeStatic { get; set; }
 
+    /// <summary>
+    /// The pixels the 3D scene is drawn with, scaled up to the window when fewer than the window's; 0 for
+    /// the window's own. The UI is drawn over it at the window's resolution either way.
+    /// </summary>
+    public (int Width, int Height) SceneSize { get; set; }
+
     /// <summary>Draws the whole frame between BeginDrawing and EndDrawing.</summary>
     public void Render()
     {
@@ -94,17 +112,38 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         VerticesSent = 0;
         SceneEnvironment? env = SceneEnvironment.Current;
         PColor sky = env?.SkyColor ?? DefaultSky;
-        Raylib.ClearBackground(ColorConvert.ToRaylib(sky.WithAlpha(1f)));
         PCamera? cam = PCamera.Main;
+        int width = Math.Max(1, Screen.Width);
+        int height = Math.Max(1, Screen.Height);
+        (int sceneWidth, int sceneHeight) = SceneSize;
+        bool scaled = cam is not null && sceneWidth > 0 && sceneHeight > 0 && (sceneWidth < width || sceneHeight < height);
+        if (scaled)
+        {
+            BindSceneTarget(sceneWidth, sceneHeight);
+        }
+        GlNative.ClearAll(ColorConvert.ToRaylib(sky.WithAlpha(1f)));
         if (cam is not null)
         {
-            Draw3D(cam, env, sky);
+            Draw3D(cam, env, sky, scaled ? sceneHeight : height);
+        }
+        if (scaled)
+        {
+            Raylib.EndTextureMode();
+            DrawSceneTarget(width, height);
         }
         ui.Draw();
     }
 
     public void Dispose()
     {
+        if (sceneTargetLoaded)
+        {
+            Raylib.UnloadRenderTexture(sceneTarget);
+        }
+        if (copyShader is Shader copy)
+        {
+            Raylib.UnloadShader(copy);
+        }
         batcher.Dispose();
         canvases.Dispose();
         for (int i = 0; i < primitiveMeshes.Length; i++)
@@ -123,13 +162,50 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         SkyDrawer.Unload();
     }
 
-    private void Draw3D(PCamera cam, SceneEnvironment? env, PColor sky)
+    // The scene's own framebuffer (colour and a depth-only buffer), made again only when its size changes.
+    private void BindSceneTarget(int width, int height)
+    {
+        if (sceneTargetLoaded && (sceneTarget.Texture.Width != width || sceneTarget.Texture.Height != height))
+        {
+            Raylib.UnloadRenderTexture(sceneTarget);
+            sceneTargetLoaded = false;
+        }
+        if (!sceneTargetLoaded)
+        {
+            sceneTarget = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Point);
+            sceneTargetLoaded = true;
+        }
+        Raylib.BeginTextureMode(sceneTarget);
+    }
+
+    // The scene covers the whole window and nothing is behind it: no blend, no clear of the window.
+    // Each scene pixel is copied to a whole block of window pixels (the scene's size divides the
+    // window's): as crisp as a window of the scene's size, and the cheapest way a software rasteriser
+    // has to fill the window, with a shader that only reads the texture.
+    private void DrawSceneTarget(int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        copyShader ??= Raylib.LoadShaderFromMemory(null, CopyShaderCode);
+        Raylib.BeginShaderMode(copyShader.Value);
+        Texture2D texture = sceneTarget.Texture;
+        // A framebuffer's rows run bottom up: read it upside down.
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        DrawCalls++;
+    }
+
+    private void Draw3D(PCamera cam, SceneEnvironment? env, PColor sky, int viewHeight)
     {
         Vector3 camPos = cam.Transform.Position;
         Quaternion camRot = cam.Transform.Rotation;
         float near = MathF.Max(0.01f, cam.nearClipPlane);
         float far = MathF.Max(near + 1f, cam.farClipPlane);
-        view = ViewFrustum.Create(camPos, camRot, cam.fieldOfView, cam.Aspect, near, far, Screen.Height);
+        // Detail follows the pixels the scene is drawn with, not the window's.
+        view = ViewFrustum.Create(camPos, camRot, cam.fieldOfView, cam.Aspect, near, far, viewHeight);
         fogOn = env is not null && env.bFogEnabled;
         fogEnd = fogOn ? env!.fogEnd : float.MaxValue;
 
