@@ -17,6 +17,8 @@ public sealed class MuteKeyController : Splatway.Platform.Scene.Component
     /// <summary>The last notice and when it was given (unscaled seconds), or none yet.</summary>
     public static (string Text, float At)? LastNotice { get; private set; }
 
+    internal static void ForgetNotice() => LastNotice = null;
+
     protected override void OnDestroy() => LastNotice = null;
 
     protected override void Update()

@@ -1,0 +1,19 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
+using Splatway.Desktop.Rendering;
+using Splatway.Platform;
+
+namespace Splatway.Desktop;
+
+/// <summary>The desktop's statics in the one list of resets, after the engine's and the game's.</summary>
+internal static class DesktopStatics
+{
+    [ModuleInitializer]
+    [SuppressMessage("Usage", "CA2255", Justification = "Every host resets the desktop's statics, so they are listed as soon as its code is loaded.")]
+    internal static void Register()
+    {
+        // The game's list first, whichever assembly the process touched first, so the order never varies.
+        RuntimeHelpers.RunModuleConstructor(typeof(Game.GameApp).Module.ModuleHandle);
+        StaticState.Register(SkyDrawer.Forget, typeof(SkyDrawer));
+    }
+}
