@@ -59,11 +59,13 @@ public sealed class ShotsBench : IBenchmark
             game.Host.RunFrames(120);
             Save(renderer, folder, $"canvas-mid-painting-{size}.png", output);
             game.Host.RunUntil(() => exited, 60 * 60, "the canvas exit");
-            game.Host.RunFrames(20);
+            game.Host.RunFrames(30);
             Save(renderer, folder, $"payout-{size}.png", output);
-            game.Host.RunFrames(40);
-            Save(renderer, folder, $"payout-later-{size}.png", output);
-            game.Host.RunFrames(90);
+            game.Host.RunFrames(35);
+            Save(renderer, folder, $"payout-coins-{size}.png", output);
+            game.Host.RunFrames(45);
+            Save(renderer, folder, $"payout-held-{size}.png", output);
+            game.Host.RunFrames(120);
             Save(renderer, folder, $"after-payout-{size}.png", output);
             game.Host.RunUntil(() => completed, 60 * 120, "the level's end");
             game.Host.RunUntil(() => GameMotor.Instance!.GetState() == GameState.FINISHED, 60 * 10, "the finish");

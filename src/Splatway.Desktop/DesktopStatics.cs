@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
+using Splatway.Desktop.Input;
 using Splatway.Desktop.Rendering;
 using Splatway.Platform;
 
@@ -15,5 +16,6 @@ internal static class DesktopStatics
         // The game's list first, whichever assembly the process touched first, so the order never varies.
         RuntimeHelpers.RunModuleConstructor(typeof(Game.GameApp).Module.ModuleHandle);
         StaticState.Register(SkyDrawer.Forget, typeof(SkyDrawer));
+        StaticState.Keep(typeof(MouseButtonEvents), "the hook belongs to the open window, and hooking a window clears its counts");
     }
 }

@@ -46,6 +46,7 @@ public static class StaticState
         Register(Screen.Reset, typeof(Screen));
         Register(AudioSystem.Reset, typeof(AudioSystem));
         Register(ParticleBurst.ResetSeeds, typeof(ParticleBurst));
+        Register(ScreenNotice.Reset, typeof(ScreenNotice));
         // Closes the journal (a file one is flushed); the clients and the publisher SDK start over in memory.
         Register(AnalyticsClients.Shutdown, typeof(AnalyticsClients), typeof(PublisherSdk));
         Register(PaintableCanvas.ResetActive, typeof(PaintableCanvas));

@@ -4,23 +4,22 @@ using Raylib_cs;
 using Splatway.Desktop.Diagnostics;
 using Splatway.Desktop.Rendering;
 using Splatway.Game.Core;
-using Splatway.Game.Services.Audio;
 using Splatway.Platform;
 using Splatway.Platform.Input;
 using Splatway.Platform.Logging;
 using Splatway.Platform.Storage;
 using Splatway.Platform.Timing;
+using Splatway.Platform.UI;
 
 namespace Splatway.Desktop.Window;
 
 /// <summary>
 /// What a desktop player expects of the window beyond the game: its place and size remembered, F11 and
-/// Alt+Enter for fullscreen, the level in the title, the mute notice, a pause when the focus goes, and the
+/// Alt+Enter for fullscreen, the level in the title, the notices (sound off, a full disk), a pause when the focus goes, and the
 /// F3 frame-time overlay.
 /// </summary>
 internal sealed class WindowComfort
 {
-    private const double NoticeSeconds = 1.5;
     private const double NoticeFadeSeconds = 0.3;
 
     private readonly IKeyValueStore? store;
@@ -115,14 +114,16 @@ internal sealed class WindowComfort
             float height = size * 1.9f;
             DrawPanel(text, [line], new Vector2(Screen.Width * 0.5f, Screen.Height - height - 4f * unit), size, centred: true, 1f);
         }
-        if (MuteKeyController.LastNotice is (string notice, float at))
+        // Below the top bar, the level label and the paint bar, the newest lowest.
+        float y = Screen.Height * 0.28f;
+        foreach (ScreenNotice.Entry notice in ScreenNotice.Entries)
         {
-            double age = GameTime.UnscaledTime - at;
-            if (age < NoticeSeconds)
+            double age = GameTime.UnscaledTime - notice.At;
+            if (age < notice.Seconds)
             {
-                float alpha = (float)Math.Clamp((NoticeSeconds - age) / NoticeFadeSeconds, 0, 1);
-                // Below the top bar, the level label and the paint bar.
-                DrawPanel(text, [notice], new Vector2(Screen.Width * 0.5f, Screen.Height * 0.28f), 22f * unit, centred: true, alpha);
+                float alpha = (float)Math.Clamp((notice.Seconds - age) / NoticeFadeSeconds, 0, 1);
+                DrawPanel(text, [notice.Text], new Vector2(Screen.Width * 0.5f, y), 22f * unit, centred: true, alpha);
+                y += 22f * unit * 2f;
             }
         }
     }

@@ -67,9 +67,13 @@ public static class TuningFile
         {
             text = File.ReadAllText(path);
         }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new TuningRejectedException($"the tuning file '{path}' is missing");
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new TuningRejectedException($"the tuning file '{path}' cannot be read: {e.Message}");
+            throw new TuningRejectedException($"the tuning file '{path}' cannot be read: {e.Message.TrimEnd('.')}");
         }
         try
         {

@@ -290,6 +290,7 @@ public static class PlayerContent
         label.bDrawOnTop = true;
         bar.GameObject.AddComponent<CharacterLevelBarController>();
         bar.GameObject.AddComponent<NearLabelCap>();
+        bar.GameObject.AddComponent<LabelNearGateFade>();
     }
 
     // ---- projectile and effects ----

@@ -38,6 +38,7 @@ public static class ViewsContent
     private const float UpgradeButtonWidth = 300f;
     private const float UpgradeButtonHeight = 380f;
     private const float UpgradeSpacing = 340f;
+    private const int PayoutCoins = 10;
     private const int MoneyIndicatorCount = 12;
 
     /// <summary>The level plate in the top bar: right of the pause button (48 to 168), ending left of the middle.</summary>
@@ -138,13 +139,14 @@ public static class ViewsContent
         (c.btnPower, c.textBtnPowerLevel, c.textBtnPowerPrice) = UpgradeButton(panel.Transform, "PowerButton", 0f, "POWER", UIArt.Power(), c.OnBtnUpgradePowerClick);
         (c.btnFireRate, c.textBtnFireRateLevel, c.textBtnFireRatePrice) = UpgradeButton(panel.Transform, "FireRateButton", UpgradeSpacing, "FIRE RATE", UIArt.FireRate(), c.OnBtnUpgradeFireRateClick);
 
-        // The verdict rises from just under the progress bar, clear of the level label.
+        // The verdict rises under the canvas held up after painting and its bonus's "+$".
         UIRect ctaArea = Stretch(t, "CTAArea");
-        ctaArea.anchoredPosition = new Vector2(0f, -300f);
+        ctaArea.anchoredPosition = new Vector2(0f, -760f);
         UIRect cta = Rect(ctaArea.Transform, "CTA", Center, Vector2.Zero, new Vector2(1040f, 200f));
         cta.Transform.LocalPosition = new Vector3(0f, c.fCTAMinY, 0f);
         c.recttrCTA = cta;
         c.textCTA = Text(cta.Transform, "CTAText", "", Number, Center, Vector2.Zero, new Vector2(1040f, 200f));
+        c.payout = BuildPayout(t, c.textMoney, c.trMoneyIcon);
         // The "+$" texts of a painted canvas are parented here while they rise.
         t.ReserveChildren(t.ChildCount + MoneyIndicatorCount);
         return c;
@@ -344,12 +346,30 @@ public static class ViewsContent
         => Picture(parent, "BackdropSplat", Center, position, new Vector2(size, size), UIArt.Splat(color, seed));
 
     /// <summary>The money pill at the top right, the same on every view: the coin, then the amount.</summary>
+    // A canvas's bonus: its big "+$" just under the held-up canvas and the coins that fly to the counter.
+    private static PayoutController BuildPayout(Transform view, UIText? money, Transform? icon)
+    {
+        UIRect layer = Stretch(view, "Payout");
+        PayoutController payout = layer.GameObject.AddComponent<PayoutController>();
+        payout.recttrCoins = layer;
+        payout.textMoney = money;
+        payout.trMoneyIcon = icon;
+        payout.textAmount = Text(layer.Transform, "PayoutAmount", "", Title, Center, new Vector2(0f, 20f), new Vector2(1000f, 130f), GoldText);
+        payout.arectCoins = new UIRect[PayoutCoins];
+        for (int i = 0; i < PayoutCoins; i++)
+        {
+            payout.arectCoins[i] = Picture(layer.Transform, "PayoutCoin", Center, Vector2.Zero, new Vector2(84f, 84f), UIArt.Coin()).GameObject.GetComponent<UIRect>()!;
+        }
+        return payout;
+    }
+
     private static (UIText Text, Transform Icon) MoneyCounter(Transform view)
     {
-        // Wide enough for the longest reading ("$999.99") to stay clear of the coin.
+        // Wide enough for the longest usual reading ("$999.99") to stay clear of the coin; a longer one shrinks.
         UIImage pill = Face(view, "Money", TopRight, new Vector2(-48f, -140f), new Vector2(420f, 110f), Pill);
         UIImage coin = Picture(pill.Transform, "MoneyIcon", Left, new Vector2(10f, 0f), new Vector2(96f, 96f), UIArt.Coin());
         UIText amount = Text(pill.Transform, "MoneyText", "$0", Number, Right, new Vector2(-30f, 0f), new Vector2(290f, 90f), alignment: TextAlignment.Right);
+        amount.shrinkToFit = true;
         return (amount, coin.Transform);
     }
 
@@ -365,6 +385,7 @@ public static class ViewsContent
         Face(b, "PriceBack", Bottom, new Vector2(0f, 26f), new Vector2(260f, 78f), Panel("PriceBack", "#1B175059", 24f));
         Picture(b, "PriceCoin", Bottom, new Vector2(-88f, 38f), new Vector2(54f, 54f), UIArt.Coin());
         meta.textPrice = Text(b, "Price", "$0", Label, Bottom, new Vector2(24f, 36f), new Vector2(190f, 58f));
+        meta.textPrice.shrinkToFit = true;
         return (meta, meta.textLevel, meta.textPrice);
     }
 
@@ -387,6 +408,7 @@ public static class ViewsContent
         tile.slider = bar;
         Picture(face.Transform, "Coin", Bottom, new Vector2(-40f, 22f), new Vector2(44f, 44f), UIArt.Coin());
         tile.textPrice = Text(face.Transform, "Price", "$0", Small, Bottom, new Vector2(20f, 24f), new Vector2(120f, 40f));
+        tile.textPrice.shrinkToFit = true;
         tile.Init();
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Splatway.Game.Track;
 using Splatway.Game.UI;
 using Splatway.Platform;
 using Splatway.Platform.Rendering;
@@ -69,6 +70,31 @@ public sealed class LevelLabelTests
         Assert.True(Vector3.Dot(label.Transform.Up, camera.Transform.Up) > 0f, "the label is upside down on the screen");
         Assert.True(Vector3.Dot(label.Transform.Right, camera.Transform.Right) > 0.9f, "the label reads mirrored or turned");
         Assert.True(MathF.Abs(Vector3.Dot(label.Transform.Right, camera.Transform.Up)) < 0.05f, "the label is tilted on the screen");
+    }
+
+    [Fact]
+    public void TheCharactersLabelFadesWhileAGateOptionIsCloseAheadAndComesBackOncePassed()
+    {
+        using GameHostFixture game = RunFixture.StartLevel();
+        Transform character = game.Player().Transform;
+        LabelNearGateFade fade = game.Player().levelBarController!.GetComponent<LabelNearGateFade>()!;
+        SpriteRenderer panel = fade.panel!;
+        TextMesh text = fade.text!;
+        float panelAlpha = panel.color.a;
+        GateController gate = game.Manager.trLevelPlatformHolder!.GameObject.GetComponentsInChildren<GateController>()[0];
+        game.Host.RunFrames(2);
+        Assert.Equal(1f, fade.CurrentFade);
+
+        // Gate options: 12 units ahead (too far), 6 ahead, then 3 behind (passed), measured from the character.
+        (float Ahead, float Fade)[] cases = [(12f, 1f), (6f, fade.fFadedAlpha), (-3f, 1f)];
+        foreach ((float ahead, float expected) in cases)
+        {
+            gate.Transform.Position = character.Position + (character.Forward * ahead);
+            game.Host.RunSeconds(0.2);
+            Assert.Equal(expected, fade.CurrentFade, 3);
+            Assert.Equal(panelAlpha * expected, panel.color.a, 3);
+            Assert.Equal(expected, text.color.a, 3);
+        }
     }
 
     private static T Labelled<T>(string name) where T : ObjectLabelController, new()

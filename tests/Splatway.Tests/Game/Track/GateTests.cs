@@ -42,6 +42,7 @@ public sealed class GateTests
         Assert.Equal(Color(TrackContent.v4GateDischarged), BodyColour(o));
         Assert.Equal("-1", o.textCoefficient!.text);
         Assert.Equal("FIRE RATE", o.textHeader!.text);
+        AssertSign(o, good: false); // grey while charging, and still marked as a loss
 
         int fulled = 0;
         game.Hub.OnGateOptionCapacityFulled += _ => fulled++;
@@ -63,7 +64,37 @@ public sealed class GateTests
         game.Host.RunSeconds(0.6);
         Assert.Equal("+1", o.textCoefficient.text);
         Assert.Equal(Color(TrackContent.v4GatePositive), BodyColour(o));
+        AssertSign(o, good: true);
         Assert.Equal(1, fulled);
+    }
+
+    [Fact]
+    public void AHitFlashesTheOptionWhiteAndPopsItsBarOrOnceFullItsNumber()
+    {
+        using GameHostFixture game = RunFixture.StartLevel(2);
+        game.Touch();
+        GateOptionController o = Options(game)[0];
+        o.SetCapacity(1000f);
+        Transform bar = o.goIndicatorsCanvas!.Transform;
+
+        game.Hub.LaserGateOptionHit(o, null!);
+        game.Host.RunFrame();
+        Assert.True(o.meshRenderer!.Emission.r > 0.4f, "no flash on the hit");
+        Assert.True(bar.LocalScale.Y > 1.05f, "the bar did not pop");
+        game.Host.RunSeconds(0.25);
+        Assert.Equal(0f, o.meshRenderer.Emission.r, 3);
+        Assert.Equal(Vector3.One, bar.LocalScale);
+
+        // Full: the number the hit raised pops, and settles at its laid-out size.
+        Fill(o);
+        game.Host.RunSeconds(1.5);
+        Vector3 number = o.textCoefficient!.Transform.LocalScale;
+        game.Hub.LaserGateOptionHit(o, null!);
+        game.Host.RunFrames(3);
+        Assert.True(o.textCoefficient.Transform.LocalScale.X > number.X * 1.05f, "the number did not pop");
+        Assert.True(o.meshRenderer.Emission.r > 0.2f);
+        game.Host.RunSeconds(0.3);
+        Assert.Equal(number, o.textCoefficient.Transform.LocalScale);
     }
 
     [Fact]
@@ -217,6 +248,19 @@ public sealed class GateTests
     }
 
     private static Splatway.Platform.Rendering.Color BodyColour(GateOptionController o) => o.meshRenderer!.Color;
+
+    // Colour and shape agree with the number's sign: green arrows up for a gain, red arrows down for a loss.
+    private static void AssertSign(GateOptionController o, bool good)
+    {
+        GateOptionSignCue cue = o.signCue!;
+        Assert.Equal(good, cue.IsGood);
+        Splatway.Platform.Rendering.Color c = good ? cue.colGood : cue.colBad;
+        Assert.Equal(c, cue.mrRim!.Color);
+        Splatway.Platform.Rendering.Color number = o.textCoefficient!.color; // saturated: one channel full, the other low
+        Assert.True(good ? number.g > 0.9f && number.r < 0.5f : number.r > 0.9f && number.g < 0.5f, $"the number reads {number}");
+        Assert.All(cue.listArrows, a => Assert.Equal(good, a.LocalScale.Y > 0f));
+        Assert.All(cue.listArrowRenderers, a => Assert.Equal(c, a.Color));
+    }
 
     private static Splatway.Platform.Rendering.Color Color(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
 }
