@@ -59,17 +59,27 @@ public sealed class ShotsBench : IBenchmark
             game.Host.RunFrames(120);
             Save(renderer, folder, $"canvas-mid-painting-{size}.png", output);
             game.Host.RunUntil(() => exited, 60 * 60, "the canvas exit");
-            game.Host.RunFrames(20);
+            game.Host.RunFrames(30);
             Save(renderer, folder, $"payout-{size}.png", output);
-            game.Host.RunFrames(40);
-            Save(renderer, folder, $"payout-later-{size}.png", output);
-            game.Host.RunFrames(90);
+            game.Host.RunFrames(35);
+            Save(renderer, folder, $"payout-coins-{size}.png", output);
+            game.Host.RunFrames(45);
+            Save(renderer, folder, $"payout-held-{size}.png", output);
+            game.Host.RunFrames(120);
             Save(renderer, folder, $"after-payout-{size}.png", output);
             game.Host.RunUntil(() => completed, 60 * 120, "the level's end");
             game.Host.RunUntil(() => GameMotor.Instance!.GetState() == GameState.FINISHED, 60 * 10, "the finish");
             game.Pilot!.Enabled = false;
             game.Host.RunFrames(60 * 4);
             Save(renderer, folder, $"finish-win-{size}.png", output);
+            // A brush unlocked at every win, to see the unlock's shine.
+            LevelManager.Instance!.GetLevelMeta().nUnlockNewGunPerLevelCount = 1;
+            GameMotor.Instance!.StartGameInstantly(false);
+            game.Host.RunFrames(5);
+            LevelManager.Instance.controller.CompleteLevel();
+            game.Host.RunUntil(() => GameMotor.Instance.GetState() == GameState.FINISHED, 60 * 10, "the second finish");
+            game.Host.RunFrames(60 * 4);
+            Save(renderer, folder, $"finish-unlock-{size}.png", output);
         }
         using (var game = StartAt(w, h))
         {

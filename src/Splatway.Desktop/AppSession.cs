@@ -10,6 +10,7 @@ using Splatway.Platform.Logging;
 using Splatway.Platform.Scene;
 using Splatway.Platform.Services;
 using Splatway.Platform.Storage;
+using Splatway.Platform.UI;
 
 namespace Splatway.Desktop;
 
@@ -20,6 +21,12 @@ namespace Splatway.Desktop;
 public sealed class AppSession : IDisposable
 {
     public const string LogFileName = "splatway.log";
+
+    /// <summary>Shown once when the disk refuses the save: the game plays on, and saves when there is room.</summary>
+    public const string NoticeDiskFull = "Disk full: progress not saved yet";
+
+    // Long enough to read, and it comes only once.
+    private const float NoticeDiskFullSeconds = 4f;
 
     private readonly List<TextLogSink> sinks = [];
     private readonly SqliteKeyValueStore? store;
@@ -33,6 +40,8 @@ public sealed class AppSession : IDisposable
     private readonly string? replayFolder;
     private readonly string? reportPath;
     private readonly bool debugKeys;
+    private readonly TextWriter error;
+    private bool diskFull;
     private CampaignLedger? ledger;
     private CampaignProgress? progress;
     private RunRecorder? recorder;
@@ -40,6 +49,7 @@ public sealed class AppSession : IDisposable
 
     private AppSession(DesktopOptions options, TextWriter error)
     {
+        this.error = error;
         FrameLoop.ResetEngine();
         GameScene.CatchComponentExceptions = true;
         recordPath = options.Record;
@@ -51,17 +61,18 @@ public sealed class AppSession : IDisposable
             replayer = new RunReplayer(recording);
             replayFolder = Directory.CreateTempSubdirectory("splatway-replay-").FullName;
             scratch = RunReplayer.ScratchStore(recording);
-            AddLogTarget(options.LogTarget);
+            AddLogTarget(options.LogTarget, error);
             app = GameApp.Start(replayFolder, scratch, new InMemoryAnalyticsJournal(), LoadTuning(options, error));
             SceneManager.SceneLoaded += OnSceneLoaded;
             return;
         }
         // The store first (it makes the folder): a second game on the same folder is refused before anything is written.
         store = SqliteKeyValueStore.Open(options.DataDir);
+        store.DiskFull += OnDiskFull;
         try
         {
-            AddSink(TextLogSink.ToFile(Path.Combine(options.DataDir, LogFileName), append: false));
-            AddLogTarget(options.LogTarget);
+            AddSink(TextLogSink.ToFile(Path.Combine(options.DataDir, LogFileName), append: false, TellOn(error)));
+            AddLogTarget(options.LogTarget, error);
             ReportDamagedSave(store, error);
             // A chosen level, or a designer's tuning, plays on a scratch copy: the saved upgrades and money, and
             // nothing saved back, its reports included (a tried level 8 is not a level the player completed).
@@ -218,7 +229,17 @@ public sealed class AppSession : IDisposable
         app?.Dispose();
         FrameLoop.ResetEngine();
         scratch?.Dispose();
-        store?.Dispose();
+        if (store is not null)
+        {
+            store.DiskFull -= OnDiskFull;
+            store.Dispose();
+            if (store.UnsavedCount > 0)
+            {
+                // The game played on with them; the player must not leave believing they were kept.
+                string why = diskFull ? $"the disk holding {store.DataFolder} is full" : "the save could not be written";
+                error.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"splatway: {why}: {store.UnsavedCount} values of the progress could not be saved and are lost"));
+            }
+        }
         foreach (TextLogSink sink in sinks)
         {
             Log.RemoveSink(sink);
@@ -272,16 +293,25 @@ public sealed class AppSession : IDisposable
         Log.Error("Storage: " + line);
     }
 
-    private void AddLogTarget(string? target)
+    private void AddLogTarget(string? target, TextWriter error)
     {
         if (target == "-")
         {
-            AddSink(new TextLogSink(Console.Out));
+            AddSink(new TextLogSink(Console.Out, onFailure: TellOn(error)));
         }
         else if (target is not null)
         {
-            AddSink(TextLogSink.ToFile(target, append: true));
+            AddSink(TextLogSink.ToFile(target, append: true, TellOn(error)));
         }
+    }
+
+    // A log that cannot be written is told in one line beside the game's other messages, and the game plays on.
+    private static Action<string> TellOn(TextWriter error) => line => error.WriteLine("splatway: " + line);
+
+    private void OnDiskFull()
+    {
+        diskFull = true;
+        ScreenNotice.Show(nameof(NoticeDiskFull), NoticeDiskFull, NoticeDiskFullSeconds);
     }
 
     private void OnSceneLoaded(GameScene scene)

@@ -1,5 +1,6 @@
 using System.CommandLine;
-using System.Text.RegularExpressions;
+using System.CommandLine.Parsing;
+using System.Globalization;
 using Splatway.Desktop.Diagnostics;
 using Splatway.Desktop.Replay;
 using Splatway.Desktop.Window;
@@ -39,7 +40,7 @@ public static class CommandLine
         ParseResult parsed = options.Root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
-            error.WriteLine($"splatway: {Plain(parsed.Errors[0].Message)} (see --help)");
+            error.WriteLine($"splatway: {parsed.Errors[0].Message} (see --help)");
             return ExitBadArguments;
         }
 
@@ -56,20 +57,8 @@ public static class CommandLine
     private static int Start(ParseResult result, Options o, TextWriter error)
     {
         int? frameCount = result.GetValue(o.Frames);
-        if (frameCount is < 1)
-        {
-            return BadArguments(error, "--frames must be at least 1");
-        }
         int? level = result.GetValue(o.Level);
-        if (level is < 1)
-        {
-            return BadArguments(error, "--level must be at least 1");
-        }
         int? levels = result.GetValue(o.Levels);
-        if (levels is < 1)
-        {
-            return BadArguments(error, "--levels must be at least 1");
-        }
         if (levels is not null && !result.GetValue(o.Autoplay))
         {
             return BadArguments(error, "--levels needs --autoplay (the autopilot plays the levels)");
@@ -96,6 +85,11 @@ public static class CommandLine
             {
                 return BadArguments(error, e.Message);
             }
+        }
+        if (tuningPath is not null && result.GetValue(o.Record) is not null)
+        {
+            // A recording replays with the shipped tuning, so a run under another would not replay.
+            return BadArguments(error, "--record keeps runs of the shipped tuning; leave out --tuning");
         }
         string? logTarget = result.GetValue(o.Log);
         if (logTarget is "")
@@ -235,18 +229,19 @@ public static class CommandLine
     }
 
     /// <summary>
-    /// The parser names .NET types ("System.Nullable`1[System.Int32]"); a player reads "a whole number", and a
-    /// whole number too large to count with is told the range instead.
+    /// Reads a count from 1 up. A number below 1, one too large to count with and a word are all told in
+    /// the same words: the range, and what was given.
     /// </summary>
-    private static string Plain(string message)
+    private static Func<ArgumentResult, int?> WholeNumber(string option) => result =>
     {
-        Match tooLarge = Regex.Match(message, @"^Cannot parse argument '-?\d+' for option '(--[\w-]+)' as expected type '[^']*Int32[^']*'");
-        if (tooLarge.Success)
+        string given = result.Tokens.Count > 0 ? result.Tokens[^1].Value : "";
+        if (int.TryParse(given, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) && n >= 1)
         {
-            return $"{tooLarge.Groups[1].Value} must be a whole number from 1 to {int.MaxValue}";
+            return n;
         }
-        return Regex.Replace(message, @"as expected type '[^']*Int32[^']*'", "as a whole number");
-    }
+        result.AddError($"{option} must be a whole number from 1 to {int.MaxValue}, not '{given}'");
+        return null;
+    };
 
     private static int BadArguments(TextWriter error, string message)
     {
@@ -374,12 +369,14 @@ public static class CommandLine
 
         public Option<int?> Frames { get; } = new("--frames")
         {
+            CustomParser = WholeNumber("--frames"),
             Description = "Quit after N frames",
             HelpName = "N",
         };
 
         public Option<int?> Level { get; } = new("--level")
         {
+            CustomParser = WholeNumber("--level"),
             Description = "Play level N on a scratch copy of the saved progress (nothing of the run is saved)",
             HelpName = "N",
         };
@@ -391,6 +388,7 @@ public static class CommandLine
 
         public Option<int?> Levels { get; } = new("--levels")
         {
+            CustomParser = WholeNumber("--levels"),
             Description = "With --autoplay: play N levels in a row, then exit",
             HelpName = "N",
         };

@@ -29,30 +29,18 @@ internal sealed class CanvasDrawer : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform vec2 fogRange;
-        uniform vec3 viewPos;
         out vec2 fragTexCoord;
         out vec3 fragLight;
         out vec3 fragSpecular;
         out float fragFog;
+        """ + SceneLight.Glsl + """
         void main()
         {
             vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            float ndl = dot(n, -lightDir);
-            float diffuse = clamp(ndl * 0.85 + 0.15, 0.0, 1.0);
-            fragLight = ambient + lightColor * diffuse * (vec3(1.0) - ambient);
-            vec3 toEye = normalize(viewPos - position);
-            float h = max(dot(n, normalize(-lightDir + toEye)), 0.0);
-            float h2 = h * h;
-            float h8 = h2 * h2;
-            h8 *= h8;
-            fragSpecular = lightColor * (h8 * h8 * h8 * 0.12 * step(0.0, ndl));
-            float dist = length(viewPos - position);
-            fragFog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            fragLight = sunLight(n);
+            fragSpecular = lightColor * (highlight(n, normalize(viewPos - position)) * 0.12);
+            fragFog = fogAmount(length(viewPos - position));
             fragTexCoord = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -91,7 +79,8 @@ internal sealed class CanvasDrawer : IDisposable
     private static readonly PColor DefaultDirt = new(0.45f, 0.27f, 0.16f);
 
     private readonly Shader shader;
-    private readonly int dirtLoc, lightDirLoc, lightColorLoc, ambientLoc, fogColorLoc, fogRangeLoc, viewPosLoc;
+    private readonly SceneLight light;
+    private readonly int dirtLoc;
     private readonly TextureCache textures;
     private Raylib_cs.Material material;
 
@@ -100,12 +89,7 @@ internal sealed class CanvasDrawer : IDisposable
         this.textures = textures;
         shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         dirtLoc = Raylib.GetShaderLocation(shader, "dirtColor");
-        lightDirLoc = Raylib.GetShaderLocation(shader, "lightDir");
-        lightColorLoc = Raylib.GetShaderLocation(shader, "lightColor");
-        ambientLoc = Raylib.GetShaderLocation(shader, "ambient");
-        fogColorLoc = Raylib.GetShaderLocation(shader, "fogColor");
-        fogRangeLoc = Raylib.GetShaderLocation(shader, "fogRange");
-        viewPosLoc = Raylib.GetShaderLocation(shader, "viewPos");
+        light = new SceneLight(shader);
         material = Raylib.LoadMaterialDefault();
         unsafe
         {
@@ -119,14 +103,7 @@ internal sealed class CanvasDrawer : IDisposable
     public static bool IsCanvas(PMaterial? m) => m is not null && m.HasTextures && m.GetTexture(PaintMaskProperty) is not null;
 
     public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, Vector2 fogRange, Vector3 viewPosition)
-    {
-        Raylib.SetShaderValue(shader, lightDirLoc, lightDirection, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, lightColorLoc, lightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, ambientLoc, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, fogColorLoc, fogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, fogRangeLoc, fogRange, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(shader, viewPosLoc, viewPosition, ShaderUniformDataType.Vec3);
-    }
+        => light.Set(lightDirection, lightColor, ambient, fogColor, fogRange, viewPosition);
 
     /// <summary>Draws <paramref name="mesh"/> with the plate's textures; the mask's changed rows are uploaded first.</summary>
     public unsafe void Draw(Mesh mesh, Matrix4x4 world, PMaterial m, PColor paint)

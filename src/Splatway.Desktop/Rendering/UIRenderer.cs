@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Raylib_cs;
 using Splatway.Platform.Rendering;
@@ -22,7 +23,7 @@ internal sealed class UIRenderer
     // Up to three pixels wide, four diagonal copies make an even outline; wider ones need all eight.
     private const float ThinOutlinePixels = 3f;
 
-    private static readonly Vector2[] OutlineDirections =
+    private static readonly ImmutableArray<Vector2> OutlineDirections =
     [
         new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
         new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
@@ -183,7 +184,7 @@ internal sealed class UIRenderer
                     // An opaque backdrop over the whole window hides all drawn before it: a clear in its
                     // colour shows the same for a fraction of the cost of filling every pixel again.
                     Rlgl.DrawRenderBatchActive();
-                    Raylib.ClearBackground(tint);
+                    GlNative.ClearAll(tint);
                     break;
                 }
                 Raylib.DrawRectangleRec(shown, tint);
@@ -343,6 +344,14 @@ internal sealed class UIRenderer
                 lines++;
             }
         }
+        if (label.shrinkToFit)
+        {
+            size = FittedSize(size, WidestLine(s, size), r.Width);
+            if (size < 1f)
+            {
+                return;
+            }
+        }
         float lineHeight = size * LineSpacing;
         float y = r.Y + (r.Height - (lineHeight * (lines - 1) + size)) * 0.5f;
         int start = 0;
@@ -356,6 +365,25 @@ internal sealed class UIRenderer
             y += lineHeight;
             start = i + 1;
         }
+    }
+
+    /// <summary>The text size at which a text whose widest line measures <paramref name="widest"/> at <paramref name="size"/> fits <paramref name="width"/>.</summary>
+    internal static float FittedSize(float size, float widest, float width)
+        => widest > width && widest > 0f ? size * MathF.Max(0f, width) / widest : size;
+
+    private float WidestLine(ReadOnlySpan<char> s, float size)
+    {
+        float widest = 0f;
+        int start = 0;
+        for (int i = 0; i <= s.Length; i++)
+        {
+            if (i == s.Length || s[i] == '\n')
+            {
+                widest = MathF.Max(widest, text.Measure(s.Slice(start, i - start), size));
+                start = i + 1;
+            }
+        }
+        return widest;
     }
 
     private void DrawLine(UIText label, ReadOnlySpan<char> line, RectangleF r, float y, float size, Vector2 scale, float alpha)

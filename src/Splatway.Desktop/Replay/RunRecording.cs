@@ -95,7 +95,12 @@ public sealed class RunRecording
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new RecordingRejectedException($"cannot read the recording '{path}': {e.Message}");
+            // The system's words for a folder ("access ... is denied") would send the player looking at permissions.
+            string why = Directory.Exists(path) ? "it is a folder"
+                : e is FileNotFoundException ? "there is no such file"
+                : e is DirectoryNotFoundException ? "its folder does not exist"
+                : e.Message;
+            throw new RecordingRejectedException($"cannot read the recording '{path}': {why}");
         }
         return Parse(bytes, path);
     }

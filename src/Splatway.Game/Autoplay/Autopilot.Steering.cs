@@ -72,7 +72,8 @@ public sealed partial class Autopilot
         {
             return null;
         }
-        int shots = ShotsBefore(player, nextZ - pz);
+        // A person goes by what an option offers and whether it is lit full, without reckoning the shots it still needs.
+        int shots = skill == AutopilotSkill.Casual ? 0 : ShotsBefore(player, nextZ - pz);
         float perShot = LevelManager.Instance!.CalculateCurrentFillAmount();
         GateOptionController? best = null;
         int bestValue = 0;

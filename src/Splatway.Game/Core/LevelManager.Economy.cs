@@ -117,6 +117,20 @@ public sealed partial class LevelManager
         }
     }
 
+    /// <summary>Writes <paramref name="prefix"/> and the money text of <paramref name="fPrice"/> into a label ("+" and "$7.50K").</summary>
+    public static void SetPriceWithTags(UIText label, ReadOnlySpan<char> prefix, float fPrice)
+    {
+        Span<char> buffer = stackalloc char[PriceTextChars + 8];
+        if (prefix.TryCopyTo(buffer) && TryWritePrice(fPrice, buffer[prefix.Length..], out int written))
+        {
+            label.SetText(buffer[..(prefix.Length + written)]);
+        }
+        else
+        {
+            label.Text = string.Concat(prefix, FormatPrice(fPrice));
+        }
+    }
+
     private static string FormatPrice(float fPrice)
     {
         // A number format with unusually long signs or separators gets a larger buffer.

@@ -12,10 +12,35 @@ namespace Splatway.Game.Painting;
 /// </summary>
 internal static class BatteryCarrierFeedback
 {
+    /// <summary>A carrier's own part of a hit: its battery takes the shot's charge.</summary>
+    public interface ICarrier
+    {
+        void InjectBatteryPower();
+    }
+
     private const float HapticInterval = 0.1f;
     private const float PunchSeconds = 0.25f;
     private static readonly Vector3 PunchScaleBy = new(0.01f, 0.01f, 0.01f);
     private const float LeaveSeconds = 0.5f;
+
+    /// <summary>
+    /// A shot on the carrier: the holder punches (a running punch ended first, firing its callbacks or not),
+    /// the battery takes the charge, and a light pulse follows unless one did within the last tenth of a second.
+    /// </summary>
+    public static void Hit<TCarrier>(TCarrier carrier, Transform? holder, bool withCallbacks, ref float fLastHapticTime)
+        where TCarrier : ICarrier
+    {
+        PunchHolder(holder, withCallbacks);
+        carrier.InjectBatteryPower();
+        PulseOnHit(ref fLastHapticTime);
+    }
+
+    /// <summary>Its battery leaves: the carrier takes no more shots and shrinks away, then is destroyed.</summary>
+    public static void BatteryLeft(Component carrier, ref bool bIsEnabled, bool withCallbacks, Action destroy)
+    {
+        bIsEnabled = false;
+        ShrinkAway(carrier, withCallbacks, destroy);
+    }
 
     /// <summary>Ends the holder's running punch (firing its callbacks or not) and starts a fresh one.</summary>
     public static void PunchHolder(Transform? holder, bool withCallbacks)

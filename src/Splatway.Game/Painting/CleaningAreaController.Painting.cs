@@ -27,6 +27,7 @@ public partial class CleaningAreaController
     private const float CanvasLiftSeconds = 2f;
     private const float CanvasLift = 20f;
     private const float CanvasShowScale = 0.4f;
+    private const float CanvasHeldScale = 0.6f;
     private const float CanvasShowHeight = 3.75f;
     private const float CanvasShowAhead = 12f;
     private const float LampBlinkSeconds = 0.25f;
@@ -76,6 +77,7 @@ public partial class CleaningAreaController
 
     private LevelController? hub;
     private Action? onCanvasShown;
+    private Action? onCanvasHeld;
     private Action<float>? onSliderStep;
     private Action[]? lampRestores;
     private float fSliderMin;
@@ -102,6 +104,7 @@ public partial class CleaningAreaController
         }
         ApplyPaintColor();
         onCanvasShown = LiftCanvasAway;
+        onCanvasHeld = LiftHeldCanvasAway;
     }
 
     protected override void OnEnable()
@@ -210,6 +213,8 @@ public partial class CleaningAreaController
             return;
         }
         bCanUpdate = false;
+        // The first level's hint is done with: left where it stood it would sweep under the run camera.
+        goOnboardingText?.SetActive(false);
         BlinkChargerIndicators(1);
         ShowCanvasToPlayer();
         hub?.PlayerFinishedCleaningArea(this, fCleanRatio);
@@ -393,10 +398,19 @@ public partial class CleaningAreaController
         LevelManager manager = LevelManager.Instance!;
         trCanvas.SetParent(manager.trLevelPlatformHolder, true);
         Tweens.Complete(trCanvas);
-        Vector3 character = manager.GetPlayer()?.Transform.Position ?? Transform.Position;
+        Transform? character = manager.GetPlayer()?.Transform;
         Tweens.Rotate(trCanvas, v3CanvasShowRotation, CanvasShowSeconds).SetEase(Ease.OutBack);
+        // A canvas that can be held keeps its place ahead of the walking character, so the run camera shows
+        // it whole, large and below the HUD for the whole hold.
+        if (character is not null && trCanvas.GameObject.GetComponent<HeldUpCanvas>() is { } held)
+        {
+            Tweens.Scale(trCanvas, CanvasHeldScale, CanvasShowSeconds).SetEase(Ease.OutBack);
+            held.Hold(character, CanvasShowSeconds, CanvasHoldSeconds, onCanvasHeld!);
+            return;
+        }
+        Vector3 at = character?.Position ?? Transform.Position;
         Tweens.Scale(trCanvas, CanvasShowScale, CanvasShowSeconds).SetEase(Ease.OutBack);
-        Tweens.Move(trCanvas, new Vector3(0f, character.Y + CanvasShowHeight, character.Z + CanvasShowAhead), CanvasShowSeconds)
+        Tweens.Move(trCanvas, new Vector3(0f, at.Y + CanvasShowHeight, at.Z + CanvasShowAhead), CanvasShowSeconds)
             .SetEase(Ease.OutBack).OnComplete(onCanvasShown!);
     }
 
@@ -407,6 +421,16 @@ public partial class CleaningAreaController
             return;
         }
         Tweens.MoveY(trCanvas, trCanvas.Position.Y + CanvasLift, CanvasLiftSeconds).SetDelay(CanvasHoldSeconds).SetEase(Ease.OutFlash);
+    }
+
+    // The hold is over: the canvas goes up out of sight at once.
+    private void LiftHeldCanvasAway()
+    {
+        if (trCanvas is null || !trCanvas.GameObject.IsAlive)
+        {
+            return;
+        }
+        Tweens.MoveY(trCanvas, trCanvas.Position.Y + CanvasLift, CanvasLiftSeconds).SetEase(Ease.OutFlash);
     }
 
     private int GunColorIndex(int count)

@@ -2,11 +2,9 @@ using System.Numerics;
 using Splatway.Game.Core;
 using Splatway.Game.Player;
 using Splatway.Platform;
-using Splatway.Platform.Logging;
 using Splatway.Platform.Rendering;
 using Splatway.Platform.Scene;
 using Splatway.Platform.Sequences;
-using Splatway.Platform.Splines;
 using Splatway.Platform.Tweening;
 
 namespace Splatway.Game.Painting;
@@ -15,9 +13,8 @@ namespace Splatway.Game.Painting;
 /// A solar panel by the road: shots charge the battery it holds, and its face flashes at each hit.
 /// From level 2 on about half the panels sway across the road. When its battery leaves, it shrinks away.
 /// </summary>
-public sealed class SolarPanelController : Component
+public sealed class SolarPanelController : Component, BatteryCarrierFeedback.ICarrier
 {
-    private const string LogMoving = " Move() - bIsMoving: ";
     private const float SwayStartOffset = -3.5f;
     private const float SwayFrom = -3.25f;
     private const float SwaySpan = 6.5f;
@@ -111,15 +108,12 @@ public sealed class SolarPanelController : Component
         {
             return;
         }
-        BatteryCarrierFeedback.PunchHolder(trBatteryHolder, false);
-        InjectBatteryPower();
-        BatteryCarrierFeedback.PulseOnHit(ref fLastHapticTime);
+        BatteryCarrierFeedback.Hit(this, trBatteryHolder, false, ref fLastHapticTime);
     }
 
     private void OnBatteryMoving(BatteryController leaving)
     {
-        bIsEnabled = false;
-        BatteryCarrierFeedback.ShrinkAway(this, false, onShrunk);
+        BatteryCarrierFeedback.BatteryLeft(this, ref bIsEnabled, false, onShrunk);
     }
 
     // ---- operations ----
@@ -133,17 +127,8 @@ public sealed class SolarPanelController : Component
     public void SetMoving(bool b)
     {
         bIsMoving = b;
-        Log.Write($"{GameObject.Name}{LogMoving}{(b ? "True" : "False")}");
-        if (!b)
-        {
-            return;
-        }
-        if (GetComponent<SplinePositioner>() is { } positioner)
-        {
-            positioner.MotionOffset = new Vector2(SwayStartOffset, positioner.MotionOffset.Y);
-        }
         // Sweeps across the road and back until the game leaves play or the sway is switched off.
-        crSway = StartSequence(sway!);
+        crSway = Track.RoadSlide.SetMoving(this, b, SwayStartOffset, sway!) ?? crSway;
     }
 
     /// <summary>Makes the panel's battery from the builder's first battery template on the holder.</summary>

@@ -67,7 +67,15 @@ public sealed class CameraController : Component
     /// <summary>The painting area whose canvas the painting view frames; none outside an area.</summary>
     public CleaningAreaController? cleaningAreaFramed;
 
+    // Going into and out of the painting view the camera glides from where it was over the turn, rather
+    // than cutting across at the follow's short smoothing.
+    private Vector3 v3GlideFrom;
+    private float fGlideStart = float.NegativeInfinity;
+    private float fGlideSeconds;
+
     public static CameraController? Instance { get; private set; }
+
+    internal static void ClearInstance() => Instance = null;
 
     protected override void Awake()
     {
@@ -118,7 +126,14 @@ public sealed class CameraController : Component
         {
             return;
         }
-        Transform.Position = SmoothDamp(Transform.Position, GetFollowTarget(), ref v3Velocity, fSmoothTime, GameTime.DeltaTime);
+        Vector3 target = GetFollowTarget();
+        float glide = fGlideSeconds > 0f ? (GameTime.Time - fGlideStart) / fGlideSeconds : 1f;
+        if (glide < 1f)
+        {
+            float k = glide <= 0f ? 0f : glide * glide * (3f - (2f * glide));
+            target = Vector3.Lerp(v3GlideFrom, target, k);
+        }
+        Transform.Position = SmoothDamp(Transform.Position, target, ref v3Velocity, fSmoothTime, GameTime.DeltaTime);
     }
 
     protected override void OnDestroy()
@@ -140,6 +155,7 @@ public sealed class CameraController : Component
         bFollowingPlayer = true;
         bIsPlayerReachedRoadEnd = false;
         cleaningAreaFramed = null;
+        fGlideSeconds = 0f;
     }
 
     private void OnFinishGame(bool bWin) => bFollowingPlayer = false;
@@ -156,6 +172,7 @@ public sealed class CameraController : Component
     {
         bIsInCleaningStage = true;
         cleaningAreaFramed = cleaningArea;
+        GlideFromHere(fCleaningTiltSeconds);
         TiltTo(v3CleaningTilt, fCleaningTiltSeconds);
     }
 
@@ -163,6 +180,7 @@ public sealed class CameraController : Component
     {
         bIsInCleaningStage = false;
         cleaningAreaFramed = null;
+        GlideFromHere(fTiltSeconds);
         TiltTo(v3StartLocalEulerAngles, fTiltSeconds);
     }
 
@@ -249,6 +267,13 @@ public sealed class CameraController : Component
     }
 
     // ---- helpers ----
+
+    private void GlideFromHere(float fSeconds)
+    {
+        v3GlideFrom = Transform.Position;
+        fGlideStart = GameTime.Time;
+        fGlideSeconds = fSeconds;
+    }
 
     private void TiltTo(Vector3 v3LocalEuler, float fSeconds)
     {

@@ -42,8 +42,9 @@ public sealed partial class PlayerController : Component
     private const float SellPauseSeconds = 2.5f;
 
     // The level label is hidden on a canvas (it would cover the brush from the painting view) and comes
-    // back once the camera has turned back to the run.
-    private const float LabelBackAfterCanvasSeconds = 1f;
+    // back once the camera has turned back and the finished canvas has been shown (it would sit on the
+    // counter during the turn, and on the payout's texts after it).
+    private const float LabelBackAfterCanvasSeconds = 2.6f;
     private const float RecoilMinInterval = 0.1f;
     private const float ShotTimeTolerance = 1e-4f;
     private const float PodiumJumpHeight = 4f;

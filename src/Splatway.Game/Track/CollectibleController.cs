@@ -1,4 +1,3 @@
-using System.Numerics;
 using Splatway.Game.Core;
 using Splatway.Game.Painting;
 using Splatway.Game.Player;
@@ -18,7 +17,7 @@ namespace Splatway.Game.Track;
 /// starts; shots charge its battery, a grab raises the character's level by its own and sends the
 /// battery off, and one that rolls into a painting area or off the road's end bursts.
 /// </summary>
-public sealed class CollectibleController : RoadFollowerComponent
+public sealed class CollectibleController : RoadFollowerComponent, BatteryCarrierFeedback.ICarrier
 {
     public const string strLayerPlayer = LayerNames.Player;
     public const string strLayerCleaningArea = LayerNames.CleaningArea;
@@ -215,15 +214,12 @@ public sealed class CollectibleController : RoadFollowerComponent
         {
             return;
         }
-        BatteryCarrierFeedback.PunchHolder(trBatteryHolder, true);
-        InjectBatteryPower();
-        BatteryCarrierFeedback.PulseOnHit(ref fLastHapticTime);
+        BatteryCarrierFeedback.Hit(this, trBatteryHolder, true, ref fLastHapticTime);
     }
 
     private void OnBatteryMoving(BatteryController leaving)
     {
-        bIsEnabled = false;
-        BatteryCarrierFeedback.ShrinkAway(this, true, onShrunk);
+        BatteryCarrierFeedback.BatteryLeft(this, ref bIsEnabled, true, onShrunk);
     }
 
     private void OnEndReached(double dPercent) => DestroyAnimated();
@@ -259,14 +255,7 @@ public sealed class CollectibleController : RoadFollowerComponent
     /// <summary>Shrinks away and is put out of play, with a splash above it and a strong pulse.</summary>
     public void DestroyAnimated()
     {
-        Tweens.Complete(Transform, true);
-        Tweens.Scale(Transform, 0f, BurstSeconds).OnComplete(onBurstShrunk);
-        GameObject? splash = PoolingManager.Instance?.GetPooledObject(strPoolDestroySplash, null);
-        if (splash is not null)
-        {
-            splash.Transform.Position = Transform.Position + Vector3.UnitY * SplashHeight;
-            splash.SetActive(true);
-        }
+        BurstAway.Start(Transform, BurstSeconds, onBurstShrunk, strPoolDestroySplash, SplashHeight);
         HapticsHelper.ShortStrongPulse();
     }
 

@@ -1,10 +1,7 @@
-using System.Numerics;
 using Splatway.Game.Core;
 using Splatway.Platform;
-using Splatway.Platform.Logging;
 using Splatway.Platform.Scene;
 using Splatway.Platform.Sequences;
-using Splatway.Platform.Splines;
 
 namespace Splatway.Game.Track;
 
@@ -15,7 +12,6 @@ namespace Splatway.Game.Track;
 public sealed class GateController : RunArmedComponent
 {
     public const string strLayerPlayer = LayerNames.Player;
-    private const string LogMoving = " Move() - bIsMoving: ";
     private const float MovingStartOffset = -2.5f;
     private const float MovingFrom = -2.25f;
     private const float MovingSpan = 4.5f;
@@ -83,17 +79,8 @@ public sealed class GateController : RunArmedComponent
     public void SetMoving(bool b)
     {
         bIsMoving = b;
-        Log.Write($"{GameObject.Name}{LogMoving}{(b ? "True" : "False")}");
-        if (!b)
-        {
-            return;
-        }
-        if (GetComponent<SplinePositioner>() is { } positioner)
-        {
-            positioner.MotionOffset = new Vector2(MovingStartOffset, positioner.MotionOffset.Y);
-        }
         // Slides across the road and back until the game leaves play for the first time.
-        crMoving = StartSequence(moving!);
+        crMoving = RoadSlide.SetMoving(this, b, MovingStartOffset, moving!) ?? crMoving;
     }
 
     private GateOptionController? Option(int i) => i < listGateOptions.Count ? listGateOptions[i] : null;

@@ -190,14 +190,7 @@ public sealed class MovingObstacleController : RoadFollowerComponent
 
     public void DestroyAnimated()
     {
-        Tweens.Complete(Transform, true);
-        Tweens.Scale(Transform, 0f, BurstSeconds).OnComplete(onBurstShrunk);
-        GameObject? splash = PoolingManager.Instance?.GetPooledObject(strPoolDestroySplash, null);
-        if (splash is not null)
-        {
-            splash.Transform.Position = Transform.Position + Vector3.UnitY * SplashHeight;
-            splash.SetActive(true);
-        }
+        BurstAway.Start(Transform, BurstSeconds, onBurstShrunk, strPoolDestroySplash, SplashHeight);
     }
 
     private void OnBurstShrunk() => GameObject.SetActive(false);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Splatway.Game.Core;
 using Splatway.Platform;
+using Splatway.Platform.Logging;
 using Splatway.Platform.Scene;
 using Splatway.Platform.Sequences;
 using Splatway.Platform.Splines;
@@ -37,7 +38,27 @@ internal sealed class RoadSlide : IEnumerator
         this.waitMax = waitMax;
     }
 
+    private const string LogMoving = " Move() - bIsMoving: ";
+
     public object? Current { get; private set; }
+
+    /// <summary>
+    /// A gate's or a panel's switch into or out of moving: logged alike; when it starts, the object is put
+    /// at the slide's first offset and the owner's prepared slide starts again (the sequence comes back).
+    /// </summary>
+    public static Sequence? SetMoving(Component owner, bool moving, float startOffset, Sequence slide)
+    {
+        Log.Write($"{owner.GameObject.Name}{LogMoving}{(moving ? "True" : "False")}");
+        if (!moving)
+        {
+            return null;
+        }
+        if (owner.GetComponent<SplinePositioner>() is { } positioner)
+        {
+            positioner.MotionOffset = new Vector2(startOffset, positioner.MotionOffset.Y);
+        }
+        return owner.StartSequence(slide);
+    }
 
     public bool MoveNext()
     {

@@ -13,6 +13,7 @@ public sealed class MoneyEarnIndicatorController : Component
     private const float RiseToY = 508f;
     private const float SpreadX = 80f;
     private const int SpreadSeed = 0x5EED;
+    private const float FadeOutNowSeconds = 0.2f;
 
     // The spread is for the eye only: drawn from a generator of its own, so how many "+$" are shown never
     // shifts the draws that lay out and play the level.
@@ -36,6 +37,16 @@ public sealed class MoneyEarnIndicatorController : Component
         if (text is not null)
         {
             text.Text = str;
+        }
+    }
+
+    /// <summary>Ends the text early: it fades out over a moment where it is.</summary>
+    public void FadeOutNow()
+    {
+        if (text is not null)
+        {
+            Tweens.Kill(text);
+            Tweens.Fade(text, 0f, FadeOutNowSeconds).SetRealTime();
         }
     }
 

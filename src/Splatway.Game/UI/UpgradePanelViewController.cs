@@ -23,6 +23,9 @@ public abstract class UpgradePanelViewController : ViewController
     public StandardScreen screenName = StandardScreen.None;
     public UIText? textMoney;
     public Transform? trMoneyIcon;
+
+    /// <summary>Shows a canvas's bonus arriving on the counter (the play view's); none: changes show at once.</summary>
+    public PayoutController? payout;
     public UISprite? spMetaButtonDeactive;
     public UISprite? spMetaButtonActive;
 
@@ -33,6 +36,9 @@ public abstract class UpgradePanelViewController : ViewController
     public abstract void ToggleMetaPanel(bool bShow);
 
     public abstract void UpdateMetaPanel();
+
+    /// <summary>Forgets the texts kept so far.</summary>
+    internal static void ForgetTexts() => levelTexts = null;
 
     protected override void OnEnable()
     {
@@ -62,6 +68,11 @@ public abstract class UpgradePanelViewController : ViewController
 
     private void OnStorageMoneyAmountChanged(float f)
     {
+        if (payout is not null && payout.TakeMoneyChange(f))
+        {
+            UpdateMetaPanel();
+            return;
+        }
         MoneyCounterController.ShowChange(textMoney, trMoneyIcon, f);
         UpdateMetaPanel();
     }

@@ -82,6 +82,8 @@ public sealed class ViewPlayController : UpgradePanelViewController
     private Action? onCTAShown;
     private Action? onCTAFaded;
     private MoneyEarnIndicatorController? risingIndicator;
+    private readonly List<MoneyEarnIndicatorController> listShownIndicators = new(32);
+    private bool bIndicatorsClosed;
     private double risingIndicatorStart;
     private double risingIndicatorTotal;
     private bool bIsLevelEnding;
@@ -206,12 +208,40 @@ public sealed class ViewPlayController : UpgradePanelViewController
         }
     }
 
-    private void OnPlayerEnterCleaningArea(CleaningAreaController cleaningArea) => ToggleProgressSlider(true);
+    private void OnPlayerEnterCleaningArea(CleaningAreaController cleaningArea)
+    {
+        bIndicatorsClosed = false;
+        ToggleProgressSlider(true);
+    }
 
-    private void OnPlayerExitCleaningArea(CleaningAreaController cleaningArea) => ToggleProgressSlider(false);
+    private void OnPlayerExitCleaningArea(CleaningAreaController cleaningArea)
+    {
+        ToggleProgressSlider(false);
+        CloseMoneyEarnIndicators();
+    }
+
+    // Leaving the canvas ends its "+$" texts: they fade out at once, and the percents still landing over
+    // the next frames are paid without one (the bonus's "+$" speaks for the canvas from here).
+    private void CloseMoneyEarnIndicators()
+    {
+        bIndicatorsClosed = true;
+        risingIndicator = null;
+        foreach (MoneyEarnIndicatorController indicator in listShownIndicators)
+        {
+            if (indicator.IsAlive && indicator.GameObject.ActiveInHierarchy)
+            {
+                indicator.FadeOutNow();
+            }
+        }
+        listShownIndicators.Clear();
+    }
 
     private void OnOnePercentCleaningAchieved(float fMoneyAmount)
     {
+        if (bIndicatorsClosed)
+        {
+            return;
+        }
         if (risingIndicator is { } rising && rising.GameObject.ActiveInHierarchy
             && GameTime.UnscaledTimeAsDouble - risingIndicatorStart < fMoneyEarnMergeSeconds)
         {
@@ -232,6 +262,10 @@ public sealed class ViewPlayController : UpgradePanelViewController
         {
             ShowMoneyEarn(controller, fMoneyAmount);
             controller.AnimateFadeMove();
+            if (!listShownIndicators.Contains(controller))
+            {
+                listShownIndicators.Add(controller);
+            }
             risingIndicator = controller;
             risingIndicatorStart = GameTime.UnscaledTimeAsDouble;
             risingIndicatorTotal = fMoneyAmount;

@@ -24,7 +24,8 @@ namespace Splatway.Platform.Storage;
 /// mid-frame, and crashing the game there would lose the whole run. The value is kept in the memory copy, so the
 /// run plays on with it, is counted in <see cref="UnsavedCount"/>, is logged once per failing spell, and is
 /// written again with the next set and on <see cref="Dispose"/>. A value counts as saved only once SQLite has
-/// committed it; whatever still fails at <see cref="Dispose"/> is reported as lost in the log.
+/// committed it; whatever still fails at <see cref="Dispose"/> is reported as lost in the log. The first set
+/// refused for want of room raises <see cref="DiskFull"/>, once, so the player can be told.
 /// </para>
 /// <para>
 /// A commit only appends to the write-ahead log; folding the log back into the file (which syncs it, and
@@ -67,6 +68,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     private readonly StoreUpsert upsert;
     private WalFolder? walFolder;
     private int commitsSinceFold;
+    private bool toldDiskFull;
     private bool disposed;
 
     private SqliteKeyValueStore(string folder, string filePath, FileStream lockStream, Opened opened, string? movedAsideTo)
@@ -94,6 +96,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     /// <summary>How many values were set but could not be written yet; they are retried with the next set.</summary>
     public int UnsavedCount => unsaved.Count;
+
+    /// <summary>Raised the first time a set is refused because the disk is full (once per open store).</summary>
+    public event Action? DiskFull;
 
     /// <summary>Opens (or creates) the store in <paramref name="dataFolder"/>, creating the folder if needed.</summary>
     /// <param name="busyTimeout">How long a set waits on a file another program has locked; <see cref="DefaultBusyTimeout"/> when null.</param>
@@ -199,9 +204,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         {
             unsaved.Add(key);
             int pending = unsaved.Count;
-            if (TryWriteUnsaved(out _))
+            if (TryWriteUnsaved(out SqliteException? still))
             {
                 Log.Write($"Storage: saved {pending} values to {FilePath} that could not be written before");
+            }
+            else
+            {
+                Refused(still!);
             }
             return;
         }
@@ -213,8 +222,22 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         {
             unsaved.Add(key);
             Log.Error($"Storage: could not save to {FilePath} ({OneLine(ex.Message)}); keeping the value to write again");
+            Refused(ex);
         }
     }
+
+    private void Refused(SqliteException ex)
+    {
+        if (!toldDiskFull && IsDiskFull(ex, DataFolder))
+        {
+            toldDiskFull = true;
+            DiskFull?.Invoke();
+        }
+    }
+
+    /// <summary>For tests: caps the file at <paramref name="pages"/> pages (never below its present size), as a full disk would.</summary>
+    internal void LimitPages(long pages)
+        => Scalar(connection, "PRAGMA max_page_count = " + pages.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     private void Write(string key, in StoredValue value)
     {
@@ -252,6 +275,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             Directory.CreateDirectory(folder);
             return folder;
         }
+        catch (IOException ex) when (DiskSpace.IsFull(ex))
+        {
+            throw Full(dataFolder, ex);
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw Unavailable(dataFolder, ex);
@@ -269,6 +296,10 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         {
             throw new StoreUnavailableException(
                 StoreUnavailableReason.AlreadyRunning, $"Another Splatway is already running on {folder}", ex);
+        }
+        catch (IOException ex) when (DiskSpace.IsFull(ex))
+        {
+            throw Full(folder, ex);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -371,6 +402,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             Close(connection, upsert);
             opened = default;
             return false;
+        }
+        catch (SqliteException ex) when (IsDiskFull(ex, Path.GetDirectoryName(filePath)!))
+        {
+            Close(connection, upsert);
+            throw Full(Path.GetDirectoryName(filePath)!, ex);
         }
         catch (SqliteException ex)
         {
@@ -522,6 +558,20 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         upsert?.Dispose();
         connection.Dispose();
     }
+
+    /// <summary>
+    /// SQLite's "full" (a real disk, or the page cap of a test), or an I/O error on a disk with next to no room:
+    /// SQLite reports a log or index file it cannot grow as "disk I/O error".
+    /// </summary>
+    private static bool IsDiskFull(SqliteException ex, string folder)
+    {
+        const int sqliteIoError = 10;
+        const int sqliteFull = 13;
+        return ex.SqliteErrorCode == sqliteFull || (ex.SqliteErrorCode == sqliteIoError && DiskSpace.IsNearlyFull(folder));
+    }
+
+    private static StoreUnavailableException Full(string folder, Exception ex)
+        => new(StoreUnavailableReason.DiskFull, $"the disk holding {folder} is full: make some room on it, then start the game again", ex);
 
     private static StoreUnavailableException Unavailable(string folder, Exception ex)
         => new(StoreUnavailableReason.FolderUnavailable, $"Cannot use the data folder {folder}: {FolderProblem(folder, ex)}", ex);

@@ -11,4 +11,7 @@ public enum StoreUnavailableReason
 
     /// <summary>The folder's database holds another program's tables; it is left as it is.</summary>
     NotASave,
+
+    /// <summary>The disk holding the data folder has no room left for the save.</summary>
+    DiskFull,
 }

@@ -30,6 +30,9 @@ public sealed class UIText : Component, IColorTarget
     /// <summary>Shadow offset in reference pixels (x right, y down).</summary>
     public Vector2 shadowOffset = new(0f, 3f);
 
+    /// <summary>A line wider than the rect is drawn smaller, just enough to stay inside it (an amount of any length in its pill).</summary>
+    public bool shrinkToFit;
+
     private UIRect? rect;
 
     public UIRect Rect => rect ??= GetOrAddComponent<UIRect>();

@@ -65,8 +65,12 @@ public sealed class DataFolderMessageTests : IDisposable
     }
 
     [Theory]
-    [InlineData(2, "splatway: --level must be a whole number from 1 to 2147483647 (see --help)", "--level", "99999999999")]
-    [InlineData(2, "splatway: --frames must be a whole number from 1 to 2147483647 (see --help)", "--frames", "99999999999")]
+    [InlineData(2, "splatway: --level must be a whole number from 1 to 2147483647, not '99999999999' (see --help)", "--level", "99999999999")]
+    [InlineData(2, "splatway: --level must be a whole number from 1 to 2147483647, not '0' (see --help)", "--level", "0")]
+    [InlineData(2, "splatway: --frames must be a whole number from 1 to 2147483647, not '99999999999' (see --help)", "--frames", "99999999999")]
+    [InlineData(2, "splatway: --frames must be a whole number from 1 to 2147483647, not '-5' (see --help)", "--frames", "-5")]
+    [InlineData(2, "splatway: --frames must be a whole number from 1 to 2147483647, not 'ten' (see --help)", "--frames", "ten")]
+    [InlineData(2, "splatway: --levels must be a whole number from 1 to 2147483647, not '-1' (see --help)", "--levels", "-1")]
     [InlineData(1, "splatway: Cannot use the data folder {dir}/a-file: it is a file, not a folder", "--data-dir", "{dir}/a-file")]
     [InlineData(1, "splatway: Cannot use the data folder {dir}/a-file/data: {dir}/a-file is a file, not a folder", "--data-dir", "{dir}/a-file/data")]
     [InlineData(2, "splatway: cannot write the log to '{dir}': it is a folder", "--log", "{dir}")]
@@ -91,5 +95,22 @@ public sealed class DataFolderMessageTests : IDisposable
         Assert.Equal(expected.Replace("{dir}", scratch, StringComparison.Ordinal), Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
         Assert.Equal(exitCode, code);
         Assert.False(Directory.Exists(Path.Combine(scratch, "missing")));
+    }
+
+    [Theory]
+    [InlineData("{dir}", "it is a folder")]
+    [InlineData("{dir}/none.rec", "there is no such file")]
+    [InlineData("{dir}/missing/none.rec", "its folder does not exist")]
+    public void ARecordingThatCannotBeReadIsToldInPlainWords(string path, string why)
+    {
+        string scratch = Path.Combine(data, "recordings");
+        Directory.CreateDirectory(scratch);
+        string file = path.Replace("{dir}", scratch, StringComparison.Ordinal);
+        var error = new StringWriter();
+
+        int code = CommandLine.Run(["--headless", "--replay", file, "--data-dir", Path.Combine(data, "d")], new StringWriter(), error);
+
+        Assert.Equal($"splatway: cannot read the recording '{file}': {why}", Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Equal(CommandLine.ExitBadArguments, code);
     }
 }

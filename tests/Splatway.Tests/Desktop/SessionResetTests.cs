@@ -1,6 +1,8 @@
 using System.Numerics;
 using Splatway.Desktop;
 using Splatway.Game.Core;
+using Splatway.Game.Services;
+using Splatway.Game.Storage;
 using Splatway.Platform;
 using Splatway.Platform.Audio;
 using Splatway.Platform.Haptics;
@@ -12,6 +14,7 @@ using Splatway.Platform.Sequences;
 using Splatway.Platform.Services;
 using Splatway.Platform.Timing;
 using Splatway.Platform.Tweening;
+using Splatway.Platform.UI;
 
 namespace Splatway.Tests.Desktop;
 
@@ -54,6 +57,11 @@ public sealed class SessionResetTests : IDisposable
         ("ParticleBurst seeds", () => ParticleBurst.NextSeed, unchecked((0x9E3779B9u * 1664525u) + 1013904223u)),
         ("AnalyticsClients.Journal", () => AnalyticsClients.Journal is InMemoryAnalyticsJournal, true),
         ("PublisherSdk.Instance", () => PublisherSdk.Instance is LocalPublisherSdk, true),
+        ("ScreenNotice.Last", () => ScreenNotice.Last is null, true),
+        ("GameMotor.Instance", () => GameMotor.Instance is null, true),
+        ("LevelManager.Instance", () => LevelManager.Instance is null, true),
+        ("InventoryManager.Instance", () => InventoryManager.Instance is null, true),
+        ("PoolingManager.Instance", () => PoolingManager.Instance is null, true),
     ];
 
     [Fact]
@@ -84,6 +92,7 @@ public sealed class SessionResetTests : IDisposable
             AudioSystem.Backend = new RecordingBackend();
             _ = new GameObject("Burst").AddComponent<ParticleBurst>();
             GameRandom.Range(0, 10);
+            ScreenNotice.Show("sound", "Sound off");
             Assert.True(GameScene.CatchComponentExceptions);
         }
 

@@ -67,8 +67,8 @@ public static class GameSounds
     // mix headroom for a few effects at once before its limiter has to act.
     private const float MusicRms = 0.22f;
     private const float MusicPeak = 0.9f;
-    private const float EffectRms = 0.25f;
-    private const float PayoutRms = 0.3f;
+    private const float EffectRms = 0.21f;
+    private const float PayoutRms = 0.21f;
     private const float EffectPeak = 0.8f;
 
     /// <summary>Two bars per chord of the progression: held pads crossfading into the next chord, an optional arpeggio, bass and beat; it loops without a seam.</summary>
@@ -114,7 +114,7 @@ public static class GameSounds
                         s.Note(at + i * beat, 0.16f, 110f, 0.28f, Wave.Sine, attack: 0.002f, decay: 18f, release: 0.04f, endFrequency: 45f);
                     }
                     // A shaker on the off-beat keeps the run moving.
-                    s.Noise(at + i * beat + beat * 0.5f, 0.06f, 0.04f * brightness, 7000f, 6000f, decay: 45f, attack: 0.003f, q: 2f);
+                    s.Noise(at + i * beat + beat * 0.5f, 0.06f, 0.03f * brightness, 7000f, 6000f, decay: 45f, attack: 0.003f, q: 2f);
                 }
             }
         }
@@ -197,8 +197,8 @@ public static class GameSounds
     private static AudioClip MakeClick(string name, int note)
     {
         var s = new SoundSynth(0.05f);
-        s.Noise(0f, 0.018f, 1f, 4200f, 3200f, decay: 120f, attack: 0.001f, q: 4f);
-        s.Note(0f, 0.045f, SoundSynth.Midi(note), 0.35f, Wave.Triangle, attack: 0.002f, decay: 60f, release: 0.015f);
+        s.Noise(0f, 0.018f, 0.4f, 4200f, 3200f, decay: 120f, attack: 0.001f, q: 4f);
+        s.Note(0f, 0.045f, SoundSynth.Midi(note), 0.7f, Wave.Triangle, attack: 0.002f, decay: 45f, release: 0.015f);
         return new AudioClip(name, s.NormalizedBody(EffectRms, EffectPeak), SoundSynth.SampleRate);
     }
 

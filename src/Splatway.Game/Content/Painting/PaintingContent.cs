@@ -135,6 +135,7 @@ public static class PaintingContent
         var canvas = new GameObject("Canvas", root);
         canvas.Transform.LocalPosition = new Vector3(0f, 0.04f, fCanvasLead + fCanvasSize * 0.5f);
         area.trCanvas = canvas.Transform;
+        canvas.AddComponent<HeldUpCanvas>();
 
         float half = fCanvasSize * 0.5f;
         const float rim = 0.3f;

@@ -1,30 +1,28 @@
 using Splatway.Game.Storage;
 using Splatway.Platform.Input;
 using Splatway.Platform.Logging;
-using Splatway.Platform.Timing;
+using Splatway.Platform.UI;
 
 namespace Splatway.Game.Services.Audio;
 
 /// <summary>
 /// The M key: music and sound effects off together, or on together, through the stored settings that the
-/// audio follows; the notice it leaves is shown for a moment by the host.
+/// audio follows; the notice it leaves is shown for a moment by the host (<see cref="ScreenNotice"/>).
 /// </summary>
 public sealed class MuteKeyController : Splatway.Platform.Scene.Component
 {
     public const string NoticeOff = "Sound off";
     public const string NoticeOn = "Sound on";
 
-    /// <summary>The last notice and when it was given (unscaled seconds), or none yet.</summary>
-    public static (string Text, float At)? LastNotice { get; private set; }
-
-    protected override void OnDestroy() => LastNotice = null;
+    /// <summary>The source of the sound notices: each replaces the last one.</summary>
+    public const string NoticeKey = "sound";
 
     protected override void Update()
     {
         if (InputState.GetKeyDown(Key.M) && GameSettingsManager.Instance is { } settings)
         {
             string notice = Toggle(settings);
-            LastNotice = (notice, GameTime.UnscaledTime);
+            ScreenNotice.Show(NoticeKey, notice);
             Log.Write(notice);
         }
     }

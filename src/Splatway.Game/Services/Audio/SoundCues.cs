@@ -18,7 +18,7 @@ namespace Splatway.Game.Services.Audio;
 public sealed class SoundCues : Component
 {
     // Shots land several times a second: they take turns over the four splats, under the other effects.
-    public const float HitVolume = 0.75f;
+    public const float HitVolume = 0.85f;
 
     // Painting pays every percent, several a second: a soft coin, at most one per interval.
     public const float CoinVolume = 0.45f;

@@ -150,7 +150,7 @@ public sealed class TuningFileTests
             string missing = Path.Combine(folder, "tuning.json");
             LevelMetaDataSO meta = TuningFile.LoadOrDefaults(missing, out string line, out bool broken);
             Assert.True(broken);
-            Assert.Contains(missing, line, StringComparison.Ordinal);
+            Assert.Contains($"'{missing}' is missing", line, StringComparison.Ordinal);
             Assert.Equal(7500, meta.nCleanBonus75Plus);
 
             File.WriteAllText(missing, "{\"nCleanBonus75Plus\": -1}");

@@ -3,7 +3,9 @@ using System.Numerics;
 using Splatway.Game.Core;
 using Splatway.Game.Level;
 using Splatway.Game.Painting;
+using Splatway.Game.Player;
 using Splatway.Game.Storage;
+using Splatway.Platform;
 using Splatway.Platform.Rendering;
 using Splatway.Platform.Scene;
 using Splatway.Tests.Game.Player;
@@ -84,18 +86,29 @@ public sealed class PaintingAreaTests
         Assert.True(Vector3.Distance(handAtEntry, area.trGun.Position) < 1e-3f, $"gun at {area.trGun.Position}, hand was at {handAtEntry}");
         Assert.Equal(Vector3.Zero, area.goIndicatorsCanvas!.Transform.LocalScale);
 
-        Vector3 character = game.Player().Transform.Position;
+        // The canvas is held ahead of the character as it walks on, whole in the run camera's view, then lifted away.
+        Transform player = game.Player().Transform;
+        HeldUpCanvas held = area.trCanvas!.GameObject.GetComponent<HeldUpCanvas>()!;
         game.Hub.PlayerExitCleaningArea(area);
         Assert.Same(game.Manager.trLevelPlatformHolder, area.trCanvas!.Parent);
-        game.Host.RunSeconds(1.05);
-        var shown = new Vector3(0f, character.Y + 3.75f, character.Z + 12f);
-        Assert.True(Vector3.Distance(shown, area.trCanvas.Position) < 1e-3f, $"canvas at {area.trCanvas.Position}, not {shown}");
-        Assert.Equal(0.4f, area.trCanvas.LocalScale.X, 4);
+        Assert.True(held.IsHolding);
+        foreach (double seconds in new[] { 1.05, 0.35 })
+        {
+            player.Position += new Vector3(0f, 0f, 4f);
+            game.Host.RunSeconds(seconds);
+            Vector3 place = held.HeldPlace(player.Position);
+            Assert.True(Vector3.Distance(place, area.trCanvas.Position) < 1e-3f, $"canvas at {area.trCanvas.Position}, not {place}");
+        }
+        Assert.Equal(0.6f, area.trCanvas.LocalScale.X, 4);
         Assert.True(Vector3.Distance(area.trCanvas.Up, new Vector3(0f, 0f, -1f)) < 1e-3f, $"canvas faces {area.trCanvas.Up}");
-        game.Host.RunSeconds(1.4);
-        Assert.Equal(shown.Y, area.trCanvas.Position.Y, 3); // held in front of the character
+        Camera camera = CameraController.Instance!.camera!;
+        Vector3 onScreen = camera.WorldToScreenPoint(area.trCanvas.Position);
+        Assert.True(onScreen.Z > 0f && onScreen.Y > Screen.Height * 0.25f && onScreen.Y < Screen.Height * 0.5f, $"held canvas at {onScreen} on a {Screen.Width}x{Screen.Height} screen");
+        float heldY = area.trCanvas.Position.Y;
+        game.Host.RunSeconds(1.2);
+        Assert.False(held.IsHolding);
         game.Host.RunSeconds(2.2);
-        Assert.Equal(shown.Y + 20f, area.trCanvas.Position.Y, 3);
+        Assert.Equal(heldY + 20f, area.trCanvas.Position.Y, 3);
     }
 
     [Fact]

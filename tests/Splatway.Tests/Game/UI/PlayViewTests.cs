@@ -1,4 +1,7 @@
 using System.Numerics;
+using Splatway.Game.Core;
+using Splatway.Game.Painting;
+using Splatway.Game.Storage;
 using Splatway.Game.UI;
 using Splatway.Platform;
 using Splatway.Platform.Rendering;
@@ -154,6 +157,79 @@ public sealed class PlayViewTests
         Assert.Equal(before + 12, play.Transform.ChildCount);
         game.Host.RunSeconds(2.2);
         Assert.Equal(before, play.Transform.ChildCount);
+    }
+
+    [Fact]
+    public void ACanvasBonusPopsUpAndRollsOntoTheCounterAsItsCoinsLand()
+    {
+        using GameHostFixture game = ViewsFixture.StartWithViews();
+        ViewPlayController play = ViewsFixture.Play;
+        PayoutController payout = play.payout!;
+        CleaningAreaController area = game.Manager.GetLevelSpawner().listCleaningAreas[0];
+        InventoryManager inventory = InventoryManager.Instance!;
+        inventory.SetMoneyAmount(100f);
+        game.Host.RunFrame();
+        Assert.Equal("$100", play.textMoney!.Text);
+
+        game.Hub.PlayerEnterCleaningArea(area);
+        game.Host.RunFrame();
+        area.fCleanRatio = 80f;
+        game.Hub.PlayerExitCleaningArea(area);
+        float bonus = game.Manager.GetLevelMeta().nCleanBonus75Plus;
+        // Stored at once; on the counter not yet.
+        Assert.Equal(100f + bonus, inventory.GetMoneyAmount());
+        Assert.Equal("$100", play.textMoney.Text);
+        Assert.True(payout.textAmount!.GameObject.ActiveInHierarchy);
+        Assert.Equal("+" + LevelManager.GetPriceWithTags(bonus), payout.textAmount.Text);
+
+        var shown = new List<float>();
+        bool punched = false;
+        int frames = game.Host.RunUntil(() =>
+        {
+            shown.Add(payout.ShownMoney);
+            punched |= play.trMoneyIcon!.LocalScale.X > 1.01f;
+            return !payout.IsRunning;
+        }, 120, "the payout's last coin");
+        Assert.InRange(frames / 60f, payout.Duration - 0.1f, payout.Duration + 0.1f);
+        Assert.Equal(payout.arectCoins.Length, payout.CoinsLanded);
+        Assert.True(punched, "the counter's coin never punched");
+        // A roll: never down, through several amounts between, ending on the stored amount.
+        for (int i = 1; i < shown.Count; i++)
+        {
+            Assert.True(shown[i] >= shown[i - 1], $"the counter went down at frame {i}");
+        }
+        Assert.True(shown.Distinct().Count(v => v > 100f && v < 100f + bonus) >= 5, "the counter jumped rather than rolled");
+        Assert.Equal(LevelManager.GetPriceWithTags(100f + bonus), play.textMoney.Text);
+        Assert.All(payout.arectCoins, c => Assert.False(c.GameObject.ActiveSelf));
+
+        // Money that changes later shows at once again.
+        inventory.SetMoneyAmount(50f);
+        Assert.Equal("$50", play.textMoney.Text);
+    }
+
+    [Fact]
+    public void LeavingACanvasEndsItsPlusTextsAndPercentsLandingAfterShowNone()
+    {
+        using GameHostFixture game = ViewsFixture.StartWithViews();
+        ViewPlayController play = ViewsFixture.Play;
+        CleaningAreaController area = game.Manager.GetLevelSpawner().listCleaningAreas[0];
+        play.fMoneyEarnMergeSeconds = 0f;
+        game.Hub.PlayerEnterCleaningArea(area);
+        game.Hub.OnePercentCleaningAchieved(1.25f);
+        game.Hub.OnePercentCleaningAchieved(1.25f);
+        List<MoneyEarnIndicatorController> shown = play.GameObject.GetComponentsInChildren<MoneyEarnIndicatorController>();
+        Assert.Equal(2, shown.Count);
+
+        game.Hub.PlayerExitCleaningArea(area);
+        game.Hub.OnePercentCleaningAchieved(1.25f);
+        Assert.Equal(2, play.GameObject.GetComponentsInChildren<MoneyEarnIndicatorController>().Count);
+        game.Host.RunSeconds(0.25);
+        Assert.All(shown, i => Assert.Equal(0f, i.text!.Alpha, 3));
+
+        // The next canvas shows its own again.
+        game.Hub.PlayerEnterCleaningArea(area);
+        game.Hub.OnePercentCleaningAchieved(1.25f);
+        Assert.Contains(play.GameObject.GetComponentsInChildren<MoneyEarnIndicatorController>(), i => i.text!.Alpha > 0.9f);
     }
 
     [Fact]

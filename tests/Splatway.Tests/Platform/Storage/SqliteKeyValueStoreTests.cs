@@ -265,6 +265,45 @@ public sealed class SqliteKeyValueStoreTests : KeyValueStoreTests, IDisposable
     }
 
     [Fact]
+    public void AFullDiskKeepsTheValuesTellsOnceAndWritesThemWithTheFirstSetThatFits()
+    {
+        int told = 0;
+        using (SqliteKeyValueStore store = SqliteKeyValueStore.Open(folder))
+        {
+            store.DiskFull += () => told++;
+            store.SetInt("level", 3);
+            store.SetFloat("money", 12.5f);
+            // No page more than the file has now: as a full disk, each new value past its free room is refused.
+            store.LimitPages(1);
+            for (int i = 0; i < 20; i++)
+            {
+                store.SetString("note" + i, new string((char)('a' + i), 1500));
+            }
+            store.SetFloat("money", 99f);
+
+            Assert.True(store.UnsavedCount > 1, $"{store.UnsavedCount} unsaved");
+            Assert.Equal(1, told);
+            // The game plays on with what it set, and what was saved before is still in the file as it was.
+            Assert.Equal(99f, store.GetFloat("money", 0f));
+            Assert.Equal(new string('t', 1500), store.GetString("note19", ""));
+            Assert.Equal("3", RunSql(DbPath, "SELECT value FROM kv WHERE key = 'level'"));
+            Assert.Equal(BitConverter.SingleToInt32Bits(12.5f).ToString(System.Globalization.CultureInfo.InvariantCulture), RunSql(DbPath, "SELECT value FROM kv WHERE key = 'money'"));
+            Assert.Contains(log.LinesContaining(folder), line => line.Contains("full", StringComparison.Ordinal));
+
+            // Room again: the next set writes everything that waited.
+            store.LimitPages(1_000_000);
+            store.SetInt("level", 4);
+            Assert.Equal(0, store.UnsavedCount);
+        }
+
+        Assert.Equal(1, told);
+        using SqliteKeyValueStore reopened = SqliteKeyValueStore.Open(folder);
+        Assert.Equal(4, reopened.GetInt("level", 0));
+        Assert.Equal(99f, reopened.GetFloat("money", 0f));
+        Assert.All(Enumerable.Range(0, 20), i => Assert.Equal(new string((char)('a' + i), 1500), reopened.GetString("note" + i, "")));
+    }
+
+    [Fact]
     public void ASetDuringPlayCommitsWithoutGarbage()
     {
         using (SqliteKeyValueStore store = SqliteKeyValueStore.Open(folder))

@@ -1,6 +1,7 @@
 using Splatway.Game.Services.Audio;
 using Splatway.Game.Storage;
 using Splatway.Platform.Input;
+using Splatway.Platform.UI;
 
 namespace Splatway.Tests.Game.Services.Audio;
 
@@ -27,7 +28,7 @@ public sealed class MuteKeyTests
         // The audio follows the stored settings at once.
         Assert.Equal(after == 1, AudioManager.Instance!.bIsMusicEnabled);
         Assert.Equal(after == 1, AudioManager.Instance!.bIsSfxEnabled);
-        Assert.Equal(notice, MuteKeyController.LastNotice?.Text);
+        Assert.Equal(notice, ScreenNotice.Last?.Text);
         Assert.Equal(1, game.Host.Log.Count(notice));
 
         // A second press undoes it.
