@@ -178,7 +178,7 @@ public static class ViewsContent
         UIImage gunPanel = Face(t, "NewGunPanel", Center, new Vector2(0f, 340f), new Vector2(900f, 400f), PanelDark);
         c.trNewGunPanel = gunPanel.Transform;
         Text(gunPanel.Transform, "NewGunTitle", "NEW BRUSH", Label, Top, new Vector2(0f, -24f), new Vector2(800f, 56f), GoldText);
-        c.imgGunBgShine = Picture(gunPanel.Transform, "Shine", Center, new Vector2(0f, 20f), new Vector2(300f, 300f), UIArt.Shine());
+        c.imgGunBgShine = Picture(gunPanel.Transform, "Shine", Center, new Vector2(0f, 10f), new Vector2(250f, 250f), UIArt.Shine());
         c.imgGunBgShine.color = GoldText;
         c.imgGunBgShine.GameObject.SetActive(false);
         UIImage gunBack = Picture(gunPanel.Transform, "GunBg", Center, new Vector2(0f, 20f), new Vector2(210f, 210f), UIArt.Roller());
@@ -317,7 +317,7 @@ public static class ViewsContent
         Transform t = view.Transform;
         Blocker(t, Backdrop);
         Picture(t, "Logo", Center, new Vector2(0f, 80f), new Vector2(420f, 420f), Boot.SplashArt.Logo());
-        Text(t, "Label", LoadingText, Label, Center, new Vector2(0f, -220f), new Vector2(800f, 60f), GoldText);
+        c.goLoadingText = Text(t, "Label", LoadingText, Label, Center, new Vector2(0f, -220f), new Vector2(800f, 60f), GoldText).GameObject;
         view.bStartVisible = true;
         return view;
     }
