@@ -354,7 +354,7 @@ public sealed partial class PlayerMovementController : Component
     public void OnPlayerStoppedAtLevelEndLine(LevelEndLineController levelEndLine, int nDamageLevel)
     {
         bIsPlayerStoppedAtLevelEndLine = true;
-        Transform? holder = player?.trModelHolder;
+        Transform? holder = player?.GetModelHolder();
         if (holder is null)
         {
             return;
@@ -508,7 +508,7 @@ public sealed partial class PlayerMovementController : Component
     // The jump lifts the model holder, not the follower: the character keeps running underneath.
     private void Jump()
     {
-        Transform? holder = player?.trModelHolder;
+        Transform? holder = player?.GetModelHolder();
         if (holder is null)
         {
             return;
@@ -520,7 +520,7 @@ public sealed partial class PlayerMovementController : Component
 
     private void OnJumpUpFinished()
     {
-        Transform? holder = player?.trModelHolder;
+        Transform? holder = player?.GetModelHolder();
         if (holder is null)
         {
             return;
