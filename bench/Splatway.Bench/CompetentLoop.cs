@@ -9,23 +9,20 @@ using PColor = Splatway.Platform.Rendering.Color;
 namespace Splatway.Bench;
 
 /// <summary>
-/// The scene as a capable raylib programmer would draw it without our renderer: one mesh per shape
-/// (the game's own low-poly primitives at one mid detail, built once; custom meshes uploaded once),
-/// one shared lit material, every object culled by its bounding sphere against the view and drawn
-/// with one DrawMesh; transparent ones after the opaque ones. Texts, sprites and trails go through the
-/// same immediate-mode calls as ours. No merging, no level of detail, no sorting of opaque objects.
+/// The scene as a capable raylib programmer would draw it without our renderer: one mesh per shape and
+/// detail (the game's own low-poly primitives, picked by the same on-screen size rule as ours; custom
+/// meshes uploaded once), one shared lit material, every object culled by its bounding sphere against
+/// the view and drawn with one DrawMesh; opaque ones without blending, transparent ones after them.
+/// Outlined texts are drawn once with the outlined glyphs, then their letters, as ours are; sprites and
+/// trails go through the same immediate-mode calls as ours. No merging of static geometry.
 /// </summary>
 internal sealed unsafe class CompetentLoop : IDisposable
 {
-    // The detail a programmer would pick once for a phone-sized runner: 16 sides round.
-    private const int Detail = 2;
-
     private readonly LitShader lit = new();
     private readonly TextRenderer text;
     private readonly TextureCache textures = new();
     private readonly UIRenderer ui;
-    private readonly Mesh[] shapes = new Mesh[(int)PrimitiveKind.Custom];
-    private readonly Mesh[] specks = new Mesh[(int)PrimitiveKind.Custom];
+    private readonly Mesh[] shapes = new Mesh[(int)PrimitiveKind.Custom * Primitives.DetailLevels];
     private readonly Dictionary<MeshData, (Mesh Mesh, int Version)> custom = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Mesh Mesh, Matrix4x4 World, PColor Color)> transparent = [];
     private ViewFrustum view;
@@ -34,10 +31,12 @@ internal sealed unsafe class CompetentLoop : IDisposable
     {
         this.text = text;
         ui = new UIRenderer(text, textures);
-        for (int k = 0; k < shapes.Length; k++)
+        for (int k = 0; k < (int)PrimitiveKind.Custom; k++)
         {
-            shapes[k] = GpuMesh.Upload(Primitives.Build((PrimitiveKind)k, Detail));
-            specks[k] = GpuMesh.Upload(Primitives.Build((PrimitiveKind)k, 0));
+            for (int d = 0; d < Primitives.DetailLevels; d++)
+            {
+                shapes[k * Primitives.DetailLevels + d] = GpuMesh.Upload(Primitives.Build((PrimitiveKind)k, d));
+            }
         }
     }
 
@@ -52,7 +51,7 @@ internal sealed unsafe class CompetentLoop : IDisposable
         transparent.Clear();
         SceneEnvironment? env = SceneEnvironment.Current;
         PColor sky = env?.SkyColor ?? new PColor(0.55f, 0.78f, 0.95f);
-        Raylib.ClearBackground(ColorConvert.ToRaylib(sky.WithAlpha(1f)));
+        GlNative.ClearAll(ColorConvert.ToRaylib(sky.WithAlpha(1f)));
         PCamera? cam = PCamera.Main;
         if (cam is null)
         {
@@ -78,9 +77,14 @@ internal sealed unsafe class CompetentLoop : IDisposable
         Rlgl.Scalef(-1f, 1f, 1f);
         Rlgl.SetCullFace(0);
 
+        // Opaque things replace what is behind them: no blending.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         DrawMeshes();
         DrawLiquids();
         DrawParticles();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         foreach ((Mesh mesh, Matrix4x4 world, PColor color) in transparent)
         {
@@ -108,10 +112,6 @@ internal sealed unsafe class CompetentLoop : IDisposable
         {
             Raylib.UnloadMesh(m);
         }
-        foreach (Mesh m in specks)
-        {
-            Raylib.UnloadMesh(m);
-        }
         foreach ((Mesh m, _) in custom.Values)
         {
             Raylib.UnloadMesh(m);
@@ -126,6 +126,9 @@ internal sealed unsafe class CompetentLoop : IDisposable
 
     private static Matrix4x4 World(Splatway.Platform.Scene.Transform tr)
         => Matrix4x4.CreateScale(tr.LossyScale) * Matrix4x4.CreateFromQuaternion(tr.Rotation) * Matrix4x4.CreateTranslation(tr.Position);
+
+    private Mesh Shape(PrimitiveKind kind, float radius, float depth)
+        => shapes[(int)kind * Primitives.DetailLevels + Primitives.DetailForPixels(view.PixelRadius(radius, depth))];
 
     private void Draw(Mesh mesh, Matrix4x4 world, PColor color)
     {
@@ -167,11 +170,11 @@ internal sealed unsafe class CompetentLoop : IDisposable
             else
             {
                 radius = r.LocalBoundsRadius * MaxAbs(scale);
-                if (!view.Sees(centre, radius, out _))
+                if (!view.Sees(centre, radius, out float depth))
                 {
                     continue;
                 }
-                mesh = shapes[(int)r.kind];
+                mesh = Shape(r.kind, radius, depth);
             }
             if (color.a < 0.999f)
             {
@@ -191,11 +194,12 @@ internal sealed unsafe class CompetentLoop : IDisposable
             LiquidVolume v = RenderRegistry<LiquidVolume>.Get(i);
             var tr = v.Transform;
             bool cube = v.shape == PrimitiveKind.Cube;
-            if (!view.Sees(tr.Position, (cube ? 0.8661f : 1.1181f) * MaxAbs(tr.LossyScale), out _))
+            float radius = (cube ? 0.8661f : 1.1181f) * MaxAbs(tr.LossyScale);
+            if (!view.Sees(tr.Position, radius, out float depth))
             {
                 continue;
             }
-            Mesh mesh = shapes[(int)(cube ? PrimitiveKind.Cube : PrimitiveKind.Cylinder)];
+            Mesh mesh = Shape(cube ? PrimitiveKind.Cube : PrimitiveKind.Cylinder, radius, depth);
             float level = Math.Clamp(v.level, 0f, 1f);
             if (level > 0.001f)
             {
@@ -212,17 +216,17 @@ internal sealed unsafe class CompetentLoop : IDisposable
         for (int i = 0; i < RenderRegistry<ParticleBurst>.Count; i++)
         {
             ParticleBurst burst = RenderRegistry<ParticleBurst>.Get(i);
-            Mesh mesh = specks[(int)(burst.shape == PrimitiveKind.Sphere ? PrimitiveKind.Sphere : PrimitiveKind.Cube)];
+            PrimitiveKind kind = burst.shape == PrimitiveKind.Sphere ? PrimitiveKind.Sphere : PrimitiveKind.Cube;
             ReadOnlySpan<Particle> particles = burst.Particles;
             for (int p = 0; p < particles.Length; p++)
             {
                 Particle part = particles[p];
                 float size = part.size * (1f - part.Progress * part.Progress);
-                if (size <= 0.001f || !view.Sees(part.position, size, out _))
+                if (size <= 0.001f || !view.Sees(part.position, size, out float depth))
                 {
                     continue;
                 }
-                Draw(mesh, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(part.position), part.color);
+                Draw(Shape(kind, size, depth), Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(part.position), part.color);
             }
         }
     }
@@ -325,18 +329,8 @@ internal sealed unsafe class CompetentLoop : IDisposable
             Rlgl.MultMatrixf(Matrix4x4.Transpose(World(tr)));
             if (t.outlineColor.a > 0.002f)
             {
-                // The same four-way outline ours draws.
-                float o = t.fontSize * 0.045f;
-                Raylib_cs.Color oc = ColorConvert.ToRaylib(t.outlineColor);
-                Rlgl.Translatef(o, 0f, 0f);
-                text.Draw3D(t.text, left, t.fontSize, oc);
-                Rlgl.Translatef(-2f * o, 0f, 0f);
-                text.Draw3D(t.text, left, t.fontSize, oc);
-                Rlgl.Translatef(o, o, 0f);
-                text.Draw3D(t.text, left, t.fontSize, oc);
-                Rlgl.Translatef(0f, -2f * o, 0f);
-                text.Draw3D(t.text, left, t.fontSize, oc);
-                Rlgl.Translatef(0f, o, 0f);
+                // The outlined glyphs once, under the letters: the same outline ours draws.
+                text.Draw3DOutline(t.text, left, t.fontSize, t.fontSize * TextRenderer.WorldOutlineShare, ColorConvert.ToRaylib(t.outlineColor));
             }
             text.Draw3D(t.text, left, t.fontSize, ColorConvert.ToRaylib(t.color));
             Rlgl.PopMatrix();

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 using Splatway.Desktop.Rendering;
+using Splatway.Desktop.Window;
 using Splatway.Game.Core;
 using Splatway.Platform;
 using Splatway.Platform.Rendering;
@@ -22,38 +23,61 @@ public sealed partial class RenderBench
 
     /// <summary>
     /// Level 8 played by the autopilot to mid-run, then each game frame drawn by every drawer in
-    /// rotating order (so none gains from following another), at both window sizes.
+    /// rotating order (so none gains from following another), at both window sizes and at the render
+    /// scales a player gets there; each in its own window, so the software rasteriser runs with the
+    /// threads the game would give it. False when there is no display.
     /// </summary>
-    private static void RunLevel(TextWriter output)
+    private static bool RunLevel(TextWriter output)
     {
-        foreach ((int w, int h) in new[] { (540, 960), (1080, 1920) })
+        foreach ((int w, int h, RenderScale scale) in new[] { (540, 960, RenderScale.Auto), (1080, 1920, RenderScale.Auto), (1080, 1920, RenderScale.Full) })
         {
-            if (!Resize(w, h, output))
+            // As the game counts them before its window opens: for the scene a software rasteriser would draw.
+            (int tw, int th) = RenderScaleChooser.SceneSize(w, h, scale == RenderScale.Auto ? RenderScale.High : scale);
+            int threads = SoftwareRasterThreads.For(null, tw, th, false, Environment.ProcessorCount) ?? 1;
+            if (!BenchWindow.Open(output, "render", "Splatway render bench", "1200x2000x24", w, h, threads))
             {
-                continue;
+                return false;
             }
-            // A fresh play to the same point for each size, so both measure the same stretch of road.
-            using var game = BenchGame.Start(Level);
-            // Starting the game resets the engine's idea of the screen: give it the window again.
-            Resize(w, h, output);
-            int played = game.PlayTo(MidRun, 60 * 240);
-            float length = LevelManager.Instance!.GetLevelSpawner().GetRoadLength();
-            output.WriteLine(Invariant($"level {Level} at {w}x{h}: {played} frames played to z {game.Player.Transform.Position.Z:0} of a {length:0}-unit road; {RenderRegistry<MeshRenderer>.Count} mesh renderers, {RenderRegistry<TextMesh>.Count} texts, {RenderRegistry<SpriteRenderer>.Count} sprites, {RenderRegistry<LiquidVolume>.Count} liquids, {RenderRegistry<ParticleBurst>.Count} particle bursts, {RenderRegistry<Trail>.Count} trails"));
-
-            using var ours = new SceneRenderer();
-            using var merged = new SceneRenderer { MergeStatic = true };
-            using var competent = new CompetentLoop(ours.Text);
-            var drawers = new Drawer[]
+            try
             {
-                new("empty frame", ClearOnly),
-                new("competent loop", competent.Render, () => (competent.DrawCalls, competent.VerticesSent)),
-                new("ours", ours.Render, () => (ours.DrawCalls, ours.VerticesSent)),
-                new("ours, merged", merged.Render, () => (merged.DrawCalls, merged.VerticesSent)),
-            };
-            Measure(game.Host.RunFrame, drawers, output);
-            SaveFrame(ours, Invariant($"render-bench-level{Level}-{w}x{h}.png"), output);
+                RunLevelAt(w, h, scale, output);
+            }
+            finally
+            {
+                BenchWindow.Close();
+            }
         }
-        Resize(540, 960, output);
+        return true;
+    }
+
+    private static void RunLevelAt(int w, int h, RenderScale scale, TextWriter output)
+    {
+        if (!Resize(w, h, output))
+        {
+            return;
+        }
+        string? renderer = GlNative.RendererName();
+        (int sceneWidth, int sceneHeight) = new RenderScaleChooser(scale, RenderScaleChooser.IsSoftware(renderer)).SceneSize(w, h);
+        // A fresh play to the same point for each size, so all measure the same stretch of road.
+        using var game = BenchGame.Start(Level);
+        // Starting the game resets the engine's idea of the screen: give it the window again.
+        Resize(w, h, output);
+        int played = game.PlayTo(MidRun, 60 * 240);
+        float length = LevelManager.Instance!.GetLevelSpawner().GetRoadLength();
+        output.WriteLine(Invariant($"level {Level} at {w}x{h}, render scale {scale}: scene drawn at {sceneWidth}x{sceneHeight}, {BenchWindow.RasterThreads()} raster threads ({renderer ?? "renderer unknown"}); {played} frames played to z {game.Player.Transform.Position.Z:0} of a {length:0}-unit road; {RenderRegistry<MeshRenderer>.Count} mesh renderers, {RenderRegistry<TextMesh>.Count} texts, {RenderRegistry<SpriteRenderer>.Count} sprites, {RenderRegistry<LiquidVolume>.Count} liquids, {RenderRegistry<ParticleBurst>.Count} particle bursts, {RenderRegistry<Trail>.Count} trails"));
+
+        using var ours = new SceneRenderer { SceneSize = (sceneWidth, sceneHeight) };
+        using var merged = new SceneRenderer { MergeStatic = true, SceneSize = (sceneWidth, sceneHeight) };
+        using var competent = new CompetentLoop(ours.Text);
+        var drawers = new Drawer[]
+        {
+            new("empty frame", ClearOnly),
+            new("competent loop", competent.Render, () => (competent.DrawCalls, competent.VerticesSent)),
+            new("ours", ours.Render, () => (ours.DrawCalls, ours.VerticesSent)),
+            new("ours, merged", merged.Render, () => (merged.DrawCalls, merged.VerticesSent)),
+        };
+        Measure(game.Host.RunFrame, drawers, output);
+        SaveFrame(ours, Invariant($"render-bench-level{Level}-{w}x{h}-{scale}.png"), output);
     }
 
     /// <summary>
@@ -117,7 +141,9 @@ public sealed partial class RenderBench
             {
                 Drawer d = drawers[(f + k) % drawers.Length];
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                double processBefore = Environment.CpuUsage.TotalTime.TotalMicroseconds;
                 double us = Frame(d.Draw, out double cpu);
+                d.Process.Add(Environment.CpuUsage.TotalTime.TotalMicroseconds - processBefore);
                 if (d.Name == "ours")
                 {
                     allocated += GC.GetAllocatedBytesForCurrentThread() - before;
@@ -131,17 +157,19 @@ public sealed partial class RenderBench
         {
             double[] t = [.. d.Times];
             double[] c = [.. d.Cpu];
-            output.WriteLine(Invariant($"  {size} {d.Name,-17}: median {Stats.Median(t) / 1000:0.000} ms, p95 {Stats.Percentile(t, 95) / 1000:0.000}, p99 {Stats.Percentile(t, 99) / 1000:0.000}; submitting median {Stats.Median(c) / 1000:0.000} ms{d.Counts()}"));
+            double[] p = [.. d.Process];
+            output.WriteLine(Invariant($"  {size} {d.Name,-17}: median {Stats.Median(t) / 1000:0.000} ms, p95 {Stats.Percentile(t, 95) / 1000:0.000}, p99 {Stats.Percentile(t, 99) / 1000:0.000}; submitting median {Stats.Median(c) / 1000:0.000} ms; process CPU median {Stats.Median(p) / 1000:0.000} ms, p95 {Stats.Percentile(p, 95) / 1000:0.000}{d.Counts()}"));
         }
         double oursMedian = Stats.Median([.. drawers[2].Times]);
-        output.WriteLine(Invariant($"  {size} ratios of medians: ours/competent {oursMedian / Stats.Median([.. drawers[1].Times]):0.00} (goal <= 0.8), ours/empty {oursMedian / Stats.Median([.. drawers[0].Times]):0.00} (goal <= 3 at 540x960); ours p95 {Stats.Percentile([.. drawers[2].Times], 95) / 1000:0.00} ms (goal < 16.7 at 1080x1920)"));
+        double oursCpu = Stats.Median([.. drawers[2].Process]);
+        output.WriteLine(Invariant($"  {size} ratios of medians: ours/competent {oursMedian / Stats.Median([.. drawers[1].Times]):0.00} (goal <= 0.8), ours/empty {oursMedian / Stats.Median([.. drawers[0].Times]):0.00} (goal <= 3 at 540x960); of process CPU: ours/competent {oursCpu / Stats.Median([.. drawers[1].Process]):0.00}, ours/empty {oursCpu / Stats.Median([.. drawers[0].Process]):0.00}; ours p95 {Stats.Percentile([.. drawers[2].Times], 95) / 1000:0.00} ms (goal < 16.7 at 1080x1920)"));
         output.WriteLine(Invariant($"  {size} ours allocated {standing / 100.0:0.#} B per frame of a standing scene, {allocated / (double)MeasuredFrames:0.#} B per frame of the run (caches filling as new things come into view)"));
     }
 
     private static void ClearOnly()
     {
         PColor sky = SceneEnvironment.Current?.SkyColor ?? new PColor(0.55f, 0.78f, 0.95f);
-        Raylib.ClearBackground(ColorConvert.ToRaylib(sky.WithAlpha(1f)));
+        GlNative.ClearAll(ColorConvert.ToRaylib(sky.WithAlpha(1f)));
     }
 
     /// <summary>Sets the window's size and waits for it to take; false (said why) when the screen refuses it.</summary>
@@ -187,6 +215,9 @@ public sealed partial class RenderBench
 
         public List<double> Cpu { get; } = new(MeasuredFrames);
 
+        /// <summary>The process's CPU time over the frame, raster threads included, in µs.</summary>
+        public List<double> Process { get; } = new(MeasuredFrames);
+
         public void Add(double us, double cpu)
         {
             Times.Add(us);
@@ -197,6 +228,7 @@ public sealed partial class RenderBench
         {
             Times.Clear();
             Cpu.Clear();
+            Process.Clear();
         }
     }
 }

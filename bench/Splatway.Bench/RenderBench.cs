@@ -16,17 +16,16 @@ public sealed partial class RenderBench : IBenchmark
 {
     public string Name => "render";
 
-    public string Description => "level 8 mid-run: ours vs an empty frame and a competent raylib loop at 540x960 and 1080x1920; boot scene; start to first frame";
+    public string Description => "level 8 mid-run: ours vs an empty frame and a competent raylib loop at 540x960 and 1080x1920 (Auto and Full render scale, the game's raster threads); boot scene; start to first frame";
 
     public void Run(TextWriter output)
     {
-        if (!BenchWindow.Open(output, "render", "Splatway render bench", "1200x2000x24"))
+        if (!RunLevel(output) || !BenchWindow.Open(output, "render", "Splatway render bench", "1200x2000x24"))
         {
             return;
         }
         try
         {
-            RunLevel(output);
             RunDense(output);
             RunBoot(output);
         }

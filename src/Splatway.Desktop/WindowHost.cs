@@ -66,7 +66,12 @@ public static class WindowHost
                 : options.WindowSize is { } asked ? (asked.Width, asked.Height) : (DefaultWidth, DefaultHeight);
             bool keepsWindow = options.Replay is null && options.WindowSize is null;
             WindowGeometry? remembered = keepsWindow && session.Store is not null ? WindowGeometry.Load(session.Store) : null;
-            if (SoftwareRasterThreads.Apply(remembered?.Width ?? width, remembered?.Height ?? height, remembered?.Fullscreen ?? false) is int rasterThreads)
+            // Only a software rasteriser reads the thread count, and there Auto draws the scene capped: the
+            // threads follow the scene's pixels (copying it up to the window is cheap beside drawing it).
+            RenderScale scale = options.Replay is null && session.Store is not null ? RenderScaleSetting.Load(session.Store) : RenderScale.Auto;
+            (int sceneWidth, int sceneHeight) = RenderScaleChooser.SceneSize(remembered?.Width ?? width, remembered?.Height ?? height,
+                scale == RenderScale.Auto ? RenderScale.High : scale);
+            if (SoftwareRasterThreads.Apply(sceneWidth, sceneHeight, remembered?.Fullscreen ?? false) is int rasterThreads)
             {
                 Log.Write($"Window: a software rasteriser would fill with {rasterThreads} thread{(rasterThreads == 1 ? "" : "s")} ({SoftwareRasterThreads.Variable}; a GPU driver ignores it)");
             }
@@ -77,8 +82,9 @@ public static class WindowHost
                 return CommandLine.ExitFailure;
             }
             AppIcon.ApplyToWindow();
-            var comfort = new WindowComfort(keepsWindow ? session.Store : null);
+            var comfort = new WindowComfort(options.Replay is null ? session.Store : null, keepsWindow);
             comfort.Restore();
+            comfort.StartRenderScale(GlNative.RendererName());
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             try
             {
@@ -171,6 +177,7 @@ public static class WindowHost
                 bool last = (options.Frames is int n && frame >= n) || session.ReplayIsOver
                     || (options.Levels is not null && session.AutopilotIsDone);
                 Raylib.BeginDrawing();
+                renderer.SceneSize = comfort.SceneSize;
                 if (frame == 2)
                 {
                     // Behind the splash: what the game scene draws is uploaded and drawn once, unseen.

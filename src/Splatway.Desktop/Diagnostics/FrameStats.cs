@@ -4,23 +4,33 @@ namespace Splatway.Desktop.Diagnostics;
 
 /// <summary>
 /// The per-frame figures of --stats: one CSV row per frame (frame number, frame time, update time, draw
-/// time in milliseconds, draw calls), and their median and 95th percentile when the run ends.
+/// time in milliseconds, draw calls, bytes allocated by every thread of the process, the process's CPU
+/// time in milliseconds), and their median and 95th percentile when the run ends.
 /// </summary>
 public sealed class FrameStats : IDisposable
 {
-    public const string Header = "frame,frame_ms,update_ms,draw_ms,draw_calls";
+    public const string Header = "frame,frame_ms,update_ms,draw_ms,draw_calls,alloc_bytes,cpu_ms";
+
+    // What the rows of an earlier version began with: such a file is ours to replace too.
+    private const string HeaderStart = "frame,frame_ms,";
 
     private readonly TextWriter? csv;
     private readonly List<float> frameMs = [];
     private readonly List<float> updateMs = [];
     private readonly List<float> drawMs = [];
     private readonly List<float> drawCalls = [];
+    private readonly List<float> allocatedBytes = [];
+    private readonly List<float> cpuMs = [];
+    private long lastAllocated;
+    private double lastCpuMs;
 
     /// <summary>Collects the figures, and writes each row to <paramref name="csv"/> when given.</summary>
     public FrameStats(TextWriter? csv)
     {
         this.csv = csv;
         csv?.WriteLine(Header);
+        lastAllocated = GC.GetTotalAllocatedBytes(precise: true);
+        lastCpuMs = Environment.CpuUsage.TotalTime.TotalMilliseconds;
     }
 
     public int Count => frameMs.Count;
@@ -52,14 +62,31 @@ public sealed class FrameStats : IDisposable
         return null;
     }
 
-    /// <summary>Records one frame: its number, its time, the update and draw times within it, and draw calls.</summary>
+    /// <summary>
+    /// Records one frame: its number, its time, the update and draw times within it, and draw calls; the
+    /// bytes every thread allocated and the CPU time the process used since the last row are read here.
+    /// </summary>
     public void Add(int frame, double frameMilliseconds, double updateMilliseconds, double drawMilliseconds, int calls)
+    {
+        long allocated = GC.GetTotalAllocatedBytes(precise: true);
+        double cpu = Environment.CpuUsage.TotalTime.TotalMilliseconds;
+        Add(frame, frameMilliseconds, updateMilliseconds, drawMilliseconds, calls, allocated - lastAllocated, cpu - lastCpuMs);
+        // Writing the row allocates: the next frame counts from after it, so the figures are the game's own.
+        lastAllocated = GC.GetTotalAllocatedBytes(precise: true);
+        lastCpuMs = cpu;
+    }
+
+    /// <summary>Records one frame with its allocated bytes and CPU time given.</summary>
+    public void Add(int frame, double frameMilliseconds, double updateMilliseconds, double drawMilliseconds, int calls, long allocated, double cpuMilliseconds)
     {
         frameMs.Add((float)frameMilliseconds);
         updateMs.Add((float)updateMilliseconds);
         drawMs.Add((float)drawMilliseconds);
         drawCalls.Add(calls);
-        csv?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{frame},{frameMilliseconds:0.###},{updateMilliseconds:0.###},{drawMilliseconds:0.###},{calls}"));
+        allocatedBytes.Add(allocated);
+        cpuMs.Add((float)cpuMilliseconds);
+        csv?.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{frame},{frameMilliseconds:0.###},{updateMilliseconds:0.###},{drawMilliseconds:0.###},{calls},{allocated},{cpuMilliseconds:0.###}"));
     }
 
     /// <summary>One line: the frame count, then the median and 95th percentile of each column.</summary>
@@ -73,7 +100,21 @@ public sealed class FrameStats : IDisposable
             $"Stats: {Count} frames; frame time median {Percentile(frameMs, 0.5):0.00} ms, p95 {Percentile(frameMs, 0.95):0.00} ms; "
             + $"update median {Percentile(updateMs, 0.5):0.00} ms, p95 {Percentile(updateMs, 0.95):0.00} ms; "
             + $"draw median {Percentile(drawMs, 0.5):0.00} ms, p95 {Percentile(drawMs, 0.95):0.00} ms; "
-            + $"draw calls median {Percentile(drawCalls, 0.5):0}, p95 {Percentile(drawCalls, 0.95):0}");
+            + $"draw calls median {Percentile(drawCalls, 0.5):0}, p95 {Percentile(drawCalls, 0.95):0}; "
+            + $"allocated (all threads) median {Percentile(allocatedBytes, 0.5):0} B, p95 {Percentile(allocatedBytes, 0.95):0} B a frame; "
+            + $"process CPU median {Percentile(cpuMs, 0.5):0.00} ms, p95 {Percentile(cpuMs, 0.95):0.00} ms a frame, {CpuShare():0} % of the frames' time");
+    }
+
+    // The process's CPU time over the frames' own time: 100 % is one core busy throughout.
+    private double CpuShare()
+    {
+        double cpu = 0, wall = 0;
+        for (int i = 0; i < Count; i++)
+        {
+            cpu += cpuMs[i];
+            wall += frameMs[i];
+        }
+        return wall <= 0 ? 0 : 100.0 * cpu / wall;
     }
 
     public void Dispose() => csv?.Dispose();
@@ -98,7 +139,7 @@ public sealed class FrameStats : IDisposable
         try
         {
             using var reader = new StreamReader(path);
-            return reader.ReadLine() is null or Header;
+            return reader.ReadLine() is not string first || first.StartsWith(HeaderStart, StringComparison.Ordinal);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -29,6 +29,7 @@ internal static class KeyMap
         Key.LeftAlt => KeyboardKey.LeftAlt,
         Key.RightAlt => KeyboardKey.RightAlt,
         Key.Pause => KeyboardKey.Pause,
+        Key.F4 => KeyboardKey.F4,
         _ => KeyboardKey.Null,
     };
 

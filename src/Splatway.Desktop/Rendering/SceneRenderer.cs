@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Splatway.Platform;
 using Splatway.Platform.Rendering;
+using Splatway.Platform.UI;
 using PCamera = Splatway.Platform.Rendering.Camera;
 using PColor = Splatway.Platform.Rendering.Color;
 
@@ -19,6 +20,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
+
+    // The scene's pixels as they are: no tint, no vertex colour.
+    private const string CopyShaderCode = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord); }
+        """;
 
     private static readonly PColor DefaultSky = new(0.55f, 0.78f, 0.95f);
 
@@ -49,6 +59,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private float fogEnd;
     private bool opaquePass;
     private bool blendOn = true;
+    private RenderTexture2D sceneTarget;
+    private bool sceneTargetLoaded;
+    private Shader? copyShader;
 
     public SceneRenderer()
     {
@@ -86,6 +99,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// </summary>
     public bool MergeStatic { get; set; }
 
+    /// <summary>
+    /// The pixels the 3D scene is drawn with, scaled up to the window when fewer than the window's; 0 for
+    /// the window's own. The UI is drawn over it at the window's resolution either way.
+    /// </summary>
+    public (int Width, int Height) SceneSize { get; set; }
+
     /// <summary>Draws the whole frame between BeginDrawing and EndDrawing.</summary>
     public void Render()
     {
@@ -93,17 +112,38 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         VerticesSent = 0;
         SceneEnvironment? env = SceneEnvironment.Current;
         PColor sky = env?.SkyColor ?? DefaultSky;
-        Raylib.ClearBackground(ColorConvert.ToRaylib(sky.WithAlpha(1f)));
         PCamera? cam = PCamera.Main;
+        int width = Math.Max(1, Screen.Width);
+        int height = Math.Max(1, Screen.Height);
+        (int sceneWidth, int sceneHeight) = SceneSize;
+        bool scaled = cam is not null && sceneWidth > 0 && sceneHeight > 0 && (sceneWidth < width || sceneHeight < height);
+        if (scaled)
+        {
+            BindSceneTarget(sceneWidth, sceneHeight);
+        }
+        GlNative.ClearAll(ColorConvert.ToRaylib(sky.WithAlpha(1f)));
         if (cam is not null)
         {
-            Draw3D(cam, env, sky);
+            Draw3D(cam, env, sky, scaled ? sceneHeight : height);
+        }
+        if (scaled)
+        {
+            Raylib.EndTextureMode();
+            DrawSceneTarget(width, height);
         }
         ui.Draw();
     }
 
     public void Dispose()
     {
+        if (sceneTargetLoaded)
+        {
+            Raylib.UnloadRenderTexture(sceneTarget);
+        }
+        if (copyShader is Shader copy)
+        {
+            Raylib.UnloadShader(copy);
+        }
         batcher.Dispose();
         canvases.Dispose();
         for (int i = 0; i < primitiveMeshes.Length; i++)
@@ -122,13 +162,50 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         SkyDrawer.Unload();
     }
 
-    private void Draw3D(PCamera cam, SceneEnvironment? env, PColor sky)
+    // The scene's own framebuffer (colour and a depth-only buffer), made again only when its size changes.
+    private void BindSceneTarget(int width, int height)
+    {
+        if (sceneTargetLoaded && (sceneTarget.Texture.Width != width || sceneTarget.Texture.Height != height))
+        {
+            Raylib.UnloadRenderTexture(sceneTarget);
+            sceneTargetLoaded = false;
+        }
+        if (!sceneTargetLoaded)
+        {
+            sceneTarget = Raylib.LoadRenderTexture(width, height);
+            Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Point);
+            sceneTargetLoaded = true;
+        }
+        Raylib.BeginTextureMode(sceneTarget);
+    }
+
+    // The scene covers the whole window and nothing is behind it: no blend, no clear of the window.
+    // Each scene pixel is copied to a whole block of window pixels (the scene's size divides the
+    // window's): as crisp as a window of the scene's size, and the cheapest way a software rasteriser
+    // has to fill the window, with a shader that only reads the texture.
+    private void DrawSceneTarget(int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        copyShader ??= Raylib.LoadShaderFromMemory(null, CopyShaderCode);
+        Raylib.BeginShaderMode(copyShader.Value);
+        Texture2D texture = sceneTarget.Texture;
+        // A framebuffer's rows run bottom up: read it upside down.
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        DrawCalls++;
+    }
+
+    private void Draw3D(PCamera cam, SceneEnvironment? env, PColor sky, int viewHeight)
     {
         Vector3 camPos = cam.Transform.Position;
         Quaternion camRot = cam.Transform.Rotation;
         float near = MathF.Max(0.01f, cam.nearClipPlane);
         float far = MathF.Max(near + 1f, cam.farClipPlane);
-        view = ViewFrustum.Create(camPos, camRot, cam.fieldOfView, cam.Aspect, near, far, Screen.Height);
+        // Detail follows the pixels the scene is drawn with, not the window's.
+        view = ViewFrustum.Create(camPos, camRot, cam.fieldOfView, cam.Aspect, near, far, viewHeight);
         fogOn = env is not null && env.bFogEnabled;
         fogEnd = fogOn ? env!.fogEnd : float.MaxValue;
 
@@ -172,14 +249,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
+        // The world's labels give way to a full-screen view: none shows through its dim.
+        float labels = WorldLabelAlpha(UIView.FullScreenCover);
         sprites.Draw();
         trails.Draw();
-        texts.Draw();
+        texts.Draw(false, labels);
         Rlgl.DrawRenderBatchActive();
         // Labels that must always read (the character's level) go over everything, panel before text.
         Rlgl.DisableDepthTest();
-        sprites.Draw(onTop: true);
-        texts.Draw(onTop: true);
+        sprites.Draw(onTop: true, labels);
+        texts.Draw(onTop: true, labels);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -188,6 +267,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.EndMode3D();
         Rlgl.SetCullFace(CullBack);
     }
+
+    /// <summary>The opacity of the world's labels under full-screen views covering it by <paramref name="cover"/> (0 … 1).</summary>
+    public static float WorldLabelAlpha(float cover) => Math.Clamp(1f - cover, 0f, 1f);
 
     // Opaque draws replace what is behind them, so they skip the blend's read of every covered pixel;
     // a draw in the opaque pass that carries any alpha below 1 is still blended as before.

@@ -8,8 +8,13 @@ namespace Splatway.Desktop.Rendering;
 internal sealed class SpriteDrawer(SceneRenderer renderer)
 {
     /// <summary>Draws the sprites of one pass: those in the scene, or those drawn over it.</summary>
-    public void Draw(bool onTop = false)
+    public void Draw(bool onTop = false, float alpha = 1f)
     {
+        // Sprites drawn over the scene are label plates: they go with their labels under a full-screen view.
+        if (onTop && alpha < 0.5f)
+        {
+            return;
+        }
         int count = RenderRegistry<SpriteRenderer>.Count;
         for (int i = 0; i < count; i++)
         {

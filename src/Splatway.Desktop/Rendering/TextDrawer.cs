@@ -10,10 +10,16 @@ internal sealed class TextDrawer(SceneRenderer renderer)
     // Laid-out lines of texts that break or wrap, kept while their text and width stay the same.
     private readonly Dictionary<TextMesh, Layout> layouts = [];
     private readonly List<(string line, float scale)> split = [];
+    private float labelAlpha = 1f;
 
-    /// <summary>Draws the texts of one pass: those in the scene, or those drawn over it.</summary>
-    public void Draw(bool onTop = false)
+    /// <summary>Draws the texts of one pass: those in the scene, or those drawn over it, at <paramref name="alpha"/> of their opacity.</summary>
+    public void Draw(bool onTop = false, float alpha = 1f)
     {
+        if (alpha <= 0.002f)
+        {
+            return;
+        }
+        labelAlpha = alpha;
         int count = RenderRegistry<TextMesh>.Count;
         for (int i = 0; i < count; i++)
         {
@@ -48,9 +54,9 @@ internal sealed class TextDrawer(SceneRenderer renderer)
             Rlgl.MultMatrixf(Matrix4x4.Transpose(world));
             if (t.outlineColor.a > 0.002f && OutlineShows(t.fontSize * t.outlineWidth, scale, depth))
             {
-                renderer.Text.Draw3DOutline(t.text, left, t.fontSize, t.fontSize * OutlineShare * t.outlineWidth, ColorConvert.ToRaylib(t.outlineColor));
+                renderer.Text.Draw3DOutline(t.text, left, t.fontSize, t.fontSize * OutlineShare * t.outlineWidth, ColorConvert.ToRaylib(t.outlineColor, labelAlpha));
             }
-            renderer.Text.Draw3D(t.text, left, t.fontSize, ColorConvert.ToRaylib(t.color));
+            renderer.Text.Draw3D(t.text, left, t.fontSize, ColorConvert.ToRaylib(t.color, labelAlpha));
             Rlgl.PopMatrix();
             renderer.CountDrawCall();
         }
@@ -95,9 +101,9 @@ internal sealed class TextDrawer(SceneRenderer renderer)
             Rlgl.MultMatrixf(Matrix4x4.Transpose(Matrix4x4.CreateTranslation(0f, y, 0f) * world));
             if (t.outlineColor.a > 0.002f && OutlineShows(size * t.outlineWidth, scale, depth))
             {
-                renderer.Text.Draw3DOutline(line, left, size, size * OutlineShare * t.outlineWidth, ColorConvert.ToRaylib(t.outlineColor));
+                renderer.Text.Draw3DOutline(line, left, size, size * OutlineShare * t.outlineWidth, ColorConvert.ToRaylib(t.outlineColor, labelAlpha));
             }
-            renderer.Text.Draw3D(line, left, size, ColorConvert.ToRaylib(t.color));
+            renderer.Text.Draw3D(line, left, size, ColorConvert.ToRaylib(t.color, labelAlpha));
             Rlgl.PopMatrix();
             y -= 0.5f * size;
         }

@@ -183,7 +183,7 @@ internal sealed class UIRenderer
                     // An opaque backdrop over the whole window hides all drawn before it: a clear in its
                     // colour shows the same for a fraction of the cost of filling every pixel again.
                     Rlgl.DrawRenderBatchActive();
-                    Raylib.ClearBackground(tint);
+                    GlNative.ClearAll(tint);
                     break;
                 }
                 Raylib.DrawRectangleRec(shown, tint);

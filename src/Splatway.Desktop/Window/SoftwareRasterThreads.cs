@@ -39,22 +39,31 @@ internal static class SoftwareRasterThreads
         {
             return null;
         }
-        string value = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return Set(n, overwrite: false) ? n : null;
+    }
+
+    /// <summary>Sets the variable to <paramref name="threads"/> (replacing an earlier value when asked); false when it could not be set.</summary>
+    internal static bool Set(int threads, bool overwrite)
+    {
+        string value = threads.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (OperatingSystem.IsWindows())
         {
             // There the process environment is the one native code reads.
-            Environment.SetEnvironmentVariable(Variable, value);
-            return n;
+            if (overwrite || string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Variable)))
+            {
+                Environment.SetEnvironmentVariable(Variable, value);
+            }
+            return true;
         }
         try
         {
             // .NET keeps its own copy of the environment on Unix; the driver reads libc's.
-            return SetEnv(Variable, value, 0) == 0 ? n : null;
+            return SetEnv(Variable, value, overwrite ? 1 : 0) == 0;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             // Without libc's setenv the driver keeps its default pool.
-            return null;
+            return false;
         }
     }
 

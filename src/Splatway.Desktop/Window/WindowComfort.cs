@@ -15,25 +15,35 @@ namespace Splatway.Desktop.Window;
 
 /// <summary>
 /// What a desktop player expects of the window beyond the game: its place and size remembered, F11 and
-/// Alt+Enter for fullscreen, the level in the title, the notices (sound off, a full disk), a pause when the focus goes, and the
-/// F3 frame-time overlay.
+/// Alt+Enter for fullscreen, the level in the title, the notices (sound off, a full disk), a pause when the focus goes, the
+/// F3 frame-time overlay, and the render scale of the 3D scene, F4 stepping through its settings.
 /// </summary>
 internal sealed class WindowComfort
 {
     private const double NoticeFadeSeconds = 0.3;
 
     private readonly IKeyValueStore? store;
+    private readonly bool keepsWindow;
     private readonly FocusWatch focus = new();
     private readonly RecentFrameTimes recent = new();
     private WindowGeometry windowed;
     private bool overlayOn;
     private int? titleLevel;
+    private RenderScaleChooser renderScale = new(RenderScale.Auto, softwareRenderer: false);
 
-    /// <summary>Keeps the window in <paramref name="store"/>; without one (a replay) the window is neither restored nor kept.</summary>
-    public WindowComfort(IKeyValueStore? store)
+    /// <summary>
+    /// Keeps the settings in <paramref name="store"/>; without one (a replay) nothing is restored or kept,
+    /// and without <paramref name="keepsWindow"/> (a size asked for on the command line) the window's
+    /// place and size are not.
+    /// </summary>
+    public WindowComfort(IKeyValueStore? store, bool keepsWindow = true)
     {
         this.store = store;
+        this.keepsWindow = keepsWindow;
     }
+
+    /// <summary>The pixels the 3D scene is drawn with this frame.</summary>
+    public (int Width, int Height) SceneSize => renderScale.SceneSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     private static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
@@ -43,7 +53,7 @@ internal sealed class WindowComfort
         // The window manager keeps a dragged edge from shrinking the window past this.
         Raylib.SetWindowMinSize(WindowGeometry.MinWidth, WindowGeometry.MinHeight);
         windowed = CurrentWindowed();
-        if (store is null || WindowGeometry.Load(store) is not { } saved)
+        if (store is null || !keepsWindow || WindowGeometry.Load(store) is not { } saved)
         {
             return;
         }
@@ -62,6 +72,15 @@ internal sealed class WindowComfort
             ToggleFullscreen();
         }
         Log.Write($"Window: restored at {g.X},{g.Y} size {g.Width}x{g.Height}{(g.Fullscreen ? ", fullscreen" : "")}");
+    }
+
+    /// <summary>Once the window's GL context is up: the render scale from the setting and the driver's name.</summary>
+    public void StartRenderScale(string? rendererName)
+    {
+        RenderScale setting = store is null ? RenderScale.Auto : RenderScaleSetting.Load(store);
+        bool software = RenderScaleChooser.IsSoftware(rendererName);
+        renderScale = new RenderScaleChooser(setting, software);
+        Log.Write($"Window: GL renderer {rendererName ?? "unknown"} ({(software ? "software" : "taken for a GPU")}); {DescribeRenderScale()}");
     }
 
     /// <summary>Before the frame, with the input fed: a focus lost presses pause, unless the autopilot plays.</summary>
@@ -88,6 +107,15 @@ internal sealed class WindowComfort
         {
             overlayOn = !overlayOn;
         }
+        if (InputState.GetKeyDown(Key.F4))
+        {
+            renderScale.Setting = RenderScaleSetting.Next(renderScale.Setting);
+            if (store is not null)
+            {
+                RenderScaleSetting.Save(store, renderScale.Setting);
+            }
+            Log.Write($"Window: {DescribeRenderScale()}");
+        }
         if (!IsFullscreen && !Raylib.IsWindowMinimized())
         {
             windowed = CurrentWindowed();
@@ -109,7 +137,7 @@ internal sealed class WindowComfort
         {
             // One line in the band at the bottom that the views keep free, clear of the pause button and the money.
             string line = string.Create(CultureInfo.InvariantCulture,
-                $"{recent.FramesPerSecond} fps • {recent.LastMs:0.0} ms • p95 {recent.Percentile95():0.0} ms • {drawCalls} draws • {vertices:N0} verts");
+                $"{recent.FramesPerSecond} fps • {recent.LastMs:0.0} ms • p95 {recent.Percentile95():0.0} ms • {drawCalls} draws • {vertices:N0} verts • {RenderScaleText()}");
             float size = 14f * unit;
             float height = size * 1.9f;
             DrawPanel(text, [line], new Vector2(Screen.Width * 0.5f, Screen.Height - height - 4f * unit), size, centred: true, 1f);
@@ -129,15 +157,35 @@ internal sealed class WindowComfort
     }
 
     /// <summary>The frame's times, for the overlay's last second.</summary>
-    public void EndFrame(double frameMilliseconds) => recent.Add(frameMilliseconds);
+    public void EndFrame(double frameMilliseconds)
+    {
+        recent.Add(frameMilliseconds);
+        if (renderScale.AddFrame(frameMilliseconds, 1000.0 / Math.Max(1, Application.TargetFrameRate)))
+        {
+            Log.Write($"Window: frames missed their time; {DescribeRenderScale()}");
+        }
+    }
 
     /// <summary>Keeps the windowed place and size, and whether the window was fullscreen, for the next launch.</summary>
     public void Save()
     {
-        if (store is not null)
+        if (store is not null && keepsWindow)
         {
             (windowed with { Fullscreen = IsFullscreen }).Save(store);
         }
+    }
+
+    private string DescribeRenderScale()
+    {
+        (int w, int h) = SceneSize;
+        return $"the scene draws at {w}x{h} of {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (render scale {renderScale.Setting}{(renderScale.Setting == RenderScale.Auto ? ": " + renderScale.Effective : "")}; F4 changes it)";
+    }
+
+    // "scene 540x960 Auto", on the overlay's line.
+    private string RenderScaleText()
+    {
+        (int w, int h) = SceneSize;
+        return string.Create(CultureInfo.InvariantCulture, $"scene {w}x{h} {renderScale.Setting}");
     }
 
     private void ToggleFullscreen()

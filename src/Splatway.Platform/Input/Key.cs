@@ -22,4 +22,5 @@ public enum Key
     LeftAlt,
     RightAlt,
     Pause,
+    F4,
 }

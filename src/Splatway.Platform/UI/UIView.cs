@@ -18,6 +18,7 @@ public sealed class UIView : Component
     private const float SlideDistance = 160f;
 
     private static readonly List<UIView> visibleViews = [];
+    private static readonly List<UIView> allViews = [];
 
     public bool bShowAnimationEnabled = true;
     public bool bHideAnimationEnabled = true;
@@ -30,6 +31,9 @@ public sealed class UIView : Component
 
     /// <summary>Shown from the start (the layout's initially visible view).</summary>
     public bool bStartVisible;
+
+    /// <summary>Covers the whole window (a dimmed or opaque screen): the world's labels give way to it.</summary>
+    public bool bFullScreen;
 
     private float fDelayLeft;
     private Vector3 v3RestPosition;
@@ -51,6 +55,26 @@ public sealed class UIView : Component
 
     public bool IsVisible => VisibilityState == UIViewState.Visible;
 
+    /// <summary>
+    /// How far full-screen views cover the world now, 0 … 1: the opacity of the most opaque one showing,
+    /// shown or hiding. The world's labels are drawn at 1 minus this, so none shows through such a view.
+    /// </summary>
+    public static float FullScreenCover
+    {
+        get
+        {
+            float cover = 0f;
+            foreach (UIView view in allViews)
+            {
+                if (view.bFullScreen && view.VisibilityState != UIViewState.NotVisible && view.IsActiveAndEnabled)
+                {
+                    cover = MathF.Max(cover, view.Alpha);
+                }
+            }
+            return cover;
+        }
+    }
+
     /// <summary>False when this object or one above it belongs to a view that is hidden or going away.</summary>
     public static bool IsShownInParents(GameObject go)
     {
@@ -67,6 +91,7 @@ public sealed class UIView : Component
 
     protected override void Awake()
     {
+        allViews.Add(this);
         GetOrAddComponent<UIRect>();
         CaptureRestPose();
         if (bStartVisible)
@@ -75,7 +100,11 @@ public sealed class UIView : Component
         }
     }
 
-    protected override void OnDestroy() => visibleViews.Remove(this);
+    protected override void OnDestroy()
+    {
+        visibleViews.Remove(this);
+        allViews.Remove(this);
+    }
 
     protected override void Update()
     {
@@ -130,7 +159,11 @@ public sealed class UIView : Component
         SetProgress(UIViewState.Hiding, VisibilityProgress);
     }
 
-    internal static void Reset() => visibleViews.Clear();
+    internal static void Reset()
+    {
+        visibleViews.Clear();
+        allViews.Clear();
+    }
 
     private void Advance(float step)
     {

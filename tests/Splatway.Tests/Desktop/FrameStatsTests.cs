@@ -15,20 +15,36 @@ public sealed class FrameStatsTests : IDisposable
     {
         var csv = new StringWriter();
         var stats = new FrameStats(csv);
-        stats.Add(1, 16.5, 2.25, 1.0, 10);
-        stats.Add(2, 17.0, 2.5, 1.5, 12);
-        stats.Add(3, 40.125, 20.0, 3.0, 30);
-        stats.Add(4, 16.0, 2.0, 1.25, 11);
+        stats.Add(1, 16.5, 2.25, 1.0, 10, 0, 2.5);
+        stats.Add(2, 17.0, 2.5, 1.5, 12, 0, 3.0);
+        stats.Add(3, 40.125, 20.0, 3.0, 30, 4096, 30.0);
+        stats.Add(4, 16.0, 2.0, 1.25, 11, 0, 2.0);
 
         string[] rows = csv.ToString().TrimEnd().Split('\n').Select(r => r.TrimEnd('\r')).ToArray();
         Assert.Equal(
-            [FrameStats.Header, "1,16.5,2.25,1,10", "2,17,2.5,1.5,12", "3,40.125,20,3,30", "4,16,2,1.25,11"],
+            [FrameStats.Header, "1,16.5,2.25,1,10,0,2.5", "2,17,2.5,1.5,12,0,3", "3,40.125,20,3,30,4096,30", "4,16,2,1.25,11,0,2"],
             rows);
         // Between neighbours: the median of 16, 16.5, 17, 40.125 is 16.75; the 95th percentile lies 85 % of the way from 17 to 40.125.
+        // The CPU share is 37.5 ms of CPU over 89.625 ms of frames.
         Assert.Equal(
             "Stats: 4 frames; frame time median 16.75 ms, p95 36.66 ms; update median 2.38 ms, p95 17.38 ms; "
-            + "draw median 1.38 ms, p95 2.78 ms; draw calls median 12, p95 27",
+            + "draw median 1.38 ms, p95 2.78 ms; draw calls median 12, p95 27; "
+            + "allocated (all threads) median 0 B, p95 3482 B a frame; process CPU median 2.75 ms, p95 25.95 ms a frame, 42 % of the frames' time",
             stats.Summary());
+    }
+
+    [Fact]
+    public void AFrameCountsWhatEveryThreadAllocatedButNotTheStatsOwnRows()
+    {
+        var csv = new StringWriter();
+        var stats = new FrameStats(csv);
+        var worker = new Thread(() => GC.KeepAlive(new byte[1 << 20]));
+        worker.Start();
+        worker.Join();
+        stats.Add(1, 16.7, 1, 1, 1);
+        string[] row = csv.ToString().TrimEnd().Split('\n')[1].TrimEnd('\r').Split(',');
+        Assert.InRange(long.Parse(row[5], System.Globalization.CultureInfo.InvariantCulture), 1 << 20, long.MaxValue);
+        Assert.True(double.Parse(row[6], System.Globalization.CultureInfo.InvariantCulture) >= 0);
     }
 
     [Theory]

@@ -59,7 +59,7 @@ public static class ViewsContent
     public static readonly UISprite Plate = Panel("Plate", "#1B1750F2", radius: 52f);
 
     private static readonly Color Backdrop = Color.FromHex("#2E2A7A");
-    private static readonly Color Dim = Color.FromHex("#1B1750D8");
+    private static readonly Color Dim = Color.FromHex("#1B1750CC");
     private static readonly Color CardBand = Color.FromHex("#FFFFFF14");
     private static readonly Color GoldText = Color.FromHex("#FFE27A");
     private static readonly Color LoseRed = Color.FromHex("#FF6B6B");
@@ -175,10 +175,10 @@ public static class ViewsContent
         c.diamondText = Text(t, "Diamonds", "", Small, TopLeft, new Vector2(48f, -160f), new Vector2(10f, 10f));
         (c.textMoney, c.trMoneyIcon) = MoneyCounter(t);
 
-        UIImage gunPanel = Face(t, "NewGunPanel", Center, new Vector2(0f, 300f), new Vector2(900f, 400f), PanelDark);
+        UIImage gunPanel = Face(t, "NewGunPanel", Center, new Vector2(0f, 340f), new Vector2(900f, 400f), PanelDark);
         c.trNewGunPanel = gunPanel.Transform;
         Text(gunPanel.Transform, "NewGunTitle", "NEW BRUSH", Label, Top, new Vector2(0f, -24f), new Vector2(800f, 56f), GoldText);
-        c.imgGunBgShine = Picture(gunPanel.Transform, "Shine", Center, new Vector2(0f, 20f), new Vector2(300f, 300f), UIArt.Shine());
+        c.imgGunBgShine = Picture(gunPanel.Transform, "Shine", Center, new Vector2(0f, 10f), new Vector2(250f, 250f), UIArt.Shine());
         c.imgGunBgShine.color = GoldText;
         c.imgGunBgShine.GameObject.SetActive(false);
         UIImage gunBack = Picture(gunPanel.Transform, "GunBg", Center, new Vector2(0f, 20f), new Vector2(210f, 210f), UIArt.Roller());
@@ -193,13 +193,13 @@ public static class ViewsContent
         MissionTile(missions.Transform, "MissionBucket", 0f, MissionCategory.BuyBucket);
         MissionTile(missions.Transform, "MissionMerge", 350f, MissionCategory.Merge);
 
-        UIRect panel = Rect(t, "MetaPanelLevelFinish", Center, new Vector2(0f, -330f), new Vector2(1000f, UpgradeButtonHeight));
+        UIRect panel = Rect(t, "MetaPanelLevelFinish", Center, new Vector2(0f, -70f), new Vector2(1000f, UpgradeButtonHeight));
         c.trMetaPanelLevelFinish = panel.Transform;
         (c.btnCleanerWidth, c.textBtnCleanerWidthLevel, c.textBtnCleanerWidthPrice) = UpgradeButton(panel.Transform, "CleanerWidthButton", -UpgradeSpacing, "WIDTH", UIArt.BrushWidth(), c.OnBtnUpgradeCleanerWidthClick);
         (c.btnCleanerPower, c.textBtnCleanerPowerLevel, c.textBtnCleanerPowerPrice) = UpgradeButton(panel.Transform, "CleanerPowerButton", 0f, "STRENGTH", UIArt.BrushPower(), c.OnBtnUpgradeCleanerPowerClick);
         (c.btnIncome, c.textBtnIncomeLevel, c.textBtnIncomePrice) = UpgradeButton(panel.Transform, "IncomeButton", UpgradeSpacing, "INCOME", UIArt.Income(), c.OnBtnUpgradeIncomeClick);
 
-        c.btnPlay = Button(t, "PlayButton", Center, new Vector2(0f, -700f), new Vector2(600f, 180f), ButtonPlay, c.OnButtonPlayClick);
+        c.btnPlay = Button(t, "PlayButton", Center, new Vector2(0f, -480f), new Vector2(600f, 180f), ButtonPlay, c.OnButtonPlayClick);
         c.btnPlay.bIsDefault = true;
         c.textPlay = Text(c.btnPlay.Transform, "PlayLabel", c.strPlayAfterWin, Number, Center, new Vector2(0f, 6f), new Vector2(560f, 100f));
         return c;
@@ -221,7 +221,7 @@ public static class ViewsContent
         MoneyCounterController money = view.GameObject.AddComponent<MoneyCounterController>();
         (money.textMoney, money.trMoneyIcon) = MoneyCounter(t);
         Picture(t, "Logo", Center, new Vector2(0f, 330f), new Vector2(640f, 640f), Boot.SplashArt.Logo());
-        Text(t, "Title", Boot.BootSceneContent.Wordmark, Title * 1.5f, Center, new Vector2(0f, 0f), new Vector2(1040f, 170f));
+        Text(t, "Title", Boot.BootSceneContent.Wordmark, Title, Center, new Vector2(0f, 0f), new Vector2(1040f, 170f));
         Text(t, "Tagline", Boot.BootSceneContent.Tagline, Label, Center, new Vector2(0f, -130f), new Vector2(1000f, 60f), GoldText);
 
         c.btnPlay = Button(t, "PlayButton", Center, new Vector2(0f, -480f), new Vector2(620f, 190f), ButtonPlay, c.OnButtonPlayClick);
@@ -317,7 +317,7 @@ public static class ViewsContent
         Transform t = view.Transform;
         Blocker(t, Backdrop);
         Picture(t, "Logo", Center, new Vector2(0f, 80f), new Vector2(420f, 420f), Boot.SplashArt.Logo());
-        Text(t, "Label", LoadingText, Label, Center, new Vector2(0f, -220f), new Vector2(800f, 60f), GoldText);
+        c.goLoadingText = Text(t, "Label", LoadingText, Label, Center, new Vector2(0f, -220f), new Vector2(800f, 60f), GoldText).GameObject;
         view.bStartVisible = true;
         return view;
     }
@@ -335,8 +335,10 @@ public static class ViewsContent
     }
 
     // A backdrop over the whole window that also keeps touches from reaching the game.
+    // A view behind which the world is dimmed or hidden: a full-screen one.
     private static void Blocker(Transform view, Color color)
     {
+        view.GameObject.GetComponent<UIView>()!.bFullScreen = true;
         UIImage image = Stretch(view, "Backdrop", coverScreen: true).GameObject.AddComponent<UIImage>();
         image.color = color;
         image.bRaycastTarget = true;
@@ -389,12 +391,15 @@ public static class ViewsContent
         return (meta, meta.textLevel, meta.textPrice);
     }
 
+    // A mission tile. No mission of this game tracks anything a player does or pays anything, so the tile
+    // is built but not shown: its controller runs as the view asks (and logs), its face stays hidden.
     private static void MissionTile(Transform row, string name, float x, MissionCategory category)
     {
-        UIImage face = Face(row, name, Center, new Vector2(x, 0f), new Vector2(330f, 190f), PanelTile);
+        UIRect holder = Rect(row, name, Center, new Vector2(x, 0f), new Vector2(330f, 190f));
+        MissionButtonController tile = holder.GameObject.AddComponent<MissionButtonController>();
+        UIImage face = Face(holder.Transform, "Tile", Center, Vector2.Zero, new Vector2(330f, 190f), PanelTile);
         UIButton claim = face.GameObject.AddComponent<UIButton>();
         claim.targetImage = face;
-        MissionButtonController tile = face.GameObject.AddComponent<MissionButtonController>();
         tile.missionCategory = category;
         tile.btnClaim = claim;
         tile.tmpLabel = Text(face.Transform, "Label", "", Small, Top, new Vector2(0f, -20f), new Vector2(310f, 44f));
@@ -408,7 +413,7 @@ public static class ViewsContent
         tile.slider = bar;
         Picture(face.Transform, "Coin", Bottom, new Vector2(-40f, 22f), new Vector2(44f, 44f), UIArt.Coin());
         tile.textPrice = Text(face.Transform, "Price", "$0", Small, Bottom, new Vector2(20f, 24f), new Vector2(120f, 40f));
-        tile.textPrice.shrinkToFit = true;
+        face.GameObject.SetActive(false);
         tile.Init();
     }
 

@@ -92,9 +92,16 @@ public sealed class FinishViewTests
     }
 
     [Fact]
-    public void AMissionTileIsAPlaceholder()
+    public void AMissionTileIsAPlaceholderThatRunsButIsNeverShown()
     {
         using GameHostFixture game = ViewsFixture.StartWithViews();
+        game.Hub.CompleteLevel();
+        game.WaitShown(ViewsFixture.Ui.viewFinish!);
+        var tiles = ViewsFixture.Finish.GameObject.GetComponentsInChildren<MissionButtonController>(true);
+        Assert.Equal(3, tiles.Count);
+        Assert.All(tiles, t => Assert.False(t.btnClaim!.GameObject.ActiveInHierarchy, $"the {t.GetCategory()} tile shows"));
+        Assert.All(tiles, t => Assert.True(t.GameObject.ActiveInHierarchy));
+
         MissionButtonController merge = ViewsFixture.Finish.GameObject.GetComponentsInChildren<MissionButtonController>(true)
             .Single(m => m.GetCategory() == MissionCategory.Merge);
 

@@ -461,6 +461,62 @@ public sealed class ViewManagerTests
         Assert.NotEqual(game.Data.bIsFirstTouchOccured, panel.GameObject.ActiveInHierarchy);
     }
 
+    [Fact]
+    public void TheWorldsLabelsAreHiddenUnderEveryFullScreenViewAndShownOverThePlayView()
+    {
+        using GameHostFixture game = ViewsFixture.StartWithViews();
+        static float Labels() => Splatway.Desktop.Rendering.SceneRenderer.WorldLabelAlpha(UIView.FullScreenCover);
+        game.Host.RunSeconds(0.5);
+        Assert.Equal(1f, Labels());
+
+        game.Press(ViewsFixture.Play.btnPause!);
+        game.Host.RunFrame();
+        float showing = Labels();
+        game.WaitShown(ViewPauseController.Instance!.view!);
+        Assert.Equal(0f, Labels());
+        Assert.InRange(showing, 0.01f, 0.99f); // they fade as the view comes in
+        ViewPauseController.Instance.TogglePause();
+        game.Host.RunSeconds(0.5);
+        Assert.Equal(1f, Labels());
+
+        Ui.ShowView(Ui.viewSettings, false);
+        game.WaitShown(Ui.viewSettings!);
+        Assert.Equal(0f, Labels());
+        Ui.HideView(Ui.viewSettings, false);
+        game.Host.RunSeconds(0.5);
+        Assert.Equal(1f, Labels());
+
+        // A failure's beat keeps the world in view; the lose panel then hides its labels.
+        game.Hub.FailLevel();
+        game.Host.RunSeconds(0.5);
+        Assert.Equal(1f, Labels());
+        game.WaitShown(Ui.viewFinish!);
+        Assert.Equal(0f, Labels());
+
+        game.Motor.ExitGame(true);
+        game.WaitShown(Ui.viewMain!);
+        Assert.Equal(0f, Labels());
+    }
+
+    [Fact]
+    public void TheLoadingCoversTextGoesAsSoonAsTheCoverStartsToFade()
+    {
+        using GameHostFixture game = ViewsFixture.StartWithViews();
+        UIView loading = Ui.viewLoading!;
+        ViewLoadingController c = loading.GetComponent<ViewLoadingController>()!;
+        Ui.ShowView(loading, true);
+        Assert.True(c.goLoadingText!.ActiveInHierarchy);
+        Ui.HideView(loading, false);
+        game.Host.RunFrame();
+        Assert.Equal(UIViewState.Hiding, loading.VisibilityState);
+        Assert.True(loading.Alpha > 0.5f);
+        Assert.False(c.goLoadingText.ActiveSelf);
+        // The world's labels come back with the fade, not after it.
+        Assert.InRange(Splatway.Desktop.Rendering.SceneRenderer.WorldLabelAlpha(UIView.FullScreenCover), 0f, 0.5f);
+        Ui.ShowView(loading, true);
+        Assert.True(c.goLoadingText.ActiveSelf);
+    }
+
     private static UIButton FindButton(UIView view, string name)
         => view.GameObject.GetComponentsInChildren<UIButton>(true).Single(b => b.Name == name);
 }
