@@ -58,6 +58,12 @@ public sealed partial class LevelManager : Component
 
     public static LevelManager? Instance { get; private set; }
 
+    internal static void ResetStatics()
+    {
+        Instance = null;
+        priceTexts = null;
+    }
+
     protected override void Awake()
     {
         Instance = this;

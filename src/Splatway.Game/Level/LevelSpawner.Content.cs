@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Splatway.Game.Core;
@@ -37,7 +38,7 @@ public sealed partial class LevelSpawner
     private const int LineNumberStep = 8;
     private const float GatePositivityChance = 0.5f;
 
-    private static readonly float[] lanes = [fLaneLeft, fLaneCentre, fLaneRight];
+    private static readonly ImmutableArray<float> lanes = [fLaneLeft, fLaneCentre, fLaneRight];
 
     // ---- the step placement ----
 

@@ -70,6 +70,9 @@ public sealed class BatteryController : Component
     /// <summary>True once the battery has left for a painting area.</summary>
     public bool IsLeaving => bIsLeaving;
 
+    /// <summary>Forgets the texts kept so far.</summary>
+    internal static void ForgetTexts() => labelTexts.Clear();
+
     protected override void Awake()
     {
         wfsPlayerPassThroughInterval = Wait.Seconds(fPlayerPassThroughInterval);

@@ -95,6 +95,13 @@ public sealed class GateOptionController : Component
     private float fSliderMin;
     private float fSliderMax = 1f;
 
+    /// <summary>Forgets the texts kept so far (this thread's, for a kept-per-thread cache).</summary>
+    internal static void ForgetTexts()
+    {
+        percentTexts.Clear();
+        coefficientTexts = null;
+    }
+
     protected override void Awake()
     {
         nLayerPlayer = Layers.NameToLayer(strLayerPlayer);

@@ -150,6 +150,15 @@ public abstract class Component
 
     public override string ToString() => $"{GetType().Name}({GameObject?.Name})";
 
+    /// <summary>Forgets which hooks each type overrides; asked again, the answer is the same.</summary>
+    internal static void ResetHookCache()
+    {
+        lock (hookCache)
+        {
+            hookCache.Clear();
+        }
+    }
+
     private static HookSet HooksOf(Type type)
     {
         lock (hookCache)

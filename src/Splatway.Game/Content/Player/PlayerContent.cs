@@ -1,4 +1,5 @@
 using Splatway.Game.Core;
+using System.Collections.Immutable;
 using System.Numerics;
 using Splatway.Game.Content.Painting;
 using Splatway.Game.Player;
@@ -43,7 +44,7 @@ public static class PlayerContent
     private static readonly Color ShadowColor = new(0f, 0f, 0f, 0.3f);
 
     // One look per ten levels: body, trim, and what the model wears.
-    private static readonly BodyLook[] looks =
+    private static readonly ImmutableArray<BodyLook> looks =
     [
         new("Rookie", new Color(0.16f, 0.74f, 0.82f), new Color(1f, 0.55f, 0.1f), Accessory.Cap),
         new("Sprayer", new Color(1f, 0.5f, 0.12f), new Color(0.2f, 0.45f, 1f), Accessory.Goggles),

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Splatway.Game.Content.Level;
 using Splatway.Game.Core;
@@ -31,7 +32,7 @@ public static class TrackContent
     public const float fTwinOptionWidth = 4.7f;
 
     /// <summary>Where the items of a level-end line stand across the road: three wide pillars leave no way past.</summary>
-    public static readonly float[] afLevelEndItemX = [-3.2f, 0f, 3.2f];
+    public static readonly ImmutableArray<float> afLevelEndItemX = [-3.2f, 0f, 3.2f];
 
     /// <summary>How far into its block a level-end line's items stand.</summary>
     public const float fLevelEndItemZ = 5f;
