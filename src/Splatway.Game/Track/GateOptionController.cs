@@ -54,8 +54,9 @@ public sealed class GateOptionController : Component
     // A hit: a white glow added over the body for a moment, and the bar (or the number, once full) pops.
     private const float HitFlashSeconds = 0.12f;
     private const float HitFlashStrength = 0.75f;
-    private const float TickSeconds = 0.2f;
-    private static readonly Vector3 BarTickBy = new(0.18f, 0.45f, 0f);
+    private const float HeaderFlashShare = 0.4f;
+    private const float TickSeconds = 0.25f;
+    private static readonly Vector3 BarTickBy = new(0.3f, 0.5f, 0f);
     private static readonly Vector3 NumberTickBy = new(0.5f, 0.5f, 0f);
 
     public float fDissvolveMin = 0.35f;
@@ -484,9 +485,11 @@ public sealed class GateOptionController : Component
 
     private void SetHitFlash(float v)
     {
-        Color glow = new(v * HitFlashStrength, v * HitFlashStrength, v * HitFlashStrength, 1f);
-        SetEmission(bodyColor, glow);
-        SetEmission(headerColor, glow);
+        float body = v * HitFlashStrength;
+        // The header glows less: its white text stays readable through the flash.
+        float header = body * HeaderFlashShare;
+        SetEmission(bodyColor, new Color(body, body, body, 1f));
+        SetEmission(headerColor, new Color(header, header, header, 1f));
     }
 
     private static void SetEmission(BlockColor? target, Color glow)
