@@ -68,15 +68,21 @@ public sealed partial class RenderBench
 
         using var ours = new SceneRenderer { SceneSize = (sceneWidth, sceneHeight) };
         using var merged = new SceneRenderer { MergeStatic = true, SceneSize = (sceneWidth, sceneHeight) };
+        // What the capped scene buys with the same raster threads: ours drawing the scene at the window's size.
+        using var full = new SceneRenderer();
         using var competent = new CompetentLoop(ours.Text);
-        var drawers = new Drawer[]
+        var drawers = new List<Drawer>
         {
             new("empty frame", ClearOnly),
             new("competent loop", competent.Render, () => (competent.DrawCalls, competent.VerticesSent)),
             new("ours", ours.Render, () => (ours.DrawCalls, ours.VerticesSent)),
             new("ours, merged", merged.Render, () => (merged.DrawCalls, merged.VerticesSent)),
         };
-        Measure(game.Host.RunFrame, drawers, output);
+        if (sceneWidth < w || sceneHeight < h)
+        {
+            drawers.Add(new("ours, full scene", full.Render, () => (full.DrawCalls, full.VerticesSent)));
+        }
+        Measure(game.Host.RunFrame, [.. drawers], output);
         SaveFrame(ours, Invariant($"render-bench-level{Level}-{w}x{h}-{scale}.png"), output);
     }
 
