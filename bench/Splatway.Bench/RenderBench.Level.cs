@@ -82,6 +82,8 @@ public sealed partial class RenderBench
         {
             drawers.Add(new("ours, full scene", full.Render, () => (full.DrawCalls, full.VerticesSent)));
         }
+        // raylib's own clear keeps the stencil: what the empty frame cost before ours cleared all three.
+        drawers.Add(new("empty, raylib clear", RaylibClearOnly));
         Measure(game.Host.RunFrame, [.. drawers], output);
         SaveFrame(ours, Invariant($"render-bench-level{Level}-{w}x{h}-{scale}.png"), output);
     }
@@ -176,6 +178,12 @@ public sealed partial class RenderBench
     {
         PColor sky = SceneEnvironment.Current?.SkyColor ?? new PColor(0.55f, 0.78f, 0.95f);
         GlNative.ClearAll(ColorConvert.ToRaylib(sky.WithAlpha(1f)));
+    }
+
+    private static void RaylibClearOnly()
+    {
+        PColor sky = SceneEnvironment.Current?.SkyColor ?? new PColor(0.55f, 0.78f, 0.95f);
+        Raylib.ClearBackground(ColorConvert.ToRaylib(sky.WithAlpha(1f)));
     }
 
     /// <summary>Sets the window's size and waits for it to take; false (said why) when the screen refuses it.</summary>
