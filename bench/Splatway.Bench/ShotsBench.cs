@@ -72,6 +72,14 @@ public sealed class ShotsBench : IBenchmark
             game.Pilot!.Enabled = false;
             game.Host.RunFrames(60 * 4);
             Save(renderer, folder, $"finish-win-{size}.png", output);
+            // A brush unlocked at every win, to see the unlock's shine.
+            LevelManager.Instance!.GetLevelMeta().nUnlockNewGunPerLevelCount = 1;
+            GameMotor.Instance!.StartGameInstantly(false);
+            game.Host.RunFrames(5);
+            LevelManager.Instance.controller.CompleteLevel();
+            game.Host.RunUntil(() => GameMotor.Instance.GetState() == GameState.FINISHED, 60 * 10, "the second finish");
+            game.Host.RunFrames(60 * 4);
+            Save(renderer, folder, $"finish-unlock-{size}.png", output);
         }
         using (var game = StartAt(w, h))
         {
@@ -84,6 +92,11 @@ public sealed class ShotsBench : IBenchmark
             ViewPauseController.Instance!.TogglePause();
             game.Host.RunFrames(30);
             game.Pilot!.Enabled = false;
+            // The longest verdict, as a poorly painted canvas gets it.
+            LevelManager.Instance!.controller.PlayerFinishedCleaningArea(null!, 10f);
+            game.Host.RunFrames(40);
+            Save(renderer, folder, $"verdict-{size}.png", output);
+            game.Host.RunFrames(60 * 4);
             LevelManager.Instance!.controller.FailLevel();
             game.Host.RunFrames(20);
             Save(renderer, folder, $"fail-turn-{size}.png", output);

@@ -1,6 +1,8 @@
+using System.Collections.Immutable;
 using System.Reflection;
 using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Splatway.Desktop;
 
@@ -14,8 +16,8 @@ internal static partial class CodeWarmUp
 {
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
 
-    private static readonly OpCode?[] OneByteOpCodes = new OpCode?[256];
-    private static readonly OpCode?[] TwoByteOpCodes = new OpCode?[256];
+    private static readonly ImmutableArray<OpCode?> OneByteOpCodes;
+    private static readonly ImmutableArray<OpCode?> TwoByteOpCodes;
 
     /// <summary>Finds the instantiations these types name (in calls, fields and locals) and compiles them; returns how many methods were handed to the compiler.</summary>
     internal static int CompileGenericUses(IEnumerable<Type> users)
@@ -182,6 +184,8 @@ internal static partial class CodeWarmUp
 
     static CodeWarmUp()
     {
+        var oneByte = new OpCode?[256];
+        var twoByte = new OpCode?[256];
         foreach (FieldInfo field in typeof(OpCodes).GetFields(BindingFlags.Public | BindingFlags.Static))
         {
             if (field.GetValue(null) is OpCode op)
@@ -189,13 +193,15 @@ internal static partial class CodeWarmUp
                 ushort value = (ushort)op.Value;
                 if (op.Size == 1)
                 {
-                    OneByteOpCodes[value] = op;
+                    oneByte[value] = op;
                 }
                 else if (value >> 8 == 0xFE)
                 {
-                    TwoByteOpCodes[value & 0xFF] = op;
+                    twoByte[value & 0xFF] = op;
                 }
             }
         }
+        OneByteOpCodes = ImmutableCollectionsMarshal.AsImmutableArray(oneByte);
+        TwoByteOpCodes = ImmutableCollectionsMarshal.AsImmutableArray(twoByte);
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -11,7 +12,7 @@ namespace Splatway.Desktop;
 internal static partial class CodeWarmUp
 {
     // The window's own code first: the boot screen is drawn with it while the rest is still being compiled.
-    private static readonly Assembly[] GameAssemblies = [typeof(CodeWarmUp).Assembly, typeof(Platform.HeadlessHost).Assembly, typeof(Game.GameApp).Assembly];
+    private static readonly ImmutableArray<Assembly> GameAssemblies = [typeof(CodeWarmUp).Assembly, typeof(Platform.HeadlessHost).Assembly, typeof(Game.GameApp).Assembly];
 
     /// <summary>
     /// Starts compiling the methods of the game's assemblies in the background; returns at once. Called

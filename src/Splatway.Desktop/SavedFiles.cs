@@ -1,5 +1,6 @@
 using Splatway.Platform.Services;
 using Splatway.Platform.Storage;
+using System.Collections.Immutable;
 
 namespace Splatway.Desktop;
 
@@ -10,7 +11,7 @@ namespace Splatway.Desktop;
 /// </summary>
 internal static class SavedFiles
 {
-    private static readonly string[] Names =
+    private static readonly ImmutableArray<string> Names =
     [
         SqliteKeyValueStore.FileName,
         SqliteKeyValueStore.FileName + "-wal",

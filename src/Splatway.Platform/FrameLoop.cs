@@ -1,8 +1,5 @@
-using Splatway.Platform.Audio;
-using Splatway.Platform.Haptics;
 using Splatway.Platform.Input;
 using Splatway.Platform.Physics;
-using Splatway.Platform.Rendering;
 using Splatway.Platform.Scene;
 using Splatway.Platform.Sequences;
 using Splatway.Platform.Timing;
@@ -23,32 +20,11 @@ public sealed class FrameLoop
     private double fixedAccumulator;
 
     /// <summary>
-    /// Resets every engine-wide state, as a fresh start of the app would find it: the one place where a
-    /// setting of one run (or one test) is kept from leaking into the next. The analytics clients belong
-    /// to the app, which puts them back when it is disposed.
+    /// Resets every static that holds state, the engine's, the game's and the desktop's, as a fresh start of
+    /// the app would find it: the one place where a setting of one run (or one test) is kept from leaking
+    /// into the next. <see cref="StaticState"/> holds the list.
     /// </summary>
-    public static void ResetEngine()
-    {
-        SceneManager.Reset();
-        GameScene.CatchComponentExceptions = false;
-        SequenceScheduler.Reset();
-        Tweens.KillAll();
-        PhysicsWorld.Reset();
-        InputState.Reset();
-        UIRaycaster.Reset();
-        UIView.Reset();
-        UIButton.Reset();
-        UIInput.Reset();
-        UINavigation.Reset();
-        GameTime.Reset();
-        Application.Reset();
-        GameRandom.InitState(0);
-        HapticsDevice.Reset();
-        Screen.Reset();
-        AudioSystem.Reset();
-        ParticleBurst.ResetSeeds();
-        ScreenNotice.Reset();
-    }
+    public static void ResetEngine() => StaticState.ResetAll();
 
     public void RunFrame(double realDeltaSeconds)
     {

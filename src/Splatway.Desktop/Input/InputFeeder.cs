@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Raylib_cs;
 using Splatway.Platform.Input;
@@ -14,10 +15,10 @@ namespace Splatway.Desktop.Input;
 /// </summary>
 internal sealed class InputFeeder
 {
-    private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+    private static readonly ImmutableArray<MouseButton> Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
     private const int Pad = 0;
-    private static readonly Key[] Keys = Enum.GetValues<Key>();
-    private static readonly GamepadButton[] PadButtons = Enum.GetValues<GamepadButton>();
+    private static readonly ImmutableArray<Key> Keys = [.. Enum.GetValues<Key>()];
+    private static readonly ImmutableArray<GamepadButton> PadButtons = [.. Enum.GetValues<GamepadButton>()];
     private readonly TouchTracker touches = new();
     private readonly int[] ids = new int[10];
     private readonly Vector2[] positions = new Vector2[10];

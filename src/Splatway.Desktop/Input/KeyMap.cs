@@ -1,13 +1,14 @@
 using Raylib_cs;
 using Splatway.Platform.Input;
 using GamepadButton = Splatway.Platform.Input.GamepadButton;
+using System.Collections.Immutable;
 
 namespace Splatway.Desktop.Input;
 
 /// <summary>The raylib key behind each of the game's keys.</summary>
 internal static class KeyMap
 {
-    private static readonly Key[] Keys = Enum.GetValues<Key>();
+    private static readonly ImmutableArray<Key> Keys = [.. Enum.GetValues<Key>()];
 
     public static KeyboardKey ToRaylib(Key key) => key switch
     {

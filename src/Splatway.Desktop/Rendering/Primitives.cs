@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Splatway.Platform.Rendering;
 
@@ -12,12 +13,12 @@ internal static class Primitives
     /// <summary>Levels of detail, from a speck on screen to a shape filling it.</summary>
     public const int DetailLevels = 4;
 
-    private static readonly int[] RoundSides = [6, 10, 16, 24];
-    private static readonly int[] SphereRings = [4, 6, 9, 14];
+    private static readonly ImmutableArray<int> RoundSides = [6, 10, 16, 24];
+    private static readonly ImmutableArray<int> SphereRings = [4, 6, 9, 14];
 
     // Cells a side of a plane: the light is worked out per vertex, so a plane that fills much of the
     // view (the haze under the road) needs vertices close enough for its highlight and rim to stay smooth.
-    private static readonly int[] PlaneCells = [1, 2, 8, 32];
+    private static readonly ImmutableArray<int> PlaneCells = [1, 2, 8, 32];
 
     public static int SidesAt(int detail) => RoundSides[Math.Clamp(detail, 0, DetailLevels - 1)];
 

@@ -142,6 +142,16 @@ internal static class SkyDrawer
         return new Color((byte)MathF.Round(a.R + (b.R - a.R) * t), (byte)MathF.Round(a.G + (b.G - a.G) * t), (byte)MathF.Round(a.B + (b.B - a.B) * t), (byte)255);
     }
 
+    /// <summary>
+    /// Forgets the shader without touching the graphics card: after the window closed its context is gone
+    /// with it, and the next window's first draw loads the shader again.
+    /// </summary>
+    internal static void Forget()
+    {
+        shader = default;
+        loaded = false;
+    }
+
     /// <summary>Frees the sky's shader; the next draw loads it again.</summary>
     public static void Unload()
     {

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Raylib_cs;
 using Splatway.Platform.Logging;
@@ -18,7 +19,7 @@ internal sealed unsafe class TextRenderer : IDisposable
     /// <summary>The game's font, copied to the build output with its licence.</summary>
     internal static readonly string ShippedFontPath = Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans-Bold.ttf");
 
-    private static readonly string[] FontCandidates =
+    private static readonly ImmutableArray<string> FontCandidates =
     [
         ShippedFontPath,
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
@@ -31,12 +32,12 @@ internal sealed unsafe class TextRenderer : IDisposable
     ];
 
     // Signs the game's texts use beyond ASCII: é × • – — … € ← ↑ → ↓ ★ ✓ ✔.
-    private static readonly int[] ExtraCodepoints = [0x00E9, 0x00D7, 0x2022, 0x2013, 0x2014, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2714];
+    private static readonly ImmutableArray<int> ExtraCodepoints = [0x00E9, 0x00D7, 0x2022, 0x2013, 0x2014, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2714];
 
     // Pixel sizes screen atlases are made at; a text uses the first one not smaller than it is shown.
-    private static readonly int[] ScreenSizes = [12, 14, 16, 18, 20, 24, 28, 32, 36, 40, 48, 56, 64, 72, 80, 96, 112, 128, 160, 192];
+    private static readonly ImmutableArray<int> ScreenSizes = [12, 14, 16, 18, 20, 24, 28, 32, 36, 40, 48, 56, 64, 72, 80, 96, 112, 128, 160, 192];
 
-    private static readonly System.Numerics.Vector2[] AxisDirections = [new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f)];
+    private static readonly ImmutableArray<System.Numerics.Vector2> AxisDirections = [new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f)];
 
     private readonly int[] glyphIndexOf = new int[256];
     // Outline atlases by font texture, number of directions and reach (in quarter texels).
@@ -73,7 +74,7 @@ internal sealed unsafe class TextRenderer : IDisposable
             return;
         }
         loaded = true;
-        string? path = Array.Find(FontCandidates, File.Exists);
+        string? path = FontCandidates.FirstOrDefault(File.Exists);
         if (path is not null)
         {
             codepoints = new int[95 + ExtraCodepoints.Length];
@@ -190,7 +191,7 @@ internal sealed unsafe class TextRenderer : IDisposable
     public void Draw3DOutline(string text, float left, float height, float reach, Color tint)
     {
         EnsureLoaded();
-        OutlineAtlas atlas = OutlineOf(font, AxisDirections, reach / (height / font.BaseSize), mipmaps: true);
+        OutlineAtlas atlas = OutlineOf(font, AxisDirections.AsSpan(), reach / (height / font.BaseSize), mipmaps: true);
         Emit3D(text, left, height, atlas.Texture, atlas.Cells, font.GlyphPadding + atlas.Margin, tint);
     }
 
@@ -227,7 +228,7 @@ internal sealed unsafe class TextRenderer : IDisposable
         EnsureLoaded();
         // From the world outline's atlas, which holds the plain glyphs too: text and outlines then share
         // one texture, and the scene's labels go in one draw rather than two each.
-        OutlineAtlas atlas = OutlineOf(font, AxisDirections, WorldOutlineShare * font.BaseSize, mipmaps: true);
+        OutlineAtlas atlas = OutlineOf(font, AxisDirections.AsSpan(), WorldOutlineShare * font.BaseSize, mipmaps: true);
         Emit3D(text, left, height, atlas.Texture, atlas.FillCells, font.GlyphPadding + OutlineAtlas.FillMargin, tint);
     }
 

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Raylib_cs;
 using Splatway.Platform.Rendering;
@@ -22,7 +23,7 @@ internal sealed class UIRenderer
     // Up to three pixels wide, four diagonal copies make an even outline; wider ones need all eight.
     private const float ThinOutlinePixels = 3f;
 
-    private static readonly Vector2[] OutlineDirections =
+    private static readonly ImmutableArray<Vector2> OutlineDirections =
     [
         new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
         new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Text;
 using ScottPlot;
@@ -20,7 +21,7 @@ public static class BalanceReport
     // The same left and right margins in every panel, so the shared axis lines up from top to bottom.
     private static readonly PixelPadding Padding = new(left: 110, right: 290, bottom: 55, top: 40);
 
-    public static readonly IReadOnlyList<string> CsvColumns =
+    public static readonly ImmutableArray<string> CsvColumns =
     [
         "game", "level", "skill", "outcome", "run_seconds", "money_before", "money_after",
         "paid_level_end_items", "paid_painting_bonus", "paid_per_percent", "paid_podium", "paid_other",
@@ -138,7 +139,7 @@ public static class BalanceReport
         plot.Title("Upgrade levels after each game");
         plot.YLabel("Level");
         Color[] colors = [Colors.Blue, Colors.Gray, Colors.Green, Colors.Red, Colors.Orange, Colors.Purple, Colors.Brown, Colors.Teal];
-        for (int u = 0; u < CampaignLevelRecord.UpgradeNames.Count; u++)
+        for (int u = 0; u < CampaignLevelRecord.UpgradeNames.Length; u++)
         {
             int index = u;
             var line = AddLine(plot, games, levels.Select(r => (double)r.anUpgradeLevels[index]), CampaignLevelRecord.UpgradeNames[u], colors[u], 2f);

@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
+using System.Collections.Immutable;
 using System.IO.Compression;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Splatway.Game.Content.Boot;
 using Splatway.Platform.Rendering;
@@ -13,16 +15,16 @@ namespace Splatway.Desktop.Window;
 public static class AppIcon
 {
     /// <summary>The sizes desktops ask for, in pixels (square).</summary>
-    public static readonly int[] Sizes = [16, 24, 32, 48, 64, 128, 256, 512];
+    public static readonly ImmutableArray<int> Sizes = [16, 24, 32, 48, 64, 128, 256, 512];
 
     // What the window manager picks from for the title bar and task switcher.
-    private static readonly int[] WindowSizes = [16, 32, 48, 64, 128];
+    private static readonly ImmutableArray<int> WindowSizes = [16, 32, 48, 64, 128];
 
     // A Windows icon holds up to 256 px; larger ones are for the other systems.
-    private static readonly int[] IcoSizes = [16, 24, 32, 48, 64, 128, 256];
+    private static readonly ImmutableArray<int> IcoSizes = [16, 24, 32, 48, 64, 128, 256];
 
     // The .icns chunk type for each size, as PNG payloads.
-    private static readonly (int Size, string Type)[] IcnsTypes =
+    private static readonly ImmutableArray<(int Size, string Type)> IcnsTypes =
         [(16, "icp4"), (32, "icp5"), (64, "icp6"), (128, "ic07"), (256, "ic08"), (512, "ic09")];
 
     public static PixelImage Render(int size) => SplashArt.CreateLogo(size);
@@ -168,9 +170,9 @@ public static class AppIcon
         output.Write(word);
     }
 
-    private static readonly uint[] CrcTable = MakeCrcTable();
+    private static readonly ImmutableArray<uint> CrcTable = MakeCrcTable();
 
-    private static uint[] MakeCrcTable()
+    private static ImmutableArray<uint> MakeCrcTable()
     {
         var table = new uint[256];
         for (uint n = 0; n < 256; n++)
@@ -182,14 +184,14 @@ public static class AppIcon
             }
             table[n] = c;
         }
-        return table;
+        return ImmutableCollectionsMarshal.AsImmutableArray(table);
     }
 
     private static uint Crc32(uint crc, ReadOnlySpan<byte> data)
     {
         foreach (byte b in data)
         {
-            crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
+            crc = CrcTable[(int)((crc ^ b) & 0xFF)] ^ (crc >> 8);
         }
         return crc;
     }

@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Splatway.Desktop.Window;
 
 /// <summary>
@@ -24,7 +26,7 @@ public sealed class RenderScaleChooser
     // A frame misses when it takes this many of its budgets: a presented frame skipped.
     private const double MissFactor = 1.5;
 
-    private static readonly string[] SoftwareNames = ["llvmpipe", "softpipe", "swrast", "software rasterizer", "swiftshader", "gdi generic", "basic render"];
+    private static readonly ImmutableArray<string> SoftwareNames = ["llvmpipe", "softpipe", "swrast", "software rasterizer", "swiftshader", "gdi generic", "basic render"];
 
     private readonly bool softwareRenderer;
     private RenderScale setting;

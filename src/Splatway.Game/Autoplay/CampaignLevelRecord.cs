@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Splatway.Game.Autoplay;
 
 /// <summary>
@@ -12,7 +14,7 @@ public sealed class CampaignLevelRecord
     public const string OutcomeUnfinished = "unfinished";
 
     /// <summary>The upgrades in the order of the report's columns.</summary>
-    public static readonly IReadOnlyList<string> UpgradeNames =
+    public static readonly ImmutableArray<string> UpgradeNames =
         ["StartingLevel", "ShieldLevel", "RangeLevel", "PowerLevel", "FireRateLevel", "IncomeLevel", "CleanerWidthLevel", "CleanerPowerLevel"];
 
     /// <summary>The game's place in the campaign, from 1.</summary>

@@ -1,3 +1,5 @@
+using System.Collections.Frozen;
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
@@ -15,13 +17,13 @@ public static class TuningFile
     /// <summary>The file shipped beside the game.</summary>
     public const string ShippedFileName = "tuning.json";
 
-    private static readonly Dictionary<string, FieldInfo> Fields = typeof(LevelMetaDataSO)
+    private static readonly FrozenDictionary<string, FieldInfo> Fields = typeof(LevelMetaDataSO)
         .GetFields(BindingFlags.Public | BindingFlags.Instance)
-        .ToDictionary(f => f.Name, StringComparer.Ordinal);
+        .ToFrozenDictionary(f => f.Name, StringComparer.Ordinal);
 
     // Values that must be above zero: a speed, a scale, a step or an interval of zero stalls the game
     // or divides by it (the shot interval's step is also its floor).
-    private static readonly HashSet<string> AboveZero = new(StringComparer.Ordinal)
+    private static readonly FrozenSet<string> AboveZero = new[]
     {
         nameof(LevelMetaDataSO.fPlayerForwardSpeedDefault),
         nameof(LevelMetaDataSO.fPlayerForwardSpeedInCleaningStage),
@@ -42,10 +44,10 @@ public static class TuningFile
         nameof(LevelMetaDataSO.fProjectileSpawnIntervalStartValue),
         nameof(LevelMetaDataSO.fProjectileSpawnIntervalDecreasePerFireRateLevel),
         nameof(LevelMetaDataSO.fProjectileLifeDurationStartValue),
-    };
+    }.ToFrozenSet(StringComparer.Ordinal);
 
     // Bounds that must not cross.
-    private static readonly (string Min, string Max)[] Ordered =
+    private static readonly ImmutableArray<(string Min, string Max)> Ordered =
     [
         (nameof(LevelMetaDataSO.fPowerMin), nameof(LevelMetaDataSO.fPowerMax)),
         (nameof(LevelMetaDataSO.fLaserHitIntervalMin), nameof(LevelMetaDataSO.fLaserHitIntervalMax)),

@@ -25,6 +25,8 @@ public sealed class GameMotor : Component
 
     public static GameMotor? Instance { get; private set; }
 
+    internal static void ClearInstance() => Instance = null;
+
     // No transition raises it; the level owner subscribes to it all the same.
 #pragma warning disable CS0067
     public event Action? OnGameInitialize;

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using Splatway.Platform.Scene;
@@ -45,7 +46,7 @@ public static class LayerNames
     public const string Bullet = "Bullet";
 
     /// <summary>All of the game's layers, in the order they take their slots.</summary>
-    public static IReadOnlyList<string> All { get; } =
+    public static ImmutableArray<string> All { get; } =
     [
         Ground, Player, Projectile, CleaningArea, Collectible, Gate, GateOption,
         Obstacle, MovingObstacle, PlatformTrigger, SolarPanel, Battery, LevelEndLine,

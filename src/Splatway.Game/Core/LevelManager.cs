@@ -54,9 +54,15 @@ public sealed partial class LevelManager : Component
     public Vector4 colGateDischarged = new(0.55f, 0.55f, 0.6f, 1f);
     public List<LevelEndLineController> listLevelEndLines = null!;
     private Sequence? crFailCutScene;
-    private WinSequence? winSequence;
+    private Sequence? winSequence;
 
     public static LevelManager? Instance { get; private set; }
+
+    internal static void ResetStatics()
+    {
+        Instance = null;
+        priceTexts = null;
+    }
 
     protected override void Awake()
     {
@@ -67,7 +73,7 @@ public sealed partial class LevelManager : Component
         datas = AddComponent<LevelData>();
         levelSpawner = GetOrAddComponent<LevelSpawner>();
         listLevelEndLines = [];
-        winSequence = new WinSequence(this);
+        winSequence = PrepareSequence(WinSequence());
     }
 
     protected override void OnEnable()
@@ -330,47 +336,20 @@ public sealed partial class LevelManager : Component
     private void StartWinSequence()
     {
         // One kept for every won level; a second win while it still waits gets its own.
-        WinSequence win = winSequence is { IsRunning: false } kept ? kept : new WinSequence(this);
-        StartSequence(win.Sequence);
+        if (winSequence is { IsRunning: false } kept)
+        {
+            StartSequence(kept);
+            return;
+        }
+        StartSequence(WinSequence());
     }
 
     /// <summary>A short wait after the win, then the game is finished; it ends a frame later.</summary>
-    private sealed class WinSequence : IEnumerator
+    private IEnumerator WinSequence()
     {
-        private int step;
-
-        public WinSequence(LevelManager owner) => Sequence = owner.PrepareSequence(this);
-
-        public Sequence Sequence { get; }
-
-        public bool IsRunning => Sequence.IsRunning;
-
-        public object? Current { get; private set; }
-
-        public bool MoveNext()
-        {
-            switch (step)
-            {
-                case 0:
-                    step = 1;
-                    Current = winFinishDelay;
-                    return true;
-                case 1:
-                    step = 2;
-                    Current = null;
-                    GameMotor.Instance!.FinishGame(true);
-                    return true;
-                default:
-                    step = 3;
-                    return false;
-            }
-        }
-
-        public void Reset()
-        {
-            step = 0;
-            Current = null;
-        }
+        yield return winFinishDelay;
+        GameMotor.Instance!.FinishGame(true);
+        yield return null;
     }
 
     private IEnumerator FailCutScene()

@@ -70,6 +70,9 @@ public sealed class BatteryController : Component
     /// <summary>True once the battery has left for a painting area.</summary>
     public bool IsLeaving => bIsLeaving;
 
+    /// <summary>Forgets the texts kept so far.</summary>
+    internal static void ForgetTexts() => labelTexts.Clear();
+
     protected override void Awake()
     {
         wfsPlayerPassThroughInterval = Wait.Seconds(fPlayerPassThroughInterval);
@@ -77,7 +80,7 @@ public sealed class BatteryController : Component
         onInstall = Install;
         onInstalled = OnInstalled;
         onShrunk = GameObject.Destroy;
-        passWatch = PrepareSequence(new PassWatch(this));
+        passWatch = PrepareSequence(WatchPlayerPass());
         collectible = FindCollectible();
         // Made with the level rather than on the first hits of the run: a hit's charge flow lasts one
         // hit interval, so two cover a flow still ending when the next begins.
@@ -232,37 +235,17 @@ public sealed class BatteryController : Component
     /// Looks once per interval whether the character has passed; once it has, the watch ends and a
     /// charged battery leaves for its area.
     /// </summary>
-    private sealed class PassWatch(BatteryController battery) : IEnumerator
+    private IEnumerator WatchPlayerPass()
     {
-        private bool waiting;
-        private bool ended;
-
-        public object? Current => ended ? null : battery.wfsPlayerPassThroughInterval;
-
-        public bool MoveNext()
+        do
         {
-            if (ended)
-            {
-                return false;
-            }
-            if (waiting && battery.HasPlayerPassed())
-            {
-                ended = true;
-                battery.crPlayerPassThroughControlLoop = null;
-                if (battery.fFillAmount > 0f)
-                {
-                    battery.MoveToCleaningArea();
-                }
-                return false;
-            }
-            waiting = true;
-            return true;
+            yield return wfsPlayerPassThroughInterval;
         }
-
-        public void Reset()
+        while (!HasPlayerPassed());
+        crPlayerPassThroughControlLoop = null;
+        if (fFillAmount > 0f)
         {
-            waiting = false;
-            ended = false;
+            MoveToCleaningArea();
         }
     }
 

@@ -239,23 +239,20 @@ public sealed class CleanerPoleController : Component
     }
 
     /// <summary>Pays the further percents of a report, one a frame, and ends a frame after the last.</summary>
-    private sealed class PayoutRest : IEnumerator
+    private sealed class PayoutRest
     {
         private readonly CleanerPoleController pole;
         private readonly Sequence sequence;
         private int nAmount;
         private float fMoneyAmount;
-        private int step;
 
         public PayoutRest(CleanerPoleController owner)
         {
             pole = owner;
-            sequence = owner.PrepareSequence(this);
+            sequence = owner.PrepareSequence(Run());
         }
 
         public bool IsRunning => sequence.IsRunning;
-
-        public object Current => Wait.NextFrame;
 
         public void Start(int amount, float money)
         {
@@ -264,24 +261,15 @@ public sealed class CleanerPoleController : Component
             pole.StartSequence(sequence);
         }
 
-        public bool MoveNext()
+        private IEnumerator Run()
         {
-            // Step 1 waits; steps 2 to n + 1 pay, each then waiting a frame; step n + 2 ends.
-            step++;
-            if (step == 1)
-            {
-                return true;
-            }
-            if (step <= nAmount + 1)
+            yield return Wait.NextFrame;
+            for (int i = 0; i < nAmount; i++)
             {
                 pole.PayOnePercent(fMoneyAmount);
-                return true;
+                yield return Wait.NextFrame;
             }
-            step = nAmount + 2;
-            return false;
         }
-
-        public void Reset() => step = 0;
     }
 
     private void PayOnePercent(float fMoneyAmount)

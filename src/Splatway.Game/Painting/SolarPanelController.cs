@@ -47,7 +47,7 @@ public sealed class SolarPanelController : Component, BatteryCarrierFeedback.ICa
         onLaserSolarPanelHit = OnLaserSolarPanelHit;
         onFirstTouchOccured = OnFirstTouchOccured;
         onShrunk = GameObject.Destroy;
-        sway = PrepareSequence(new Track.RoadSlide(this, () => bIsMoving, () => fMovementSpeed, SwayFrom, SwaySpan, SwayWaitMax));
+        sway = PrepareSequence(new Track.RoadSlide(this, () => bIsMoving, () => fMovementSpeed, SwayFrom, SwaySpan, SwayWaitMax).Run());
     }
 
     protected override void OnEnable()

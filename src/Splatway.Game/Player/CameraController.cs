@@ -75,6 +75,8 @@ public sealed class CameraController : Component
 
     public static CameraController? Instance { get; private set; }
 
+    internal static void ClearInstance() => Instance = null;
+
     protected override void Awake()
     {
         Instance = this;

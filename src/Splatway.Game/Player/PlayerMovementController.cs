@@ -88,7 +88,7 @@ public sealed partial class PlayerMovementController : Component
 
     protected override void Awake()
     {
-        pushBack = PrepareSequence(new PushBack(this));
+        pushBack = PrepareSequence(AnimateObstaclePushBack());
         player = GetComponent<PlayerController>();
         onJumpUpFinished = OnJumpUpFinished;
         dragInput = GetOrAddComponent<DragInput>();
@@ -354,7 +354,7 @@ public sealed partial class PlayerMovementController : Component
     public void OnPlayerStoppedAtLevelEndLine(LevelEndLineController levelEndLine, int nDamageLevel)
     {
         bIsPlayerStoppedAtLevelEndLine = true;
-        Transform? holder = player?.trModelHolder;
+        Transform? holder = player?.GetModelHolder();
         if (holder is null)
         {
             return;
@@ -410,49 +410,18 @@ public sealed partial class PlayerMovementController : Component
     // ---- timed sequences ----
 
     /// <summary>An obstacle throws the character back toward the road's start for a second, still facing forward.</summary>
-    public IEnumerator AnimateObstaclePushBack() => new PushBack(this);
-
-    /// <summary>The push-back as a routine that can run again: kept for the next obstacle.</summary>
-    private sealed class PushBack : IEnumerator
+    public IEnumerator AnimateObstaclePushBack()
     {
-        private readonly PlayerMovementController movement;
-        private int step;
-
-        public PushBack(PlayerMovementController owner) => movement = owner;
-
-        public object? Current { get; private set; }
-
-        public bool MoveNext()
+        if (follower is not null)
         {
-            switch (step)
-            {
-                case 0:
-                    step = 1;
-                    if (movement.follower is not null)
-                    {
-                        movement.follower.ApplyDirectionRotation = false;
-                    }
-                    movement.SetFollowSpeed(PushBackShareOfDefaultSpeed * movement.fDefaultFollowSpeed);
-                    Current = pushBackWait;
-                    return true;
-                case 1:
-                    step = 2;
-                    Current = null;
-                    movement.SetFollowSpeed(movement.fDefaultFollowSpeed);
-                    if (movement.follower is not null)
-                    {
-                        movement.follower.ApplyDirectionRotation = true;
-                    }
-                    return false;
-                default:
-                    return false;
-            }
+            follower.ApplyDirectionRotation = false;
         }
-
-        public void Reset()
+        SetFollowSpeed(PushBackShareOfDefaultSpeed * fDefaultFollowSpeed);
+        yield return pushBackWait;
+        SetFollowSpeed(fDefaultFollowSpeed);
+        if (follower is not null)
         {
-            step = 0;
-            Current = null;
+            follower.ApplyDirectionRotation = true;
         }
     }
 
@@ -508,7 +477,7 @@ public sealed partial class PlayerMovementController : Component
     // The jump lifts the model holder, not the follower: the character keeps running underneath.
     private void Jump()
     {
-        Transform? holder = player?.trModelHolder;
+        Transform? holder = player?.GetModelHolder();
         if (holder is null)
         {
             return;
@@ -520,7 +489,7 @@ public sealed partial class PlayerMovementController : Component
 
     private void OnJumpUpFinished()
     {
-        Transform? holder = player?.trModelHolder;
+        Transform? holder = player?.GetModelHolder();
         if (holder is null)
         {
             return;

@@ -8,6 +8,8 @@ public sealed class AnalyticsFacebook : Component, IApplicationPauseHandler
 {
     public static AnalyticsFacebook? Instance { get; private set; }
 
+    internal static void ClearInstance() => Instance = null;
+
     protected override void Awake() => Instance = this;
 
     protected override void Start() => InitAndActivate();

@@ -16,6 +16,8 @@ public sealed class AnalyticsGA : LevelEventReporter, IApplicationPauseHandler
 
     public static AnalyticsGA? Instance { get; private set; }
 
+    internal static void ClearInstance() => Instance = null;
+
     protected override void Awake()
     {
         Instance = this;

@@ -19,6 +19,8 @@ public sealed class AnalyticsManager : Component
 
     public static AnalyticsManager? Instance { get; private set; }
 
+    internal static void ClearInstance() => Instance = null;
+
     protected override void Awake() => Instance = this;
 
     protected override void OnDestroy()

@@ -16,6 +16,8 @@ public sealed class AnalyticsSablo : LevelEventReporter, IApplicationPauseHandle
 
     public static AnalyticsSablo? Instance { get; private set; }
 
+    internal static void ClearInstance() => Instance = null;
+
     protected override void Awake() => Instance = this;
 
     protected override void OnDestroy()

@@ -17,6 +17,8 @@ public sealed class HapticsHelper : Component
 
     public static HapticsHelper? Instance { get; private set; }
 
+    internal static void ClearInstance() => Instance = null;
+
     protected override void Awake() => Instance = this;
 
     protected override void Start() => HapticsDevice.Initialize();

@@ -23,6 +23,8 @@ public sealed class PoolingManager : Component
 
     public static PoolingManager? Instance { get; private set; }
 
+    internal static void ClearInstance() => Instance = null;
+
     protected override void Awake() => Instance = this;
 
     protected override void Start()

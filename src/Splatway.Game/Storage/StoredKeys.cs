@@ -1,3 +1,5 @@
+using System.Collections.Frozen;
+using System.Collections.Immutable;
 using Splatway.Platform.Storage;
 
 namespace Splatway.Game.Storage;
@@ -8,7 +10,7 @@ namespace Splatway.Game.Storage;
 /// </summary>
 public static class StoredKeys
 {
-    public static readonly IReadOnlyList<StoredKey> All =
+    public static readonly ImmutableArray<StoredKey> All =
     [
         new(InventoryManager.KeyMoneyAmount, StoredKind.Float, 0, 0f, ""),
         new(InventoryManager.KeyGemsCount, StoredKind.Int, 0, 0f, ""),
@@ -38,14 +40,14 @@ public static class StoredKeys
         new(GameSettingsManager.KeyUsageAgreementAccepted, StoredKind.Int, 0, 0f, ""),
     ];
 
-    private static readonly Dictionary<string, StoredKey> byName = All.ToDictionary(k => k.Name, StringComparer.Ordinal);
+    private static readonly FrozenDictionary<string, StoredKey> byName = All.ToFrozenDictionary(k => k.Name, StringComparer.Ordinal);
 
     public static StoredKey? Find(string name) => byName.TryGetValue(name, out StoredKey? key) ? key : null;
 
     /// <summary>Every key as the game reads it now (a missing key reads as its default).</summary>
     public static List<StoredEntry> ReadAll(IKeyValueStore store)
     {
-        var entries = new List<StoredEntry>(All.Count);
+        var entries = new List<StoredEntry>(All.Length);
         foreach (StoredKey key in All)
         {
             entries.Add(key.Kind switch

@@ -37,7 +37,7 @@ public sealed class GateController : RunArmedComponent
     {
         nLayerPlayer = Layers.NameToLayer(strLayerPlayer);
         listGateOptions = [.. GameObject.GetComponentsInChildren<GateOptionController>(true)];
-        moving = PrepareSequence(new RoadSlide(this, () => bIsMoving, () => fMovementSpeed, MovingFrom, MovingSpan, MovingWaitMax));
+        moving = PrepareSequence(new RoadSlide(this, () => bIsMoving, () => fMovementSpeed, MovingFrom, MovingSpan, MovingWaitMax).Run());
     }
 
     protected override void OnEnable()

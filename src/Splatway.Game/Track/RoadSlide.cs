@@ -12,10 +12,10 @@ namespace Splatway.Game.Track;
 
 /// <summary>
 /// Slides an object on the road from side to side (its positioner's sideways offset, back and forth)
-/// after a random wait, for as long as the game plays and its owner keeps it moving. The owner keeps one
-/// and starts it again each time the object starts moving, so a start makes nothing new.
+/// after a random wait, for as long as the game plays and its owner keeps it moving. The owner prepares
+/// its <see cref="Run"/> once and starts it again each time the object starts moving.
 /// </summary>
-internal sealed class RoadSlide : IEnumerator
+internal sealed class RoadSlide
 {
     private readonly Component owner;
     private readonly Func<bool> isMoving;
@@ -24,9 +24,6 @@ internal sealed class RoadSlide : IEnumerator
     private readonly float span;
     private readonly float waitMax;
     private readonly WaitSeconds startWait = new(0f);
-    private SplinePositioner? positioner;
-    private float t;
-    private int step;
 
     public RoadSlide(Component owner, Func<bool> isMoving, Func<float> secondsPerCrossing, float from, float span, float waitMax)
     {
@@ -39,8 +36,6 @@ internal sealed class RoadSlide : IEnumerator
     }
 
     private const string LogMoving = " Move() - bIsMoving: ";
-
-    public object? Current { get; private set; }
 
     /// <summary>
     /// A gate's or a panel's switch into or out of moving: logged alike; when it starts, the object is put
@@ -60,44 +55,23 @@ internal sealed class RoadSlide : IEnumerator
         return owner.StartSequence(slide);
     }
 
-    public bool MoveNext()
+    /// <summary>The slide: a random wait, then a step each frame for as long as the game plays and the owner moves.</summary>
+    public IEnumerator Run()
     {
-        switch (step)
+        SplinePositioner? positioner = owner.GetComponent<SplinePositioner>();
+        if (positioner is null)
         {
-            case 0:
-                positioner = owner.GetComponent<SplinePositioner>();
-                if (positioner is null)
-                {
-                    step = 2;
-                    return false;
-                }
-                startWait.Duration = GameRandom.Range(0f, waitMax);
-                Current = startWait;
-                t = 0f;
-                step = 1;
-                return true;
-            case 1:
-                if (GameMotor.Instance is { } motor && motor.IsPlaying() && isMoving())
-                {
-                    float p = GateController.PingPong(t / MathF.Max(secondsPerCrossing(), 0.0001f));
-                    positioner!.MotionOffset = new Vector2(from + span * p, positioner.MotionOffset.Y);
-                    t += GameTime.DeltaTime;
-                    Current = null;
-                    return true;
-                }
-                step = 2;
-                Current = null;
-                return false;
-            default:
-                return false;
+            yield break;
         }
-    }
-
-    public void Reset()
-    {
-        step = 0;
-        t = 0f;
-        positioner = null;
-        Current = null;
+        startWait.Duration = GameRandom.Range(0f, waitMax);
+        yield return startWait;
+        float t = 0f;
+        while (GameMotor.Instance is { } motor && motor.IsPlaying() && isMoving())
+        {
+            float p = GateController.PingPong(t / MathF.Max(secondsPerCrossing(), 0.0001f));
+            positioner.MotionOffset = new Vector2(from + span * p, positioner.MotionOffset.Y);
+            t += GameTime.DeltaTime;
+            yield return null;
+        }
     }
 }

@@ -13,6 +13,9 @@ public sealed class CharacterLevelBarController : ObjectLabelController
     private const int MadeAtStart = 100;
     private static readonly string?[] levelTexts = MakeLevelTexts();
 
+    /// <summary>Forgets the texts made since the start, keeping those every start makes.</summary>
+    internal static void ForgetTexts() => Array.Clear(levelTexts, MadeAtStart, KeptLevelTexts - MadeAtStart);
+
     public CharacterLevelBarController()
     {
         strPrefix = strLevelPrefix;

@@ -11,6 +11,13 @@ public sealed class TenthsText(string suffix, int maxTenths)
     private readonly string?[] cache = new string?[maxTenths + 1];
     private CultureInfo? culture;
 
+    /// <summary>Forgets every text made so far.</summary>
+    public void Clear()
+    {
+        Array.Clear(cache);
+        culture = null;
+    }
+
     /// <summary>The text of <paramref name="value"/> rounded to a tenth, as "F1" would write it, with the suffix.</summary>
     public string Get(float value)
     {

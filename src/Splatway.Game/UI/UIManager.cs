@@ -35,6 +35,8 @@ public sealed class UIManager : Component
 
     public static UIManager? Instance { get; private set; }
 
+    internal static void ClearInstance() => Instance = null;
+
     protected override void Awake()
     {
         Instance = this;

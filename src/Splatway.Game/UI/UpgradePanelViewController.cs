@@ -37,6 +37,9 @@ public abstract class UpgradePanelViewController : ViewController
 
     public abstract void UpdateMetaPanel();
 
+    /// <summary>Forgets the texts kept so far.</summary>
+    internal static void ForgetTexts() => levelTexts = null;
+
     protected override void OnEnable()
     {
         StorageEventsManager.Instance!.OnStorageMoneyAmountChanged += OnStorageMoneyAmountChanged;

@@ -21,6 +21,8 @@ public sealed class ViewPauseController : Component
 
     public static ViewPauseController? Instance { get; private set; }
 
+    internal static void ClearInstance() => Instance = null;
+
     /// <summary>True while the game is paused and the overlay is up.</summary>
     public bool IsPaused => GameMotor.Instance is { } motor && motor.GetState() == GameState.PAUSED;
 

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Text;
 using Splatway.Platform.Storage;
@@ -13,7 +14,7 @@ namespace Splatway.Platform.Logging;
 public sealed class TextLogSink : ILogSink, IDisposable
 {
     private static readonly UTF8Encoding utf8 = new(encoderShouldEmitUTF8Identifier: false);
-    private static readonly byte[] newLine = utf8.GetBytes(Environment.NewLine);
+    private static readonly ImmutableArray<byte> newLine = [.. utf8.GetBytes(Environment.NewLine)];
 
     private readonly TextWriter? writer;
     private readonly Stream? file;

@@ -32,6 +32,8 @@ public sealed class PaintableCanvas : Component
 
     public static PaintableCanvas GetActive(int index) => active[index];
 
+    internal static void ResetActive() => active.Clear();
+
     protected override void OnEnable() => active.Add(this);
 
     protected override void OnDisable() => active.Remove(this);

@@ -126,9 +126,9 @@ public abstract class Component
     public Sequence StartSequence(IEnumerator routine) => SequenceScheduler.Start(this, routine);
 
     /// <summary>
-    /// Makes a sequence for a routine this component runs again and again, not started yet. The routine
-    /// must be able to rewind (<see cref="IEnumerator.Reset"/>), which an iterator method cannot; each
-    /// <see cref="StartSequence(Sequence)"/> then runs it from the start without making anything new.
+    /// Makes a sequence for a routine this component starts again and again during play, not started yet:
+    /// each <see cref="StartSequence(Sequence)"/> then runs the same iterator from its top and allocates
+    /// nothing. The iterator method takes no parameters (see <see cref="Sequence"/> for when to use which).
     /// </summary>
     public Sequence PrepareSequence(IEnumerator routine) => SequenceScheduler.Prepare(this, routine);
 
@@ -149,6 +149,15 @@ public abstract class Component
     public void StopAllSequences() => SequenceScheduler.StopAll(this);
 
     public override string ToString() => $"{GetType().Name}({GameObject?.Name})";
+
+    /// <summary>Forgets which hooks each type overrides; asked again, the answer is the same.</summary>
+    internal static void ResetHookCache()
+    {
+        lock (hookCache)
+        {
+            hookCache.Clear();
+        }
+    }
 
     private static HookSet HooksOf(Type type)
     {

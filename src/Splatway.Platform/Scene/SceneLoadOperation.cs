@@ -12,7 +12,7 @@ public sealed class SceneLoadOperation
     public const float ReadyProgress = 0.9f;
 
     // Progress after each frame of loading; the scene is built when it reaches the last.
-    private static readonly float[] Steps = [0.2f, 0.45f, 0.7f, ReadyProgress];
+    private static ReadOnlySpan<float> Steps => [0.2f, 0.45f, 0.7f, ReadyProgress];
 
     private int step;
 

@@ -1,22 +1,57 @@
 using System.Collections;
+using System.Reflection;
 using Splatway.Platform.Scene;
 using Splatway.Platform.Timing;
 
 namespace Splatway.Platform.Sequences;
 
-/// <summary>A running timed sequence: a C# iterator stepped once per frame, owned by a component.</summary>
+/// <summary>
+/// A timed sequence: a C# iterator method stepped once per frame, owned by a component. It is started one
+/// of two ways, and the choice is the rule for every sequence of the game:
+/// <list type="bullet">
+/// <item><c>StartSequence(Routine())</c> for what runs now and then (a level's end, a fade, a scene
+/// load): each call of an iterator method makes its state object (some 70 bytes), which is fine there.</item>
+/// <item><c>PrepareSequence(Routine())</c> once, then <c>StartSequence(prepared)</c> for what starts during
+/// play again and again (every hit, every report, every time something starts moving): each start
+/// rewinds the one iterator to its top and allocates nothing.</item>
+/// </list>
+/// Both are written as plain iterator methods. A prepared one takes no parameters: what a run needs it
+/// reads from its owner's fields at the time (set them before the start), since parameters are given
+/// once, at the prepare. Its waits are made once too, as fields, not inside the body.
+/// </summary>
+/// <remarks>
+/// The C# compiler makes an iterator method into a class whose <c>&lt;&gt;1__state</c> field says where
+/// its body stands; 0 is "not started", which a rewind sets again (the body reassigns every local before
+/// it reads it). The language gives no rewind of its own (an iterator's <c>Reset</c> throws), and a
+/// hand-written state machine or a step table per routine would be a second way to write a sequence;
+/// the compiler has kept this shape since iterators began, and the sequence tests pin it in both builds.
+/// </remarks>
 public sealed class Sequence
 {
+    private const string IteratorState = "<>1__state";
+    private const string IteratorCurrent = "<>2__current";
+
+    // The state "not started", boxed once so that setting it allocates nothing.
+    private static readonly object NotStarted = 0;
+
     private readonly IEnumerator routine;
+    private readonly bool prepared;
+    private readonly FieldInfo? iteratorState;
+    private readonly FieldInfo? iteratorCurrent;
     private object? wait;
     private double waitStart;
     private int yieldFrame;
     private bool advancing;
 
-    internal Sequence(Component owner, IEnumerator routine)
+    internal Sequence(Component owner, IEnumerator routine, bool rewinds = false)
     {
         Owner = owner;
         this.routine = routine;
+        if (rewinds)
+        {
+            prepared = true;
+            (iteratorState, iteratorCurrent) = RewindFields(routine);
+        }
     }
 
     /// <summary>Counts the starts: the scheduler's entry of an earlier start is left behind once it starts again.</summary>
@@ -33,18 +68,27 @@ public sealed class Sequence
         wait = null;
     }
 
-    /// <summary>
-    /// Makes the sequence ready to run its routine again from the start (a routine that can rewind,
-    /// not an iterator method); whatever it was doing is dropped.
-    /// </summary>
+    /// <summary>Makes the sequence ready to run its routine again from the top; whatever it was doing is dropped.</summary>
     internal void Rewind()
     {
         if (advancing)
         {
             throw new InvalidOperationException("a sequence cannot start again from inside its own step");
         }
+        if (!prepared)
+        {
+            throw new InvalidOperationException("only a prepared sequence starts again");
+        }
         Stop();
-        routine.Reset();
+        if (iteratorState is null)
+        {
+            routine.Reset();
+        }
+        else
+        {
+            iteratorState.SetValue(routine, NotStarted);
+            iteratorCurrent?.SetValue(routine, null);
+        }
         Run++;
         IsRunning = true;
     }
@@ -110,5 +154,31 @@ public sealed class Sequence
             default:
                 return true;
         }
+    }
+
+    /// <summary>The fields that rewind an iterator method's state object; anything else is refused.</summary>
+    private static (FieldInfo? State, FieldInfo? Current) RewindFields(IEnumerator routine)
+    {
+        Type type = routine.GetType();
+        const BindingFlags Fields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        if (!type.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false))
+        {
+            // The level end's routine, written by hand, rewinds through its own Reset until it is an iterator too.
+            return (null, null);
+        }
+        if (type.GetField(IteratorState, Fields) is not { } state || state.FieldType != typeof(int))
+        {
+            throw new ArgumentException($"a prepared sequence is an iterator method's, not a {type.Name}", nameof(routine));
+        }
+        foreach (FieldInfo field in type.GetFields(Fields))
+        {
+            // The compiler's own fields are named <...>; a parameter keeps its name, and would keep the value
+            // a first run left in it.
+            if (!field.Name.StartsWith('<'))
+            {
+                throw new ArgumentException($"a prepared sequence takes no parameters ({field.Name} of {type.Name}): read it from the owner's fields", nameof(routine));
+            }
+        }
+        return (state, type.GetField(IteratorCurrent, Fields));
     }
 }

@@ -31,7 +31,7 @@ public static class SequenceScheduler
     /// <summary>A sequence made ready for <see cref="Restart"/>, not running yet.</summary>
     internal static Sequence Prepare(Component owner, IEnumerator routine)
     {
-        var sequence = new Sequence(owner, routine);
+        var sequence = new Sequence(owner, routine, rewinds: true);
         sequence.Stop();
         return sequence;
     }

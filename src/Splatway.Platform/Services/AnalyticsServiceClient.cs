@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Splatway.Platform.Services;
 
 /// <summary>The analytics service: initialise, then progression events (a status and a progression name).</summary>
@@ -27,8 +29,8 @@ public sealed class AnalyticsServiceClient
     }
 
     // Each status and its code boxed once: every level's start and end reports one.
-    private static readonly object[] statusValues = [ProgressionStatus.Undefined, ProgressionStatus.Start, ProgressionStatus.Complete, ProgressionStatus.Fail];
-    private static readonly object[] statusCodes = [0, 1, 2, 3];
+    private static readonly ImmutableArray<object> statusValues = [ProgressionStatus.Undefined, ProgressionStatus.Start, ProgressionStatus.Complete, ProgressionStatus.Fail];
+    private static readonly ImmutableArray<object> statusCodes = [0, 1, 2, 3];
 
     public void NewProgressionEvent(ProgressionStatus status, string progression)
     {

@@ -18,6 +18,7 @@ public sealed class UIView : Component
     private const float SlideDistance = 160f;
 
     private static readonly List<UIView> visibleViews = [];
+    private static readonly List<UIView> allViews = [];
 
     public bool bShowAnimationEnabled = true;
     public bool bHideAnimationEnabled = true;
@@ -55,17 +56,17 @@ public sealed class UIView : Component
     public bool IsVisible => VisibilityState == UIViewState.Visible;
 
     /// <summary>
-    /// How far full-screen views cover the world now, 0 … 1: the opacity of the most opaque one shown or
-    /// showing. The world's labels are drawn at 1 minus this, so none shows through such a view.
+    /// How far full-screen views cover the world now, 0 … 1: the opacity of the most opaque one showing,
+    /// shown or hiding. The world's labels are drawn at 1 minus this, so none shows through such a view.
     /// </summary>
     public static float FullScreenCover
     {
         get
         {
             float cover = 0f;
-            foreach (UIView view in visibleViews)
+            foreach (UIView view in allViews)
             {
-                if (view.bFullScreen && view.IsActiveAndEnabled)
+                if (view.bFullScreen && view.VisibilityState != UIViewState.NotVisible && view.IsActiveAndEnabled)
                 {
                     cover = MathF.Max(cover, view.Alpha);
                 }
@@ -90,6 +91,7 @@ public sealed class UIView : Component
 
     protected override void Awake()
     {
+        allViews.Add(this);
         GetOrAddComponent<UIRect>();
         CaptureRestPose();
         if (bStartVisible)
@@ -98,7 +100,11 @@ public sealed class UIView : Component
         }
     }
 
-    protected override void OnDestroy() => visibleViews.Remove(this);
+    protected override void OnDestroy()
+    {
+        visibleViews.Remove(this);
+        allViews.Remove(this);
+    }
 
     protected override void Update()
     {
@@ -153,7 +159,11 @@ public sealed class UIView : Component
         SetProgress(UIViewState.Hiding, VisibilityProgress);
     }
 
-    internal static void Reset() => visibleViews.Clear();
+    internal static void Reset()
+    {
+        visibleViews.Clear();
+        allViews.Clear();
+    }
 
     private void Advance(float step)
     {

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Splatway.Desktop;
 using Splatway.Game.Core;
+using Splatway.Game.Services;
+using Splatway.Game.Storage;
 using Splatway.Platform;
 using Splatway.Platform.Audio;
 using Splatway.Platform.Haptics;
@@ -56,6 +58,10 @@ public sealed class SessionResetTests : IDisposable
         ("AnalyticsClients.Journal", () => AnalyticsClients.Journal is InMemoryAnalyticsJournal, true),
         ("PublisherSdk.Instance", () => PublisherSdk.Instance is LocalPublisherSdk, true),
         ("ScreenNotice.Last", () => ScreenNotice.Last is null, true),
+        ("GameMotor.Instance", () => GameMotor.Instance is null, true),
+        ("LevelManager.Instance", () => LevelManager.Instance is null, true),
+        ("InventoryManager.Instance", () => InventoryManager.Instance is null, true),
+        ("PoolingManager.Instance", () => PoolingManager.Instance is null, true),
     ];
 
     [Fact]

@@ -64,6 +64,8 @@ public static class RoadChunkTemplates
         Shapes.CheckerWall(t, "BeamChecker", new Vector3(0f, 6.6f, -0.38f), 2f * half, 1f, 16, 2, KerbWhite, Ink);
         Shapes.Add(t, "Sign", PrimitiveKind.Cube, new Vector3(0f, 8.1f, 0f), new Vector3(6.4f, 1.6f, 0.4f), KerbRed);
         Shapes.Text(t, "Label", "FINISH", new Vector3(0f, 8.1f, -0.25f), 1.2f, Color.White);
+        // Its back carries the name too, turned to read from beyond the gate (the end's camera looks back at it).
+        Shapes.Text(t, "LabelBack", "FINISH", new Vector3(0f, 8.1f, 0.25f), 1.2f, Color.White, MathUtil.Euler(0f, 180f, 0f));
         Shapes.CheckerFloor(t, "FinishLine", new Vector3(0f, 0.03f, 0f), fRoadWidth, 2f, 10, 2, KerbWhite, Ink);
     });
 

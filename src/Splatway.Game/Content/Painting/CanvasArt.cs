@@ -56,6 +56,12 @@ public static class CanvasArt
         grime ??= Grime();
     }
 
+    /// <summary>
+    /// Lets go of the canvas textures waiting to be used again, so every game starts with none. The pictures
+    /// stay: made from fixed seeds and never written once made, they are the same for every game.
+    /// </summary>
+    public static void ReleaseFreeTextures() => free.Clear();
+
     /// <summary>Canvas textures waiting to be used again.</summary>
     public static int FreeCanvasTextures => free.Count;
 

@@ -100,6 +100,8 @@ public static class UIArt
     });
 
     /// <summary>A burst of rays behind an unlocked brush.</summary>
+    private const float InnerRayStart = 0.62f;
+
     public static PixelImage Shine(int size = 256) => Cached(nameof(Shine) + size, size, img =>
     {
         var c = new Vector2(size * 0.5f);
@@ -110,7 +112,8 @@ public static class UIArt
             float angle = MathF.Atan2(d.Y, d.X);
             float ray = MathF.Abs(MathF.Sin(angle * 6f));
             float fade = d.Length() / r;
-            return fade >= 1f ? 1f : (0.55f - ray) * 12f + fade * 6f - 3f;
+            // The rays start past the middle, round what stands in front of them, and cross none of it.
+            return fade >= 1f || fade < InnerRayStart ? 1f : (0.55f - ray) * 12f + fade * 6f - 3f;
         }, new Color32(255, 255, 255, 150));
         Paint(img, p => Circle(p, c, r * 0.42f), new Color32(255, 255, 255, 90));
     });

@@ -178,7 +178,7 @@ public static class ViewsContent
         UIImage gunPanel = Face(t, "NewGunPanel", Center, new Vector2(0f, 340f), new Vector2(900f, 400f), PanelDark);
         c.trNewGunPanel = gunPanel.Transform;
         Text(gunPanel.Transform, "NewGunTitle", "NEW BRUSH", Label, Top, new Vector2(0f, -24f), new Vector2(800f, 56f), GoldText);
-        c.imgGunBgShine = Picture(gunPanel.Transform, "Shine", Center, new Vector2(0f, 20f), new Vector2(300f, 300f), UIArt.Shine());
+        c.imgGunBgShine = Picture(gunPanel.Transform, "Shine", Center, new Vector2(0f, 10f), new Vector2(250f, 250f), UIArt.Shine());
         c.imgGunBgShine.color = GoldText;
         c.imgGunBgShine.GameObject.SetActive(false);
         UIImage gunBack = Picture(gunPanel.Transform, "GunBg", Center, new Vector2(0f, 20f), new Vector2(210f, 210f), UIArt.Roller());
@@ -242,12 +242,13 @@ public static class ViewsContent
         ViewSettingsController c = view.GameObject.AddComponent<ViewSettingsController>();
         c.view = view;
         Blocker(t, Dim);
-        UIImage card = Face(t, "Card", Center, new Vector2(0f, 20f), new Vector2(860f, 1100f), Card);
+        // Four rows of 140 under the header band, 30 apart, with the card's margin below the last.
+        UIImage card = Face(t, "Card", Center, new Vector2(0f, 20f), new Vector2(860f, 940f), Card);
         CardHeader(card.Transform, 860f, "SETTINGS");
-        (c.textSfxState, c.imgSfxState) = SettingsToggle(card.Transform, "SoundButton", 230f, "SOUND FX", c.OnButtonSFXClick);
-        (c.textMusicState, c.imgMusicState) = SettingsToggle(card.Transform, "MusicButton", 60f, "MUSIC", c.OnButtonMusicClick);
-        (c.textHapticsState, c.imgHapticsState) = SettingsToggle(card.Transform, "HapticsButton", -110f, "HAPTICS", c.OnButtonHapticsClick);
-        UIButton info = Button(card.Transform, "InfoButton", Center, new Vector2(0f, -280f), new Vector2(700f, 140f), ButtonQuiet, c.OnButtonInfoClick);
+        (c.textSfxState, c.imgSfxState) = SettingsToggle(card.Transform, "SoundButton", 174f, "SOUND FX", c.OnButtonSFXClick);
+        (c.textMusicState, c.imgMusicState) = SettingsToggle(card.Transform, "MusicButton", 4f, "MUSIC", c.OnButtonMusicClick);
+        (c.textHapticsState, c.imgHapticsState) = SettingsToggle(card.Transform, "HapticsButton", -166f, "HAPTICS", c.OnButtonHapticsClick);
+        UIButton info = Button(card.Transform, "InfoButton", Center, new Vector2(0f, -336f), new Vector2(700f, 140f), ButtonQuiet, c.OnButtonInfoClick);
         Text(info.Transform, "Label", "INFO", Number, Center, new Vector2(0f, 5f), new Vector2(600f, 90f));
         UIButton close = Button(card.Transform, "CloseButton", TopRight, new Vector2(-30f, -30f), new Vector2(110f, 110f), ButtonRound, c.OnButtonSettingsClick);
         close.OnClick += () => manager.HideView(view, false);
@@ -317,7 +318,7 @@ public static class ViewsContent
         Transform t = view.Transform;
         Blocker(t, Backdrop);
         Picture(t, "Logo", Center, new Vector2(0f, 80f), new Vector2(420f, 420f), Boot.SplashArt.Logo());
-        Text(t, "Label", LoadingText, Label, Center, new Vector2(0f, -220f), new Vector2(800f, 60f), GoldText);
+        c.goLoadingText = Text(t, "Label", LoadingText, Label, Center, new Vector2(0f, -220f), new Vector2(800f, 60f), GoldText).GameObject;
         view.bStartVisible = true;
         return view;
     }

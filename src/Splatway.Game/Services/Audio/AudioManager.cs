@@ -63,6 +63,8 @@ public sealed class AudioManager : Component
 
     public static AudioManager? Instance { get; private set; }
 
+    internal static void ClearInstance() => Instance = null;
+
     protected override void Awake()
     {
         Instance = this;

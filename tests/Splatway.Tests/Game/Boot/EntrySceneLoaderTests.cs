@@ -5,6 +5,7 @@ using Splatway.Platform.Rendering;
 using Splatway.Platform.Scene;
 using Splatway.Platform.Services;
 using Splatway.Platform.UI;
+using Splatway.Tests.Platform.UI;
 
 namespace Splatway.Tests.Game.Boot;
 
@@ -119,8 +120,7 @@ public sealed class EntrySceneLoaderTests
         var boot = new Boot();
         host.LoadScene("Boot", _ =>
         {
-            var canvas = new GameObject("Canvas");
-            canvas.AddComponent<UICanvas>();
+            UICanvas canvas = UiFixture.Canvas(540, 960);
             boot.Background = new GameObject("Background", canvas.Transform).AddComponent<UIImage>();
             var logo = new GameObject("Logo", canvas.Transform);
             boot.Logo = logo.AddComponent<UIImage>();

@@ -14,9 +14,10 @@ public sealed class AnalyticsReportersTests : IDisposable
     private const string GaFailed = "<color='orange'>GA -> OnLevelFailed</color>";
     private const string SabloFailed = "<color='orange'>Sablo -> OnLevelFailed</color>";
 
+    // The host first: it resets every static, the stored-state managers included.
+    private readonly HeadlessHost host = new();
     private readonly InMemoryAnalyticsJournal journal = new();
     private readonly StorageFixture storage = new();
-    private readonly HeadlessHost host = new();
 
     public AnalyticsReportersTests() => AnalyticsClients.Use(journal);
 

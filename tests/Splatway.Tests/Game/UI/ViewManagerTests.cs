@@ -498,6 +498,25 @@ public sealed class ViewManagerTests
         Assert.Equal(0f, Labels());
     }
 
+    [Fact]
+    public void TheLoadingCoversTextGoesAsSoonAsTheCoverStartsToFade()
+    {
+        using GameHostFixture game = ViewsFixture.StartWithViews();
+        UIView loading = Ui.viewLoading!;
+        ViewLoadingController c = loading.GetComponent<ViewLoadingController>()!;
+        Ui.ShowView(loading, true);
+        Assert.True(c.goLoadingText!.ActiveInHierarchy);
+        Ui.HideView(loading, false);
+        game.Host.RunFrame();
+        Assert.Equal(UIViewState.Hiding, loading.VisibilityState);
+        Assert.True(loading.Alpha > 0.5f);
+        Assert.False(c.goLoadingText.ActiveSelf);
+        // The world's labels come back with the fade, not after it.
+        Assert.InRange(Splatway.Desktop.Rendering.SceneRenderer.WorldLabelAlpha(UIView.FullScreenCover), 0f, 0.5f);
+        Ui.ShowView(loading, true);
+        Assert.True(c.goLoadingText.ActiveSelf);
+    }
+
     private static UIButton FindButton(UIView view, string name)
         => view.GameObject.GetComponentsInChildren<UIButton>(true).Single(b => b.Name == name);
 }

@@ -9,7 +9,7 @@ namespace Splatway.Tests.Platform.Sequences;
 [Collection("Scene")]
 public sealed class SequenceTests
 {
-    private sealed class Runner : Component
+    public sealed class Runner : Component
     {
         public List<string> Steps { get; } = [];
 
@@ -126,24 +126,21 @@ public sealed class SequenceTests
         }
     }
 
-    /// <summary>A routine with its state in fields: two frames, each step logged, then the end.</summary>
-    private sealed class TwoFrames(Runner r, string name) : IEnumerator
+    /// <summary>A routine whose state is its object's fields: two frames, each step logged, then the end.</summary>
+    private sealed class TwoFrames(Runner r, string name)
     {
-        private int step;
-
-        public object? Current => null;
-
-        public bool MoveNext()
+        public IEnumerator Run()
         {
-            if (step > 2)
+            for (int step = 0; ; step++)
             {
-                return false;
+                r.Steps.Add($"{name}{step}@{GameTime.FrameCount}");
+                if (step == 2)
+                {
+                    yield break;
+                }
+                yield return null;
             }
-            r.Steps.Add($"{name}{step}@{GameTime.FrameCount}");
-            return ++step <= 2;
         }
-
-        public void Reset() => step = 0;
     }
 
     [Fact]
@@ -151,7 +148,7 @@ public sealed class SequenceTests
     {
         using var host = new HeadlessHost();
         Runner r = NewRunner(host);
-        Sequence kept = r.PrepareSequence(new TwoFrames(r, "a"));
+        Sequence kept = r.PrepareSequence(new TwoFrames(r, "a").Run());
         Assert.False(kept.IsRunning);
         Assert.Empty(r.Steps);
 
@@ -175,35 +172,90 @@ public sealed class SequenceTests
         // The order is that of the starts: started again, it steps after one started before it.
         r.Steps.Clear();
         r.StartSequence(kept);
-        Sequence other = r.PrepareSequence(new TwoFrames(r, "b"));
+        Sequence other = r.PrepareSequence(new TwoFrames(r, "b").Run());
         r.StartSequence(other);
         r.StartSequence(kept);
         host.RunFrame();
         Assert.Equal(["a0@9", "b0@9", "a0@9", "b1@10", "a1@10"], r.Steps);
 
-        // Nothing starts on an inactive object, and an iterator method cannot rewind.
+        // Deactivating the owner stops it; nothing starts on an inactive object; active again, it runs from its top.
+        r.Steps.Clear();
         r.GameObject.SetActive(false);
+        Assert.False(kept.IsRunning);
         Assert.False(r.StartSequence(kept).IsRunning);
+        host.RunFrame();
         r.GameObject.SetActive(true);
-        Sequence once = r.PrepareSequence(r.Frames());
-        Assert.Throws<NotSupportedException>(() => r.StartSequence(once));
+        r.StartSequence(kept);
+        host.RunFrames(3);
+        Assert.Equal(["a0@11", "a1@12", "a2@13"], r.Steps);
     }
 
-    private sealed class CountedFrames : IEnumerator
+    private sealed class Laps(Runner r)
     {
-        private int step;
+        private readonly Wait pause = Wait.Seconds(0.5f);
 
+        public IEnumerator Run()
+        {
+            int laps = 0;
+            try
+            {
+                foreach (string mark in (string[])["x", "y"])
+                {
+                    laps++;
+                    r.Steps.Add($"{mark}{laps}@{GameTime.FrameCount}");
+                    yield return pause;
+                }
+            }
+            finally
+            {
+                r.Steps.Add("finally");
+            }
+        }
+    }
+
+    [Fact]
+    public void ARunStoppedInsideItsLoopStartsAgainFromItsTopWithItsLocalsAnewAndItsWaitsFromTheStart()
+    {
+        using var host = new HeadlessHost();
+        Runner r = NewRunner(host);
+        Sequence kept = r.PrepareSequence(new Laps(r).Run());
+        r.StartSequence(kept);
+        host.RunFrames(35);   // x1@1, then half a second (30 frames) to y2@31, stopped inside its wait
+        r.StartSequence(kept);
+        host.RunFrames(61);
+        // A stopped run never resumes, so its finally does not run; the new run counts its laps from one
+        // and waits its full half second from frame 36.
+        Assert.Equal(["x1@1", "y2@31", "x1@36", "y2@66", "finally"], r.Steps);
+    }
+
+    public static TheoryData<string, Func<Runner, Action>, Type> Refused => new()
+    {
+        // A parameter is given once, at the prepare, and a first run's change to it would stay.
+        { "an iterator with a parameter", r => () => r.PrepareSequence(r.Timed(1f)), typeof(ArgumentException) },
+        { "a sequence that was not prepared", r => () => r.StartSequence(r.StartSequence(r.Frames())), typeof(InvalidOperationException) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void OnlyAnIteratorMethodWithoutParametersIsPreparedAndOnlyAPreparedSequenceStartsAgain(string what, Func<Runner, Action> act, Type error)
+    {
+        using var host = new HeadlessHost();
+        Runner r = NewRunner(host);
+        Assert.True(error == Record.Exception(act(r))?.GetType(), what);
+    }
+
+    private sealed class CountedFrames
+    {
         public int Steps { get; private set; }
 
-        public object? Current => null;
-
-        public bool MoveNext()
+        public IEnumerator Run()
         {
             Steps++;
-            return ++step <= 2;
+            yield return null;
+            Steps++;
+            yield return null;
+            Steps++;
         }
-
-        public void Reset() => step = 0;
     }
 
     [Fact]
@@ -212,7 +264,7 @@ public sealed class SequenceTests
         using var host = new HeadlessHost();
         Runner r = NewRunner(host);
         var routine = new CountedFrames();
-        Sequence kept = r.PrepareSequence(routine);
+        Sequence kept = r.PrepareSequence(routine.Run());
 
         long Runs(int n)
         {

@@ -11,14 +11,11 @@ public sealed class UIButtonAndViewTests
     private static (HeadlessHost Host, UIView View, UIButton Button) Scene()
     {
         var host = new HeadlessHost();
-        Screen.Width = 540;
-        Screen.Height = 960;
         UIView view = null!;
         UIButton button = null!;
         host.LoadScene("UI", _ =>
         {
-            var canvas = new GameObject("Canvas");
-            canvas.AddComponent<UICanvas>();
+            UICanvas canvas = UiFixture.Canvas(540, 960);
             var viewObject = new GameObject("View", canvas.Transform);
             viewObject.AddComponent<UIRect>().Fill();
             view = viewObject.AddComponent<UIView>();
@@ -104,13 +101,11 @@ public sealed class UIButtonAndViewTests
     public void ScaleAndLocalPositionMoveARectAboutItsPivot()
     {
         using var host = new HeadlessHost();
-        Screen.Width = 1080;
-        Screen.Height = 1920;
         UIRect rect = null!;
         host.LoadScene("UI", _ =>
         {
-            var canvas = new GameObject("Canvas");
-            UICanvas c = canvas.AddComponent<UICanvas>();
+            UICanvas c = UiFixture.Canvas(1080, 1920);
+            GameObject canvas = c.GameObject;
             c.referenceWidth = 1080f;
             c.referenceHeight = 1920f;
             rect = new GameObject("R", canvas.Transform).AddComponent<UIRect>();

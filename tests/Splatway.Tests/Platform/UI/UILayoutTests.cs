@@ -16,13 +16,10 @@ public sealed class UILayoutTests
     public void RectsFollowAnchorsPivotAndTheCanvasScale(int width, int height, float x, float y, float w, float h)
     {
         using var host = new HeadlessHost();
-        Screen.Width = width;
-        Screen.Height = height;
         UIRect panel = null!;
         host.LoadScene("UI", _ =>
         {
-            var canvas = new GameObject("Canvas");
-            canvas.AddComponent<UICanvas>();
+            UICanvas canvas = UiFixture.Canvas(width, height);
             var holder = new GameObject("Holder", canvas.Transform);
             UIRect centre = holder.AddComponent<UIRect>();
             centre.sizeDelta = new Vector2(540f, 960f);
@@ -44,13 +41,10 @@ public sealed class UILayoutTests
     public void ImagesCatchTouchesOnlyWhileShownAndMarkedAsTargets()
     {
         using var host = new HeadlessHost();
-        Screen.Width = 540;
-        Screen.Height = 960;
         UIImage button = null!;
         host.LoadScene("UI", _ =>
         {
-            var canvas = new GameObject("Canvas");
-            canvas.AddComponent<UICanvas>();
+            UICanvas canvas = UiFixture.Canvas(540, 960);
             button = new GameObject("Button", canvas.Transform).AddComponent<UIImage>();
             button.Rect.sizeDelta = new Vector2(100f, 100f);
         });
