@@ -437,13 +437,13 @@ public static class CommandLine
 
         public Option<string?> Record { get; } = new("--record")
         {
-            Description = "Record the run (stored values at the start, every frame's input and time step) to FILE",
+            Description = "Record the run (its tuning, stored values at the start, every frame's input and time step) to FILE",
             HelpName = "FILE",
         };
 
         public Option<string?> Replay { get; } = new("--replay")
         {
-            Description = "Play a recorded run back on a scratch copy of its stored values, and check it ends the same",
+            Description = "Play a recorded run back with its own tuning on a scratch copy of its stored values, and check it ends the same",
             HelpName = "FILE",
         };
 

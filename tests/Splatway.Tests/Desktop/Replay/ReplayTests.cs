@@ -235,6 +235,7 @@ public sealed class ReplayTests : IDisposable
         // What the recording holds: the window's own frame times, drags, a bought upgrade and a pause.
         Assert.Equal(Splatway.Game.Core.SceneNames.Boot, recording.StartScene);
         Assert.Equal(2, recording.Level);
+        Assert.NotNull(recording.Tuning); // so a retuned tuning.json leaves it replaying
         Assert.True(recording.Frames.Select(f => f.DeltaSeconds).Distinct().Count() > 10);
         Assert.True(recording.Frames.Zip(recording.Frames.Skip(1)).Count(p => p.First.Input.Buttons[0] != 0 && p.Second.Input.Buttons[0] != 0 && p.First.Input.MousePosition != p.Second.Input.MousePosition) > 50);
         Assert.Contains(recording.Frames, f => f.Input.Keys[(int)Key.Escape] != 0);
