@@ -92,6 +92,11 @@ public sealed class ShotsBench : IBenchmark
             ViewPauseController.Instance!.TogglePause();
             game.Host.RunFrames(30);
             game.Pilot!.Enabled = false;
+            // The longest verdict, as a poorly painted canvas gets it.
+            LevelManager.Instance!.controller.PlayerFinishedCleaningArea(null!, 10f);
+            game.Host.RunFrames(40);
+            Save(renderer, folder, $"verdict-{size}.png", output);
+            game.Host.RunFrames(60 * 4);
             LevelManager.Instance!.controller.FailLevel();
             game.Host.RunFrames(20);
             Save(renderer, folder, $"fail-turn-{size}.png", output);

@@ -46,7 +46,7 @@ public sealed partial class Autopilot
         RefreshSteeringTargets(manager);
         float pz = player.Transform.Position.Z;
         float? goal = GateLane(player, pz, limit) ?? TargetLane(player, pz);
-        return AvoidObstacles(pz, goal ?? CurrentLane, limit, player.nPlayerLevel) ?? goal;
+        return AvoidObstacles(pz, goal ?? CurrentLane, limit, player.GetPlayerLevel()) ?? goal;
     }
 
     // Through the best option of the next gate that adds: a full one, else one it can shoot full before it
@@ -143,7 +143,7 @@ public sealed partial class Autopilot
         }
         foreach (MovingObstacleController enemy in steerEnemies)
         {
-            if (enemy.IsAlive && enemy.GameObject.ActiveSelf && enemy.bIsEnabled && enemy.nLevel <= player.nPlayerLevel)
+            if (enemy.IsAlive && enemy.GameObject.ActiveSelf && enemy.bIsEnabled && enemy.nLevel <= player.GetPlayerLevel())
             {
                 Consider(enemy.Transform, pz, ref bestZ, ref lane);
             }

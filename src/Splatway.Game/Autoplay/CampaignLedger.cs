@@ -183,7 +183,7 @@ public sealed class CampaignLedger : IDisposable
             return;
         }
         open.strOutcome = bWin ? CampaignLevelRecord.OutcomeWon : CampaignLevelRecord.OutcomeLost;
-        open.nCharacterLevel = LevelManager.Instance?.GetPlayer()?.nPlayerLevel ?? 0;
+        open.nCharacterLevel = LevelManager.Instance?.GetPlayer()?.GetPlayerLevel() ?? 0;
         if (bWin)
         {
             Wins++;

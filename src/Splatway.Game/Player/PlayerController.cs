@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Splatway.Game.Core;
 using Splatway.Game.Painting;
@@ -10,7 +9,6 @@ using Splatway.Platform.Logging;
 using Splatway.Platform.Physics;
 using Splatway.Platform.Rendering;
 using Splatway.Platform.Scene;
-using Splatway.Platform.Sequences;
 using Splatway.Platform.Splines;
 using Splatway.Platform.Timing;
 using Splatway.Platform.Tweening;
@@ -18,11 +16,12 @@ using Splatway.Platform.Tweening;
 namespace Splatway.Game.Player;
 
 /// <summary>
-/// The character's root: its level, its shooting mode, and the character's side of the game and level
-/// events. How the level and the mode show (size, body model, hands, guns, brush) is its
-/// <see cref="PlayerLook"/>'s. Once per frame of play it drives movement and then the shot timer.
+/// The character's root: it starts and stops the run, drives movement and the shot timer once per frame
+/// of play, passes contacts on to the movement, applies gate effects and handles painting areas. Its
+/// level and size are its <see cref="PlayerLevel"/>'s, its shooting mode and hands its
+/// <see cref="PlayerHands"/>', and the end of a won run its <see cref="PlayerLevelEnd"/>'s.
 /// </summary>
-public sealed partial class PlayerController : Component
+public sealed class PlayerController : Component
 {
     public const string strTagPlayer = "Player";
     public const string strLayerCollectible = LayerNames.Collectible;
@@ -32,31 +31,12 @@ public sealed partial class PlayerController : Component
     public const string strPlanePosition = "_PlanePosition";
 
     private const string LogGateTriggered = "OnGateTriggered";
-    private const float ScaleRangeLevels = 30f;
-    private const int ScaleRangeStartingLevelFactor = 4;
-    private const float LabelPunchSeconds = 0.15f;
-    private const int PunchVibrato = 10;
-    private const float PunchElasticity = 1f;
-    private const float DestroyShrinkSeconds = 0.25f;
-    private const float DestroySplashHeight = 1f;
     private const float SellPauseSeconds = 2.5f;
 
     // The level label is hidden on a canvas (it would cover the brush from the painting view) and comes
     // back once the camera has turned back and the finished canvas has been shown (it would sit on the
     // counter during the turn, and on the payout's texts after it).
     private const float LabelBackAfterCanvasSeconds = 2.6f;
-    private const float RecoilMinInterval = 0.1f;
-    private const float ShotTimeTolerance = 1e-4f;
-    private const float PodiumJumpHeight = 4f;
-    private const float PodiumJumpSeconds = 1.5f;
-    private const float PodiumTurnSeconds = 2f;
-    private const float PodiumHoldSeconds = 2f;
-
-    private static readonly Vector3 LevelPunch = new(0f, 0.1f, 0f);
-    // A wait holds only its duration: made once, not at every podium.
-    private static readonly Wait podiumHold = Wait.Seconds(PodiumHoldSeconds);
-
-    private LevelCompleteAnimation? levelCompleteAnimation;
 
     public PlayerMovementController? movementController;
     public PlayerInteractionController? interactionController;
@@ -70,36 +50,38 @@ public sealed partial class PlayerController : Component
     public int nLayerObstacle;
     public int nLayerCleaningArea = -1;
     public CharacterState characterState;
-    public ShootingMode shootingMode;
     public bool bIsEnabled;
     public bool bIsPlayerReachedLevelEndMultipliers;
-    public int nPlayerLevel;
-    public int nPlayerStartingLevel;
-    public float fPlayerScaleMin = 0.5f;
-    public float fPlayerScaleMax = 1.25f;
     public Rigidbody? rb;
     public bool bIsInCleaningStage;
     public bool bIsInSellStage;
-    public float fLastShotTime;
 
-    // Completion callbacks made once, so that level changes, shots and pauses allocate nothing.
-    private Action? onDestroyShrinkEnded;
+    // Completion callbacks made once, so that painting areas allocate nothing.
     private Action? onSellPauseEnded;
     private Action? onLabelBackAfterCanvas;
     private bool bIsSubscribedToControllers;
+    private PlayerLevel? level;
+    private PlayerHands? hands;
+    private PlayerLevelEnd? levelEnd;
 
     private static LevelController Hub => LevelManager.Instance!.controller;
+
+    /// <summary>The character's level and size (added if the object was built without them).</summary>
+    public PlayerLevel Level => level ??= GetOrAddComponent<PlayerLevel>();
+
+    /// <summary>The shooting mode and the hands that show it (added if the object was built without them).</summary>
+    public PlayerHands Hands => hands ??= GetOrAddComponent<PlayerHands>();
+
+    /// <summary>The end of a won run (added if the object was built without it).</summary>
+    public PlayerLevelEnd LevelEnd => levelEnd ??= GetOrAddComponent<PlayerLevelEnd>();
 
     // ---- lifecycle ----
 
     protected override void Awake()
     {
-        onDestroyShrinkEnded = OnDestroyShrinkEnded;
         onSellPauseEnded = OnSellPauseEnded;
         onLabelBackAfterCanvas = OnLabelBackAfterCanvas;
-        levelCompleteAnimation = new LevelCompleteAnimation(this);
         levelBarController = GetComponentInChildren<CharacterLevelBarController>(true);
-        Look.InitPlayerModels();
     }
 
     protected override void OnEnable()
@@ -111,23 +93,14 @@ public sealed partial class PlayerController : Component
 
         LevelController hub = SceneWiring.Needs(this, LevelManager.Instance).controller;
         hub.OnFirstTouchOccured += OnFirstTouchOccured;
-        hub.OnLevelCompleted += OnLevelCompleted;
         hub.OnLevelFailed += OnLevelFailed;
-        hub.OnLevelEndPodiumReached += OnLevelEndPodiumReached;
-        hub.OnPlayerGrabbedCollectible += OnPlayerGrabbedCollectible;
         hub.OnPlayerHitObstacle += OnPlayerHitObstacle;
-        hub.OnPlayerHitMovingObstacle += OnPlayerHitMovingObstacle;
         hub.OnPlayerHitPlatformTrigger += OnPlayerHitPlatformTrigger;
-        hub.OnPlayerLevelChanged += OnPlayerLevelChanged;
         hub.OnPlayerSwitchedSpline += OnPlayerSwitchedSpline;
         hub.OnGateTriggered += OnGateTriggered;
         hub.OnPlayerEnterCleaningArea += OnPlayerEnterCleaningArea;
         hub.OnPlayerExitCleaningArea += OnPlayerExitCleaningArea;
         hub.OnOnePercentCleaningAchieved += OnOnePercentCleaningAchieved;
-        hub.OnPlayerPassedLevelEndLine += OnPlayerPassedLevelEndLine;
-        hub.OnPlayerStoppedAtLevelEndLine += OnPlayerStoppedAtLevelEndLine;
-
-        SceneWiring.Needs(this, StorageEventsManager.Instance).OnStorageStartingLevelChanged += OnStorageStartingLevelChanged;
     }
 
     protected override void Start()
@@ -138,6 +111,8 @@ public sealed partial class PlayerController : Component
         nLayerCollectible = Layers.NameToLayer(strLayerCollectible);
         nLayerObstacle = Layers.NameToLayer(strLayerObstacle);
         nLayerCleaningArea = Layers.NameToLayer(strLayerCleaningArea);
+        // A character built without its level end gets one now, once its own wiring has been checked.
+        _ = LevelEnd;
         OnPrepareNewGame(false);
     }
 
@@ -174,26 +149,14 @@ public sealed partial class PlayerController : Component
         if (LevelManager.Instance?.controller is { } hub)
         {
             hub.OnFirstTouchOccured -= OnFirstTouchOccured;
-            hub.OnLevelCompleted -= OnLevelCompleted;
             hub.OnLevelFailed -= OnLevelFailed;
-            hub.OnLevelEndPodiumReached -= OnLevelEndPodiumReached;
-            hub.OnPlayerGrabbedCollectible -= OnPlayerGrabbedCollectible;
             hub.OnPlayerHitObstacle -= OnPlayerHitObstacle;
-            hub.OnPlayerHitMovingObstacle -= OnPlayerHitMovingObstacle;
             hub.OnPlayerHitPlatformTrigger -= OnPlayerHitPlatformTrigger;
-            hub.OnPlayerLevelChanged -= OnPlayerLevelChanged;
             hub.OnPlayerSwitchedSpline -= OnPlayerSwitchedSpline;
             hub.OnGateTriggered -= OnGateTriggered;
             hub.OnPlayerEnterCleaningArea -= OnPlayerEnterCleaningArea;
             hub.OnPlayerExitCleaningArea -= OnPlayerExitCleaningArea;
             hub.OnOnePercentCleaningAchieved -= OnOnePercentCleaningAchieved;
-            hub.OnPlayerPassedLevelEndLine -= OnPlayerPassedLevelEndLine;
-            hub.OnPlayerStoppedAtLevelEndLine -= OnPlayerStoppedAtLevelEndLine;
-        }
-
-        if (StorageEventsManager.Instance is { } storage)
-        {
-            storage.OnStorageStartingLevelChanged -= OnStorageStartingLevelChanged;
         }
     }
 
@@ -225,9 +188,8 @@ public sealed partial class PlayerController : Component
         Tweens.Complete(Transform, true);
         bIsEnabled = false;
         Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
-        UpdateVisuals();
-        shootingMode = ShootingMode.SINGLE;
-        OnShootingModeSet(ShootingMode.SINGLE);
+        Level.UpdateVisuals();
+        Hands.SetShootingMode(ShootingMode.SINGLE);
     }
 
     private void OnStartGame()
@@ -246,8 +208,6 @@ public sealed partial class PlayerController : Component
         }
     }
 
-    private void OnStorageStartingLevelChanged(int nLevel) => UpdateVisuals();
-
     // ---- level events ----
 
     private void OnFirstTouchOccured()
@@ -260,56 +220,6 @@ public sealed partial class PlayerController : Component
         bIsPlayerReachedLevelEndMultipliers = false;
         movementController?.OnFirstTouchOccured();
         characterState = CharacterState.Running;
-    }
-
-    private void OnPlayerLevelChanged(int n)
-    {
-        if (!IsPlaying())
-        {
-            return;
-        }
-        if (levelBarController is not null)
-        {
-            levelBarController.SetLevelNumber(n);
-            Transform bar = levelBarController.Transform;
-            Tweens.Complete(bar, false);
-            Tweens.PunchScale(bar, LevelPunch, LabelPunchSeconds, PunchVibrato, PunchElasticity);
-        }
-        if (n > 0)
-        {
-            return;
-        }
-        // Level zero: the character bursts into paint and the run fails.
-        Tweens.Scale(Transform, 0f, DestroyShrinkSeconds).OnComplete(onDestroyShrinkEnded!);
-        GameObject? splash = PoolingManager.Instance?.GetPooledObject(strPoolPlayerDestroySplash, null);
-        if (splash is not null)
-        {
-            splash.Transform.Position = Transform.Position + Vector3.UnitY * DestroySplashHeight;
-            splash.SetActive(true);
-        }
-        Hub.FailLevel();
-    }
-
-    /// <summary>A grab always counts: the collectible clears its own flag before it reports, so only its existence is checked.</summary>
-    private void OnPlayerGrabbedCollectible(PlayerController player, CollectibleController? collectible)
-    {
-        if (collectible is null || !collectible.IsAlive)
-        {
-            return;
-        }
-        SetPlayerLevel(nPlayerLevel + collectible.nCollectibleLevel, true);
-    }
-
-    private void OnPlayerHitMovingObstacle(MovingObstacleController? obstacle)
-    {
-        if (!IsPlaying() || obstacle is null || !obstacle.bIsEnabled)
-        {
-            return;
-        }
-        int nLevel = obstacle.nLevel;
-        // A stronger obstacle takes its level away; one no stronger than the character feeds it.
-        int nNewLevel = nPlayerLevel < nLevel ? nPlayerLevel - nLevel : nPlayerLevel + nLevel;
-        SetPlayerLevel(nNewLevel, true);
     }
 
     private void OnPlayerHitObstacle(ObstacleController obstacle)
@@ -364,8 +274,7 @@ public sealed partial class PlayerController : Component
                 hub.ExtraPowerIncreased();
                 break;
             case GateOperationType.DoubleShot:
-                shootingMode = ShootingMode.DOUBLE;
-                OnShootingModeSet(ShootingMode.DOUBLE);
+                Hands.SetShootingMode(ShootingMode.DOUBLE);
                 break;
         }
     }
@@ -377,9 +286,9 @@ public sealed partial class PlayerController : Component
         // A painting-area collider without its controller has no gun level to show.
         if (cleaningArea is not null)
         {
-            UpdateLaserGunVisuals(cleaningArea);
+            Hands.UpdateLaserGunVisuals(cleaningArea);
         }
-        OnShootingModeSet(shootingMode);
+        Hands.OnShootingModeSet(Hands.shootingMode);
         movementController?.OnPlayerEnterCleaningArea(cleaningArea);
     }
 
@@ -387,7 +296,7 @@ public sealed partial class PlayerController : Component
     {
         bIsInCleaningStage = false;
         Tweens.Timer(LabelBackAfterCanvasSeconds, this).OnComplete(onLabelBackAfterCanvas!);
-        OnShootingModeSet(shootingMode);
+        Hands.OnShootingModeSet(Hands.shootingMode);
         movementController?.OnPlayerExitCleaningArea(cleaningArea);
         bIsInSellStage = true;
         // Each exit pauses shooting on its own timer; the first timer to end lifts the pause.
@@ -407,35 +316,6 @@ public sealed partial class PlayerController : Component
         HapticsHelper.ShortLightPulse();
         InventoryManager.Instance?.IncreaseMoneyAmount(fMoneyAmount);
     }
-
-    private void OnPlayerPassedLevelEndLine(LevelEndLineController levelEndLine, int nDamageLevel)
-    {
-    }
-
-    private void OnPlayerStoppedAtLevelEndLine(LevelEndLineController levelEndLine, int nDamageLevel)
-    {
-        movementController?.OnPlayerStoppedAtLevelEndLine(levelEndLine, nDamageLevel);
-        bIsEnabled = false;
-        StartLevelCompleteAnimation(false);
-    }
-
-    private void OnLevelEndPodiumReached()
-    {
-        bIsEnabled = false;
-        LevelMetaDataSO meta = LevelManager.Instance!.GetLevelMeta();
-        if (InventoryManager.Instance is { } inventory)
-        {
-            inventory.IncreaseMoneyAmount(meta.fIncomeUpgradeLevelEarningMultiplier * meta.nMoneyEarningForReachingToPodium * inventory.GetIncomeLevel());
-        }
-        // The record counts level-end line numbers: the podium stands for the number of the line past the last.
-        if (LevelManager.Instance?.GetLevelSpawner() is { } spawner)
-        {
-            PlayerStatsManager.Instance?.UpdateIfHighscore(spawner.GetPodiumScore());
-        }
-        StartLevelCompleteAnimation(true);
-    }
-
-    private void OnLevelCompleted() => animationsController?.OnLevelCompleted();
 
     private void OnLevelFailed()
     {
@@ -463,78 +343,27 @@ public sealed partial class PlayerController : Component
         movementController?.OnPlayerReachedRoadEnd(dPercent);
     }
 
-    private void OnShot()
-    {
-        float now = GameTime.Time;
-        // Game time is read as a float: a shot a whole tenth after the last one may measure a hair under it.
-        if (now - fLastShotTime < RecoilMinInterval - ShotTimeTolerance)
-        {
-            return;
-        }
-        Look.Recoil(shootingMode == ShootingMode.DOUBLE);
-        fLastShotTime = now;
-    }
-
     // ---- queries and operations ----
 
     public bool IsEnabled() => bIsEnabled;
 
     public void SetEnabled(bool b) => bIsEnabled = b;
 
-    public int GetPlayerLevel() => nPlayerLevel;
+    public int GetPlayerLevel() => Level.nPlayerLevel;
 
-    public ShootingMode GetShootingMode() => shootingMode;
+    public ShootingMode GetShootingMode() => Hands.shootingMode;
 
-    public void SetShootingMode(ShootingMode mode)
-    {
-        shootingMode = mode;
-        OnShootingModeSet(mode);
-    }
+    public void SetShootingMode(ShootingMode mode) => Hands.SetShootingMode(mode);
 
-    public Transform? GetModelHolder() => trModelHolder;
+    public Transform? GetModelHolder() => Level.trModelHolder;
 
-    public Transform? GetRightGunHolder() => trRightGunHolder;
+    public Transform? GetRightGunHolder() => Hands.trRightGunHolder;
 
-    public Transform? GetLeftGunHolder() => trLeftGunHolder;
+    public Transform? GetLeftGunHolder() => Hands.trLeftGunHolder;
 
-    public Transform? GetRightMuzzle() => trRightMuzzle;
+    public Transform? GetRightMuzzle() => Hands.trRightMuzzle;
 
-    public Transform? GetLeftMuzzle() => trLeftMuzzle;
-
-    public void IncreasePlayerLevel(int n) => SetPlayerLevel(nPlayerLevel + n, true);
-
-    /// <summary>Sets the level (never below 0), grows or shrinks the character to it, switches the body model, and tells the hub.</summary>
-    public void SetPlayerLevel(int n, bool bTriggerEvent)
-    {
-        if (n < 0)
-        {
-            n = 0;
-        }
-        nPlayerLevel = n;
-        Look.ShowScale(CalculateScaleFactor(n));
-        Look.UpdatePlayerModel(n);
-        if (bTriggerEvent)
-        {
-            Hub.PlayerLevelChanged(nPlayerLevel);
-        }
-    }
-
-    /// <summary>The character's scale at a level: from the minimum at 0 to the maximum at 30 (or at four times a starting level above 30).</summary>
-    public float CalculateScaleFactor(int nLevel)
-    {
-        float d = nPlayerStartingLevel <= ScaleRangeLevels ? ScaleRangeLevels : nPlayerStartingLevel * ScaleRangeStartingLevelFactor;
-        float c = Math.Clamp(nLevel / d, 0f, 1f);
-        return fPlayerScaleMin + (fPlayerScaleMax - fPlayerScaleMin) * c;
-    }
-
-    /// <summary>The brush's width: wider with the stored brush-width level and the run's gun extra, up to the maximum.</summary>
-    public float CalculateBrushWidth()
-    {
-        LevelManager manager = LevelManager.Instance!;
-        LevelMetaDataSO meta = manager.GetLevelMeta();
-        int level = (InventoryManager.Instance?.GetCleanerWidthLevel() ?? 1) + manager.datas.nLaserGunExtraLevel;
-        return MathF.Min(meta.fCleanerPoleRadiusMax, meta.fCleanerPoleRadiusMin + meta.fCleanerPoleRadiusIncreasePerCleanerWidthLevel * level);
-    }
+    public Transform? GetLeftMuzzle() => Hands.trLeftMuzzle;
 
     /// <summary>Sets up the companions on this object (adding any missing) and wires their events; with false only disables the character.</summary>
     public void Initialize(bool b)
@@ -551,7 +380,7 @@ public sealed partial class PlayerController : Component
         if (!bIsSubscribedToControllers)
         {
             movementController.OnRoadEndReached += OnRoadEndReached;
-            shootingController.OnShot += OnShot;
+            shootingController.OnShot += Hands.OnShot;
             bIsSubscribedToControllers = true;
         }
         interactionController.Init(this);
@@ -566,112 +395,5 @@ public sealed partial class PlayerController : Component
     private bool IsCleaningAreaContact(Collider? other)
         => IsPlaying() && bIsEnabled && other is not null && other.IsAlive && other.GameObject.Layer == nLayerCleaningArea;
 
-    private void UpdateVisuals()
-    {
-        nPlayerStartingLevel = InventoryManager.Instance?.GetStartingLevel() ?? 1;
-        SetPlayerLevel(nPlayerStartingLevel, true);
-        float s = CalculateScaleFactor(nPlayerLevel);
-        Transform.LocalScale = new Vector3(s);
-    }
-
-    private void OnShootingModeSet(ShootingMode mode) => Look.ShowHands(mode, bIsInCleaningStage);
-
-    private void UpdateLaserGunVisuals(CleaningAreaController cleaningArea)
-    {
-        if (Look.ColourGuns(cleaningArea))
-        {
-            Look.SetBrushWidth(CalculateBrushWidth());
-        }
-    }
-
-    private void OnDestroyShrinkEnded()
-    {
-        if (IsAlive)
-        {
-            GameObject.SetActive(false);
-        }
-    }
-
     private void OnSellPauseEnded() => bIsInSellStage = false;
-
-    /// <summary>The end of a won run: onto the podium if there is one, then the level completes.</summary>
-    private void StartLevelCompleteAnimation(bool bIsPodiumReached)
-    {
-        // One kept for the end of each level; a second end while it still runs gets its own.
-        LevelCompleteAnimation animation = levelCompleteAnimation is { IsRunning: false } kept ? kept : new LevelCompleteAnimation(this);
-        animation.Start(bIsPodiumReached);
-    }
-
-    /// <summary>
-    /// On the podium, the jump onto it and the turn to the camera, held a while; then, a frame later,
-    /// the level is complete.
-    /// </summary>
-    private sealed class LevelCompleteAnimation : IEnumerator
-    {
-        private readonly PlayerController player;
-        private readonly Sequence sequence;
-        private bool bIsPodiumReached;
-        private int step;
-
-        public LevelCompleteAnimation(PlayerController owner)
-        {
-            player = owner;
-            sequence = owner.PrepareSequence(this);
-        }
-
-        public bool IsRunning => sequence.IsRunning;
-
-        public object? Current { get; private set; }
-
-        public void Start(bool podiumReached)
-        {
-            bIsPodiumReached = podiumReached;
-            player.StartSequence(sequence);
-        }
-
-        public bool MoveNext()
-        {
-            switch (step)
-            {
-                case 0:
-                    step = 1;
-                    Transform? podium = bIsPodiumReached ? LevelManager.Instance?.GetLevelSpawner().GetLevelEndPodium()?.trPlayerPodium : null;
-                    if (podium is not null)
-                    {
-                        player.JumpOntoPodium(podium);
-                        Current = podiumHold;
-                        return true;
-                    }
-                    goto case 1;
-                case 1:
-                    step = 2;
-                    Current = null;
-                    return true;
-                case 2:
-                    step = 3;
-                    Current = null;
-                    Hub.CompleteLevel();
-                    return false;
-                default:
-                    return false;
-            }
-        }
-
-        public void Reset()
-        {
-            step = 0;
-            Current = null;
-        }
-    }
-
-    private void JumpOntoPodium(Transform podium)
-    {
-        Tweens.Complete(Transform, true);
-        Tweens.Jump(Transform, podium.Position, PodiumJumpHeight, 1, PodiumJumpSeconds).SetEase(Ease.InBack);
-        if (trModelHolder is not null)
-        {
-            Tweens.Complete(trModelHolder, true);
-            Tweens.Rotate(trModelHolder, MathUtil.Euler(0f, 180f, 0f), PodiumTurnSeconds).SetEase(Ease.OutBounce);
-        }
-    }
 }

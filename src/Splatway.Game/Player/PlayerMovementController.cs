@@ -354,7 +354,7 @@ public sealed partial class PlayerMovementController : Component
     public void OnPlayerStoppedAtLevelEndLine(LevelEndLineController levelEndLine, int nDamageLevel)
     {
         bIsPlayerStoppedAtLevelEndLine = true;
-        Transform? holder = player?.trModelHolder;
+        Transform? holder = player?.GetModelHolder();
         if (holder is null)
         {
             return;
@@ -477,7 +477,7 @@ public sealed partial class PlayerMovementController : Component
     // The jump lifts the model holder, not the follower: the character keeps running underneath.
     private void Jump()
     {
-        Transform? holder = player?.trModelHolder;
+        Transform? holder = player?.GetModelHolder();
         if (holder is null)
         {
             return;
@@ -489,7 +489,7 @@ public sealed partial class PlayerMovementController : Component
 
     private void OnJumpUpFinished()
     {
-        Transform? holder = player?.trModelHolder;
+        Transform? holder = player?.GetModelHolder();
         if (holder is null)
         {
             return;

@@ -153,7 +153,7 @@ public sealed class MovingObstacleController : RoadFollowerComponent
             return;
         }
         levelBarController.SetLabelText(nLevel.ToString(CultureInfo.CurrentCulture));
-        int p = LevelManager.Instance?.GetPlayer()?.nPlayerLevel ?? 0;
+        int p = LevelManager.Instance?.GetPlayer()?.GetPlayerLevel() ?? 0;
         UpdateVisualIndicators(p);
         UpdateModel(p);
     }
@@ -179,7 +179,7 @@ public sealed class MovingObstacleController : RoadFollowerComponent
 
     public void OnPlayerHitMovingObstacle()
     {
-        int p = LevelManager.Instance?.GetPlayer()?.nPlayerLevel ?? 0;
+        int p = LevelManager.Instance?.GetPlayer()?.GetPlayerLevel() ?? 0;
         if (p >= nLevel)
         {
             DestroyAnimated();

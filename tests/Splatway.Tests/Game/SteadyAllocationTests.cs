@@ -639,7 +639,7 @@ public sealed class SteadyAllocationTests
             long before = GC.GetAllocatedBytesForCurrentThread();
             player.SetShootingMode(ShootingMode.DOUBLE);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            Assert.True(player.trLeftPointerHolder!.GameObject.ActiveInHierarchy);
+            Assert.True(player.Hands.trLeftPointerHolder!.GameObject.ActiveInHierarchy);
             return bytes;
         }
 

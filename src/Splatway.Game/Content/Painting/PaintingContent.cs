@@ -51,17 +51,17 @@ public static class PaintingContent
     ];
 
     /// <summary>Gives the character its brush pole: a painter on each hand's brush, the beam and the paint effect on the right gun.</summary>
-    public static CleanerPoleController AddCleanerPole(GameObject character, PlayerController player)
+    public static CleanerPoleController AddCleanerPole(GameObject character, PlayerHands hands)
     {
-        Painter? right = BrushPainter(player.trRightBrush);
-        Painter? left = BrushPainter(player.trLeftBrush);
+        Painter? right = BrushPainter(hands.trRightBrush);
+        Painter? left = BrushPainter(hands.trLeftBrush);
 
         var pole = new GameObject("CleanerPole", character.Transform);
         CleanerPoleController controller = pole.AddComponent<CleanerPoleController>();
         controller.paint = right;
         controller.apaintFollowers = left is null ? [] : [left];
 
-        if (player.trRightGunHolder is { } gun && player.trRightBrush is { } brush)
+        if (hands.trRightGunHolder is { } gun && hands.trRightBrush is { } brush)
         {
             // A fan of light from the nozzle down to the pad; the pole sets its x scale from the brush width.
             Vector3 nozzle = new(0f, 0.08f, 0.72f);

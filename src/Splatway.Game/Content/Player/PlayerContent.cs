@@ -93,8 +93,10 @@ public static class PlayerContent
         // The drag first: updates run in the order components are added, and the controller moves the
         // character with the drag of this very frame, not of the one before.
         root.AddComponent<DragInput>();
-        PlayerController player = root.AddComponent<PlayerController>();
-        root.AddComponent<PlayerLook>();
+        root.AddComponent<PlayerController>();
+        PlayerLevel level = root.AddComponent<PlayerLevel>();
+        PlayerHands hands = root.AddComponent<PlayerHands>();
+        root.AddComponent<PlayerLevelEnd>();
         root.AddComponent<PlayerMovementController>();
         root.AddComponent<PlayerShootingController>();
         root.AddComponent<PlayerAnimationsController>();
@@ -111,22 +113,22 @@ public static class PlayerContent
         Part(root.Transform, "Shadow", PrimitiveKind.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(1.7f, 0.005f, 1.4f), ShadowColor);
 
         Transform holder = Node(root.Transform, "ModelHolder", Vector3.Zero);
-        player.trModelHolder = holder;
+        level.trModelHolder = holder;
         var models = new GameObject("Models", holder);
         models.AddComponent<CharacterAnimator>();
         for (int i = 0; i < looks.Length; i++)
         {
             Transform model = BuildBody(models.Transform, i, looks[i]);
             model.GameObject.SetActive(i == 0);
-            player.listModels.Add(model);
+            level.listModels.Add(model);
         }
 
-        BuildHands(holder, player);
-        BuildHand(holder, player, left: true);
-        BuildHand(holder, player, left: false);
+        BuildHands(holder, hands);
+        BuildHand(holder, hands, left: true);
+        BuildHand(holder, hands, left: false);
 
         Transform colliders = Node(holder, "HandColliders", Vector3.Zero);
-        player.trHandCollidersHolder = colliders;
+        hands.trHandCollidersHolder = colliders;
         foreach (float x in (ReadOnlySpan<float>)[-HandX, HandX])
         {
             Transform spot = Node(colliders, x < 0f ? "HandColliderL" : "HandColliderR", new Vector3(x, HandY, HandZ + 0.3f));
@@ -138,7 +140,7 @@ public static class PlayerContent
         }
 
         BuildLevelBar(root.Transform);
-        PaintingContent.AddCleanerPole(root, player);
+        PaintingContent.AddCleanerPole(root, hands);
     }
 
     // A body model of a tier: legs and arms hang from pivots the animator swings; each tier is a little bigger.
@@ -214,25 +216,25 @@ public static class PlayerContent
     }
 
     // The hands share one material whose plane hides the left hand unless both hands shoot.
-    private static void BuildHands(Transform holder, PlayerController player)
+    private static void BuildHands(Transform holder, PlayerHands hands)
     {
-        Transform hands = Node(holder, "Hands", Vector3.Zero);
-        player.trHandModel = hands;
-        HandPlaneClip clip = hands.GameObject.AddComponent<HandPlaneClip>();
+        Transform model = Node(holder, "Hands", Vector3.Zero);
+        hands.trHandModel = model;
+        HandPlaneClip clip = model.GameObject.AddComponent<HandPlaneClip>();
         var skin = new Material("Hand", Skin);
         foreach (float x in (ReadOnlySpan<float>)[-HandX, HandX])
         {
-            MeshRenderer hand = Part(hands, x < 0f ? "HandL" : "HandR", PrimitiveKind.Sphere, new Vector3(x, HandY, HandZ), new Vector3(0.3f), skin);
+            MeshRenderer hand = Part(model, x < 0f ? "HandL" : "HandR", PrimitiveKind.Sphere, new Vector3(x, HandY, HandZ), new Vector3(0.3f), skin);
             clip.listParts.Add(hand);
             if (x > 0f)
             {
-                player.smrHand = hand;
+                hands.smrHand = hand;
             }
         }
     }
 
     // A hand's kit: the blaster (pointer) carried while running, the paint gun with its brush for canvases, and the muzzle.
-    private static void BuildHand(Transform holder, PlayerController player, bool left)
+    private static void BuildHand(Transform holder, PlayerHands hands, bool left)
     {
         string side = left ? "Left" : "Right";
         Transform hand = Node(holder, side + "Hand", new Vector3(left ? -HandX : HandX, HandY, HandZ));
@@ -256,17 +258,17 @@ public static class PlayerContent
 
         if (left)
         {
-            player.trLeftPointerHolder = pointer;
-            player.trLeftGunHolder = gun;
-            player.trLeftBrush = brush;
-            player.trLeftMuzzle = muzzle;
+            hands.trLeftPointerHolder = pointer;
+            hands.trLeftGunHolder = gun;
+            hands.trLeftBrush = brush;
+            hands.trLeftMuzzle = muzzle;
         }
         else
         {
-            player.trRightPointerHolder = pointer;
-            player.trRightGunHolder = gun;
-            player.trRightBrush = brush;
-            player.trRightMuzzle = muzzle;
+            hands.trRightPointerHolder = pointer;
+            hands.trRightGunHolder = gun;
+            hands.trRightBrush = brush;
+            hands.trRightMuzzle = muzzle;
         }
         gun.GameObject.SetActive(false);
         pointer.GameObject.SetActive(!left);

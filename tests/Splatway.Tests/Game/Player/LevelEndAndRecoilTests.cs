@@ -124,9 +124,9 @@ public sealed class LevelEndAndRecoilTests
         {
             GameRandom.InitState(seed);
             game.Hub.PlayerEnterCleaningArea(area);
-            Color gun = player.amrGuns[0].Color;
+            Color gun = player.Hands.amrGuns[0].Color;
             Assert.Contains(gun, colours);
-            Assert.All(player.amrGuns, g => Assert.Equal(gun, g.Color));
+            Assert.All(player.Hands.amrGuns, g => Assert.Equal(gun, g.Color));
             seen.Add(gun);
             game.Hub.PlayerExitCleaningArea(area);
         }

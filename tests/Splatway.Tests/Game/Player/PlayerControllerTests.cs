@@ -25,8 +25,8 @@ public sealed class PlayerControllerTests
     {
         using GameHostFixture game = RunFixture.StartLevel();
         PlayerController player = game.Player();
-        player.nPlayerStartingLevel = startingLevel;
-        Assert.Equal(scale, player.CalculateScaleFactor(level), 4);
+        player.Level.nPlayerStartingLevel = startingLevel;
+        Assert.Equal(scale, player.Level.CalculateScaleFactor(level), 4);
     }
 
     [Fact]
@@ -40,10 +40,10 @@ public sealed class PlayerControllerTests
         InventoryManager.Instance!.SetStartingLevel(12);
 
         Assert.Equal(12, player.GetPlayerLevel());
-        Assert.Equal(player.CalculateScaleFactor(12), player.Transform.LocalScale.X, 4);
+        Assert.Equal(player.Level.CalculateScaleFactor(12), player.Transform.LocalScale.X, 4);
         Assert.Equal("LV.12", Label(player));
         game.Host.RunSeconds(0.6);
-        Assert.Equal(player.CalculateScaleFactor(12), player.Transform.LocalScale.X, 4);
+        Assert.Equal(player.Level.CalculateScaleFactor(12), player.Transform.LocalScale.X, 4);
     }
 
     [Fact]
@@ -51,25 +51,25 @@ public sealed class PlayerControllerTests
     {
         using GameHostFixture game = RunFixture.StartLevel();
         PlayerController player = game.Player();
-        Transform holder = player.trModelHolder!;
-        Assert.Equal(6, player.listModels.Count);
+        Transform holder = player.Level.trModelHolder!;
+        Assert.Equal(6, player.Level.listModels.Count);
         Assert.Equal(0, ActiveModel(player));
 
-        player.SetPlayerLevel(12, true);
+        player.Level.SetPlayerLevel(12, true);
         Assert.Equal(1, ActiveModel(player));
         Assert.True(Tweens.IsTweening(holder), "no spin for a new model");
         game.Host.RunSeconds(0.6);
         Assert.Equal(Quaternion.Identity, holder.LocalRotation);
 
-        player.SetPlayerLevel(5, true);
+        player.Level.SetPlayerLevel(5, true);
         Assert.Equal(0, ActiveModel(player));
-        player.SetPlayerLevel(19, true);
+        player.Level.SetPlayerLevel(19, true);
         Assert.Equal(1, ActiveModel(player));
         Assert.False(Tweens.IsTweening(holder), "a model reached before spun again");
 
-        player.SetPlayerLevel(95, true);
+        player.Level.SetPlayerLevel(95, true);
         Assert.Equal(5, ActiveModel(player));
-        Assert.Equal(5, player.nPlayerLastModelIndex);
+        Assert.Equal(5, player.Level.nPlayerLastModelIndex);
     }
 
     [Fact]
@@ -102,7 +102,7 @@ public sealed class PlayerControllerTests
         using GameHostFixture game = RunFixture.StartLevel();
         PlayerController player = game.Player();
         game.Touch();
-        player.SetPlayerLevel(level, true);
+        player.Level.SetPlayerLevel(level, true);
         MovingObstacleController obstacle = new GameObject("Obstacle").AddComponent<MovingObstacleController>();
         obstacle.nLevel = obstacleLevel;
         obstacle.bIsEnabled = enabled;
@@ -151,14 +151,14 @@ public sealed class PlayerControllerTests
         game.Host.RunUntil(() => entered > 0, 120, "the character to enter the canvas");
         Assert.Equal(1, entered);
         Assert.True(player.bIsInCleaningStage);
-        Assert.True(player.trRightGunHolder!.GameObject.ActiveSelf);
-        Assert.False(player.trRightPointerHolder!.GameObject.ActiveSelf);
+        Assert.True(player.Hands.trRightGunHolder!.GameObject.ActiveSelf);
+        Assert.False(player.Hands.trRightPointerHolder!.GameObject.ActiveSelf);
         Assert.Equal(1f, player.movementController!.GetFollowSpeed());
 
         game.Host.RunUntil(() => exited > 0, 600, "the character to leave the canvas");
         Assert.Equal(1, exited);
         Assert.False(player.bIsInCleaningStage);
-        Assert.True(player.trRightPointerHolder.GameObject.ActiveSelf);
+        Assert.True(player.Hands.trRightPointerHolder.GameObject.ActiveSelf);
         Assert.True(player.bIsInSellStage);
     }
 
@@ -174,10 +174,10 @@ public sealed class PlayerControllerTests
         game.Hub.PlayerEnterCleaningArea(area);
 
         var expected = game.Manager.GetLevelSpawner().GetFirstLevelTheme()!.acolLaserGunColors[1];
-        Assert.NotEmpty(player.amrGuns);
-        Assert.All(player.amrGuns, gun => Assert.Equal(expected, gun.Color));
-        float w = player.CalculateBrushWidth();
-        Assert.Equal(new Vector3(w, 1f, w), player.trRightBrush!.LossyScale, new Vector3Comparer(1e-4f));
+        Assert.NotEmpty(player.Hands.amrGuns);
+        Assert.All(player.Hands.amrGuns, gun => Assert.Equal(expected, gun.Color));
+        float w = PlayerHands.CalculateBrushWidth();
+        Assert.Equal(new Vector3(w, 1f, w), player.Hands.trRightBrush!.LossyScale, new Vector3Comparer(1e-4f));
     }
 
     [Fact]
@@ -186,8 +186,8 @@ public sealed class PlayerControllerTests
         using GameHostFixture game = RunFixture.StartLevel();
         PlayerController player = game.Player();
         game.Touch();
-        Assert.False(player.trLeftPointerHolder!.GameObject.ActiveSelf);
-        Assert.False(player.aHandColliders[0].Enabled);
+        Assert.False(player.Hands.trLeftPointerHolder!.GameObject.ActiveSelf);
+        Assert.False(player.Hands.aHandColliders[0].Enabled);
         GateController gate = new GameObject("Gate").AddComponent<GateController>();
         GateOptionController option = gate.GameObject.AddComponent<GateOptionController>();
         option.operationType = GateOperationType.DoubleShot;
@@ -195,9 +195,9 @@ public sealed class PlayerControllerTests
         game.Hub.GateTriggered(gate, option);
 
         Assert.Equal(ShootingMode.DOUBLE, player.GetShootingMode());
-        Assert.True(player.trLeftPointerHolder.GameObject.ActiveSelf);
-        Assert.True(player.aHandColliders[0].Enabled);
-        Assert.True(player.trHandModel!.Find("HandL")!.GameObject.GetComponent<Splatway.Platform.Rendering.MeshRenderer>()!.Enabled);
+        Assert.True(player.Hands.trLeftPointerHolder.GameObject.ActiveSelf);
+        Assert.True(player.Hands.aHandColliders[0].Enabled);
+        Assert.True(player.Hands.trHandModel!.Find("HandL")!.GameObject.GetComponent<Splatway.Platform.Rendering.MeshRenderer>()!.Enabled);
         int before = ActiveProjectiles();
         player.shootingController!.Shot();
         Assert.Equal(before + 2, ActiveProjectiles());
@@ -241,9 +241,9 @@ public sealed class PlayerControllerTests
     private static int ActiveModel(PlayerController player)
     {
         int index = -1;
-        for (int i = 0; i < player.listModels.Count; i++)
+        for (int i = 0; i < player.Level.listModels.Count; i++)
         {
-            if (player.listModels[i].GameObject.ActiveSelf)
+            if (player.Level.listModels[i].GameObject.ActiveSelf)
             {
                 Assert.Equal(-1, index);
                 index = i;

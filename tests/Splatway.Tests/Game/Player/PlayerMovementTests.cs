@@ -166,10 +166,10 @@ public sealed class PlayerMovementTests
         game.Hub.PlayerHitPlatformTrigger(ramp);
         game.Hub.PlayerHitPlatformTrigger(ramp); // a trigger acts once
         game.Host.RunSeconds(0.5);
-        Assert.Equal(7.5f, player.trModelHolder!.LocalPosition.Y, 2);
+        Assert.Equal(7.5f, player.Level.trModelHolder!.LocalPosition.Y, 2);
         game.Host.RunSeconds(0.55);
 
-        Assert.Equal(0f, player.trModelHolder.LocalPosition.Y, 3);
+        Assert.Equal(0f, player.Level.trModelHolder.LocalPosition.Y, 3);
         Assert.True(player.Transform.Position.Z > z + 5f);
         Assert.Equal(1, game.Host.Log.Count(" -> jump start - fJumpUpDuration: 0.50"));
         Assert.Equal(1, game.Host.Log.Count(" -> jump finish - fJumpUpDuration: 0.50"));
@@ -223,7 +223,7 @@ public sealed class PlayerMovementTests
         game.Host.RunUntil(() => game.Host.Log.Contains("LevelEventsManager OnLevelCompleted"), 3000, "the level to complete");
         Transform spot = game.Manager.GetLevelSpawner().GetLevelEndPodium()!.trPlayerPodium!;
         Assert.Equal(spot.Position, player.Transform.Position);
-        Assert.Equal(180f, player.trModelHolder!.EulerAngles.Y, 0);
+        Assert.Equal(180f, player.Level.trModelHolder!.EulerAngles.Y, 0);
         Assert.Equal(Splatway.Game.Core.GameState.PLAYING, game.Motor.GetState());
 
         game.Host.RunSeconds(1.55);

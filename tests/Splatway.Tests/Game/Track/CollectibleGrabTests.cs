@@ -27,12 +27,12 @@ public sealed class CollectibleGrabTests
         // Both are charged by a shot, so their batteries watch for the character coming by.
         game.Hub.LaserCollectibleHit(inLane, null!);
         game.Hub.LaserCollectibleHit(beside, null!);
-        int before = player.nPlayerLevel;
+        int before = player.Level.nPlayerLevel;
         float charge = beside.battery!.GetFillAmount();
         game.Host.RunUntil(() => player.Transform.Position.Z > beside.Transform.Position.Z + 3f, 900, "the character past both");
 
         Assert.Equal(1, grabs);
-        Assert.Equal(before + inLane.nCollectibleLevel, player.nPlayerLevel);
+        Assert.Equal(before + inLane.nCollectibleLevel, player.Level.nPlayerLevel);
         Assert.True(inLane.battery!.IsLeaving);
         Assert.True(beside.battery.IsLeaving, "a charged battery the character passed stayed behind");
         Assert.True(beside.battery.GetFillAmount() >= charge);

@@ -41,12 +41,12 @@ public sealed class TrackObjectTests
         Assert.True(c.Transform.Position.Z > z + 1.5f, "the collectible did not roll");
         Assert.True(c.trail!.bEmitting);
 
-        int before = player.nPlayerLevel;
+        int before = player.Level.nPlayerLevel;
         int grabs = 0;
         game.Hub.OnPlayerGrabbedCollectible += (_, g) => grabs += ReferenceEquals(g, c) ? 1 : 0;
         player.movementController!.follower!.SetPercent((c.Transform.Position.Z - 0.5f) / game.Manager.spline!.Length);
         game.Host.RunUntil(() => grabs > 0, 60, "the grab");
-        Assert.Equal(before + c.nCollectibleLevel, player.nPlayerLevel);
+        Assert.Equal(before + c.nCollectibleLevel, player.Level.nPlayerLevel);
         Assert.True(battery.IsLeaving);
         Assert.False(c.bIsEnabled);
     }
@@ -103,7 +103,7 @@ public sealed class TrackObjectTests
         game.Host.RunFrame();
         m.SetLevel(obstacleLevel, false);
         game.Touch();
-        game.Player().SetPlayerLevel(playerLevel, true);
+        game.Player().Level.SetPlayerLevel(playerLevel, true);
         int hits = 0;
         game.Hub.OnPlayerHitMovingObstacle += h => hits += ReferenceEquals(h, m) ? 1 : 0;
         m.OnPlayerHitMovingObstacle();
@@ -111,7 +111,7 @@ public sealed class TrackObjectTests
         Assert.Equal(1, hits);
         Assert.Equal(!bursts, m.GameObject.ActiveSelf);
         int expected = playerLevel < obstacleLevel ? playerLevel - obstacleLevel : playerLevel + obstacleLevel;
-        Assert.Equal(Math.Max(expected, 0), Math.Max(game.Player().nPlayerLevel, 0));
+        Assert.Equal(Math.Max(expected, 0), Math.Max(game.Player().Level.nPlayerLevel, 0));
     }
 
     [Theory]
