@@ -25,6 +25,8 @@ namespace Splatway.Platform.Sequences;
 /// it reads it). The language gives no rewind of its own (an iterator's <c>Reset</c> throws), and a
 /// hand-written state machine or a step table per routine would be a second way to write a sequence;
 /// the compiler has kept this shape since iterators began, and the sequence tests pin it in both builds.
+/// A run stopped or started again midway is dropped where it stands, as any stopped sequence is: a
+/// <c>finally</c> it stood in does not run.
 /// </remarks>
 public sealed class Sequence
 {
