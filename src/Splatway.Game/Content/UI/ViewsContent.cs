@@ -242,12 +242,13 @@ public static class ViewsContent
         ViewSettingsController c = view.GameObject.AddComponent<ViewSettingsController>();
         c.view = view;
         Blocker(t, Dim);
-        UIImage card = Face(t, "Card", Center, new Vector2(0f, 20f), new Vector2(860f, 1100f), Card);
+        // Four rows of 140 under the header band, 30 apart, with the card's margin below the last.
+        UIImage card = Face(t, "Card", Center, new Vector2(0f, 20f), new Vector2(860f, 940f), Card);
         CardHeader(card.Transform, 860f, "SETTINGS");
-        (c.textSfxState, c.imgSfxState) = SettingsToggle(card.Transform, "SoundButton", 230f, "SOUND FX", c.OnButtonSFXClick);
-        (c.textMusicState, c.imgMusicState) = SettingsToggle(card.Transform, "MusicButton", 60f, "MUSIC", c.OnButtonMusicClick);
-        (c.textHapticsState, c.imgHapticsState) = SettingsToggle(card.Transform, "HapticsButton", -110f, "HAPTICS", c.OnButtonHapticsClick);
-        UIButton info = Button(card.Transform, "InfoButton", Center, new Vector2(0f, -280f), new Vector2(700f, 140f), ButtonQuiet, c.OnButtonInfoClick);
+        (c.textSfxState, c.imgSfxState) = SettingsToggle(card.Transform, "SoundButton", 174f, "SOUND FX", c.OnButtonSFXClick);
+        (c.textMusicState, c.imgMusicState) = SettingsToggle(card.Transform, "MusicButton", 4f, "MUSIC", c.OnButtonMusicClick);
+        (c.textHapticsState, c.imgHapticsState) = SettingsToggle(card.Transform, "HapticsButton", -166f, "HAPTICS", c.OnButtonHapticsClick);
+        UIButton info = Button(card.Transform, "InfoButton", Center, new Vector2(0f, -336f), new Vector2(700f, 140f), ButtonQuiet, c.OnButtonInfoClick);
         Text(info.Transform, "Label", "INFO", Number, Center, new Vector2(0f, 5f), new Vector2(600f, 90f));
         UIButton close = Button(card.Transform, "CloseButton", TopRight, new Vector2(-30f, -30f), new Vector2(110f, 110f), ButtonRound, c.OnButtonSettingsClick);
         close.OnClick += () => manager.HideView(view, false);
