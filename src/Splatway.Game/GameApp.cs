@@ -87,6 +87,7 @@ public sealed class GameApp : IDisposable
         StaticState.Keep(typeof(SplashArt), "the logo is painted once from constants and never written");
         StaticState.Keep(typeof(ViewsContent), "its sprites are authored once from constants and never written");
         StaticState.Keep(typeof(GateIcons), "the icons are painted once from constants and never written");
+        StaticState.Keep(typeof(GateTypes), "its table of gate types is written once from constants and only read");
         StaticState.Keep(typeof(GameSounds), "each clip is made once per process and only read once made");
     }
 }

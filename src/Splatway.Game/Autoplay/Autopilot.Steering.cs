@@ -92,14 +92,13 @@ public sealed partial class Autopilot
     // What an option is worth passing: its gain when it adds and is (or will be) full; nothing otherwise.
     private static int OptionValue(GateOptionController option, int shots, float perShot)
     {
-        bool bAdds = option.operationType == GateOperationType.DoubleShot
-            || option.operationType != GateOperationType.SpreadShot && option.nOperationCoefficient > 0;
-        if (!bAdds)
+        int worth = Worth(option);
+        if (worth <= 0)
         {
             return 0;
         }
         // Worth trying whenever it adds; surer ones (full, or to be shot full in time) first.
-        int gain = 4 * (option.operationType == GateOperationType.DoubleShot ? 4 : option.nOperationCoefficient);
+        int gain = 4 * worth;
         if (option.IsFulled())
         {
             return gain + 3;
@@ -119,8 +118,11 @@ public sealed partial class Autopilot
 
     // A full option that takes away (or gives nothing) is something to steer around, like an obstacle.
     private static bool IsHarmfulOption(GateOptionController option)
-        => option.IsFulled() && option.operationType != GateOperationType.DoubleShot
-            && (option.operationType == GateOperationType.SpreadShot || option.nOperationCoefficient <= 0);
+        => option.IsFulled() && Worth(option) <= 0;
+
+    // What its type says passing it gains the run: above 0 it adds.
+    private static int Worth(GateOptionController option)
+        => GateTypes.Of(option.operationType)?.Worth(option.nOperationCoefficient) ?? 0;
 
     // The nearest panel, collectible or beatable enemy ahead, to shoot, grab or burst.
     private float? TargetLane(PlayerController player, float pz)

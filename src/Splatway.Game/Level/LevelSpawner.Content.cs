@@ -31,7 +31,6 @@ public sealed partial class LevelSpawner
     private const float CollectibleLastShare = 0.9f;
     private const float ObstacleChance = 0.35f;
     private const int FirstObstacleLevel = 3;
-    private const int FirstDoubleShotLevel = 4;
     private const float CollectibleChance = 0.25f;
     private const float SidewaysOffset = 4.25f;
     private const float SidewaysHeight = -0.25f;
@@ -243,47 +242,14 @@ public sealed partial class LevelSpawner
             + " nStepCount: " + nStepCount.ToString(CultureInfo.InvariantCulture) + " bOverwritePositivityProb: " + BoolText(bOverwritePositivityProb)
             + " bPositivityProb: " + BoolText(bPositivityProb));
         int n = datas.nLevelNumber;
-        DrawOption(n, ref operationType1, ref nOperationCoefficient1);
+        GateTypes.DrawOption(n, ref operationType1, ref nOperationCoefficient1);
         if (gateType == GateController.GateType.Twin)
         {
             do
             {
-                DrawOption(n, ref operationType2, ref nOperationCoefficient2);
+                GateTypes.DrawOption(n, ref operationType2, ref nOperationCoefficient2);
             }
             while (operationType2 == operationType1);
-        }
-    }
-
-    // One option draw; a double gun keeps a coefficient an earlier draw left.
-    private static void DrawOption(int n, ref GateOperationType type, ref int coefficient)
-    {
-        float r = GameRandom.Range(0f, 1f);
-        if (n >= FirstDoubleShotLevel && r >= 0.9f)
-        {
-            type = GateOperationType.DoubleShot;
-            if (coefficient == 0)
-            {
-                coefficient = 1;
-            }
-        }
-        else if (r >= 0.6f)
-        {
-            type = GateOperationType.ExtraRange;
-            coefficient = GameRandom.Range(-3, 7);
-        }
-        else if (r >= 0.3f)
-        {
-            type = GateOperationType.ExtraFireRate;
-            coefficient = GameRandom.Range(-1, 3);
-        }
-        else
-        {
-            type = GateOperationType.ExtraPower;
-            coefficient = GameRandom.Range(-2, 3);
-        }
-        if (coefficient == 0)
-        {
-            coefficient = 1;
         }
     }
 

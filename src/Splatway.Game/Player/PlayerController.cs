@@ -257,26 +257,7 @@ public sealed class PlayerController : Component
         {
             return;
         }
-        LevelData datas = LevelManager.Instance!.datas;
-        LevelController hub = Hub;
-        switch (gateOption.operationType)
-        {
-            case GateOperationType.ExtraRange:
-                datas.IncreaseExtraRange(gateOption.nOperationCoefficient);
-                hub.ExtraRangeIncreased();
-                break;
-            case GateOperationType.ExtraFireRate:
-                datas.IncreaseExtraFireRate(gateOption.nOperationCoefficient);
-                hub.ExtraFireRateIncreased();
-                break;
-            case GateOperationType.ExtraPower:
-                datas.IncreaseExtraPower(gateOption.nOperationCoefficient);
-                hub.ExtraPowerIncreased();
-                break;
-            case GateOperationType.DoubleShot:
-                Hands.SetShootingMode(ShootingMode.DOUBLE);
-                break;
-        }
+        GateTypes.Of(gateOption.operationType)?.Effect?.Invoke(this, gateOption.nOperationCoefficient);
     }
 
     private void OnPlayerEnterCleaningArea(CleaningAreaController? cleaningArea)

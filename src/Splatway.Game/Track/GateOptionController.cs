@@ -22,11 +22,6 @@ public sealed class GateOptionController : Component
 {
     public const string strLayerPlayer = LayerNames.Player;
     public const string strDissolveProperty = "_DissolvePower";
-    public const string strHeaderRange = "RANGE";
-    public const string strHeaderFireRate = "FIRE RATE";
-    public const string strHeaderPower = "PAINTBALL POWER";
-    public const string strHeaderDoubleShot = "DOUBLE PAINT GUN";
-    public const string strHeaderSpreadShot = "SPREAD PAINT GUN";
 
     private const float HapticInterval = 0.1f;
     private const float PunchSeconds = 0.25f;
@@ -41,15 +36,11 @@ public sealed class GateOptionController : Component
     private static readonly Vector3 FullPunchScaleBy = new(0.15f, 0.15f, 0.15f);
     private static readonly Vector2 CoefficientAnchor = new(0f, 1.75f);
     private const float CoefficientScale = 1.5f;
-    private static readonly Color FrameGrey = new(0.254902f, 0.254902f, 0.254902f, 1f);
-    private static readonly Vector4 TakenColor = new(1f, 1f, 1f, 0.8f);
     private static readonly TenthsText percentTexts = new("%", 1000);
 
     // One per thread: tests run games side by side.
     [ThreadStatic]
     private static RecentTexts? coefficientTexts;
-    private static readonly Color GainText = new(0.3f, 1f, 0.4f);
-    private static readonly Color LossText = new(1f, 0.25f, 0.22f);
 
     // A hit: a white glow added over the body for a moment, and the bar (or the number, once full) pops.
     private const float HitFlashSeconds = 0.12f;
@@ -80,6 +71,15 @@ public sealed class GateOptionController : Component
     public TextMesh? textChargePercent;
     public float fLastHapticTime;
     public GateOptionSignCue? signCue;
+
+    // Authored with the content: the frame's grey, the body's colour once taken, the number's colours of a
+    // gain and a loss, the rust overlay's colour when its material has none, and the icon of each name.
+    public Color colFrame;
+    public Vector4 v4Taken;
+    public Color colGainText;
+    public Color colLossText;
+    public Color colRust;
+    public Func<string, PixelImage?>? iconByName;
 
     private BlockColor? bodyColor;
     private BlockColor? headerColor;
@@ -195,7 +195,7 @@ public sealed class GateOptionController : Component
         Tweens.ScaleY(Transform, TakenScaleY, TakenSeconds).SetEase(Ease.OutSine).OnComplete(onTakenRiseEnded);
         if (bodyColor is not null)
         {
-            Tweens.Color(bodyColor, TakenColor, TakenSeconds);
+            Tweens.Color(bodyColor, v4Taken, TakenSeconds);
         }
     }
 
@@ -245,8 +245,8 @@ public sealed class GateOptionController : Component
     public void SetCoefficient(int i)
     {
         nOperationCoefficient = i;
-        bool bShowsCoefficient = operationType is GateOperationType.ExtraRange or GateOperationType.ExtraFireRate or GateOperationType.ExtraPower;
-        if (bShowsCoefficient)
+        GateOperation? type = GateTypes.Of(operationType);
+        if (type is { bShowsCoefficient: true })
         {
             if (spriteRenderer is not null)
             {
@@ -260,20 +260,20 @@ public sealed class GateOptionController : Component
                 t.LocalScale = new Vector3(CoefficientScale);
             }
         }
-        else if (operationType is GateOperationType.DoubleShot or GateOperationType.SpreadShot)
+        else if (type is not null)
         {
             textCoefficient?.GameObject.SetActive(false);
             spriteRenderer?.GameObject.SetActive(true);
         }
         if (textHeader is not null)
         {
-            textHeader.Text = HeaderText(operationType);
+            textHeader.Text = type?.strHeader ?? "";
         }
         if (textCoefficient is not null)
         {
             textCoefficient.Text = CoefficientText(i);
             // The number's colour tells a gain from a loss before the option is charged and coloured itself.
-            textCoefficient.color = i > 0 ? GainText : LossText;
+            textCoefficient.color = i > 0 ? colGainText : colLossText;
         }
         signCue ??= GetComponent<GateOptionSignCue>();
         signCue?.Show(i > 0);
@@ -381,16 +381,6 @@ public sealed class GateOptionController : Component
         return range;
     }
 
-    public static string HeaderText(GateOperationType ot) => ot switch
-    {
-        GateOperationType.ExtraRange => strHeaderRange,
-        GateOperationType.ExtraFireRate => strHeaderFireRate,
-        GateOperationType.ExtraPower => strHeaderPower,
-        GateOperationType.DoubleShot => strHeaderDoubleShot,
-        GateOperationType.SpreadShot => strHeaderSpreadShot,
-        _ => "",
-    };
-
     public static string CoefficientText(int i)
     {
         // Shots on a full option raise its number again and again, and the options of a run share a few
@@ -425,22 +415,25 @@ public sealed class GateOptionController : Component
 
     private void SetIcon()
     {
-        if (spriteRenderer is not null && operationType is GateOperationType.DoubleShot or GateOperationType.SpreadShot)
+        if (spriteRenderer is not null && GateTypes.Of(operationType)?.strIcon is { } icon)
         {
             Transform t = spriteRenderer.Transform;
             t.LocalPosition = new Vector3(0f, t.LocalPosition.Y, t.LocalPosition.Z);
+            if (iconByName?.Invoke(icon) is { } image)
+            {
+                spriteRenderer.image = image;
+            }
         }
     }
 
     /// <summary>Good when full and positive, bad when full and not, grey while still charging.</summary>
     private void SetMaterial()
     {
-        LevelManager? manager = LevelManager.Instance;
-        Vector4 main = !IsFulled()
-            ? manager?.colGateDischarged ?? new Vector4(0.55f, 0.55f, 0.6f, 1f)
-            : nOperationCoefficient > 0
-                ? manager?.colGatePositive ?? new Vector4(0.25f, 0.8f, 0.35f, 1f)
-                : manager?.colGateNegative ?? new Vector4(0.9f, 0.25f, 0.25f, 1f);
+        // Without the level's colours (the scene is going away) the option keeps the colour it has.
+        Vector4 main = LevelManager.Instance is not { } manager ? v4RestColor
+            : !IsFulled() ? manager.colGateDischarged
+            : nOperationCoefficient > 0 ? manager.colGatePositive
+            : manager.colGateNegative;
         if (bodyColor is not null)
         {
             // A flash running now would overwrite the new colour when it ends.
@@ -455,7 +448,7 @@ public sealed class GateOptionController : Component
         }
         if (frameColor is not null)
         {
-            frameColor.Value = FrameGrey;
+            frameColor.Value = colFrame;
         }
     }
 
@@ -533,7 +526,7 @@ public sealed class GateOptionController : Component
         if (meshRenderer_FrameRustLayer is not null)
         {
             // Drawn as the overlay's opacity: heavy rust on an empty option, a trace on a full one.
-            Color c = meshRenderer_FrameRustLayer.SharedMaterial?.Color ?? new Color(0.55f, 0.3f, 0.15f);
+            Color c = meshRenderer_FrameRustLayer.SharedMaterial?.Color ?? colRust;
             rustBlock.SetColor(BlockColor.strColorProperty, c with { a = Math.Clamp((v - FullRust) / (fDissvolveMax - FullRust), 0f, 1f) * 0.85f });
             meshRenderer_FrameRustLayer.SetPropertyBlock(rustBlock);
         }

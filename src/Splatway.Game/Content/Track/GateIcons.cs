@@ -1,3 +1,4 @@
+using Splatway.Game.Track;
 using Splatway.Platform.Rendering;
 
 namespace Splatway.Game.Content.Track;
@@ -14,6 +15,13 @@ public static class GateIcons
     // Declared after the colours it is drawn in: static fields start in the order they are written.
     /// <summary>Two paint guns side by side, each with its paint tank, gold with a dark outline.</summary>
     public static PixelImage DoubleGun { get; } = BuildDoubleGun();
+
+    /// <summary>The picture of an icon a gate type names (see <see cref="GateTypes"/>); null for a name without one.</summary>
+    public static PixelImage? Named(string strIcon) => strIcon switch
+    {
+        GateTypes.strIconDoubleGun => DoubleGun,
+        _ => null,
+    };
 
     private static PixelImage BuildDoubleGun()
     {

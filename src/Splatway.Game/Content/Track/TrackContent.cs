@@ -58,6 +58,12 @@ public static class TrackContent
     public static readonly Vector4 v4GateNegative = new(0.93f, 0.2f, 0.22f, 1f);
     public static readonly Vector4 v4GateDischarged = new(0.6f, 0.62f, 0.68f, 1f);
 
+    /// <summary>An option's other colours: its body once taken, its number for a gain and for a loss, and its rust where the rust material has none.</summary>
+    public static readonly Vector4 v4GateTaken = new(1f, 1f, 1f, 0.8f);
+    public static readonly Color colGateGainText = new(0.3f, 1f, 0.4f);
+    public static readonly Color colGateLossText = new(1f, 0.25f, 0.22f);
+    public static readonly Color colGateRust = new(0.55f, 0.3f, 0.15f);
+
     public static Template SingleGate { get; } = new("Gate_Single", root => BuildGate(root, [0f], fSingleOptionWidth));
 
     public static Template TwinGate { get; } = new("Gate_Twin", root => BuildGate(root, [-2.45f, 2.45f], fTwinOptionWidth));
@@ -130,6 +136,12 @@ public static class TrackContent
         var go = new GameObject(name, parent) { LayerName = LayerNames.Gate };
         go.Transform.LocalPosition = new Vector3(x, 0f, 0f);
         GateOptionController option = go.AddComponent<GateOptionController>();
+        option.colFrame = FrameGrey;
+        option.v4Taken = v4GateTaken;
+        option.colGainText = colGateGainText;
+        option.colLossText = colGateLossText;
+        option.colRust = colGateRust;
+        option.iconByName = GateIcons.Named;
         TriggerBox(go, new Vector3(0f, 2.75f, 0f), new Vector3(width, 5.5f, 0.8f));
         Transform t = go.Transform;
 

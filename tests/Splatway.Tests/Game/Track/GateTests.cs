@@ -31,6 +31,32 @@ public sealed class GateTests
         }
     }
 
+    // The table is indexed by the type's value: an entry out of place would give another type's header and effect.
+    [Theory]
+    [InlineData(GateOperationType.ExtraRange, "RANGE", true)]
+    [InlineData(GateOperationType.ExtraFireRate, "FIRE RATE", true)]
+    [InlineData(GateOperationType.ExtraPower, "PAINTBALL POWER", true)]
+    [InlineData(GateOperationType.DoubleShot, "DOUBLE PAINT GUN", false)]
+    [InlineData(GateOperationType.SpreadShot, "SPREAD PAINT GUN", false)]
+    public void EachGateTypeShowsItsHeaderAndEitherItsNumberOrItsIcon(GateOperationType type, string header, bool number)
+    {
+        Assert.Equal(type, GateTypes.Of(type)!.Type);
+        using GameHostFixture game = RunFixture.StartLevel(2);
+        GateOptionController o = Options(game)[0];
+        o.spriteRenderer!.Transform.LocalPosition = new Vector3(1f, 2f, 3f);
+        o.SetOperationType(type);
+        o.SetCoefficient(3);
+        Assert.Equal(header, o.textHeader!.text);
+        Assert.Equal(number, o.textCoefficient!.GameObject.ActiveSelf);
+        Assert.Equal(!number, o.spriteRenderer.GameObject.ActiveSelf);
+        // An icon is centred on the option; a number leaves the (hidden) icon where it was.
+        Assert.Equal(number ? 1f : 0f, o.spriteRenderer.Transform.LocalPosition.X);
+        if (!number)
+        {
+            Assert.Same(GateIcons.DoubleGun, o.spriteRenderer.image);
+        }
+    }
+
     [Fact]
     public void ShotsFillAnOptionThenRaiseItsCoefficientAndItsColourSaysGoodOrBad()
     {
