@@ -29,6 +29,19 @@ internal static class BenchWindow
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+        {
+            // A window opened again in the same process now and then finds the display busy: one more try.
+#pragma warning disable RS0030 // Between windows, not within a frame.
+            Thread.Sleep(500);
+#pragma warning restore RS0030
+            Raylib.InitWindow(width, height, title);
+        }
+        if (!Raylib.IsWindowReady())
+        {
+            output.WriteLine($"{bench}: the window could not be opened at {width}x{height}");
+            return false;
+        }
         Raylib.SetTargetFPS(0);
         Screen.Width = Raylib.GetScreenWidth();
         Screen.Height = Raylib.GetScreenHeight();

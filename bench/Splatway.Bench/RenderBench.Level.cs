@@ -68,15 +68,23 @@ public sealed partial class RenderBench
 
         using var ours = new SceneRenderer { SceneSize = (sceneWidth, sceneHeight) };
         using var merged = new SceneRenderer { MergeStatic = true, SceneSize = (sceneWidth, sceneHeight) };
+        // What the capped scene buys with the same raster threads: ours drawing the scene at the window's size.
+        using var full = new SceneRenderer();
         using var competent = new CompetentLoop(ours.Text);
-        var drawers = new Drawer[]
+        var drawers = new List<Drawer>
         {
             new("empty frame", ClearOnly),
             new("competent loop", competent.Render, () => (competent.DrawCalls, competent.VerticesSent)),
             new("ours", ours.Render, () => (ours.DrawCalls, ours.VerticesSent)),
             new("ours, merged", merged.Render, () => (merged.DrawCalls, merged.VerticesSent)),
         };
-        Measure(game.Host.RunFrame, drawers, output);
+        if (sceneWidth < w || sceneHeight < h)
+        {
+            drawers.Add(new("ours, full scene", full.Render, () => (full.DrawCalls, full.VerticesSent)));
+        }
+        // raylib's own clear keeps the stencil: what the empty frame cost before ours cleared all three.
+        drawers.Add(new("empty, raylib clear", RaylibClearOnly));
+        Measure(game.Host.RunFrame, [.. drawers], output);
         SaveFrame(ours, Invariant($"render-bench-level{Level}-{w}x{h}-{scale}.png"), output);
     }
 
@@ -170,6 +178,12 @@ public sealed partial class RenderBench
     {
         PColor sky = SceneEnvironment.Current?.SkyColor ?? new PColor(0.55f, 0.78f, 0.95f);
         GlNative.ClearAll(ColorConvert.ToRaylib(sky.WithAlpha(1f)));
+    }
+
+    private static void RaylibClearOnly()
+    {
+        PColor sky = SceneEnvironment.Current?.SkyColor ?? new PColor(0.55f, 0.78f, 0.95f);
+        Raylib.ClearBackground(ColorConvert.ToRaylib(sky.WithAlpha(1f)));
     }
 
     /// <summary>Sets the window's size and waits for it to take; false (said why) when the screen refuses it.</summary>

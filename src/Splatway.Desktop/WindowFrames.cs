@@ -171,6 +171,10 @@ internal sealed class WindowFrames : IDisposable
         if (stats is not null)
         {
             Log.Write(stats.Summary());
+            // Where the resident memory goes: the managed heap is ours, the rest is the runtime, the GL driver and its buffers.
+            GCMemoryInfo heap = GC.GetGCMemoryInfo();
+            Log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Memory: resident {Environment.WorkingSet / 1048576.0:0} MB; managed heap {GC.GetTotalMemory(false) / 1048576.0:0} MB in use, {heap.TotalCommittedBytes / 1048576.0:0} MB committed"));
         }
     }
 

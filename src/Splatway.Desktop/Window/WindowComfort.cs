@@ -21,6 +21,7 @@ namespace Splatway.Desktop.Window;
 internal sealed class WindowComfort
 {
     private const double NoticeFadeSeconds = 0.3;
+    private const string RenderScaleNoticeKey = "RenderScale";
 
     private readonly IKeyValueStore? store;
     private readonly bool keepsWindow;
@@ -115,6 +116,8 @@ internal sealed class WindowComfort
                 RenderScaleSetting.Save(store, renderScale.Setting);
             }
             Log.Write($"Window: {DescribeRenderScale()}");
+            (int w, int h) = SceneSize;
+            ScreenNotice.Show(RenderScaleNoticeKey, string.Create(CultureInfo.InvariantCulture, $"Render scale: {renderScale.Setting} ({w}x{h})"));
         }
         if (!IsFullscreen && !Raylib.IsWindowMinimized())
         {
@@ -135,12 +138,13 @@ internal sealed class WindowComfort
         float unit = Math.Max(1f, Screen.Height / 960f);
         if (overlayOn)
         {
-            // One line in the band at the bottom that the views keep free, clear of the pause button and the money.
+            // In the band at the bottom that the views keep free, clear of the pause button and the money.
             string line = string.Create(CultureInfo.InvariantCulture,
-                $"{recent.FramesPerSecond} fps • {recent.LastMs:0.0} ms • p95 {recent.Percentile95():0.0} ms • {drawCalls} draws • {vertices:N0} verts • {RenderScaleText()}");
+                $"{recent.FramesPerSecond} fps • {recent.LastMs:0.0} ms • p95 {recent.Percentile95():0.0} ms • {drawCalls} draws • {vertices:N0} verts");
             float size = 14f * unit;
-            float height = size * 1.9f;
-            DrawPanel(text, [line], new Vector2(Screen.Width * 0.5f, Screen.Height - height - 4f * unit), size, centred: true, 1f);
+            // Two lines: the frame's figures, then the scene's size and render scale.
+            float height = size * 3.15f;
+            DrawPanel(text, [line, RenderScaleText()], new Vector2(Screen.Width * 0.5f, Screen.Height - height - 4f * unit), size, centred: true, 1f);
         }
         // Below the top bar, the level label and the paint bar, the newest lowest.
         float y = Screen.Height * 0.28f;
@@ -181,11 +185,11 @@ internal sealed class WindowComfort
         return $"the scene draws at {w}x{h} of {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (render scale {renderScale.Setting}{(renderScale.Setting == RenderScale.Auto ? ": " + renderScale.Effective : "")}; F4 changes it)";
     }
 
-    // "scene 540x960 Auto", on the overlay's line.
+    // "scene 540x960 of 1080x1920, render scale Auto", the overlay's second line.
     private string RenderScaleText()
     {
         (int w, int h) = SceneSize;
-        return string.Create(CultureInfo.InvariantCulture, $"scene {w}x{h} {renderScale.Setting}");
+        return string.Create(CultureInfo.InvariantCulture, $"scene {w}x{h} of {Screen.Width}x{Screen.Height} • render scale {renderScale.Setting} (F4)");
     }
 
     private void ToggleFullscreen()
