@@ -3,6 +3,7 @@ using Splatway.Game.Level;
 using Splatway.Game.Painting;
 using Splatway.Game.Storage;
 using Splatway.Game.Track;
+using Splatway.Platform;
 using Splatway.Platform.Scene;
 using Splatway.Platform.Splines;
 using Splatway.Tests.Game.Player;
@@ -172,6 +173,27 @@ public sealed class ContentPlacementTests
         List<CleaningAreaController> areas = game.Manager.GetLevelSpawner().listCleaningAreas;
         CleaningAreaController area = Assert.Single(areas);
         Assert.Equal(5 * game.Manager.GetLevelMeta().fSplineControlPointsDistance, area.Transform.Position.Z, 1);
+    }
+
+    // The double gun's draw starts at level 4; the spread gun has no draw at all.
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(4, true)]
+    public void TheDoubleGunIsDrawnFromLevelFourOnAndTheSpreadGunNever(int level, bool doubleGun)
+    {
+        GameRandom.InitState(level);
+        var seen = new HashSet<GateOperationType>();
+        for (int i = 0; i < 400; i++)
+        {
+            GateOperationType type = GateOperationType.ExtraFireRate;
+            int coefficient = 0;
+            GateTypes.DrawOption(level, ref type, ref coefficient);
+            seen.Add(type);
+            Assert.NotEqual(0, coefficient);
+        }
+        Assert.Equal(doubleGun, seen.Contains(GateOperationType.DoubleShot));
+        Assert.DoesNotContain(GateOperationType.SpreadShot, seen);
+        Assert.Subset(seen, new HashSet<GateOperationType> { GateOperationType.ExtraRange, GateOperationType.ExtraFireRate, GateOperationType.ExtraPower });
     }
 
     [Fact]
