@@ -81,6 +81,16 @@ public sealed class ShotsBench : IBenchmark
             game.Host.RunFrames(60 * 4);
             Save(renderer, folder, $"finish-unlock-{size}.png", output);
         }
+        using (var game = StartAt(w, h, level: 4))
+        {
+            using var renderer = new SceneRenderer();
+            game.Pilot!.Enabled = false;
+            game.Host.RunFrames(60);
+            Save(renderer, folder, $"level4-start-{size}.png", output);
+            game.Pilot.Enabled = true;
+            game.PlayTo(0.35f, 60 * 60);
+            Save(renderer, folder, $"level4-run-{size}.png", output);
+        }
         using (var game = StartAt(w, h))
         {
             using var renderer = new SceneRenderer();
@@ -111,10 +121,10 @@ public sealed class ShotsBench : IBenchmark
         }
     }
 
-    private static BenchGame StartAt(int w, int h)
+    private static BenchGame StartAt(int w, int h, int level = Level)
     {
         Resize(w, h);
-        var game = BenchGame.Start(Level);
+        var game = BenchGame.Start(level);
         // Starting the game resets the engine's idea of the screen: give it the window again.
         Resize(w, h);
         return game;

@@ -87,12 +87,15 @@ public sealed class SteadyAllocationTests
             return bytes;
         }
 
-        Percents(10);
+        // Long enough for the rising "+$" to have been taken over by a second one (the merge window is
+        // under half a second): the first such hand-over grows the tweens' and texts' working lists once.
+        Percents(40);
         // The test's own log capture keeps every line; the game's log writes no copy of its own.
         Log.RemoveSink(game.Host.Log);
         int paidBefore = paid;
-        long bytes = Percents(20);
-        Assert.Equal(20, paid - paidBefore);
+        // A window that sees another hand-over of the rising "+$" as well.
+        long bytes = Percents(40);
+        Assert.Equal(40, paid - paidBefore);
         // The money total is a new amount each time: its counters and the rising "+$" total are written into
         // their labels' own characters, and the payout, its log line and every unchanged price, level and
         // mission text are not made again (those came to about 2 KB a percent).
