@@ -46,6 +46,12 @@ public sealed partial class LevelSpawner : Component
     public Material[] amatGroundMaterials = [];
     public Material? skyboxMaterial;
 
+    /// <summary>Metal looks a canvas plate picks from.</summary>
+    public PixelImage[] atexMetals = [];
+
+    /// <summary>Splat pictures a canvas plate picks from.</summary>
+    public PixelImage[] atexSplats = [];
+
     /// <summary>The scene's sky and fog; the first live one when not set.</summary>
     public SceneEnvironment? sceneEnvironment;
 

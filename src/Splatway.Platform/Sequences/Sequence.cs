@@ -35,7 +35,6 @@ public sealed class Sequence
     private static readonly object NotStarted = 0;
 
     private readonly IEnumerator routine;
-    private readonly bool prepared;
     private readonly FieldInfo? iteratorState;
     private readonly FieldInfo? iteratorCurrent;
     private object? wait;
@@ -49,7 +48,6 @@ public sealed class Sequence
         this.routine = routine;
         if (rewinds)
         {
-            prepared = true;
             (iteratorState, iteratorCurrent) = RewindFields(routine);
         }
     }
@@ -75,20 +73,13 @@ public sealed class Sequence
         {
             throw new InvalidOperationException("a sequence cannot start again from inside its own step");
         }
-        if (!prepared)
+        if (iteratorState is null)
         {
             throw new InvalidOperationException("only a prepared sequence starts again");
         }
         Stop();
-        if (iteratorState is null)
-        {
-            routine.Reset();
-        }
-        else
-        {
-            iteratorState.SetValue(routine, NotStarted);
-            iteratorCurrent?.SetValue(routine, null);
-        }
+        iteratorState.SetValue(routine, NotStarted);
+        iteratorCurrent?.SetValue(routine, null);
         Run++;
         IsRunning = true;
     }
@@ -157,16 +148,12 @@ public sealed class Sequence
     }
 
     /// <summary>The fields that rewind an iterator method's state object; anything else is refused.</summary>
-    private static (FieldInfo? State, FieldInfo? Current) RewindFields(IEnumerator routine)
+    private static (FieldInfo State, FieldInfo? Current) RewindFields(IEnumerator routine)
     {
         Type type = routine.GetType();
         const BindingFlags Fields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        if (!type.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false))
-        {
-            // The level end's routine, written by hand, rewinds through its own Reset until it is an iterator too.
-            return (null, null);
-        }
-        if (type.GetField(IteratorState, Fields) is not { } state || state.FieldType != typeof(int))
+        if (!type.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false)
+            || type.GetField(IteratorState, Fields) is not { } state || state.FieldType != typeof(int))
         {
             throw new ArgumentException($"a prepared sequence is an iterator method's, not a {type.Name}", nameof(routine));
         }
