@@ -46,6 +46,12 @@ public sealed partial class LevelSpawner : Component
     public Material[] amatGroundMaterials = [];
     public Material? skyboxMaterial;
 
+    /// <summary>Metal looks a canvas plate picks from.</summary>
+    public PixelImage[] atexMetals = [];
+
+    /// <summary>Splat pictures a canvas plate picks from.</summary>
+    public PixelImage[] atexSplats = [];
+
     /// <summary>The scene's sky and fog; the first live one when not set.</summary>
     public SceneEnvironment? sceneEnvironment;
 
@@ -185,12 +191,13 @@ public sealed partial class LevelSpawner : Component
     }
 
     // Steps of the build that place the track's content (level-end lines, painting areas, gates, panels,
-    // obstacles, collectibles); a step without an implementation places nothing.
-    partial void CreateRoadFinishMultipliers(bool bUseSpline);
+    // obstacles, collectibles), each in the half of the class it belongs to; the build does not compile
+    // without one, so no step can drop out unseen.
+    private partial void CreateRoadFinishMultipliers(bool bUseSpline);
 
-    partial void CreateCleaningAreas();
+    private partial void CreateCleaningAreas();
 
-    partial void CreateCollectiblesAndObstacles(bool bIsBonusRoadExists);
+    private partial void CreateCollectiblesAndObstacles(bool bIsBonusRoadExists);
 
-    partial void CreateBonusRoadCollectibles(Spline sp);
+    private partial void CreateBonusRoadCollectibles(Spline sp);
 }

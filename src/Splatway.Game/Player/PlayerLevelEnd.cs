@@ -115,22 +115,19 @@ public sealed class PlayerLevelEnd : Component
     /// On the podium, the jump onto it and the turn to the camera, held a while; then, a frame later,
     /// the level is complete.
     /// </summary>
-    private sealed class LevelCompleteAnimation : IEnumerator
+    private sealed class LevelCompleteAnimation
     {
         private readonly PlayerLevelEnd owner;
         private readonly Sequence sequence;
         private bool bIsPodiumReached;
-        private int step;
 
         public LevelCompleteAnimation(PlayerLevelEnd levelEnd)
         {
             owner = levelEnd;
-            sequence = levelEnd.PrepareSequence(this);
+            sequence = levelEnd.PrepareSequence(Run());
         }
 
         public bool IsRunning => sequence.IsRunning;
-
-        public object? Current { get; private set; }
 
         public void Start(bool podiumReached)
         {
@@ -138,38 +135,16 @@ public sealed class PlayerLevelEnd : Component
             owner.StartSequence(sequence);
         }
 
-        public bool MoveNext()
+        private IEnumerator Run()
         {
-            switch (step)
+            Transform? podium = bIsPodiumReached ? LevelManager.Instance?.GetLevelSpawner().GetLevelEndPodium()?.trPlayerPodium : null;
+            if (podium is not null)
             {
-                case 0:
-                    step = 1;
-                    Transform? podium = bIsPodiumReached ? LevelManager.Instance?.GetLevelSpawner().GetLevelEndPodium()?.trPlayerPodium : null;
-                    if (podium is not null)
-                    {
-                        owner.JumpOntoPodium(podium);
-                        Current = podiumHold;
-                        return true;
-                    }
-                    goto case 1;
-                case 1:
-                    step = 2;
-                    Current = null;
-                    return true;
-                case 2:
-                    step = 3;
-                    Current = null;
-                    Hub.CompleteLevel();
-                    return false;
-                default:
-                    return false;
+                owner.JumpOntoPodium(podium);
+                yield return podiumHold;
             }
-        }
-
-        public void Reset()
-        {
-            step = 0;
-            Current = null;
+            yield return null;
+            Hub.CompleteLevel();
         }
     }
 }

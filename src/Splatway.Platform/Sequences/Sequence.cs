@@ -25,6 +25,8 @@ namespace Splatway.Platform.Sequences;
 /// it reads it). The language gives no rewind of its own (an iterator's <c>Reset</c> throws), and a
 /// hand-written state machine or a step table per routine would be a second way to write a sequence;
 /// the compiler has kept this shape since iterators began, and the sequence tests pin it in both builds.
+/// A run stopped or started again midway is dropped where it stands, as any stopped sequence is: a
+/// <c>finally</c> it stood in does not run.
 /// </remarks>
 public sealed class Sequence
 {
@@ -35,7 +37,6 @@ public sealed class Sequence
     private static readonly object NotStarted = 0;
 
     private readonly IEnumerator routine;
-    private readonly bool prepared;
     private readonly FieldInfo? iteratorState;
     private readonly FieldInfo? iteratorCurrent;
     private object? wait;
@@ -49,7 +50,6 @@ public sealed class Sequence
         this.routine = routine;
         if (rewinds)
         {
-            prepared = true;
             (iteratorState, iteratorCurrent) = RewindFields(routine);
         }
     }
@@ -75,20 +75,13 @@ public sealed class Sequence
         {
             throw new InvalidOperationException("a sequence cannot start again from inside its own step");
         }
-        if (!prepared)
+        if (iteratorState is null)
         {
             throw new InvalidOperationException("only a prepared sequence starts again");
         }
         Stop();
-        if (iteratorState is null)
-        {
-            routine.Reset();
-        }
-        else
-        {
-            iteratorState.SetValue(routine, NotStarted);
-            iteratorCurrent?.SetValue(routine, null);
-        }
+        iteratorState.SetValue(routine, NotStarted);
+        iteratorCurrent?.SetValue(routine, null);
         Run++;
         IsRunning = true;
     }
@@ -157,16 +150,12 @@ public sealed class Sequence
     }
 
     /// <summary>The fields that rewind an iterator method's state object; anything else is refused.</summary>
-    private static (FieldInfo? State, FieldInfo? Current) RewindFields(IEnumerator routine)
+    private static (FieldInfo State, FieldInfo? Current) RewindFields(IEnumerator routine)
     {
         Type type = routine.GetType();
         const BindingFlags Fields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        if (!type.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false))
-        {
-            // The level end's routine, written by hand, rewinds through its own Reset until it is an iterator too.
-            return (null, null);
-        }
-        if (type.GetField(IteratorState, Fields) is not { } state || state.FieldType != typeof(int))
+        if (!type.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false)
+            || type.GetField(IteratorState, Fields) is not { } state || state.FieldType != typeof(int))
         {
             throw new ArgumentException($"a prepared sequence is an iterator method's, not a {type.Name}", nameof(routine));
         }

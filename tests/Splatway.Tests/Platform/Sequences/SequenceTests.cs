@@ -232,6 +232,7 @@ public sealed class SequenceTests
     {
         // A parameter is given once, at the prepare, and a first run's change to it would stay.
         { "an iterator with a parameter", r => () => r.PrepareSequence(r.Timed(1f)), typeof(ArgumentException) },
+        { "an enumerator written by hand", r => () => r.PrepareSequence(new List<int>().GetEnumerator()), typeof(ArgumentException) },
         { "a sequence that was not prepared", r => () => r.StartSequence(r.StartSequence(r.Frames())), typeof(InvalidOperationException) },
     };
 
