@@ -246,6 +246,8 @@ public static class TrackContent
         hint.outlineColor = new Color(0f, 0f, 0f, 0.7f);
         hint.AddComponent<NearTextFade>();
         Shapes.Add(hints.Transform, "Arrow", PrimitiveKind.Cone, new Vector3(0f, -0.6f, 0f), new Vector3(0.4f, -0.35f, 0.4f), Hint, false);
+        // Only the hint goes once passed: the battery may still leave the panel for the character then.
+        hints.AddComponent<PassedObjectFade>();
         panel.goOnboardingIndicators = hints;
     }
 

@@ -1,6 +1,7 @@
 using System.Drawing;
 using System.Numerics;
 using Splatway.Game.Content.Track;
+using Splatway.Game.Painting;
 using Splatway.Game.Track;
 using Splatway.Game.Player;
 using Splatway.Game.UI;
@@ -102,6 +103,32 @@ public sealed class PassedObjectFadeTests
         Assert.NotNull(atPass);
         Assert.InRange(shownAfterPass, 1, 10); // it fades over a few frames, then is gone
         Assert.Null(DrawnRect(parts));
+    }
+
+    [Fact]
+    public void APassedPanelsHintIsNoLongerDrawnWhileItsBatteryStays()
+    {
+        // Six units up, the hint of a panel just passed swept over the screen as the camera reached it.
+        using GameHostFixture game = RunFixture.StartLevel();
+        GameObject go = TrackContent.SolarPanel.Create(game.Manager.trLevelPlatformHolder);
+        SolarPanelController panel = go.GetComponent<SolarPanelController>()!;
+        List<RenderComponent> hint = panel.goOnboardingIndicators!.GetComponentsInChildren<RenderComponent>();
+        List<RenderComponent> battery = panel.battery!.GameObject.GetComponentsInChildren<RenderComponent>();
+        Vector3 character = game.Player().Transform.Position;
+
+        go.Transform.Position = character + new Vector3(0f, 0f, 6f);
+        game.Host.RunFrames(2);
+        Assert.True(panel.goOnboardingIndicators.ActiveInHierarchy, "level 1 shows the panel's hint");
+        Assert.All(hint, r => Assert.True(r.IsActiveAndEnabled));
+
+        go.Transform.Position = character + new Vector3(0f, 0f, -4f);
+        game.Host.RunFrames(2);
+        Assert.DoesNotContain(hint, r => r.IsActiveAndEnabled);
+        Assert.Contains(battery, r => r.IsActiveAndEnabled);
+
+        go.Transform.Position = character + new Vector3(0f, 0f, 6f);
+        game.Host.RunFrames(2);
+        Assert.All(hint, r => Assert.True(r.IsActiveAndEnabled));
     }
 
     // The screen rectangle round every part of the object that is drawn now, clipped to the screen; none when nothing is.
