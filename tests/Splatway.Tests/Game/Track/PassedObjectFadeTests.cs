@@ -131,6 +131,30 @@ public sealed class PassedObjectFadeTests
         Assert.All(hint, r => Assert.True(r.IsActiveAndEnabled));
     }
 
+    [Theory]
+    [InlineData(6f)]
+    [InlineData(14f)]
+    [InlineData(22f)]
+    public void APanelsHintStaysOffTheGateStandingBehindIt(float ahead)
+    {
+        // On the first level a panel often stands a few units before a gate: its hint must not cover the gate's sign.
+        using GameHostFixture game = RunFixture.StartLevel();
+        Transform p = game.Player().Transform;
+        GameObject panelObject = TrackContent.SolarPanel.Create(game.Manager.trLevelPlatformHolder);
+        GameObject gate = TrackContent.SingleGate.Create(game.Manager.trLevelPlatformHolder);
+        panelObject.Transform.SetPositionAndRotation(p.Position + (p.Forward * ahead), p.Rotation);
+        gate.Transform.SetPositionAndRotation(p.Position + (p.Forward * (ahead + 8f)), p.Rotation);
+        game.Host.RunFrames(2);
+
+        TextMesh hint = panelObject.GetComponent<SolarPanelController>()!.goOnboardingIndicators!.GetComponentInChildren<TextMesh>()!;
+        Camera camera = Camera.Main!;
+        Vector3 top = camera.WorldToScreenPoint(hint.Transform.Position + (p.Up * hint.fontSize));
+        Vector3 bottom = camera.WorldToScreenPoint(hint.Transform.Position - (p.Up * hint.fontSize));
+        RectangleF sign = DrawnRect(gate.GetComponentsInChildren<RenderComponent>())!.Value;
+        Assert.True(top.Y > sign.Bottom || bottom.Y < sign.Top,
+            $"{ahead} units ahead the panel's hint (screen y {top.Y:0}–{bottom.Y:0}) lies over the gate behind it ({sign.Top:0}–{sign.Bottom:0})");
+    }
+
     // The screen rectangle round every part of the object that is drawn now, clipped to the screen; none when nothing is.
     private static RectangleF? DrawnRect(List<RenderComponent> parts)
     {
