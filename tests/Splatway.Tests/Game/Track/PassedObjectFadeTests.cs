@@ -131,6 +131,27 @@ public sealed class PassedObjectFadeTests
         Assert.All(hint, r => Assert.True(r.IsActiveAndEnabled));
     }
 
+    [Fact]
+    public void TheFinishArchGoesOnceTheRunnerIsThroughAndItsLineStays()
+    {
+        // The camera follows at the arch's height: left standing, its sign swept over the level-end lines.
+        using GameHostFixture game = RunFixture.StartLevel();
+        GameObject go = Splatway.Game.Content.Level.RoadChunkTemplates.FinishGate().Create(game.Manager.trLevelPlatformHolder);
+        List<RenderComponent> arch = go.Transform.Find("Arch")!.GameObject.GetComponentsInChildren<RenderComponent>();
+        List<RenderComponent> line = go.Transform.Find("FinishLine")!.GameObject.GetComponentsInChildren<RenderComponent>();
+        Assert.True(arch.Count > 4 && line.Count > 4);
+        Vector3 character = game.Player().Transform.Position;
+
+        go.Transform.Position = character + new Vector3(0f, 0f, 6f);
+        game.Host.RunFrames(2);
+        Assert.All(arch, r => Assert.True(r.IsActiveAndEnabled));
+
+        go.Transform.Position = character + new Vector3(0f, 0f, -3f);
+        game.Host.RunFrames(2);
+        Assert.DoesNotContain(arch, r => r.IsActiveAndEnabled);
+        Assert.All(line, r => Assert.True(r.IsActiveAndEnabled));
+    }
+
     [Theory]
     [InlineData(6f)]
     [InlineData(14f)]
