@@ -193,6 +193,7 @@ public static class TrackContent
         TextMesh hint = Shapes.Text(onboarding.Transform, "Hint", "SHOOT TO CHARGE!", Vector3.Zero, 0.5f, Hint);
         hint.outlineColor = new Color(0f, 0f, 0f, 0.7f);
         hint.AddComponent<NearTextFade>();
+        onboarding.AddComponent<ScreenEdgeKeeper>();
         option.goOnboardingText = onboarding;
     }
 

@@ -153,6 +153,37 @@ public sealed class PassedObjectFadeTests
     }
 
     [Theory]
+    [InlineData(0f, 12f, false)]
+    [InlineData(3.3f, 5f, true)]
+    [InlineData(-3.3f, 6f, true)]
+    public void AGateHintEndsInsideTheScreenShrinkingOnlyWhenItWouldBeCut(float side, float ahead, bool cut)
+    {
+        using GameHostFixture game = RunFixture.StartLevel();
+        Transform p = game.Player().Transform;
+        GameObject gate = TrackContent.SingleGate.Create(game.Manager.trLevelPlatformHolder);
+        gate.Transform.SetPositionAndRotation(p.Position + (p.Forward * ahead) + (p.Right * side), p.Rotation);
+        game.Host.RunFrames(2);
+
+        ScreenEdgeKeeper keeper = gate.GetComponentInChildren<ScreenEdgeKeeper>()!;
+        Assert.True(keeper.GameObject.ActiveInHierarchy, "level 1 shows the gate's hint");
+        TextMesh hint = keeper.text!;
+        float half = 0.5f * ScreenEdgeKeeper.fCharWidth * hint.fontSize * hint.text.Length * hint.Transform.LossyScale.X;
+        Camera camera = Camera.Main!;
+        float left = camera.WorldToScreenPoint(hint.Transform.Position - (keeper.Transform.Right * half)).X;
+        float right = camera.WorldToScreenPoint(hint.Transform.Position + (keeper.Transform.Right * half)).X;
+        Assert.InRange(left, 0f, Screen.Width);
+        Assert.InRange(right, 0f, Screen.Width);
+        if (cut)
+        {
+            Assert.InRange(keeper.CurrentScale, keeper.fMinScale, 0.99f);
+        }
+        else
+        {
+            Assert.Equal(1f, keeper.CurrentScale);
+        }
+    }
+
+    [Theory]
     [InlineData(6f)]
     [InlineData(14f)]
     [InlineData(22f)]
