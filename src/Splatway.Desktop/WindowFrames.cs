@@ -121,7 +121,7 @@ internal sealed class WindowFrames : IDisposable
         AudioSystem.Backend.Update();
         if (feeder is not null)
         {
-            feeder.Feed();
+            feeder.Feed(Stopwatch.GetElapsedTime(speakersOpened).TotalSeconds);
         }
         else
         {
@@ -179,7 +179,7 @@ internal sealed class WindowFrames : IDisposable
         {
             // Played at the device's pace, this is about 44100 a second; fewer means the queue ran dry.
             Log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"Audio: {feeder.FramesPlayed} samples played to the speakers in {Stopwatch.GetElapsedTime(speakersOpened).TotalSeconds:0.00} s ({feeder.Gaps} gaps)"));
+                $"Audio: {feeder.FramesPlayed} samples played to the speakers in {Stopwatch.GetElapsedTime(speakersOpened).TotalSeconds:0.00} s ({feeder.Gaps} gaps; {feeder.HeldBack} blocks held back for a device ahead of the clock)"));
         }
         if (stats is not null)
         {
@@ -215,7 +215,7 @@ internal sealed class WindowFrames : IDisposable
         }
         feeder = new StreamFeeder(mixer, speakers, sound);
         speakersOpened = Stopwatch.GetTimestamp();
-        feeder.Feed();
+        feeder.Feed(0);
     }
 
     private static void UpdateScreenSize()

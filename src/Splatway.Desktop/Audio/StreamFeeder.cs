@@ -14,6 +14,10 @@ namespace Splatway.Desktop.Audio;
 /// 44.1 kHz), so a sound started in a frame reaches the speakers 46–93 ms later, and a frame may take up
 /// to one block (46 ms, almost three frames at 60 fps) before the device runs dry. When it does, the
 /// device plays silence until the next push; those gaps are counted (<see cref="Gaps"/>).
+/// A device must also not take the mix faster than real time: ALSA's null device takes blocks as fast as
+/// they come, which would run the mix (and the recording) ahead of the game. So the mix is held to the
+/// clock, a queue plus 0.5% ahead at most; a sound card's clock is far closer than that, so a real one is
+/// never held back.
 /// </remarks>
 internal sealed class StreamFeeder(AudioMixer mixer, IPcmStream stream, AudioRecording? recording)
 {
@@ -21,6 +25,9 @@ internal sealed class StreamFeeder(AudioMixer mixer, IPcmStream stream, AudioRec
 
     /// <summary>The blocks of the device's queue (raylib's audio stream has two halves).</summary>
     public const int Blocks = 2;
+
+    // How much faster than the clock a device may play before it is held back.
+    private const double ClockAllowance = 1.005;
 
     private readonly short[] block = new short[BlockFrames * 2];
 
@@ -33,13 +40,25 @@ internal sealed class StreamFeeder(AudioMixer mixer, IPcmStream stream, AudioRec
     /// <summary>Times the whole queue had been played before it was refilled (the device ran dry).</summary>
     public int Gaps { get; private set; }
 
-    /// <summary>Once a frame: refills every block the device has played since the last call.</summary>
-    public void Feed()
+    /// <summary>Blocks a device asked for before the clock allowed them.</summary>
+    public int HeldBack { get; private set; }
+
+    /// <summary>
+    /// Once a frame, <paramref name="seconds"/> after the first call: refills every block the device has
+    /// played since the last call, as far as the clock allows.
+    /// </summary>
+    public void Feed(double seconds)
     {
+        long allowed = (long)(seconds * AudioMixer.SampleRate * ClockAllowance) + (long)Blocks * BlockFrames;
         int pushed = 0;
         // At most a queue's worth: a stream that always asked would otherwise keep the frame here.
         while (pushed < Blocks && stream.NeedsBlock)
         {
+            if (FramesPushed + BlockFrames > allowed)
+            {
+                HeldBack++;
+                break;
+            }
             mixer.Render(block);
             recording?.Write(block);
             stream.Push(block);

@@ -43,7 +43,7 @@ public sealed class StreamFeederTests : IDisposable
         using (AudioRecording recording = AudioRecording.Open(path, mixer))
         {
             var feeder = new StreamFeeder(mixer, device, recording);
-            feeder.Feed();
+            feeder.Feed(device.Seconds);
             Assert.Equal(2 * Block, feeder.FramesPushed);
             // Ten minutes of frames between 8 and 40 ms: never a block more or fewer than was played.
             double owed = 0;
@@ -53,7 +53,7 @@ public sealed class StreamFeederTests : IDisposable
                 int frames = (int)owed;
                 owed -= frames;
                 device.Play(frames);
-                feeder.Feed();
+                feeder.Feed(device.Seconds);
                 long ahead = feeder.FramesPushed - device.FramesPlayed;
                 Assert.InRange(ahead, Block + 1, 2 * Block);
                 Assert.True(feeder.FramesPlayed <= device.FramesPlayed);
@@ -75,12 +75,12 @@ public sealed class StreamFeederTests : IDisposable
     public void AStallEmptiesTheQueueOnceAndTheFeedCatchesUpWithoutDrift()
     {
         var feeder = new StreamFeeder(mixer, device, recording: null);
-        feeder.Feed();
+        feeder.Feed(device.Seconds);
         Run(feeder, frames: 60);
 
         // A quarter of a second without a frame: the device plays its queue and then silence.
         device.Play(AudioMixer.SampleRate / 4);
-        feeder.Feed();
+        feeder.Feed(device.Seconds);
         Assert.Equal(1, feeder.Gaps);
         Assert.True(device.DryFrames > AudioMixer.SampleRate / 4 - 2 * Block);
         Assert.Equal(2 * Block, feeder.FramesPushed - device.FramesPlayed);
@@ -94,7 +94,7 @@ public sealed class StreamFeederTests : IDisposable
     public void APausedGameStillFeedsTheDeviceAtItsPaceWithSilenceAndTheLoopResumes()
     {
         var feeder = new StreamFeeder(mixer, device, recording: null);
-        feeder.Feed();
+        feeder.Feed(device.Seconds);
         Run(feeder, frames: 30);
         music.Pause();
         Run(feeder, frames: 60);
@@ -112,12 +112,29 @@ public sealed class StreamFeederTests : IDisposable
         Assert.True(device.Heard.Skip(resumedAt).Max() > 15000, "the loop plays again");
     }
 
+    [Fact]
+    public void ADeviceThatTakesBlocksAsFastAsTheyComeIsFedAtTheClocksPace()
+    {
+        var feeder = new StreamFeeder(mixer, device, recording: null);
+        feeder.Feed(0);
+        for (int frame = 1; frame <= 600; frame++)
+        {
+            // Ten times faster than it should: the null device's way.
+            device.Play(7350);
+            feeder.Feed(frame / 60.0);
+        }
+
+        Assert.True(feeder.HeldBack > 0);
+        Assert.InRange(feeder.FramesPushed, 10 * AudioMixer.SampleRate, 10 * AudioMixer.SampleRate * 1.005 + 2 * Block);
+        Assert.Equal(mixer.FramesRendered, feeder.FramesPushed);
+    }
+
     private void Run(StreamFeeder feeder, int frames)
     {
         for (int i = 0; i < frames; i++)
         {
             device.Play(735);
-            feeder.Feed();
+            feeder.Feed(device.Seconds);
         }
     }
 
@@ -144,6 +161,9 @@ public sealed class StreamFeederTests : IDisposable
         public long FramesPlayed { get; private set; }
 
         public long DryFrames { get; private set; }
+
+        /// <summary>The device's clock: every frame it played, sound or silence.</summary>
+        public double Seconds => (FramesPlayed + DryFrames) / (double)AudioMixer.SampleRate;
 
         public bool NeedsBlock => queue.Count < StreamFeeder.Blocks;
 
