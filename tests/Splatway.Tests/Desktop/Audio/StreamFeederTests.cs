@@ -129,6 +129,23 @@ public sealed class StreamFeederTests : IDisposable
         Assert.Equal(mixer.FramesRendered, feeder.FramesPushed);
     }
 
+    [Fact]
+    public void FeedingAndRecordingAllocateNothing()
+    {
+        using AudioRecording recording = AudioRecording.Open(Path.Combine(folder, "steady.wav"), mixer);
+        var stream = new OneBlockAtATime();
+        var feeder = new StreamFeeder(mixer, stream, recording);
+        feeder.Feed(0);
+        music.PlayOneShot(music.Clip!);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 1; frame <= 600; frame++)
+        {
+            feeder.Feed(frame / 60.0);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(stream.Pushes > 200);
+    }
+
     private void Run(StreamFeeder feeder, int frames)
     {
         for (int i = 0; i < frames; i++)
@@ -146,6 +163,18 @@ public sealed class StreamFeederTests : IDisposable
             samples[i] = BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(WavEncoder.HeaderBytes + i * 2));
         }
         return samples;
+    }
+
+    /// <summary>A device that takes one block at a time and keeps nothing.</summary>
+    private sealed class OneBlockAtATime : IPcmStream
+    {
+        private bool asked;
+
+        public int Pushes { get; private set; }
+
+        public bool NeedsBlock => asked = !asked;
+
+        public void Push(ReadOnlySpan<short> block) => Pushes++;
     }
 
     /// <summary>Plays queued blocks front to back; a block is handed back once played to its end, and an empty queue plays silence.</summary>
