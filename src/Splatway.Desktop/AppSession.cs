@@ -36,6 +36,7 @@ public sealed class AppSession : IDisposable
     private readonly int levels;
     private readonly AutopilotSkill skill;
     private readonly string? recordPath;
+    private readonly LevelMetaDataSO tuning;
     private readonly RunReplayer? replayer;
     private readonly string? replayFolder;
     private readonly string? reportPath;
@@ -62,7 +63,8 @@ public sealed class AppSession : IDisposable
             replayFolder = Directory.CreateTempSubdirectory("splatway-replay-").FullName;
             scratch = RunReplayer.ScratchStore(recording);
             AddLogTarget(options.LogTarget, error);
-            app = GameApp.Start(replayFolder, scratch, new InMemoryAnalyticsJournal(), LoadTuning(options, error));
+            tuning = recording.Tuning is { } own ? RecordedTuning(own) : LoadTuning(options, error);
+            app = GameApp.Start(replayFolder, scratch, new InMemoryAnalyticsJournal(), tuning);
             SceneManager.SceneLoaded += OnSceneLoaded;
             return;
         }
@@ -77,7 +79,8 @@ public sealed class AppSession : IDisposable
             // A chosen level, or a designer's tuning, plays on a scratch copy: the saved upgrades and money, and
             // nothing saved back, its reports included (a tried level 8 is not a level the player completed).
             scratch = options.Level is null && options.Tuning is null ? null : new ScratchKeyValueStore(store);
-            app = GameApp.Start(options.DataDir, scratch ?? store, scratch is null ? null : new InMemoryAnalyticsJournal(), LoadTuning(options, error));
+            tuning = LoadTuning(options, error);
+            app = GameApp.Start(options.DataDir, scratch ?? store, scratch is null ? null : new InMemoryAnalyticsJournal(), tuning);
             if (options.Level is int level)
             {
                 PlayerStatsManager.Instance!.SetMaxFinishedLevel(level - 1);
@@ -133,7 +136,7 @@ public sealed class AppSession : IDisposable
         }
         else if (recordPath is not null)
         {
-            recorder = new RunRecorder(recordPath, scene, app.Store);
+            recorder = new RunRecorder(recordPath, scene, app.Store, tuning);
             Log.AddSink(recorder);
         }
         if (scene == SceneNames.Game)
@@ -259,16 +262,23 @@ public sealed class AppSession : IDisposable
         }
     }
 
+    // A recording's own tuning plays whatever the shipped file says now: the run is replayed as it was played.
+    private static LevelMetaDataSO RecordedTuning(LevelMetaDataSO own)
+    {
+        Log.Write("Tuning: the recording's own values");
+        return own;
+    }
+
     // The designer's tuning as checked by the command line, else the shipped file; a shipped file that is
     // missing or broken is told in one line, and the code defaults play.
-    private static Game.Core.LevelMetaDataSO LoadTuning(DesktopOptions options, TextWriter error)
+    private static LevelMetaDataSO LoadTuning(DesktopOptions options, TextWriter error)
     {
         if (options.Tuning is { } chosen)
         {
             Log.Write($"Tuning: loaded {options.TuningPath}");
             return chosen;
         }
-        Game.Core.LevelMetaDataSO shipped = TuningFile.LoadShipped(out string line, out bool bIsBroken);
+        LevelMetaDataSO shipped = TuningFile.LoadShipped(out string line, out bool bIsBroken);
         if (bIsBroken)
         {
             error.WriteLine("splatway: " + line["Tuning: ".Length..]);

@@ -75,6 +75,11 @@ public static class CommandLine
         }
         string? tuningPath = result.GetValue(o.Tuning);
         LevelMetaDataSO? tuning = null;
+        if (tuningPath is not null && result.GetValue(o.Replay) is not null)
+        {
+            // Told before the file is read: whatever it holds, the replay would not play it.
+            return BadArguments(error, "--replay plays the tuning kept in the recording; leave out --tuning");
+        }
         if (tuningPath is not null)
         {
             try
@@ -85,11 +90,6 @@ public static class CommandLine
             {
                 return BadArguments(error, e.Message);
             }
-        }
-        if (tuningPath is not null && result.GetValue(o.Record) is not null)
-        {
-            // A recording replays with the shipped tuning, so a run under another would not replay.
-            return BadArguments(error, "--record keeps runs of the shipped tuning; leave out --tuning");
         }
         string? logTarget = result.GetValue(o.Log);
         if (logTarget is "")
@@ -167,7 +167,7 @@ public static class CommandLine
         RunRecording? replay = null;
         if (replayPath is not null)
         {
-            string? conflict = result.GetValue(o.Autoplay) ? "--autoplay" : tuningPath is not null ? "--tuning" : level is not null ? "--level" : record is not null ? "--record"
+            string? conflict = result.GetValue(o.Autoplay) ? "--autoplay" : level is not null ? "--level" : record is not null ? "--record"
                 : frameCount is not null ? "--frames" : windowSize is not null ? "--window-size" : null;
             if (conflict is not null)
             {
@@ -437,13 +437,13 @@ public static class CommandLine
 
         public Option<string?> Record { get; } = new("--record")
         {
-            Description = "Record the run (stored values at the start, every frame's input and time step) to FILE",
+            Description = "Record the run (its tuning, stored values at the start, every frame's input and time step) to FILE",
             HelpName = "FILE",
         };
 
         public Option<string?> Replay { get; } = new("--replay")
         {
-            Description = "Play a recorded run back on a scratch copy of its stored values, and check it ends the same",
+            Description = "Play a recorded run back with its own tuning on a scratch copy of its stored values, and check it ends the same",
             HelpName = "FILE",
         };
 

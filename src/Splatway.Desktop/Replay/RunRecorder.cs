@@ -1,3 +1,5 @@
+using Splatway.Game.Content;
+using Splatway.Game.Core;
 using Splatway.Game.Storage;
 using Splatway.Platform;
 using Splatway.Platform.Input;
@@ -7,7 +9,7 @@ using Splatway.Platform.Storage;
 namespace Splatway.Desktop.Replay;
 
 /// <summary>
-/// Records a run as it plays: the stored values and level at the start, each frame's time step, surface
+/// Records a run as it plays: the tuning it plays with, the stored values and level at the start, each frame's time step, surface
 /// size and fed input right before the frame runs, and every game log line; saves it all when the run ends.
 /// </summary>
 internal sealed class RunRecorder : ILogSink
@@ -16,10 +18,12 @@ internal sealed class RunRecorder : ILogSink
     private RecordedFrame? last;
     private RecordedFrame? spare;
 
-    public RunRecorder(string path, string startScene, IKeyValueStore store)
+    public RunRecorder(string path, string startScene, IKeyValueStore store, LevelMetaDataSO tuning)
     {
         Path = path;
         recording.StartScene = startScene;
+        // A copy as the run starts: the recording keeps what it began with, whoever holds the record later.
+        recording.Tuning = TuningFile.Parse(TuningFile.ToJson(tuning));
         recording.StartValues.AddRange(StoredKeys.ReadAll(store));
         recording.Level = store.GetInt(PlayerStatsManager.KeyMaxFinishedLevel, 0) + 1;
     }

@@ -1,22 +1,29 @@
 using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
+using Splatway.Game.Content;
+using Splatway.Game.Core;
 using Splatway.Game.Storage;
 using Splatway.Platform.Input;
 
 namespace Splatway.Desktop.Replay;
 
 /// <summary>
-/// A recorded run: the scene it started on, the level, the stored values at the start, every frame's time
-/// step and input, and the end state (stored values and a hash per log line) a replay must reach.
-/// File: a text version line, then a binary body; frames store only what changed since the frame before,
+/// A recorded run: the scene it started on, the level, the tuning it played with, the stored values at the
+/// start, every frame's time step and input, and the end state (stored values and a hash per log line) a
+/// replay must reach. The tuning goes with the run, so a replay plays the same whatever the tuning file
+/// beside the game says by then.
+/// File: a text version line, then a binary body; the tuning is the JSON of every field; frames store only what changed since the frame before,
 /// and runs of unchanged frames as a count; keys and pad buttons go by name, so a recording outlives a
 /// reordering of them. A SHA-256 of the body ends the file, so any cut or damaged
 /// byte is noticed before anything runs.
 /// </summary>
 public sealed class RunRecording
 {
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
+
+    // Version 1 kept no tuning: its runs were played with the shipped file, and replay with it.
+    private const int VersionWithoutTuning = 1;
     public const string Magic = "splatway-recording";
 
     // What a frame record carries, as a 7-bit encoded number: one byte for the usual frame.
@@ -42,6 +49,12 @@ public sealed class RunRecording
     /// <summary>The level the run began with.</summary>
     public int Level { get; set; }
 
+    /// <summary>
+    /// Every tuning value the run played with. None only in a recording of version 1, which replays with the
+    /// shipped tuning; a recording is saved only with one.
+    /// </summary>
+    public LevelMetaDataSO? Tuning { get; set; }
+
     public List<StoredEntry> StartValues { get; } = [];
 
     public List<RecordedFrame> Frames { get; } = [];
@@ -62,11 +75,16 @@ public sealed class RunRecording
 
     public byte[] ToBytes()
     {
+        if (Tuning is null)
+        {
+            throw new InvalidOperationException("a recording keeps the tuning its run played with; set Tuning before saving");
+        }
         using var body = new MemoryStream();
         using (var w = new BinaryWriter(body, Encoding.UTF8, leaveOpen: true))
         {
             w.Write(StartScene);
             w.Write(Level);
+            w.Write(TuningFile.ToJson(Tuning));
             WriteValues(w, StartValues);
             w.Write(Frames.Count);
             WriteFrames(w);
@@ -114,7 +132,7 @@ public sealed class RunRecording
         {
             throw new RecordingRejectedException($"'{name}' is not a Splatway recording");
         }
-        if (version != FormatVersion)
+        if (version != FormatVersion && version != VersionWithoutTuning)
         {
             throw new RecordingRejectedException($"'{name}' is a recording of format version {parts[1]}; this game replays version {FormatVersion}");
         }
@@ -130,6 +148,10 @@ public sealed class RunRecording
             using var r = new BinaryReader(new MemoryStream(bytes, start, length), Encoding.UTF8);
             recording.StartScene = r.ReadString();
             recording.Level = r.ReadInt32();
+            if (version != VersionWithoutTuning)
+            {
+                recording.Tuning = ReadTuning(r, name);
+            }
             ReadValues(r, recording.StartValues, name);
             recording.ReadFrames(r, r.ReadInt32());
             ReadValues(r, recording.EndValues, name);
@@ -168,6 +190,21 @@ public sealed class RunRecording
             h = (h ^ c) * 16777619;
         }
         return h;
+    }
+
+    // The hash has held, so a tuning refused here was written by a game whose fields differ from this one's
+    // (or by hand): the run cannot be played as it was.
+    private static LevelMetaDataSO ReadTuning(BinaryReader r, string name)
+    {
+        string json = r.ReadString();
+        try
+        {
+            return TuningFile.Parse(json);
+        }
+        catch (TuningRejectedException e)
+        {
+            throw new RecordingRejectedException($"'{name}' holds a tuning this game refuses: {e.Message}");
+        }
     }
 
     private static void WriteValues(BinaryWriter w, List<StoredEntry> values)

@@ -17,9 +17,9 @@ public static class TuningFile
     /// <summary>The file shipped beside the game.</summary>
     public const string ShippedFileName = "tuning.json";
 
-    private static readonly FrozenDictionary<string, FieldInfo> Fields = typeof(LevelMetaDataSO)
-        .GetFields(BindingFlags.Public | BindingFlags.Instance)
-        .ToFrozenDictionary(f => f.Name, StringComparer.Ordinal);
+    private static readonly ImmutableArray<FieldInfo> Declared = [.. typeof(LevelMetaDataSO).GetFields(BindingFlags.Public | BindingFlags.Instance)];
+
+    private static readonly FrozenDictionary<string, FieldInfo> Fields = Declared.ToFrozenDictionary(f => f.Name, StringComparer.Ordinal);
 
     // Values that must be above zero: a speed, a scale, a step or an interval of zero stalls the game
     // or divides by it (the shot interval's step is also its floor).
@@ -144,6 +144,32 @@ public static class TuningFile
             Check(meta);
             return meta;
         }
+    }
+
+    /// <summary>
+    /// Every field of the record with its value, as the text of a tuning file that <see cref="Parse"/> reads
+    /// back to the same values: numbers in the invariant form, floats to the last bit.
+    /// </summary>
+    public static string ToJson(LevelMetaDataSO meta)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            foreach (FieldInfo field in Declared)
+            {
+                if (field.FieldType == typeof(int))
+                {
+                    w.WriteNumber(field.Name, (int)field.GetValue(meta)!);
+                }
+                else
+                {
+                    w.WriteNumber(field.Name, (float)field.GetValue(meta)!);
+                }
+            }
+            w.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
     }
 
     /// <summary>Checks every value of a record against its sound range; throws naming the first field out of it.</summary>

@@ -14,7 +14,7 @@ public sealed partial class LevelSpawner
     private const int nControlPointsPerCleaningArea = 5;
 
     /// <summary>A painting area at every fifth control point of the road, in road order, short of its last point.</summary>
-    partial void CreateCleaningAreas()
+    private partial void CreateCleaningAreas()
     {
         listCleaningAreas.Clear();
         if (spline is null || trCleaningArea is null)

@@ -41,7 +41,7 @@ public sealed partial class LevelSpawner
 
     // ---- the step placement ----
 
-    partial void CreateCollectiblesAndObstacles(bool bIsBonusRoadExists)
+    private partial void CreateCollectiblesAndObstacles(bool bIsBonusRoadExists)
     {
         int n = datas.nLevelNumber;
         float fLength = GetRoadLength();
@@ -256,7 +256,7 @@ public sealed partial class LevelSpawner
     // ---- the level-end lines ----
 
     /// <summary>B + 1 lines one block apart from the road's end, numbered from the power level up by 8; the last has no items.</summary>
-    partial void CreateRoadFinishMultipliers(bool bUseSpline)
+    private partial void CreateRoadFinishMultipliers(bool bUseSpline)
     {
         int b = levelMeta.nRoadFinishPtsBlocksCount;
         float z0 = GetLastControlPointZ();

@@ -164,7 +164,7 @@ public sealed partial class LevelSpawner
     }
 
     /// <summary>Standing collectibles every 5 units along the bonus road, on its outer side, short of its end.</summary>
-    partial void CreateBonusRoadCollectibles(Spline sp)
+    private partial void CreateBonusRoadCollectibles(Spline sp)
     {
         float fLength = (float)sp.CalculateLength();
         if (sp.GetComponent<BonusSplineController>() is not { } bonus || !(fLength > 0f))

@@ -191,12 +191,13 @@ public sealed partial class LevelSpawner : Component
     }
 
     // Steps of the build that place the track's content (level-end lines, painting areas, gates, panels,
-    // obstacles, collectibles); a step without an implementation places nothing.
-    partial void CreateRoadFinishMultipliers(bool bUseSpline);
+    // obstacles, collectibles), each in the half of the class it belongs to; the build does not compile
+    // without one, so no step can drop out unseen.
+    private partial void CreateRoadFinishMultipliers(bool bUseSpline);
 
-    partial void CreateCleaningAreas();
+    private partial void CreateCleaningAreas();
 
-    partial void CreateCollectiblesAndObstacles(bool bIsBonusRoadExists);
+    private partial void CreateCollectiblesAndObstacles(bool bIsBonusRoadExists);
 
-    partial void CreateBonusRoadCollectibles(Spline sp);
+    private partial void CreateBonusRoadCollectibles(Spline sp);
 }

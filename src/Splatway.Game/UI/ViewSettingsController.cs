@@ -1,4 +1,5 @@
 using System.Reflection;
+using Splatway.Game.Core;
 using Splatway.Game.Services;
 using Splatway.Game.Storage;
 using Splatway.Platform.Rendering;
@@ -36,12 +37,10 @@ public sealed class ViewSettingsController : ViewController
     protected override void OnEnable()
     {
         base.OnEnable();
-        if (GameSettingsManager.Instance is { } settings)
-        {
-            settings.OnSfxActivationChanged += OnSfxActivationChanged;
-            settings.OnMusicActivationChanged += OnMusicActivationChanged;
-            settings.OnVibrationActivationChanged += OnVibrationActivationChanged;
-        }
+        GameSettingsManager settings = SceneWiring.Needs(this, GameSettingsManager.Instance);
+        settings.OnSfxActivationChanged += OnSfxActivationChanged;
+        settings.OnMusicActivationChanged += OnMusicActivationChanged;
+        settings.OnVibrationActivationChanged += OnVibrationActivationChanged;
         if (textVersion is not null)
         {
             textVersion.Text = VersionText;

@@ -33,7 +33,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless", "--autoplay", "--autoplay-skill", "pro")]
     [InlineData("--headless", "--autoplay", "--autoplay-skill", "7")]
     [InlineData("--headless", "--autoplay", "--tuning", "no-such-tuning.json")]
-    [InlineData("--headless", "--autoplay", "--tuning", "tuning.json", "--record", "run.rec")] // it would replay with the shipped one
+    [InlineData("--headless", "--tuning", "tuning.json", "--replay", "run.rec")] // a recording plays the tuning it keeps
     [InlineData("--window-size", "1080")]
     [InlineData("--window-size", "1080x")]
     [InlineData("--window-size", "x1920")]

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using System.Security.Cryptography;
 using System.Text;
 using Splatway.Desktop;
 using Splatway.Desktop.Replay;
+using Splatway.Game.Content;
 using Splatway.Game.Storage;
 using Splatway.Platform.Input;
 using Splatway.Platform.Storage;
@@ -97,10 +99,13 @@ public sealed class ReplayTests : IDisposable
     public static TheoryData<string, string> BadFiles => new()
     {
         { "not a recording", "is not a Splatway recording" },
-        { "another version", "format version 2" },
+        { "another version", "format version 3" },
         { "truncated", "truncated or damaged" },
         { "a damaged byte", "truncated or damaged" },
         { "an unknown key", "'Stats_Gold'" },
+        // Well hashed, but the tuning is not one this game can play: a field it lacks, a value out of range.
+        { "a tuning field this game lacks", "holds a tuning this game refuses: 'fPowerMix' is not a tuning field" },
+        { "a tuning out of range", "holds a tuning this game refuses: fProjectileSpawnIntervalStartValue must not be negative" },
     };
 
     [Theory]
@@ -116,7 +121,13 @@ public sealed class ReplayTests : IDisposable
                 bytes = Encoding.UTF8.GetBytes("money=1000\n");
                 break;
             case "another version":
-                bytes = [.. Encoding.ASCII.GetBytes("splatway-recording 2"), .. bytes.AsSpan(bytes.AsSpan().IndexOf((byte)'\n'))];
+                bytes = [.. Encoding.ASCII.GetBytes("splatway-recording 3"), .. bytes.AsSpan(bytes.AsSpan().IndexOf((byte)'\n'))];
+                break;
+            case "a tuning field this game lacks":
+                bytes = WithTuningText(bytes, json => json.Replace("\"fPowerMin\":", "\"fPowerMix\":", StringComparison.Ordinal));
+                break;
+            case "a tuning out of range":
+                bytes = WithTuningText(bytes, json => json.Replace("\"fProjectileSpawnIntervalStartValue\":", "\"fProjectileSpawnIntervalStartValue\":-", StringComparison.Ordinal));
                 break;
             case "truncated":
                 bytes = bytes[..(bytes.Length - 40)];
@@ -141,6 +152,81 @@ public sealed class ReplayTests : IDisposable
         Assert.False(Directory.Exists(untouched));
     }
 
+    // The file laid out by hand, apart from the game's own writer: the version line, then the body (the start
+    // scene, the level, the tuning text, the rest), then the body's SHA-256. Null drops the tuning, as
+    // version 1 had none.
+    private static byte[] WithTuningText(byte[] file, Func<string, string>? edit)
+    {
+        int newline = Array.IndexOf(file, (byte)'\n');
+        byte[] body = file[(newline + 1)..^32];
+        using var r = new BinaryReader(new MemoryStream(body), Encoding.UTF8);
+        r.ReadString();
+        r.ReadInt32();
+        int from = (int)r.BaseStream.Position;
+        string json = r.ReadString();
+        int to = (int)r.BaseStream.Position;
+        using var rebuilt = new MemoryStream();
+        rebuilt.Write(body, 0, from);
+        if (edit is not null)
+        {
+            using var w = new BinaryWriter(rebuilt, Encoding.UTF8, leaveOpen: true);
+            w.Write(edit(json));
+        }
+        rebuilt.Write(body, to, body.Length - to);
+        byte[] newBody = rebuilt.ToArray();
+        string version = edit is null ? "splatway-recording 1\n" : Encoding.ASCII.GetString(file, 0, newline + 1);
+        return [.. Encoding.ASCII.GetBytes(version), .. newBody, .. SHA256.HashData(newBody)];
+    }
+
+    [Fact]
+    public void ARunPlayedWithADesignersTuningReplaysWithItWithoutBeingToldAgain()
+    {
+        // Every painting band pays 7, against the shipped hundreds: the money at the end shows which played.
+        string tuning = Path.Combine(folder, "designer.json");
+        File.WriteAllText(tuning, "{\"nCleanBonus5to10\": 7, \"nCleanBonus10to25\": 7, \"nCleanBonus25to50\": 7, \"nCleanBonus50to75\": 7, \"nCleanBonus75Plus\": 7, \"fPowerMin\": 1.3}");
+        string file = Path.Combine(folder, "designer.rec");
+        (int code, string error) = Run("--headless", "--autoplay", "--tuning", tuning, "--data-dir", Path.Combine(folder, "data"), "--record", file);
+        Assert.True(code == 0, error);
+        RunRecording recording = RunRecording.Load(file);
+        Assert.Equal(7, recording.Tuning!.nCleanBonus75Plus);
+        Assert.Equal(1.3f, recording.Tuning.fPowerMin);
+        Assert.NotEqual(7, TuningFile.Load(TuningFile.ShippedPath).nCleanBonus75Plus);
+
+        string log = Path.Combine(folder, "replay.log");
+        (code, error) = Run("--headless", "--replay", file, "--log", log);
+        Assert.True(code == 0, error);
+        Assert.Contains("match the recorded run", error, StringComparison.Ordinal);
+        Assert.Contains("Tuning: the recording's own values", File.ReadAllText(log), StringComparison.Ordinal);
+
+        // The same run under the shipped tuning ends elsewhere: the kept tuning is what made it replay.
+        recording.Tuning = TuningFile.Load(TuningFile.ShippedPath);
+        recording.Save(file);
+        (code, error) = Run("--headless", "--replay", file);
+        Assert.Equal(CommandLine.ExitFailure, code);
+        Assert.Contains("did not end as the recorded run", error, StringComparison.Ordinal);
+
+        // A designer's file with a replay is refused before it is read: the recording's own tuning plays.
+        (code, error) = Run("--headless", "--replay", file, "--tuning", Path.Combine(folder, "no-such.json"));
+        Assert.Equal(CommandLine.ExitBadArguments, code);
+        Assert.Equal("splatway: --replay plays the tuning kept in the recording; leave out --tuning", error.TrimEnd());
+    }
+
+    [Fact]
+    public void ARecordingOfTheVersionBeforeReplaysWithTheShippedTuning()
+    {
+        byte[] current = File.ReadAllBytes(RecordAutopilotLevel(Path.Combine(folder, "data")));
+        string file = Path.Combine(folder, "v1.rec");
+        File.WriteAllBytes(file, WithTuningText(current, edit: null));
+        Assert.Null(RunRecording.Load(file).Tuning);
+
+        string log = Path.Combine(folder, "replay.log");
+        (int code, string error) = Run("--headless", "--replay", file, "--log", log);
+
+        Assert.True(code == 0, error);
+        Assert.Contains("match the recorded run", error, StringComparison.Ordinal);
+        Assert.Contains("Tuning: loaded the shipped " + TuningFile.ShippedPath, File.ReadAllText(log), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void ARecordedWindowRunOfLevelTwoReplaysHeadlessToTheSameEnd()
     {
@@ -149,6 +235,7 @@ public sealed class ReplayTests : IDisposable
         // What the recording holds: the window's own frame times, drags, a bought upgrade and a pause.
         Assert.Equal(Splatway.Game.Core.SceneNames.Boot, recording.StartScene);
         Assert.Equal(2, recording.Level);
+        Assert.NotNull(recording.Tuning); // so a retuned tuning.json leaves it replaying
         Assert.True(recording.Frames.Select(f => f.DeltaSeconds).Distinct().Count() > 10);
         Assert.True(recording.Frames.Zip(recording.Frames.Skip(1)).Count(p => p.First.Input.Buttons[0] != 0 && p.Second.Input.Buttons[0] != 0 && p.First.Input.MousePosition != p.Second.Input.MousePosition) > 50);
         Assert.Contains(recording.Frames, f => f.Input.Keys[(int)Key.Escape] != 0);
@@ -189,7 +276,7 @@ public sealed class ReplayTests : IDisposable
     public void AFileOfMoreThanADayOfFramesIsRefused()
     {
         // Unchanged frames cost next to nothing in the file, so a small file could claim endless ones.
-        var recording = new RunRecording { StartScene = "Game", Level = 1 };
+        var recording = new RunRecording { StartScene = "Game", Level = 1, Tuning = new() };
         var frame = new RecordedFrame { DeltaSeconds = 1.0 / 60.0, ScreenWidth = 540, ScreenHeight = 960 };
         recording.Frames.AddRange(Enumerable.Repeat(frame, RunRecording.MaxFrames + 1));
         byte[] bytes = recording.ToBytes();
@@ -197,13 +284,15 @@ public sealed class ReplayTests : IDisposable
 
         var e = Assert.Throws<RecordingRejectedException>(() => RunRecording.Parse(bytes, "endless"));
         Assert.Contains("truncated or damaged", e.Message, StringComparison.Ordinal);
-        Assert.True(bytes.Length < 1000, $"{bytes.Length} bytes");
+        // The tuning text aside, which every recording carries once.
+        int tuningBytes = Encoding.UTF8.GetByteCount(TuningFile.ToJson(new()));
+        Assert.True(bytes.Length - tuningBytes < 1000, $"{bytes.Length} bytes, {tuningBytes} of them the tuning");
     }
 
     [Fact]
     public void FramesSurviveTheFileExactly()
     {
-        var recording = new RunRecording { StartScene = "Game", Level = 4 };
+        var recording = new RunRecording { StartScene = "Game", Level = 4, Tuning = new() };
         recording.StartValues.AddRange(StoredKeys.ReadAll(new InMemoryKeyValueStore()));
         recording.EndValues.AddRange(recording.StartValues);
         recording.LogLineHashes.AddRange([1u, 2u, uint.MaxValue]);

@@ -120,6 +120,27 @@ public sealed class TuningFileTests
         Assert.All(Fields, f => Assert.Equal(f.GetValue(defaults), f.GetValue(TuningFile.Parse("{}"))));
     }
 
+    // A recording keeps its tuning as this text, written on one machine and read on another: every value
+    // must come back to the last bit, whatever the language the game runs in.
+    [Fact]
+    public void EveryValueComesBackFromItsTextExactlyInAnyLanguage()
+    {
+        var meta = new LevelMetaDataSO();
+        for (int i = 0; i < Fields.Length; i++)
+        {
+            // Thirds and tenths have no short binary form; the values rise, so every Min stays under its Max.
+            Fields[i].SetValue(meta, Fields[i].FieldType == typeof(int) ? 1000 + i : (object)(i + 1 + (i % 2 == 0 ? 1f / 3f : 0.1f)));
+        }
+        string json = TuningFile.ToJson(meta);
+        using (TestCulture.Use(CultureInfo.GetCultureInfo("de-DE")))
+        {
+            Assert.Equal(json, TuningFile.ToJson(meta));
+        }
+        LevelMetaDataSO back = TuningFile.Parse(json);
+        Assert.All(Fields, f => Assert.Equal(f.GetValue(meta), f.GetValue(back)));
+        Assert.All(Fields, f => Assert.Contains($"\"{f.Name}\":", json, StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("{\"nCleanBonus75plus\": 1}", "nCleanBonus75plus")] // a field name with a slip of case
     [InlineData("{\"nCleanBonus75Plus\": \"2500\"}", "nCleanBonus75Plus")]

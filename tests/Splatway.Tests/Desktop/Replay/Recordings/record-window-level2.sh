@@ -2,6 +2,7 @@
 # Records level2-window.rec: level 2 played in a window under a virtual screen, by a scripted hand:
 # an upgrade bought before the run, drags left and right, a pause and a resume, to the level's end.
 # Run it again whenever the game plays level 2 differently (the replay test says so when it does).
+# A retuned tuning.json alone does not need it: the recording keeps the tuning it was played with.
 # Needs xvfb-run and xdotool; builds nothing itself: run `dotnet build -c Release` first.
 set -euo pipefail
 here="$(cd "$(dirname "$0")" && pwd)"
