@@ -279,6 +279,8 @@ public static class TrackContent
         TextMesh text = Shapes.Text(labelObject.Transform, "Text", "", Vector3.Zero, 0.55f, Color.White);
         text.outlineColor = new Color(0f, 0f, 0f, 0.7f);
         Fade(text, 60f, 80f);
+        // Panels stand by the road's edge: passing the camera, their labels swelled to a quarter of the screen's width.
+        labelObject.AddComponent<NearLabelCap>().fNear = 18f;
         battery.labelController = labelObject.AddComponent<ObjectLabelController>();
     }
 

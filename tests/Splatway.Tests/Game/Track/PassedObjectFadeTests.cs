@@ -152,6 +152,29 @@ public sealed class PassedObjectFadeTests
         Assert.All(line, r => Assert.True(r.IsActiveAndEnabled));
     }
 
+    [Fact]
+    public void ABatterysLabelNearTheCameraIsNoBiggerOnTheScreenThanFartherAhead()
+    {
+        using GameHostFixture game = RunFixture.StartLevel();
+        Transform p = game.Player().Transform;
+        GameObject go = TrackContent.SolarPanel.Create(game.Manager.trLevelPlatformHolder);
+        TextMesh label = go.GetComponent<SolarPanelController>()!.battery!.labelController!.GetComponentInChildren<TextMesh>()!;
+        Camera camera = Camera.Main!;
+        float Height(float ahead)
+        {
+            go.Transform.SetPositionAndRotation(p.Position + (p.Forward * ahead) + (p.Right * -4f), p.Rotation);
+            game.Host.RunFrames(2);
+            Vector3 at = label.Transform.Position;
+            float size = label.fontSize * label.Transform.LossyScale.Y;
+            return camera.WorldToScreenPoint(at).Y - camera.WorldToScreenPoint(at + (Vector3.UnitY * size)).Y;
+        }
+
+        float far = Height(8f);
+        float near = Height(-3f);
+        Assert.True(far > 5f, "the label is on the screen");
+        Assert.True(near <= far * 1.05f, $"passing the camera the label is {near:0} px tall, {far:0} px some way ahead");
+    }
+
     [Theory]
     [InlineData(0f, 12f, false)]
     [InlineData(3.3f, 5f, true)]
