@@ -36,8 +36,11 @@ internal sealed class WindowFrames : IDisposable
     private readonly InputFeeder input = new();
     private readonly FrameLoop loop = new();
     private readonly FrameStats? stats;
+    private readonly AudioMixer mixer = new();
     private readonly AudioRecording? sound;
-    private RaylibAudioBackend? speakers;
+    private SpeakerStream? speakers;
+    private StreamFeeder? feeder;
+    private long speakersOpened;
     private int fps;
     private int frame;
     private long frameEnded;
@@ -57,12 +60,9 @@ internal sealed class WindowFrames : IDisposable
         // raylib's own wait spins part of every frame; the pacer sleeps instead.
         Raylib.SetTargetFPS(0);
         pacer = new FramePacer(fps);
-        // Written beside the speakers, at the frames' own times.
-        sound = options.AudioOut is null ? null : AudioRecording.Open(options.AudioOut);
-        if (sound is not null)
-        {
-            AudioSystem.Backend = sound.Mixer;
-        }
+        // The mixer plays from the boot scene on; until the speakers open, the recording takes the frames' own times.
+        AudioSystem.Backend = mixer;
+        sound = options.AudioOut is null ? null : AudioRecording.Open(options.AudioOut, mixer);
         renderer = new SceneRenderer();
         stats = options.Stats is null ? null : FrameStats.OpenFile(options.Stats);
         frameEnded = Stopwatch.GetTimestamp();
@@ -119,7 +119,14 @@ internal sealed class WindowFrames : IDisposable
         float dt = frame == 0 ? FirstFrameDelta : Math.Min(Raylib.GetFrameTime(), MaxFrameDelta);
         loop.RunFrame(session.BeforeFrame(dt));
         AudioSystem.Backend.Update();
-        sound?.Advance(dt);
+        if (feeder is not null)
+        {
+            feeder.Feed(Stopwatch.GetElapsedTime(speakersOpened).TotalSeconds);
+        }
+        else
+        {
+            sound?.Advance(dt);
+        }
         comfort.AfterUpdate();
     }
 
@@ -168,6 +175,12 @@ internal sealed class WindowFrames : IDisposable
     /// <summary>The frames' statistics into the log, at the end of the launch.</summary>
     public void Finish()
     {
+        if (feeder is not null)
+        {
+            // Played at the device's pace, this is about 44100 a second; fewer means the queue ran dry.
+            Log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Audio: {feeder.FramesPlayed} samples played to the speakers in {Stopwatch.GetElapsedTime(speakersOpened).TotalSeconds:0.00} s ({feeder.Gaps} gaps; {feeder.HeldBack} blocks held back for a device ahead of the clock)"));
+        }
         if (stats is not null)
         {
             Log.Write(stats.Summary());
@@ -187,17 +200,22 @@ internal sealed class WindowFrames : IDisposable
         sound?.Dispose();
     }
 
-    // The boot screen is silent: the sound device opens once it is up, not before.
+    // The boot screen is silent: the sound device opens once it is up, not before. From then on the
+    // speakers play the mixer's blocks and the recording is those same blocks.
     private void OpenSpeakers()
     {
-        speakers = RaylibAudioBackend.TryOpen();
-        AudioSystem.Backend = (speakers, sound) switch
+        speakers = SpeakerStream.TryOpen();
+        if (speakers is null)
         {
-            (null, null) => new SilentAudioBackend(),
-            (null, _) => sound.Mixer,
-            (_, null) => speakers,
-            _ => new AudioFanOut(speakers, sound.Mixer),
-        };
+            if (sound is null)
+            {
+                AudioSystem.Backend = new SilentAudioBackend();
+            }
+            return;
+        }
+        feeder = new StreamFeeder(mixer, speakers, sound);
+        speakersOpened = Stopwatch.GetTimestamp();
+        feeder.Feed(0);
     }
 
     private static void UpdateScreenSize()

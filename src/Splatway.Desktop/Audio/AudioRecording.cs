@@ -5,8 +5,9 @@ namespace Splatway.Desktop.Audio;
 
 /// <summary>
 /// --audio-out: the game's sound mixed by <see cref="AudioMixer"/> and written as it plays to a 16-bit
-/// stereo 44.1 kHz WAV file, one frame's worth of samples after each frame. The header's lengths are
-/// filled in when the recording closes.
+/// stereo 44.1 kHz WAV file: headless (or without speakers) one frame's worth of samples after each frame
+/// (<see cref="Advance"/>), in a window the very blocks the speakers are given (<see cref="Write"/>). The
+/// header's lengths are filled in when the recording closes.
 /// </summary>
 internal sealed class AudioRecording : IDisposable
 {
@@ -19,10 +20,10 @@ internal sealed class AudioRecording : IDisposable
     private double owed;
     private long dataBytes;
 
-    private AudioRecording(FileStream file)
+    private AudioRecording(FileStream file, AudioMixer mixer)
     {
         this.file = file;
-        Mixer = new AudioMixer();
+        Mixer = mixer;
         Span<byte> header = stackalloc byte[WavEncoder.HeaderBytes];
         WavEncoder.WriteHeader(header, 2, AudioMixer.SampleRate, 0);
         file.Write(header);
@@ -30,7 +31,8 @@ internal sealed class AudioRecording : IDisposable
 
     public AudioMixer Mixer { get; }
 
-    public static AudioRecording Open(string path) => new(new FileStream(path, FileMode.Create, FileAccess.ReadWrite, FileShare.Read));
+    public static AudioRecording Open(string path, AudioMixer? mixer = null) =>
+        new(new FileStream(path, FileMode.Create, FileAccess.ReadWrite, FileShare.Read), mixer ?? new AudioMixer());
 
     /// <summary>Mixes and writes the sound of a frame of <paramref name="seconds"/>; fractions of a sample carry to the next.</summary>
     public void Advance(double seconds)
@@ -44,13 +46,24 @@ internal sealed class AudioRecording : IDisposable
             int n = (int)Math.Min(frames, ChunkFrames);
             Span<short> mixed = samples.AsSpan(0, n * 2);
             Mixer.Render(mixed);
-            for (int i = 0; i < mixed.Length; i++)
+            Write(mixed);
+            frames -= n;
+        }
+    }
+
+    /// <summary>Writes samples mixed elsewhere (interleaved left and right), such as a block sent to the speakers.</summary>
+    public void Write(ReadOnlySpan<short> mixed)
+    {
+        while (mixed.Length > 0)
+        {
+            int n = Math.Min(mixed.Length, samples.Length);
+            for (int i = 0; i < n; i++)
             {
                 BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(i * 2), mixed[i]);
             }
-            file.Write(bytes, 0, n * 4);
-            dataBytes += n * 4;
-            frames -= n;
+            file.Write(bytes, 0, n * 2);
+            dataBytes += n * 2;
+            mixed = mixed[n..];
         }
     }
 

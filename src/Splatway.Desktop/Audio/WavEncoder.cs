@@ -1,26 +1,11 @@
 using System.Buffers.Binary;
-using Splatway.Platform.Audio;
 
 namespace Splatway.Desktop.Audio;
 
-/// <summary>Writes 16-bit PCM WAV: a clip as a mono file in memory (the form raylib decodes), or the header of a longer recording.</summary>
+/// <summary>The header of a 16-bit PCM WAV file.</summary>
 internal static class WavEncoder
 {
     public const int HeaderBytes = 44;
-
-    public static byte[] Encode(AudioClip clip)
-    {
-        int dataBytes = clip.Samples.Length * 2;
-        byte[] wav = new byte[HeaderBytes + dataBytes];
-        Span<byte> s = wav;
-        WriteHeader(s, 1, clip.SampleRate, dataBytes);
-        for (int i = 0; i < clip.Samples.Length; i++)
-        {
-            short v = (short)Math.Clamp(MathF.Round(clip.Samples[i] * 32767f), -32768f, 32767f);
-            BinaryPrimitives.WriteInt16LittleEndian(s[(HeaderBytes + i * 2)..], v);
-        }
-        return wav;
-    }
 
     /// <summary>The 44 bytes before <paramref name="dataBytes"/> bytes of samples.</summary>
     public static void WriteHeader(Span<byte> s, int channels, int sampleRate, int dataBytes)

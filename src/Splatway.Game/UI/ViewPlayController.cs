@@ -33,7 +33,9 @@ public sealed class ViewPlayController : UpgradePanelViewController
     private const string PaintedPattern = "{0}% PAINTED\n";
     private const float ControlsHelpersSeconds = 3f;
     private const float SliderTweenSeconds = 0.5f;
-    private const float SliderHideDelay = 1f;
+
+    // Gone before the camera is back over the road (0.4 s): the bar sits where the next gate comes into sight.
+    private const float SliderHideSeconds = 0.3f;
     private const float CTAColorSeconds = 0.15f;
     private const float CTAReturnSeconds = 0.1f;
 
@@ -395,7 +397,7 @@ public sealed class ViewPlayController : UpgradePanelViewController
         else
         {
             t.LocalScale = Vector3.One;
-            Tweens.Scale(t, 0f, SliderTweenSeconds).SetEase(Ease.InBack).SetDelay(SliderHideDelay).SetRealTime();
+            Tweens.Scale(t, 0f, SliderHideSeconds).SetEase(Ease.InBack).SetRealTime();
         }
     }
 

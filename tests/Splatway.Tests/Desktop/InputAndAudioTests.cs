@@ -1,8 +1,5 @@
-using System.Buffers.Binary;
 using System.Numerics;
-using Splatway.Desktop.Audio;
 using Splatway.Desktop.Input;
-using Splatway.Platform.Audio;
 using Splatway.Platform.Input;
 
 namespace Splatway.Tests.Desktop;
@@ -27,20 +24,6 @@ public sealed class InputAndAudioTests
         Assert.Equal(TouchPhase.Ended, Assert.Single(tracker.Update([], []).ToArray()).Phase);
         Assert.Empty(tracker.Update([], []).ToArray());
         Assert.False(tracker.HasTouches);
-    }
-
-    [Fact]
-    public void ClipsEncodeAsMonoSixteenBitWavWithClampedSamples()
-    {
-        var clip = new AudioClip("beep", [0f, 1f, -1f, 2f, -0.5f], 22050);
-        byte[] wav = WavEncoder.Encode(clip);
-        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(wav, 0, 4));
-        Assert.Equal("WAVE", System.Text.Encoding.ASCII.GetString(wav, 8, 4));
-        Assert.Equal(44 + 10, wav.Length);
-        Assert.Equal(1, BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(22)));
-        Assert.Equal(22050, BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(24)));
-        short[] samples = Enumerable.Range(0, 5).Select(i => BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(44 + i * 2))).ToArray();
-        Assert.Equal(new short[] { 0, 32767, -32767, 32767, -16384 }, samples);
     }
 
     [Theory]

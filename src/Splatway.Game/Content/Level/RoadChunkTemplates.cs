@@ -56,7 +56,11 @@ public static class RoadChunkTemplates
     /// <summary>An arch over the road's end, chequered, with its name on a sign; the finish line lies across the road beneath it.</summary>
     public static Template FinishGate() => new("FinishGate", root =>
     {
-        Transform t = root.Transform;
+        // The arch goes once the runner is through, as a passed gate does: the camera follows at its sign's
+        // height, so the sign would sweep down over the level-end lines as a flat red band.
+        var arch = new GameObject("Arch", root.Transform);
+        arch.AddComponent<PassedObjectFade>();
+        Transform t = arch.Transform;
         const float half = (0.5f * fRoadWidth) + fKerbWidth + 0.6f;
         Shapes.Add(t, "PillarLeft", PrimitiveKind.Cube, new Vector3(-half, 3.5f, 0f), new Vector3(0.8f, 7f, 0.8f), KerbWhite);
         Shapes.Add(t, "PillarRight", PrimitiveKind.Cube, new Vector3(half, 3.5f, 0f), new Vector3(0.8f, 7f, 0.8f), KerbWhite);
@@ -66,7 +70,7 @@ public static class RoadChunkTemplates
         Shapes.Text(t, "Label", "FINISH", new Vector3(0f, 8.1f, -0.25f), 1.2f, Color.White);
         // Its back carries the name too, turned to read from beyond the gate (the end's camera looks back at it).
         Shapes.Text(t, "LabelBack", "FINISH", new Vector3(0f, 8.1f, 0.25f), 1.2f, Color.White, MathUtil.Euler(0f, 180f, 0f));
-        Shapes.CheckerFloor(t, "FinishLine", new Vector3(0f, 0.03f, 0f), fRoadWidth, 2f, 10, 2, KerbWhite, Ink);
+        Shapes.CheckerFloor(root.Transform, "FinishLine", new Vector3(0f, 0.03f, 0f), fRoadWidth, 2f, 10, 2, KerbWhite, Ink);
     });
 
     /// <summary>

@@ -193,6 +193,7 @@ public static class TrackContent
         TextMesh hint = Shapes.Text(onboarding.Transform, "Hint", "SHOOT TO CHARGE!", Vector3.Zero, 0.5f, Hint);
         hint.outlineColor = new Color(0f, 0f, 0f, 0.7f);
         hint.AddComponent<NearTextFade>();
+        onboarding.AddComponent<ScreenEdgeKeeper>();
         option.goOnboardingText = onboarding;
     }
 
@@ -240,12 +241,19 @@ public static class TrackContent
         holder.Transform.LocalPosition = new Vector3(0f, 3.05f, -0.1f);
         panel.trBatteryHolder = holder.Transform;
 
+        // The hint stands low, before the panel's foot, pointing up at it: high above the panel it sat on the
+        // screen right over the sign of the gate that usually stands a few units behind.
         var hints = new GameObject("Onboarding", t);
-        hints.Transform.LocalPosition = new Vector3(0f, 6.6f, -0.3f);
+        hints.Transform.LocalPosition = new Vector3(0f, 0.75f, -1.1f);
         TextMesh hint = Shapes.Text(hints.Transform, "Hint", "SHOOT TO CHARGE", Vector3.Zero, 0.5f, Hint);
         hint.outlineColor = new Color(0f, 0f, 0f, 0.7f);
         hint.AddComponent<NearTextFade>();
-        Shapes.Add(hints.Transform, "Arrow", PrimitiveKind.Cone, new Vector3(0f, -0.6f, 0f), new Vector3(0.4f, -0.35f, 0.4f), Hint, false);
+        Shapes.Add(hints.Transform, "Arrow", PrimitiveKind.Cone, new Vector3(0f, 0.62f, 0f), new Vector3(0.4f, 0.35f, 0.4f), Hint, false);
+        // Only the hint goes, a little before the character reaches it, where it would run into the
+        // character's own label: the battery may still leave the panel for the character then.
+        PassedObjectFade hintFade = hints.AddComponent<PassedObjectFade>();
+        hintFade.fStartBehind = -3.5f;
+        hintFade.fFadeLength = 1f;
         panel.goOnboardingIndicators = hints;
     }
 
@@ -271,6 +279,8 @@ public static class TrackContent
         TextMesh text = Shapes.Text(labelObject.Transform, "Text", "", Vector3.Zero, 0.55f, Color.White);
         text.outlineColor = new Color(0f, 0f, 0f, 0.7f);
         Fade(text, 60f, 80f);
+        // Panels stand by the road's edge: passing the camera, their labels swelled to a quarter of the screen's width.
+        labelObject.AddComponent<NearLabelCap>().fNear = 18f;
         battery.labelController = labelObject.AddComponent<ObjectLabelController>();
     }
 

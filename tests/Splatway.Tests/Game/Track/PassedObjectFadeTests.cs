@@ -1,6 +1,7 @@
 using System.Drawing;
 using System.Numerics;
 using Splatway.Game.Content.Track;
+using Splatway.Game.Painting;
 using Splatway.Game.Track;
 using Splatway.Game.Player;
 using Splatway.Game.UI;
@@ -102,6 +103,131 @@ public sealed class PassedObjectFadeTests
         Assert.NotNull(atPass);
         Assert.InRange(shownAfterPass, 1, 10); // it fades over a few frames, then is gone
         Assert.Null(DrawnRect(parts));
+    }
+
+    [Fact]
+    public void APassedPanelsHintIsNoLongerDrawnWhileItsBatteryStays()
+    {
+        // Six units up, the hint of a panel just passed swept over the screen as the camera reached it.
+        using GameHostFixture game = RunFixture.StartLevel();
+        GameObject go = TrackContent.SolarPanel.Create(game.Manager.trLevelPlatformHolder);
+        SolarPanelController panel = go.GetComponent<SolarPanelController>()!;
+        List<RenderComponent> hint = panel.goOnboardingIndicators!.GetComponentsInChildren<RenderComponent>();
+        List<RenderComponent> battery = panel.battery!.GameObject.GetComponentsInChildren<RenderComponent>();
+        Vector3 character = game.Player().Transform.Position;
+
+        go.Transform.Position = character + new Vector3(0f, 0f, 6f);
+        game.Host.RunFrames(2);
+        Assert.True(panel.goOnboardingIndicators.ActiveInHierarchy, "level 1 shows the panel's hint");
+        Assert.All(hint, r => Assert.True(r.IsActiveAndEnabled));
+
+        go.Transform.Position = character + new Vector3(0f, 0f, -4f);
+        game.Host.RunFrames(2);
+        Assert.DoesNotContain(hint, r => r.IsActiveAndEnabled);
+        Assert.Contains(battery, r => r.IsActiveAndEnabled);
+
+        go.Transform.Position = character + new Vector3(0f, 0f, 6f);
+        game.Host.RunFrames(2);
+        Assert.All(hint, r => Assert.True(r.IsActiveAndEnabled));
+    }
+
+    [Fact]
+    public void TheFinishArchGoesOnceTheRunnerIsThroughAndItsLineStays()
+    {
+        // The camera follows at the arch's height: left standing, its sign swept over the level-end lines.
+        using GameHostFixture game = RunFixture.StartLevel();
+        GameObject go = Splatway.Game.Content.Level.RoadChunkTemplates.FinishGate().Create(game.Manager.trLevelPlatformHolder);
+        List<RenderComponent> arch = go.Transform.Find("Arch")!.GameObject.GetComponentsInChildren<RenderComponent>();
+        List<RenderComponent> line = go.Transform.Find("FinishLine")!.GameObject.GetComponentsInChildren<RenderComponent>();
+        Assert.True(arch.Count > 4 && line.Count > 4);
+        Vector3 character = game.Player().Transform.Position;
+
+        go.Transform.Position = character + new Vector3(0f, 0f, 6f);
+        game.Host.RunFrames(2);
+        Assert.All(arch, r => Assert.True(r.IsActiveAndEnabled));
+
+        go.Transform.Position = character + new Vector3(0f, 0f, -3f);
+        game.Host.RunFrames(2);
+        Assert.DoesNotContain(arch, r => r.IsActiveAndEnabled);
+        Assert.All(line, r => Assert.True(r.IsActiveAndEnabled));
+    }
+
+    [Fact]
+    public void ABatterysLabelNearTheCameraIsNoBiggerOnTheScreenThanFartherAhead()
+    {
+        using GameHostFixture game = RunFixture.StartLevel();
+        Transform p = game.Player().Transform;
+        GameObject go = TrackContent.SolarPanel.Create(game.Manager.trLevelPlatformHolder);
+        TextMesh label = go.GetComponent<SolarPanelController>()!.battery!.labelController!.GetComponentInChildren<TextMesh>()!;
+        Camera camera = Camera.Main!;
+        float Height(float ahead)
+        {
+            go.Transform.SetPositionAndRotation(p.Position + (p.Forward * ahead) + (p.Right * -4f), p.Rotation);
+            game.Host.RunFrames(2);
+            Vector3 at = label.Transform.Position;
+            float size = label.fontSize * label.Transform.LossyScale.Y;
+            return camera.WorldToScreenPoint(at).Y - camera.WorldToScreenPoint(at + (Vector3.UnitY * size)).Y;
+        }
+
+        float far = Height(8f);
+        float near = Height(-3f);
+        Assert.True(far > 5f, "the label is on the screen");
+        Assert.True(near <= far * 1.05f, $"passing the camera the label is {near:0} px tall, {far:0} px some way ahead");
+    }
+
+    [Theory]
+    [InlineData(0f, 12f, false)]
+    [InlineData(3.3f, 5f, true)]
+    [InlineData(-3.3f, 6f, true)]
+    public void AGateHintEndsInsideTheScreenShrinkingOnlyWhenItWouldBeCut(float side, float ahead, bool cut)
+    {
+        using GameHostFixture game = RunFixture.StartLevel();
+        Transform p = game.Player().Transform;
+        GameObject gate = TrackContent.SingleGate.Create(game.Manager.trLevelPlatformHolder);
+        gate.Transform.SetPositionAndRotation(p.Position + (p.Forward * ahead) + (p.Right * side), p.Rotation);
+        game.Host.RunFrames(2);
+
+        ScreenEdgeKeeper keeper = gate.GetComponentInChildren<ScreenEdgeKeeper>()!;
+        Assert.True(keeper.GameObject.ActiveInHierarchy, "level 1 shows the gate's hint");
+        TextMesh hint = keeper.text!;
+        float half = 0.5f * ScreenEdgeKeeper.fCharWidth * hint.fontSize * hint.text.Length * hint.Transform.LossyScale.X;
+        Camera camera = Camera.Main!;
+        float left = camera.WorldToScreenPoint(hint.Transform.Position - (keeper.Transform.Right * half)).X;
+        float right = camera.WorldToScreenPoint(hint.Transform.Position + (keeper.Transform.Right * half)).X;
+        Assert.InRange(left, 0f, Screen.Width);
+        Assert.InRange(right, 0f, Screen.Width);
+        if (cut)
+        {
+            Assert.InRange(keeper.CurrentScale, keeper.fMinScale, 0.99f);
+        }
+        else
+        {
+            Assert.Equal(1f, keeper.CurrentScale);
+        }
+    }
+
+    [Theory]
+    [InlineData(6f)]
+    [InlineData(14f)]
+    [InlineData(22f)]
+    public void APanelsHintStaysOffTheGateStandingBehindIt(float ahead)
+    {
+        // On the first level a panel often stands a few units before a gate: its hint must not cover the gate's sign.
+        using GameHostFixture game = RunFixture.StartLevel();
+        Transform p = game.Player().Transform;
+        GameObject panelObject = TrackContent.SolarPanel.Create(game.Manager.trLevelPlatformHolder);
+        GameObject gate = TrackContent.SingleGate.Create(game.Manager.trLevelPlatformHolder);
+        panelObject.Transform.SetPositionAndRotation(p.Position + (p.Forward * ahead), p.Rotation);
+        gate.Transform.SetPositionAndRotation(p.Position + (p.Forward * (ahead + 8f)), p.Rotation);
+        game.Host.RunFrames(2);
+
+        TextMesh hint = panelObject.GetComponent<SolarPanelController>()!.goOnboardingIndicators!.GetComponentInChildren<TextMesh>()!;
+        Camera camera = Camera.Main!;
+        Vector3 top = camera.WorldToScreenPoint(hint.Transform.Position + (p.Up * hint.fontSize));
+        Vector3 bottom = camera.WorldToScreenPoint(hint.Transform.Position - (p.Up * hint.fontSize));
+        RectangleF sign = DrawnRect(gate.GetComponentsInChildren<RenderComponent>())!.Value;
+        Assert.True(top.Y > sign.Bottom || bottom.Y < sign.Top,
+            $"{ahead} units ahead the panel's hint (screen y {top.Y:0}–{bottom.Y:0}) lies over the gate behind it ({sign.Top:0}–{sign.Bottom:0})");
     }
 
     // The screen rectangle round every part of the object that is drawn now, clipped to the screen; none when nothing is.

@@ -87,10 +87,12 @@ public sealed class PlayViewTests
         game.Host.RunSeconds(0.6);
         Assert.Equal(1f, play.sliderLevelProgress.Transform.LocalScale.X, 3);
 
+        // Leaving, it shrinks away (not gone in one frame) before the run camera shows the road ahead again.
         game.Hub.PlayerExitCleaningArea(null!);
-        game.Host.RunSeconds(0.9);
-        Assert.Equal(1f, play.sliderLevelProgress.Transform.LocalScale.X, 3); // it waits a second first
-        game.Host.RunSeconds(0.7);
+        game.Host.RunSeconds(0.22);
+        float shrinking = play.sliderLevelProgress.Transform.LocalScale.X;
+        Assert.InRange(shrinking, 0.05f, 0.999f);
+        game.Host.RunSeconds(0.18);
         Assert.Equal(0f, play.sliderLevelProgress.Transform.LocalScale.X, 3);
         Assert.True(play.sliderLevelProgress.GameObject.ActiveSelf);
     }
