@@ -1,3 +1,4 @@
+using Splatway.Game.Autoplay;
 using Splatway.Game.Painting;
 using Splatway.Game.Player;
 using Splatway.Game.Core;
@@ -245,16 +246,17 @@ public sealed class SteadyAllocationTests
         Assert.Equal(0, HitAndPass(batteries[1], 37));
     }
 
-    // Level 1 played as the game plays it: saved to a SQLite store, the log and the analytics in files.
-    private static void InTheGamesOwnFiles(Action<GameHostFixture, string> play)
+    // A level (the first unless told) played as the game plays it: saved to a SQLite store, the log and
+    // the analytics in files.
+    private static void InTheGamesOwnFiles(Action<GameHostFixture, string> play, int level = 1)
     {
         string folder = Directory.CreateTempSubdirectory("splatway-test-").FullName;
         try
         {
             using SqliteKeyValueStore store = SqliteKeyValueStore.Open(folder);
-            using GameHostFixture game = RunFixture.StartLevel(1, store);
+            using GameHostFixture game = RunFixture.StartLevel(level, store);
             Log.RemoveSink(game.Host.Log);
-            using var log = new TextLogSink(new StreamWriter(Stream.Null), ownsWriter: true);
+            using TextLogSink log = TextLogSink.ToFile(Path.Combine(folder, "splatway.log"), append: false);
             Log.AddSink(log);
             AnalyticsClients.Use(FileAnalyticsJournal.Open(folder));
             try
@@ -310,6 +312,42 @@ public sealed class SteadyAllocationTests
         Assert.Equal(0, CompleteAndFinish());
         Assert.Contains("\"event\":\"level_complete\",\"level\":\"1\"", File.ReadAllText(Path.Combine(folder, AnalyticsJournal.FileName)));
     });
+
+    [OptimisedFact]
+    public void AWholeLevelPlayedByTheAutopilotAllocatesNothingOnceWarm() => InTheGamesOwnFiles((game, folder) =>
+    {
+        // Level 3 has batteries to charge, gates, panels and a painting area. The first play warms the
+        // caches; the second counts from a second after its first touch to the game finished.
+        int allocating = 0;
+        long bytes = 0;
+        for (int play = 0; play < 2; play++)
+        {
+            PlayerStatsManager.Instance!.SetMaxFinishedLevel(2);
+            int built = game.Manager.GetLevelSpawner().nBuildsCompleted;
+            game.Motor.ExitGame(true);
+            game.Host.RunUntil(() => game.Manager.GetLevelSpawner().nBuildsCompleted > built, 600, "the level build");
+            var pilotObject = new GameObject("Autopilot");
+            Autopilot pilot = pilotObject.AddComponent<Autopilot>();
+            game.Host.RunUntil(() => game.Data.bIsFirstTouchOccured, 600, "the autopilot's first touch");
+            game.Host.RunSeconds(1);
+            for (int frame = 0; frame < 12000 && !pilot.IsDone; frame++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                game.Host.RunFrame();
+                long frameBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (play == 1 && frameBytes > 0)
+                {
+                    allocating++;
+                    bytes += frameBytes;
+                }
+            }
+            Assert.True(pilot.IsDone, "the autopilot played the level to its end");
+            GameObject.Destroy(pilotObject);
+        }
+        string log = File.ReadAllText(Path.Combine(folder, "splatway.log"));
+        Assert.Contains("SetFillAmount()", log);
+        Assert.Equal((0, 0L), (allocating, bytes));
+    }, level: 3);
 
     [OptimisedFact]
     public void ALevelsStartAtTheFirstTouchAllocatesNothing() => InTheGamesOwnFiles((game, _) =>
