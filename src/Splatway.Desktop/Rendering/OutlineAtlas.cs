@@ -12,6 +12,12 @@ internal sealed unsafe class OutlineAtlas : IDisposable
 {
     private const int Width = 1024;
 
+    // The source's alpha, the glyph boxes and a widened cell, kept between builds (all on the render
+    // thread): an atlas made during play, for a label shown at a new size, then makes no garbage of them.
+    private static byte[] scratchAlpha = [];
+    private static (int X, int Y, int W, int H)[] scratchRects = [];
+    private static byte[] scratchCell = [];
+
     private OutlineAtlas(Texture2D texture, Rectangle[] cells, int margin, Rectangle[]? fillCells)
     {
         Texture = texture;
@@ -87,7 +93,11 @@ internal sealed unsafe class OutlineAtlas : IDisposable
         Image source = Raylib.LoadImageFromTexture(font.Texture);
         Raylib.ImageFormat(ref source, PixelFormat.UncompressedR8G8B8A8);
         int sw = source.Width, sh = source.Height;
-        byte[] alpha = new byte[sw * sh];
+        if (scratchAlpha.Length < sw * sh)
+        {
+            scratchAlpha = new byte[sw * sh];
+        }
+        Span<byte> alpha = scratchAlpha.AsSpan(0, sw * sh);
         byte* px = (byte*)source.Data;
         for (int i = 0; i < alpha.Length; i++)
         {
@@ -99,7 +109,11 @@ internal sealed unsafe class OutlineAtlas : IDisposable
         int pad = font.GlyphPadding;
         var cells = new Rectangle[count];
         Rectangle[]? fillCells = withFill ? new Rectangle[count] : null;
-        var rects = new (int X, int Y, int W, int H)[count];
+        if (scratchRects.Length < count)
+        {
+            scratchRects = new (int X, int Y, int W, int H)[count];
+        }
+        (int X, int Y, int W, int H)[] rects = scratchRects;
         for (int g = 0; g < count; g++)
         {
             Rectangle rec = font.Recs[g];
@@ -134,15 +148,15 @@ internal sealed unsafe class OutlineAtlas : IDisposable
         }
         Image image = Raylib.GenImageColor(Width, height, new Color(255, 255, 255, 0));
         byte* dst = (byte*)image.Data;
-        byte[] cell = [];
         for (int g = 0; g < count; g++)
         {
             (int rx, int ry, int rw, int rh) = rects[g];
             int cw = rw + 2 * margin, ch = rh + 2 * margin;
-            if (cell.Length < cw * ch)
+            if (scratchCell.Length < cw * ch)
             {
-                cell = new byte[cw * ch];
+                scratchCell = new byte[cw * ch];
             }
+            byte[] cell = scratchCell;
             Widen(alpha, sw, rx, ry, rw, rh, ring, margin, cell.AsSpan(0, cw * ch));
             int ox = (int)cells[g].X, oy = (int)cells[g].Y;
             for (int y = 0; y < ch; y++)
