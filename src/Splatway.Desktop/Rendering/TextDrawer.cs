@@ -7,9 +7,14 @@ namespace Splatway.Desktop.Rendering;
 /// <summary>World-space text meshes, with their outline, skipped when too small to read.</summary>
 internal sealed class TextDrawer(SceneRenderer renderer)
 {
-    // Laid-out lines of texts that break or wrap, kept while their text and width stay the same.
+    // How many laid-out texts are kept before those of objects gone are looked for, to be used again.
+    private const int LayoutsBeforeSweep = 64;
+
+    // Laid-out lines of texts that break or wrap, one layout per text mesh, laid out again in place when
+    // its text or width changes: a label counting up makes no garbage at each new number.
     private readonly Dictionary<TextMesh, Layout> layouts = [];
-    private readonly List<(string line, float scale)> split = [];
+    private readonly Stack<Layout> spareLayouts = new();
+    private readonly List<(int start, int length, float scale)> split = [];
     private float labelAlpha = 1f;
 
     /// <summary>Draws the texts of one pass: those in the scene, or those drawn over it, at <paramref name="alpha"/> of their opacity.</summary>
@@ -86,9 +91,12 @@ internal sealed class TextDrawer(SceneRenderer renderer)
         }
         Matrix4x4 world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(tr.Rotation) * Matrix4x4.CreateTranslation(pos);
         float y = 0.5f * layout.Height;
-        for (int i = 0; i < layout.Lines.Length; i++)
+        for (int i = 0; i < layout.Count; i++)
         {
-            (string line, float size, float width) = layout.Lines[i];
+            ref readonly Line laid = ref layout.Lines[i];
+            ReadOnlySpan<char> line = laid.Shown;
+            float size = laid.Size;
+            float width = laid.Width;
             y -= 0.5f * size;
             float left = t.alignment switch
             {
@@ -112,76 +120,110 @@ internal sealed class TextDrawer(SceneRenderer renderer)
 
     private Layout LayoutOf(TextMesh t)
     {
-        if (layouts.TryGetValue(t, out Layout cached) && ReferenceEquals(cached.Source, t.text) && cached.FontSize == t.fontSize && cached.MaxWidth == t.maxWidth && cached.MaxHeight == t.maxHeight)
+        if (layouts.TryGetValue(t, out Layout? layout))
         {
-            return cached;
+            if (ReferenceEquals(layout.Source, t.text) && layout.FontSize == t.fontSize && layout.MaxWidth == t.maxWidth && layout.MaxHeight == t.maxHeight)
+            {
+                return layout;
+            }
         }
-        TextMesh.SplitLines(t.text, split);
-        var lines = new List<(string, float, float)>();
-        foreach ((string line, float s) in split)
+        else
+        {
+            layout = NewLayout();
+            layouts[t] = layout;
+        }
+        layout.Source = t.text;
+        layout.FontSize = t.fontSize;
+        layout.MaxWidth = t.maxWidth;
+        layout.MaxHeight = t.maxHeight;
+        layout.Count = 0;
+        TextMesh.SplitLineRanges(t.text, split);
+        foreach ((int start, int length, float s) in split)
         {
             float size = t.fontSize * s;
             if (t.maxWidth > 0f)
             {
-                Wrap(line, size, t.maxWidth, lines);
+                Wrap(t.text, start, length, size, t.maxWidth, layout);
             }
             else
             {
-                lines.Add((line, size, renderer.Text.Measure3D(line, size)));
+                layout.Add(new Line(t.text, start, length, size, renderer.Text.Measure3D(t.text.AsSpan(start, length), size)));
             }
         }
+        Line[] lines = layout.Lines;
+        int count = layout.Count;
         float width = 0f, height = 0f;
-        foreach ((_, float size, float w) in lines)
+        for (int i = 0; i < count; i++)
         {
-            width = MathF.Max(width, w);
+            width = MathF.Max(width, lines[i].Width);
         }
         if (t.maxWidth > 0f && width > t.maxWidth)
         {
             // A word wider than the line: the whole text shrinks until it fits.
             float k = t.maxWidth / width;
-            for (int i = 0; i < lines.Count; i++)
+            for (int i = 0; i < count; i++)
             {
-                (string line, float size, float w) = lines[i];
-                lines[i] = (line, size * k, w * k);
+                lines[i] = lines[i] with { Size = lines[i].Size * k, Width = lines[i].Width * k };
             }
             width = t.maxWidth;
         }
-        foreach ((_, float size, _) in lines)
+        for (int i = 0; i < count; i++)
         {
-            height += size;
+            height += lines[i].Size;
         }
         if (t.maxHeight > 0f && height > t.maxHeight)
         {
             float k = t.maxHeight / height;
-            for (int i = 0; i < lines.Count; i++)
+            for (int i = 0; i < count; i++)
             {
-                (string line, float size, float w) = lines[i];
-                lines[i] = (line, size * k, w * k);
+                lines[i] = lines[i] with { Size = lines[i].Size * k, Width = lines[i].Width * k };
             }
             width *= k;
             height = t.maxHeight;
         }
-        var layout = new Layout(t.text, t.fontSize, t.maxWidth, t.maxHeight, [.. lines], width, height);
-        layouts[t] = layout;
-        if (layouts.Count > 4096)
-        {
-            // Texts of objects long gone; the live ones lay themselves out again.
-            layouts.Clear();
-        }
+        layout.Width = width;
+        layout.Height = height;
         return layout;
     }
 
-    // Greedy: as many words per line as fit; a single word wider than the line stands alone.
-    private void Wrap(string line, float size, float maxWidth, List<(string, float, float)> into)
+    // A layout for a text mesh met for the first time: one of an object gone, once enough are kept to look.
+    private Layout NewLayout()
     {
-        string[] words = line.Split(' ');
+        if (spareLayouts.Count == 0 && layouts.Count >= LayoutsBeforeSweep)
+        {
+            foreach ((TextMesh mesh, Layout old) in layouts)
+            {
+                if (!mesh.IsAlive)
+                {
+                    layouts.Remove(mesh);
+                    old.Source = null;
+                    spareLayouts.Push(old);
+                }
+            }
+        }
+        return spareLayouts.Count > 0 ? spareLayouts.Pop() : new Layout();
+    }
+
+    // Greedy: as many words per line as fit; a single word wider than the line stands alone. A line
+    // that fits whole is laid out as it stands, with no word split off.
+    private void Wrap(string text, int start, int length, float size, float maxWidth, Layout into)
+    {
+        ReadOnlySpan<char> whole = text.AsSpan(start, length);
+        float wholeWidth = renderer.Text.Measure3D(whole, size);
+        // Spaces leading a line are dropped by the word-by-word path below, so such a line takes it.
+        if (wholeWidth <= maxWidth && (length == 0 || whole[0] != ' '))
+        {
+            into.Add(new Line(text, start, length, size, wholeWidth));
+            return;
+        }
+        string[] words = whole.ToString().Split(' ');
         string current = "";
         foreach (string word in words)
         {
             string candidate = current.Length == 0 ? word : current + " " + word;
             if (current.Length > 0 && renderer.Text.Measure3D(candidate, size) > maxWidth)
             {
-                into.Add((current, size, renderer.Text.Measure3D(current, size)));
+                into.Add(new Line(current, 0, current.Length, size, renderer.Text.Measure3D(current, size)));
                 current = word;
             }
             else
@@ -189,8 +231,33 @@ internal sealed class TextDrawer(SceneRenderer renderer)
                 current = candidate;
             }
         }
-        into.Add((current, size, renderer.Text.Measure3D(current, size)));
+        into.Add(new Line(current, 0, current.Length, size, renderer.Text.Measure3D(current, size)));
     }
 
-    private readonly record struct Layout(string Source, float FontSize, float MaxWidth, float MaxHeight, (string Line, float Size, float Width)[] Lines, float Width, float Height);
+    // A line of a layout: the part of a text (the mesh's own, or a wrapped line made for it) it shows.
+    private readonly record struct Line(string Text, int Start, int Length, float Size, float Width)
+    {
+        public ReadOnlySpan<char> Shown => Text.AsSpan(Start, Length);
+    }
+
+    private sealed class Layout
+    {
+        public string? Source;
+        public float FontSize;
+        public float MaxWidth;
+        public float MaxHeight;
+        public Line[] Lines = new Line[2];
+        public int Count;
+        public float Width;
+        public float Height;
+
+        public void Add(Line line)
+        {
+            if (Count == Lines.Length)
+            {
+                Array.Resize(ref Lines, Count * 2);
+            }
+            Lines[Count++] = line;
+        }
+    }
 }

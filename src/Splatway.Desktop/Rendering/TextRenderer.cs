@@ -188,7 +188,7 @@ internal sealed unsafe class TextRenderer : IDisposable
     /// Emits the outline of a line as <see cref="Draw3D"/> places it, in one pass: what four copies offset by
     /// <paramref name="reach"/> (in the line's units) left, right, up and down would cover.
     /// </summary>
-    public void Draw3DOutline(string text, float left, float height, float reach, Color tint)
+    public void Draw3DOutline(ReadOnlySpan<char> text, float left, float height, float reach, Color tint)
     {
         EnsureLoaded();
         OutlineAtlas atlas = OutlineOf(font, AxisDirections.AsSpan(), reach / (height / font.BaseSize), mipmaps: true);
@@ -223,7 +223,7 @@ internal sealed unsafe class TextRenderer : IDisposable
     /// Emits a line as textured quads in the current matrix's X–Y plane, +y up, starting at x = left and
     /// centred on y = 0. The caller has begun no batch; this one flushes itself by texture.
     /// </summary>
-    public void Draw3D(string text, float left, float height, Color tint)
+    public void Draw3D(ReadOnlySpan<char> text, float left, float height, Color tint)
     {
         EnsureLoaded();
         // From the world outline's atlas, which holds the plain glyphs too: text and outlines then share
@@ -235,7 +235,7 @@ internal sealed unsafe class TextRenderer : IDisposable
     /// <summary>How far a label's outline in the scene reaches past its letters, as a share of its size.</summary>
     public const float WorldOutlineShare = 0.045f;
 
-    private void Emit3D(string text, float left, float height, Texture2D texture, Rectangle[]? cells, float grow, Color tint)
+    private void Emit3D(ReadOnlySpan<char> text, float left, float height, Texture2D texture, Rectangle[]? cells, float grow, Color tint)
     {
         float scale = height / font.BaseSize;
         float spacing = height * 0.02f;
@@ -276,7 +276,7 @@ internal sealed unsafe class TextRenderer : IDisposable
     }
 
     /// <summary>Width of a line in world units at a line height of <paramref name="height"/>.</summary>
-    public float Measure3D(string text, float height)
+    public float Measure3D(ReadOnlySpan<char> text, float height)
     {
         // World text is drawn from the shared atlas, so it is measured with it too.
         EnsureLoaded();

@@ -53,9 +53,8 @@ public sealed class TextMesh : RenderComponent, IColorTarget
         int start = 0;
         while (true)
         {
-            int end = text.IndexOf('\n', start);
-            string line = end < 0 ? text[start..] : text[start..end];
-            into.Add(ParseSize(line));
+            int end = NextLine(text, start, out int shownStart, out int shownLength, out float scale);
+            into.Add((shownStart == 0 && shownLength == text.Length ? text : text.Substring(shownStart, shownLength), scale));
             if (end < 0)
             {
                 return;
@@ -64,25 +63,61 @@ public sealed class TextMesh : RenderComponent, IColorTarget
         }
     }
 
-    private static (string line, float scale) ParseSize(string line)
+    /// <summary>
+    /// The lines of <see cref="SplitLines"/> as places in the text, so a renderer can lay a changing text
+    /// out without a string per line.
+    /// </summary>
+    public static void SplitLineRanges(string text, List<(int start, int length, float scale)> into)
+    {
+        into.Clear();
+        int start = 0;
+        while (true)
+        {
+            int end = NextLine(text, start, out int shownStart, out int shownLength, out float scale);
+            into.Add((shownStart, shownLength, scale));
+            if (end < 0)
+            {
+                return;
+            }
+            start = end + 1;
+        }
+    }
+
+    // The line from start: where its shown part lies (past a size tag) and its size; returns the break's index, or -1 at the last line.
+    private static int NextLine(string text, int start, out int shownStart, out int shownLength, out float scale)
+    {
+        int end = text.IndexOf('\n', start);
+        int length = (end < 0 ? text.Length : end) - start;
+        ReadOnlySpan<char> line = text.AsSpan(start, length);
+        int skip = SizeTagLength(line, out scale);
+        shownStart = start + skip;
+        shownLength = length - skip;
+        return end;
+    }
+
+    // The length of a leading "<size=N%>" (0 when the line has none, or it is not a size) and the size it gives.
+    private static int SizeTagLength(ReadOnlySpan<char> line, out float scale)
     {
         const string open = "<size=";
+        scale = 1f;
         if (!line.StartsWith(open, StringComparison.Ordinal))
         {
-            return (line, 1f);
+            return 0;
         }
-        int close = line.IndexOf('>', open.Length);
+        int close = line[open.Length..].IndexOf('>');
         if (close < 0)
         {
-            return (line, 1f);
+            return 0;
         }
-        ReadOnlySpan<char> value = line.AsSpan(open.Length, close - open.Length).TrimEnd('%');
+        close += open.Length;
+        ReadOnlySpan<char> value = line[open.Length..close].TrimEnd('%');
         bool percent = line[close - 1] == '%';
         if (!float.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float size) || !(size > 0f))
         {
-            return (line, 1f);
+            return 0;
         }
-        return (line[(close + 1)..], percent ? size / 100f : 1f);
+        scale = percent ? size / 100f : 1f;
+        return close + 1;
     }
 
     private protected override void AddToRegistry() => RenderRegistry<TextMesh>.Add(this);

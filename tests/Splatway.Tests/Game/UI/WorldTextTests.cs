@@ -68,6 +68,12 @@ public sealed class WorldTextTests
         var lines = new List<(string line, float scale)>();
         TextMesh.SplitLines("12.5" + BatteryController.strUnitPostfix, lines);
         Assert.Equal([("12.5", 1f), ("oz.", 0.7f)], lines);
+        // The same lines as places in the text, for a renderer that makes no strings of them.
+        var ranges = new List<(int start, int length, float scale)>();
+        TextMesh.SplitLineRanges("12.5" + BatteryController.strUnitPostfix, ranges);
+        Assert.Equal([(0, 4, 1f), (15, 3, 0.7f)], ranges);
+        TextMesh.SplitLineRanges("<size=big>A\n\n", ranges);
+        Assert.Equal([(0, 11, 1f), (12, 0, 1f), (13, 0, 1f)], ranges);
 
         TextMesh.SplitLines("RANGE", lines);
         Assert.Equal([("RANGE", 1f)], lines);
