@@ -108,6 +108,15 @@ public sealed class PassedObjectFade : Component
                     hidden.Add(part);
                 }
             }
+            // Parts without a colour to fade (a barrel's liquid) go with the rest.
+            foreach (RenderComponent part in parts)
+            {
+                if (part is not IColorTarget && part.IsAlive && part.Enabled)
+                {
+                    part.Enabled = false;
+                    hidden.Add(part);
+                }
+            }
         }
         fCurrent = k;
     }

@@ -478,6 +478,8 @@ public static class TrackContent
         var go = new GameObject(name, parent) { LayerName = LayerNames.LevelEndLineItem };
         go.Transform.LocalPosition = at;
         LevelEndLineItemController item = go.AddComponent<LevelEndLineItemController>();
+        // A barrel left standing on a line already passed swells over the lower screen while the runner shoots at the next.
+        go.AddComponent<PassedObjectFade>();
         TriggerBox(go, new Vector3(0f, 1.3f, 0f), new Vector3(3f, 2.6f, 1.2f));
         Transform t = go.Transform;
         Shadow(t, 2.8f, 1.4f);

@@ -206,6 +206,30 @@ public sealed class PassedObjectFadeTests
         }
     }
 
+    [Fact]
+    public void APassedLevelEndBarrelGoesWithItsLiquidWhileItsLineStays()
+    {
+        using GameHostFixture game = RunFixture.StartLevel();
+        GameObject go = TrackContent.LevelEndLine.Create(game.Manager.trLevelPlatformHolder);
+        LevelEndLineController line = go.GetComponent<LevelEndLineController>()!;
+        List<RenderComponent> barrel = line.listLineItems[0].GameObject.GetComponentsInChildren<RenderComponent>();
+        Assert.Contains(barrel, r => r is LiquidVolume);
+        Vector3 character = game.Player().Transform.Position;
+
+        go.Transform.Position = character + new Vector3(0f, 0f, 6f);
+        game.Host.RunFrames(2);
+        Assert.All(barrel, r => Assert.True(r.IsActiveAndEnabled));
+
+        go.Transform.Position = character + new Vector3(0f, 0f, -(TrackContent.fLevelEndItemZ + 3f));
+        game.Host.RunFrames(2);
+        Assert.DoesNotContain(barrel, r => r.IsActiveAndEnabled);
+        Assert.True(line.mrPlatform!.IsActiveAndEnabled);
+
+        go.Transform.Position = character + new Vector3(0f, 0f, 6f);
+        game.Host.RunFrames(2);
+        Assert.All(barrel, r => Assert.True(r.IsActiveAndEnabled));
+    }
+
     [Theory]
     [InlineData(6f)]
     [InlineData(14f)]
