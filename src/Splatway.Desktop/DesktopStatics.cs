@@ -18,5 +18,6 @@ internal static class DesktopStatics
         StaticState.Register(SkyDrawer.Forget, typeof(SkyDrawer));
         StaticState.Keep(typeof(GlNative), "the system GL library's entry points, looked up once and valid while it is loaded");
         StaticState.Keep(typeof(MouseButtonEvents), "the hook belongs to the open window, and hooking a window clears its counts");
+        StaticState.Keep(typeof(OutlineAtlas), "scratch buffers of its builds, always written before they are read");
     }
 }
