@@ -7,9 +7,6 @@ namespace Splatway.Desktop.Rendering;
 /// <summary>World-space text meshes, with their outline, skipped when too small to read.</summary>
 internal sealed class TextDrawer(SceneRenderer renderer)
 {
-    // How many laid-out texts are kept before those of objects gone are looked for, to be used again.
-    private const int LayoutsBeforeSweep = 64;
-
     // Laid-out lines of texts that break or wrap, one layout per text mesh, laid out again in place when
     // its text or width changes: a label counting up makes no garbage at each new number.
     private readonly Dictionary<TextMesh, Layout> layouts = [];
@@ -186,10 +183,11 @@ internal sealed class TextDrawer(SceneRenderer renderer)
         return layout;
     }
 
-    // A layout for a text mesh met for the first time: one of an object gone, once enough are kept to look.
+    // A layout for a text mesh met for the first time: one of an object gone when there is one (the
+    // labels of the level before), looked for only when none is spare.
     private Layout NewLayout()
     {
-        if (spareLayouts.Count == 0 && layouts.Count >= LayoutsBeforeSweep)
+        if (spareLayouts.Count == 0)
         {
             foreach ((TextMesh mesh, Layout old) in layouts)
             {
