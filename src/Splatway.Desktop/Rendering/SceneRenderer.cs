@@ -51,8 +51,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly StreamShape?[] streamShapes = new StreamShape?[(int)PrimitiveKind.Custom * Primitives.DetailLevels];
     // Each shape and detail with its slivers left out (see Slivers): eight ways each.
     private readonly StreamShape?[] trimmedStreamShapes = new StreamShape?[(int)PrimitiveKind.Custom * Primitives.DetailLevels * 8];
-    private TransparentItem[] transparent = new TransparentItem[64];
-    private float[] transparentKeys = new float[64];
+    // Room for a busy level's translucent shapes from the start (level 3 queues over 128 at once): the
+    // queue doubling during play made 58 kB of garbage in the frame it first filled.
+    private const int TransparentRoom = 256;
+    private TransparentItem[] transparent = new TransparentItem[TransparentRoom];
+    private float[] transparentKeys = new float[TransparentRoom];
     private int transparentCount;
     private ViewFrustum view;
     private bool fogOn;
