@@ -12,12 +12,7 @@ public sealed class TuningCommandTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    private static (int Code, string Err) Run(params string[] args)
-    {
-        var error = new StringWriter();
-        int code = CommandLine.Run(args, new StringWriter(), error);
-        return (code, error.ToString());
-    }
+    private static (int Code, string Err) Run(params string[] args) => CommandRun.Run(args);
 
     [Theory]
     [InlineData("{\"nNoSuchField\": 1}", "nNoSuchField")]

@@ -18,12 +18,7 @@ public sealed class ReplayTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    private static (int Code, string Err) Run(params string[] args)
-    {
-        var error = new StringWriter();
-        int code = CommandLine.Run(args, new StringWriter(), error);
-        return (code, error.ToString());
-    }
+    private static (int Code, string Err) Run(params string[] args) => CommandRun.Run(args);
 
     // A headless level played by the autopilot and recorded, on a data folder with some progress.
     private string RecordAutopilotLevel(string data)

@@ -11,12 +11,7 @@ public sealed class CampaignCommandTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    private static (int Code, string Err) Run(params string[] args)
-    {
-        var error = new StringWriter();
-        int code = CommandLine.Run(args, new StringWriter(), error);
-        return (code, error.ToString());
-    }
+    private static (int Code, string Err) Run(params string[] args) => CommandRun.Run(args);
 
     [Theory]
     [InlineData("expert")]
