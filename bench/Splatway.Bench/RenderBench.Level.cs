@@ -71,12 +71,16 @@ public sealed partial class RenderBench
         // What the capped scene buys with the same raster threads: ours drawing the scene at the window's size.
         using var full = new SceneRenderer();
         using var competent = new CompetentLoop(ours.Text);
+        using var skyLast = new CompetentLoop(ours.Text) { SkyFirst = false };
+        using var single = new CompetentLoop(ours.Text) { Instancing = false };
         var drawers = new List<Drawer>
         {
             new("empty frame", ClearOnly),
             new("competent loop", competent.Render, () => (competent.DrawCalls, competent.VerticesSent)),
             new("ours", ours.Render, () => (ours.DrawCalls, ours.VerticesSent)),
             new("ours, merged", merged.Render, () => (merged.DrawCalls, merged.VerticesSent)),
+            new("competent, sky last", skyLast.Render, () => (skyLast.DrawCalls, skyLast.VerticesSent)),
+            new("competent, no instancing", single.Render, () => (single.DrawCalls, single.VerticesSent)),
         };
         if (sceneWidth < w || sceneHeight < h)
         {
@@ -85,7 +89,12 @@ public sealed partial class RenderBench
         // raylib's own clear keeps the stencil: what the empty frame cost before ours cleared all three.
         drawers.Add(new("empty, raylib clear", RaylibClearOnly));
         Measure(game.Host.RunFrame, [.. drawers], output);
+        if (scale == RenderScale.Auto)
+        {
+            Breakdown(drawers[2], drawers[1], drawers[4], output);
+        }
         SaveFrame(ours, Invariant($"render-bench-level{Level}-{w}x{h}-{scale}.png"), output);
+        SaveFrame(competent.Render, Invariant($"render-bench-level{Level}-{w}x{h}-{scale}-competent.png"), output);
     }
 
     /// <summary>
@@ -98,22 +107,25 @@ public sealed partial class RenderBench
         SceneManager.Register("DenseScene", DenseScene.Build);
         SceneManager.SwitchNow("DenseScene");
         new FrameLoop().RunFrame(1.0 / 60.0);
-        output.WriteLine($"dense road: {DenseScene.Objects} static primitives over 300 units and a ground");
+        output.WriteLine($"dense road: {DenseScene.Objects} static primitives over 300 units and a ground, {BenchWindow.RasterThreads()} raster threads");
         using var ours = new SceneRenderer();
         using var merged = new SceneRenderer { MergeStatic = true };
         using var competent = new CompetentLoop(ours.Text);
+        using var single = new CompetentLoop(ours.Text) { Instancing = false };
         var drawers = new Drawer[]
         {
             new("empty frame", ClearOnly),
             new("competent loop", competent.Render, () => (competent.DrawCalls, competent.VerticesSent)),
             new("ours", ours.Render, () => (ours.DrawCalls, ours.VerticesSent)),
             new("ours, merged", merged.Render, () => (merged.DrawCalls, merged.VerticesSent)),
+            new("competent, no instancing", single.Render, () => (single.DrawCalls, single.VerticesSent)),
         };
         if (Resize(540, 960, output))
         {
             Measure(null, drawers, output);
             SaveFrame(ours, "render-bench-dense.png", output);
             SaveFrame(merged, "render-bench-dense-merged.png", output);
+            SaveFrame(competent.Render, "render-bench-dense-competent.png", output);
         }
         FrameLoop.ResetEngine();
     }
@@ -166,12 +178,150 @@ public sealed partial class RenderBench
             double[] t = [.. d.Times];
             double[] c = [.. d.Cpu];
             double[] p = [.. d.Process];
-            output.WriteLine(Invariant($"  {size} {d.Name,-17}: median {Stats.Median(t) / 1000:0.000} ms, p95 {Stats.Percentile(t, 95) / 1000:0.000}, p99 {Stats.Percentile(t, 99) / 1000:0.000}; submitting median {Stats.Median(c) / 1000:0.000} ms; process CPU median {Stats.Median(p) / 1000:0.000} ms, p95 {Stats.Percentile(p, 95) / 1000:0.000}{d.Counts()}"));
+            output.WriteLine(Invariant($"  {size} {d.Name,-24}: median {Stats.Median(t) / 1000:0.000} ms, p95 {Stats.Percentile(t, 95) / 1000:0.000}, p99 {Stats.Percentile(t, 99) / 1000:0.000}; submitting median {Stats.Median(c) / 1000:0.000} ms; process CPU median {Stats.Median(p) / 1000:0.000} ms, p95 {Stats.Percentile(p, 95) / 1000:0.000}{d.Counts()}"));
         }
         double oursMedian = Stats.Median([.. drawers[2].Times]);
         double oursCpu = Stats.Median([.. drawers[2].Process]);
         output.WriteLine(Invariant($"  {size} ratios of medians: ours/competent {oursMedian / Stats.Median([.. drawers[1].Times]):0.00} (goal <= 0.8), ours/empty {oursMedian / Stats.Median([.. drawers[0].Times]):0.00} (goal <= 3 at 540x960); of process CPU: ours/competent {oursCpu / Stats.Median([.. drawers[1].Process]):0.00}, ours/empty {oursCpu / Stats.Median([.. drawers[0].Process]):0.00}; ours p95 {Stats.Percentile([.. drawers[2].Times], 95) / 1000:0.00} ms (goal < 16.7 at 1080x1920)"));
+        // The competent loop's other ways, against ours.
+        var others = new System.Text.StringBuilder();
+        for (int k = 3; k < drawers.Length; k++)
+        {
+            if (drawers[k].Name.StartsWith("competent", StringComparison.Ordinal))
+            {
+                others.Append(Invariant($"{(others.Length == 0 ? "" : ", ")}ours/({drawers[k].Name}) {oursMedian / Stats.Median([.. drawers[k].Times]):0.00}"));
+            }
+        }
+        if (others.Length > 0)
+        {
+            output.WriteLine(Invariant($"  {size} ratios of medians to the competent loop's other ways: {others}"));
+        }
         output.WriteLine(Invariant($"  {size} ours allocated {standing / 100.0:0.#} B per frame of a standing scene, {allocated / (double)MeasuredFrames:0.#} B per frame of the run (caches filling as new things come into view)"));
+    }
+
+    // Frames per drawer for each part of the scene taken out.
+    private const int BreakdownFrames = 200;
+
+    /// <summary>
+    /// Where the time goes, for ours and the competent loop alike: the scene standing, drawn whole and
+    /// then with one kind of thing switched off (for both drawers at once), so what a kind costs each
+    /// drawer is the whole frame less the frame without it.
+    /// </summary>
+    private static void Breakdown(Drawer ours, Drawer competent, Drawer skyLast, TextWriter output)
+    {
+        var cuts = new (string Name, Func<Action> Off)[]
+        {
+            ("whole frame", () => () => { }),
+            ("without world texts", () => Switch(Components<TextMesh>())),
+            ("without translucent shapes", () => Switch(Translucent())),
+            ("without liquids", () => Switch(Components<LiquidVolume>())),
+            ("without ground haze", () =>
+            {
+                SceneEnvironment? env = SceneEnvironment.Current;
+                bool was = env?.bGroundHaze ?? false;
+                if (env is not null)
+                {
+                    env.bGroundHaze = false;
+                }
+                return () =>
+                {
+                    if (env is not null)
+                    {
+                        env.bGroundHaze = was;
+                    }
+                };
+            }),
+            ("without any mesh", () => Switch([.. Components<MeshRenderer>(), .. Components<LiquidVolume>(), .. Components<ParticleBurst>()])),
+        };
+        Drawer[] drawers = [ours, competent, skyLast];
+        string size = $"{Screen.Width}x{Screen.Height}";
+        output.WriteLine(Invariant($"  {size} where the time goes (standing scene, {BreakdownFrames} frames each; median ms; in brackets what the part costs, the whole frame less this one):"));
+        double[] whole = new double[drawers.Length];
+        foreach ((string name, Func<Action> off) in cuts)
+        {
+            Action restore = off();
+            try
+            {
+                foreach (Drawer d in drawers)
+                {
+                    d.Clear();
+                }
+                for (int f = 0; f < 20 + BreakdownFrames; f++)
+                {
+                    for (int k = 0; k < drawers.Length; k++)
+                    {
+                        Drawer d = drawers[(f + k) % drawers.Length];
+                        double processBefore = Environment.CpuUsage.TotalTime.TotalMicroseconds;
+                        double us = Frame(d.Draw, out double submit);
+                        if (f >= 20)
+                        {
+                            d.Process.Add(Environment.CpuUsage.TotalTime.TotalMicroseconds - processBefore);
+                            d.Add(us, submit);
+                        }
+                    }
+                }
+            }
+            finally
+            {
+                restore();
+            }
+            var line = new System.Text.StringBuilder(Invariant($"    {name,-27}:"));
+            for (int k = 0; k < drawers.Length; k++)
+            {
+                double median = Stats.Median([.. drawers[k].Times]) / 1000;
+                if (name == cuts[0].Name)
+                {
+                    whole[k] = median;
+                }
+                line.Append(Invariant($" {drawers[k].Name} {median:0.000}"));
+                if (name != cuts[0].Name)
+                {
+                    line.Append(Invariant($" [{whole[k] - median:+0.000;-0.000}]"));
+                }
+                line.Append(Invariant($", submit {Stats.Median([.. drawers[k].Cpu]) / 1000:0.000}{(k < drawers.Length - 1 ? ";" : "")}"));
+            }
+            output.WriteLine(line.ToString());
+        }
+    }
+
+    private static List<T> Components<T>()
+        where T : RenderComponent
+    {
+        var list = new List<T>(RenderRegistry<T>.Count);
+        for (int i = 0; i < RenderRegistry<T>.Count; i++)
+        {
+            list.Add(RenderRegistry<T>.Get(i));
+        }
+        return list;
+    }
+
+    private static List<MeshRenderer> Translucent()
+    {
+        var list = new List<MeshRenderer>();
+        foreach (MeshRenderer r in Components<MeshRenderer>())
+        {
+            if (r.Color.a < 0.999f)
+            {
+                list.Add(r);
+            }
+        }
+        return list;
+    }
+
+    /// <summary>Switches the components off; the action returned switches them on again.</summary>
+    private static Action Switch(IReadOnlyList<RenderComponent> parts)
+    {
+        foreach (RenderComponent c in parts)
+        {
+            c.Enabled = false;
+        }
+        return () =>
+        {
+            foreach (RenderComponent c in parts)
+            {
+                c.Enabled = true;
+            }
+        };
     }
 
     private static void ClearOnly()
