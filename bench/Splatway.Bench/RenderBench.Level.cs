@@ -200,7 +200,7 @@ public sealed partial class RenderBench
     }
 
     // Frames per drawer for each part of the scene taken out.
-    private const int BreakdownFrames = 200;
+    private const int BreakdownFrames = 300;
 
     /// <summary>
     /// Where the time goes, for ours and the competent loop alike: the scene standing, drawn whole and
