@@ -199,88 +199,99 @@ public sealed partial class RenderBench
         output.WriteLine(Invariant($"  {size} ours allocated {standing / 100.0:0.#} B per frame of a standing scene, {allocated / (double)MeasuredFrames:0.#} B per frame of the run (caches filling as new things come into view)"));
     }
 
-    // Frames per drawer for each part of the scene taken out.
+    // Frame pairs per drawer for each part of the scene taken out.
     private const int BreakdownFrames = 300;
 
     /// <summary>
-    /// Where the time goes, for ours and the competent loop alike: the scene standing, drawn whole and
-    /// then with one kind of thing switched off (for both drawers at once), so what a kind costs each
-    /// drawer is the whole frame less the frame without it.
+    /// Where the time goes, for ours and the competent loop alike: the scene standing, each drawer
+    /// drawing it whole and then at once with one kind of thing switched off, pair after pair (so a
+    /// machine busy with other work weighs on both of a pair alike); what the kind costs a drawer is
+    /// the median of whole less without.
     /// </summary>
     private static void Breakdown(Drawer ours, Drawer competent, Drawer skyLast, TextWriter output)
     {
-        var cuts = new (string Name, Func<Action> Off)[]
+        var cuts = new (string Name, Func<(Action Off, Action On)> Make)[]
         {
-            ("whole frame", () => () => { }),
-            ("without world texts", () => Switch(Components<TextMesh>())),
-            ("without translucent shapes", () => Switch(Translucent())),
-            ("without liquids", () => Switch(Components<LiquidVolume>())),
-            ("without ground haze", () =>
+            ("world texts", () => Switch(Components<TextMesh>())),
+            ("translucent shapes", () => Switch(Translucent())),
+            ("liquids", () => Switch(Components<LiquidVolume>())),
+            ("ground haze", () =>
             {
                 SceneEnvironment? env = SceneEnvironment.Current;
                 bool was = env?.bGroundHaze ?? false;
-                if (env is not null)
-                {
-                    env.bGroundHaze = false;
-                }
-                return () =>
-                {
-                    if (env is not null)
-                    {
-                        env.bGroundHaze = was;
-                    }
-                };
+                return (() => SetHaze(env, false), () => SetHaze(env, was));
             }),
-            ("without any mesh", () => Switch([.. Components<MeshRenderer>(), .. Components<LiquidVolume>(), .. Components<ParticleBurst>()])),
+            ("every mesh", () => Switch([.. Components<MeshRenderer>(), .. Components<LiquidVolume>(), .. Components<ParticleBurst>()])),
         };
         Drawer[] drawers = [ours, competent, skyLast];
         string size = $"{Screen.Width}x{Screen.Height}";
-        output.WriteLine(Invariant($"  {size} where the time goes (standing scene, {BreakdownFrames} frames each; median ms; in brackets what the part costs, the whole frame less this one):"));
-        double[] whole = new double[drawers.Length];
-        foreach ((string name, Func<Action> off) in cuts)
+        output.WriteLine(Invariant($"  {size} what each part costs (standing scene, {BreakdownFrames} pairs of frames, whole and without it; medians in ms, wall [process CPU]):"));
+        var whole = new List<double>[drawers.Length];
+        var wholeCpu = new List<double>[drawers.Length];
+        for (int k = 0; k < drawers.Length; k++)
         {
-            Action restore = off();
-            try
+            whole[k] = [];
+            wholeCpu[k] = [];
+        }
+        foreach ((string name, Func<(Action Off, Action On)> make) in cuts)
+        {
+            (Action off, Action on) = make();
+            var saved = new List<double>[drawers.Length];
+            var savedCpu = new List<double>[drawers.Length];
+            for (int k = 0; k < drawers.Length; k++)
             {
-                foreach (Drawer d in drawers)
+                saved[k] = new List<double>(BreakdownFrames);
+                savedCpu[k] = new List<double>(BreakdownFrames);
+            }
+            for (int f = 0; f < 10 + BreakdownFrames; f++)
+            {
+                for (int j = 0; j < drawers.Length; j++)
                 {
-                    d.Clear();
-                }
-                for (int f = 0; f < 20 + BreakdownFrames; f++)
-                {
-                    for (int k = 0; k < drawers.Length; k++)
+                    int k = (f + j) % drawers.Length;
+                    double cpu0 = Environment.CpuUsage.TotalTime.TotalMicroseconds;
+                    double all = Frame(drawers[k].Draw, out _);
+                    double cpu1 = Environment.CpuUsage.TotalTime.TotalMicroseconds;
+                    off();
+                    double without;
+                    double cpu2;
+                    try
                     {
-                        Drawer d = drawers[(f + k) % drawers.Length];
-                        double processBefore = Environment.CpuUsage.TotalTime.TotalMicroseconds;
-                        double us = Frame(d.Draw, out double submit);
-                        if (f >= 20)
-                        {
-                            d.Process.Add(Environment.CpuUsage.TotalTime.TotalMicroseconds - processBefore);
-                            d.Add(us, submit);
-                        }
+                        without = Frame(drawers[k].Draw, out _);
+                        cpu2 = Environment.CpuUsage.TotalTime.TotalMicroseconds;
+                    }
+                    finally
+                    {
+                        on();
+                    }
+                    if (f >= 10)
+                    {
+                        whole[k].Add(all);
+                        wholeCpu[k].Add(cpu1 - cpu0);
+                        saved[k].Add(all - without);
+                        savedCpu[k].Add((cpu1 - cpu0) - (cpu2 - cpu1));
                     }
                 }
             }
-            finally
-            {
-                restore();
-            }
-            var line = new System.Text.StringBuilder(Invariant($"    {name,-27}:"));
+            var line = new System.Text.StringBuilder(Invariant($"    {name,-19}:"));
             for (int k = 0; k < drawers.Length; k++)
             {
-                double median = Stats.Median([.. drawers[k].Times]) / 1000;
-                if (name == cuts[0].Name)
-                {
-                    whole[k] = median;
-                }
-                line.Append(Invariant($" {drawers[k].Name} {median:0.000}"));
-                if (name != cuts[0].Name)
-                {
-                    line.Append(Invariant($" [{whole[k] - median:+0.000;-0.000}]"));
-                }
-                line.Append(Invariant($", submit {Stats.Median([.. drawers[k].Cpu]) / 1000:0.000}{(k < drawers.Length - 1 ? ";" : "")}"));
+                line.Append(Invariant($" {drawers[k].Name} {Stats.Median([.. saved[k]]) / 1000:0.000} [{Stats.Median([.. savedCpu[k]]) / 1000:0.000}]{(k < drawers.Length - 1 ? ";" : "")}"));
             }
             output.WriteLine(line.ToString());
+        }
+        var total = new System.Text.StringBuilder(Invariant($"    {"whole frame",-19}:"));
+        for (int k = 0; k < drawers.Length; k++)
+        {
+            total.Append(Invariant($" {drawers[k].Name} {Stats.Median([.. whole[k]]) / 1000:0.000} [{Stats.Median([.. wholeCpu[k]]) / 1000:0.000}]{(k < drawers.Length - 1 ? ";" : "")}"));
+        }
+        output.WriteLine(total.ToString());
+    }
+
+    private static void SetHaze(SceneEnvironment? env, bool on)
+    {
+        if (env is not null)
+        {
+            env.bGroundHaze = on;
         }
     }
 
@@ -308,20 +319,16 @@ public sealed partial class RenderBench
         return list;
     }
 
-    /// <summary>Switches the components off; the action returned switches them on again.</summary>
-    private static Action Switch(IReadOnlyList<RenderComponent> parts)
+    /// <summary>Actions that switch the components off and on again.</summary>
+    private static (Action Off, Action On) Switch(IReadOnlyList<RenderComponent> parts)
+        => (() => Enable(parts, false), () => Enable(parts, true));
+
+    private static void Enable(IReadOnlyList<RenderComponent> parts, bool on)
     {
         foreach (RenderComponent c in parts)
         {
-            c.Enabled = false;
+            c.Enabled = on;
         }
-        return () =>
-        {
-            foreach (RenderComponent c in parts)
-            {
-                c.Enabled = true;
-            }
-        };
     }
 
     private static void ClearOnly()
