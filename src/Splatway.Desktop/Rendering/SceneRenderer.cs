@@ -508,6 +508,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Text.Draw3D("0", 0f, 1f, Raylib_cs.Color.White);
+        Text.Draw3DOutlined("0", 0f, 1f, TextRenderer.WorldOutlineShare, Raylib_cs.Color.White, Raylib_cs.Color.Black);
+        Text.EndOutlined();
         Rlgl.DrawRenderBatchActive();
         // Flat sprites and trails, blended in the world.
         Raylib.BeginShaderMode(PlainColorShader.Shader);
