@@ -154,12 +154,14 @@ public sealed partial class RenderBench
             }
         });
         long allocated = 0;
+        ThreadClocks clocks = ThreadClocks.Find();
         for (int f = 0; f < MeasuredFrames; f++)
         {
             step?.Invoke();
             for (int k = 0; k < drawers.Length; k++)
             {
                 Drawer d = drawers[(f + k) % drawers.Length];
+                double raster = clocks.Works ? clocks.Raster() : 0, self = clocks.Works ? ThreadClocks.Self() : 0;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 double processBefore = Environment.CpuUsage.TotalTime.TotalMicroseconds;
                 double us = Frame(d.Draw, out double cpu);
@@ -167,6 +169,11 @@ public sealed partial class RenderBench
                 if (d.Name == "ours")
                 {
                     allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                }
+                if (clocks.Works)
+                {
+                    d.Raster.Add(clocks.Raster() - raster);
+                    d.Main.Add(ThreadClocks.Self() - self);
                 }
                 d.Add(us, cpu);
             }
@@ -178,7 +185,7 @@ public sealed partial class RenderBench
             double[] t = [.. d.Times];
             double[] c = [.. d.Cpu];
             double[] p = [.. d.Process];
-            output.WriteLine(Invariant($"  {size} {d.Name,-24}: median {Stats.Median(t) / 1000:0.000} ms, p95 {Stats.Percentile(t, 95) / 1000:0.000}, p99 {Stats.Percentile(t, 99) / 1000:0.000}; submitting median {Stats.Median(c) / 1000:0.000} ms; process CPU median {Stats.Median(p) / 1000:0.000} ms, p95 {Stats.Percentile(p, 95) / 1000:0.000}{d.Counts()}"));
+            output.WriteLine(Invariant($"  {size} {d.Name,-24}: median {Stats.Median(t) / 1000:0.000} ms, p95 {Stats.Percentile(t, 95) / 1000:0.000}, p99 {Stats.Percentile(t, 99) / 1000:0.000}; submitting median {Stats.Median(c) / 1000:0.000} ms; process CPU median {Stats.Median(p) / 1000:0.000} ms, p95 {Stats.Percentile(p, 95) / 1000:0.000}{Threads(d.Raster, d.Main)}{d.Counts()}"));
         }
         double oursMedian = Stats.Median([.. drawers[2].Times]);
         double oursCpu = Stats.Median([.. drawers[2].Process]);
@@ -225,7 +232,8 @@ public sealed partial class RenderBench
         };
         Drawer[] drawers = [ours, competent, skyLast];
         string size = $"{Screen.Width}x{Screen.Height}";
-        output.WriteLine(Invariant($"  {size} what each part costs (standing scene, {BreakdownFrames} pairs of frames, whole and without it; medians in ms, wall [process CPU]):"));
+        ThreadClocks clocks = ThreadClocks.Find();
+        output.WriteLine(Invariant($"  {size} what each part costs (standing scene, {BreakdownFrames} pairs of frames, whole and without it; medians in ms, wall [raster threads' CPU]):"));
         var whole = new List<double>[drawers.Length];
         var wholeCpu = new List<double>[drawers.Length];
         for (int k = 0; k < drawers.Length; k++)
@@ -248,16 +256,16 @@ public sealed partial class RenderBench
                 for (int j = 0; j < drawers.Length; j++)
                 {
                     int k = (f + j) % drawers.Length;
-                    double cpu0 = Environment.CpuUsage.TotalTime.TotalMicroseconds;
+                    double raster0 = clocks.Works ? clocks.Raster() : 0;
                     double all = Frame(drawers[k].Draw, out _);
-                    double cpu1 = Environment.CpuUsage.TotalTime.TotalMicroseconds;
+                    double raster1 = clocks.Works ? clocks.Raster() : 0;
                     off();
                     double without;
-                    double cpu2;
+                    double raster2;
                     try
                     {
                         without = Frame(drawers[k].Draw, out _);
-                        cpu2 = Environment.CpuUsage.TotalTime.TotalMicroseconds;
+                        raster2 = clocks.Works ? clocks.Raster() : 0;
                     }
                     finally
                     {
@@ -266,9 +274,9 @@ public sealed partial class RenderBench
                     if (f >= 10)
                     {
                         whole[k].Add(all);
-                        wholeCpu[k].Add(cpu1 - cpu0);
+                        wholeCpu[k].Add(raster1 - raster0);
                         saved[k].Add(all - without);
-                        savedCpu[k].Add((cpu1 - cpu0) - (cpu2 - cpu1));
+                        savedCpu[k].Add((raster1 - raster0) - (raster2 - raster1));
                     }
                 }
             }
@@ -331,6 +339,9 @@ public sealed partial class RenderBench
         }
     }
 
+    private static string Threads(List<double> raster, List<double> main)
+        => raster.Count == 0 ? "" : Invariant($"; raster threads {Stats.Median([.. raster]) / 1000:0.000} ms, drawing thread {Stats.Median([.. main]) / 1000:0.000} ms");
+
     private static void ClearOnly()
     {
         PColor sky = SceneEnvironment.Current?.SkyColor ?? new PColor(0.55f, 0.78f, 0.95f);
@@ -389,6 +400,12 @@ public sealed partial class RenderBench
         /// <summary>The process's CPU time over the frame, raster threads included, in µs.</summary>
         public List<double> Process { get; } = new(MeasuredFrames);
 
+        /// <summary>The raster threads' CPU time over the frame, in µs (empty without them).</summary>
+        public List<double> Raster { get; } = new(MeasuredFrames);
+
+        /// <summary>The drawing thread's CPU time over the frame, in µs (empty without raster threads).</summary>
+        public List<double> Main { get; } = new(MeasuredFrames);
+
         public void Add(double us, double cpu)
         {
             Times.Add(us);
@@ -400,6 +417,8 @@ public sealed partial class RenderBench
             Times.Clear();
             Cpu.Clear();
             Process.Clear();
+            Raster.Clear();
+            Main.Clear();
         }
     }
 }
