@@ -60,6 +60,8 @@ public sealed class RendererWarmUpTests
     [Fact]
     public void AnArenaHandsOutSeparatePiecesOfItsBlockUntilItIsSpent()
     {
+        // The segment type's one-off set-up (its empty segment) happens on first use, at start-up in the game.
+        new CellArena(1).Take(1);
         var arena = new CellArena(300);
         long before = GC.GetAllocatedBytesForCurrentThread();
         ArraySegment<Rectangle> a = arena.Take(109);
