@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+
 namespace Splatway.Platform.Services;
 
 /// <summary>
@@ -51,6 +53,8 @@ public sealed class LocalPublisherSdk : IPublisherSdk
         }
     }
 
+    private static readonly ImmutableArray<object> BoxedLevels = [.. Enumerable.Range(0, 1000).Select(static level => (object)level)];
+
     public void NotifyLevelStarted(int level) => Notify(EventLevelStarted, level);
 
     public void NotifyLevelFailed(int level) => Notify(EventLevelFailed, level);
@@ -61,7 +65,11 @@ public sealed class LocalPublisherSdk : IPublisherSdk
     {
         if (IsReady)
         {
-            journal.Write(AnalyticsJournal.ServicePublisher, eventName, null, ("level", level));
+            journal.Write(AnalyticsJournal.ServicePublisher, eventName, null, ("level", BoxedLevel(level)));
         }
     }
+
+    // A report's field is an object: the levels a player reaches are boxed once, with the type, since a
+    // level's start is reported at its run's first touch, which must not allocate.
+    private static object BoxedLevel(int level) => (uint)level < (uint)BoxedLevels.Length ? BoxedLevels[level] : level;
 }
