@@ -1,5 +1,3 @@
-using System.Collections.Immutable;
-
 namespace Splatway.Platform.Services;
 
 /// <summary>
@@ -53,7 +51,9 @@ public sealed class LocalPublisherSdk : IPublisherSdk
         }
     }
 
-    private static readonly ImmutableArray<object> BoxedLevels = [.. Enumerable.Range(0, 1000).Select(static level => (object)level)];
+    // A report's field is an object: the levels a player reaches are boxed once, with the SDK (made at
+    // start-up), since a level's start is reported at its run's first touch, which must not allocate.
+    private readonly object[] boxedLevels = [.. Enumerable.Range(0, 1000).Select(static level => (object)level)];
 
     public void NotifyLevelStarted(int level) => Notify(EventLevelStarted, level);
 
@@ -69,7 +69,5 @@ public sealed class LocalPublisherSdk : IPublisherSdk
         }
     }
 
-    // A report's field is an object: the levels a player reaches are boxed once, with the type, since a
-    // level's start is reported at its run's first touch, which must not allocate.
-    private static object BoxedLevel(int level) => (uint)level < (uint)BoxedLevels.Length ? BoxedLevels[level] : level;
+    private object BoxedLevel(int level) => (uint)level < (uint)boxedLevels.Length ? boxedLevels[level] : level;
 }
