@@ -332,19 +332,19 @@ public sealed class ViewPlayController : UpgradePanelViewController
     }
 
     public void OnBtnUpgradeStartingLevelClick()
-        => RequestUpgrade(Inventory.GetStartingLevel(), Manager.CalculateCostForNextStartingLevelUpgrade(false), Manager.controller.StartingLevelUpgrade);
+        => RequestUpgrade(Inventory.GetStartingLevel(), Manager.CalculateCostForNextStartingLevelUpgrade(false), static (hub, level) => hub.StartingLevelUpgrade(level));
 
     public void OnBtnUpgradeShieldClick()
-        => RequestUpgrade(Inventory.GetShieldLevel(), Manager.CalculateCostForNextShieldUpgrade(false), Manager.controller.ShieldLevelUpgrade);
+        => RequestUpgrade(Inventory.GetShieldLevel(), Manager.CalculateCostForNextShieldUpgrade(false), static (hub, level) => hub.ShieldLevelUpgrade(level));
 
     public void OnBtnUpgradeRangeClick()
-        => RequestUpgrade(Inventory.GetRangeLevel(), Manager.CalculateCostForNextRangeUpgrade(false), Manager.controller.RangeLevelUpgrade);
+        => RequestUpgrade(Inventory.GetRangeLevel(), Manager.CalculateCostForNextRangeUpgrade(false), static (hub, level) => hub.RangeLevelUpgrade(level));
 
     public void OnBtnUpgradePowerClick()
-        => RequestUpgrade(Inventory.GetPowerLevel(), Manager.CalculateCostForNextPowerUpgrade(false), Manager.controller.PowerLevelUpgrade);
+        => RequestUpgrade(Inventory.GetPowerLevel(), Manager.CalculateCostForNextPowerUpgrade(false), static (hub, level) => hub.PowerLevelUpgrade(level));
 
     public void OnBtnUpgradeFireRateClick()
-        => RequestUpgrade(Inventory.GetFireRateLevel(), Manager.CalculateCostForNextFireRateUpgrade(false), Manager.controller.FireRateLevelUpgrade);
+        => RequestUpgrade(Inventory.GetFireRateLevel(), Manager.CalculateCostForNextFireRateUpgrade(false), static (hub, level) => hub.FireRateLevelUpgrade(level));
 
     // ---- operations ----
 
