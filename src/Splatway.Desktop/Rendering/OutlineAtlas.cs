@@ -30,8 +30,8 @@ internal sealed unsafe class OutlineAtlas : IDisposable
 
     /// <summary>
     /// Per glyph: its cell here, the glyph's padded rectangle in the source grown by <see cref="Margin"/> on
-    /// every side. Its alpha is the outline; in an atlas built with the plain glyphs, its grey is the glyph
-    /// itself, black where the glyph covers the texel (see <see cref="TextRenderer.Draw3DOutlined"/>).
+    /// every side. Its alpha is the outline and its grey the glyph itself, black where the glyph covers the
+    /// texel (see <see cref="TextRenderer.Draw3DOutlined"/>).
     /// </summary>
     public Rectangle[] Cells { get; }
 
@@ -86,7 +86,11 @@ internal sealed unsafe class OutlineAtlas : IDisposable
         }
     }
 
-    /// <summary>Builds the outline atlas of a font for one ring of offsets, read back from its texture once; with the plain glyphs too when <paramref name="withFill"/>.</summary>
+    /// <summary>
+    /// Builds the outline atlas of a font for one ring of offsets, read back from its texture once; with the
+    /// plain glyphs in cells of their own too when <paramref name="withFill"/>. The outline's cells always hold
+    /// the glyph as their grey as well.
+    /// </summary>
     public static OutlineAtlas Build(Font font, ReadOnlySpan<(int X, int Y)> ring, bool mipmaps, bool withFill = false)
     {
         int margin = 1;
@@ -169,7 +173,6 @@ internal sealed unsafe class OutlineAtlas : IDisposable
                 {
                     int at = ((oy + y) * Width + ox + x) * 4;
                     dst[at + 3] = cell[y * cw + x];
-                    if (fillCells is not null)
                     {
                         // The plain glyph too, as grey from white (none) to black (all), so one quad can draw
                         // both; drawn as a plain outline, only its part under the letters' edges darkens.

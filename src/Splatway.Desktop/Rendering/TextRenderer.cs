@@ -134,6 +134,7 @@ internal sealed unsafe class TextRenderer : IDisposable
     public void Draw2D(ReadOnlySpan<char> text, Vector2 position, float size, Color tint)
     {
         EnsureLoaded();
+        EndOutlined();
         Font f = ScreenFont(size);
         Emit2D(text, position, size, f, f.Texture, null, f.GlyphPadding, tint);
     }
@@ -145,9 +146,23 @@ internal sealed unsafe class TextRenderer : IDisposable
     public void Draw2DOutline(ReadOnlySpan<char> text, Vector2 position, float size, ReadOnlySpan<Vector2> directions, float reach, Color tint)
     {
         EnsureLoaded();
+        EndOutlined();
         Font f = ScreenFont(size);
         OutlineAtlas atlas = OutlineOf(f, directions, reach / (size / f.BaseSize), mipmaps: false);
         Emit2D(text, position, size, f, atlas.Texture, atlas.Cells, f.GlyphPadding + atlas.Margin, tint);
+    }
+
+    /// <summary>
+    /// Draws a line with its outline in one quad a glyph, as <see cref="Draw2DOutline"/> and then
+    /// <see cref="Draw2D(ReadOnlySpan{char}, Vector2, float, Color)"/> would; call <see cref="EndOutlined"/> before drawing anything else.
+    /// </summary>
+    public void Draw2DOutlined(ReadOnlySpan<char> text, Vector2 position, float size, ReadOnlySpan<Vector2> directions, float reach, Color fill, Color outline)
+    {
+        EnsureLoaded();
+        Font f = ScreenFont(size);
+        OutlineAtlas atlas = OutlineOf(f, directions, reach / (size / f.BaseSize), mipmaps: false);
+        UseOutlined(outline);
+        Emit2D(text, position, size, f, atlas.Texture, atlas.Cells, f.GlyphPadding + atlas.Margin, fill);
     }
 
     // Each glyph's quad from its padded rectangle in the font's atlas, or from its cell in an outline atlas
@@ -213,7 +228,7 @@ internal sealed unsafe class TextRenderer : IDisposable
     /// <summary>
     /// Emits a line and its outline together, as <see cref="Draw3DOutline"/> and then <see cref="Draw3D"/>
     /// would draw them, in one quad a glyph. Runs of these share one draw while the outline's colour stays;
-    /// call <see cref="EndOutlined"/> before anything else is drawn.
+    /// call <see cref="EndOutlined"/> before anything else is drawn (the plain text calls do).
     /// </summary>
     public void Draw3DOutlined(ReadOnlySpan<char> text, float left, float height, float reach, Color fill, Color outline)
     {
@@ -266,6 +281,7 @@ internal sealed unsafe class TextRenderer : IDisposable
     public void Draw3DOutline(ReadOnlySpan<char> text, float left, float height, float reach, Color tint)
     {
         EnsureLoaded();
+        EndOutlined();
         OutlineAtlas atlas = OutlineOf(font, AxisDirections.AsSpan(), reach / (height / font.BaseSize), mipmaps: true);
         Emit3D(text, left, height, atlas.Texture, atlas.Cells, font.GlyphPadding + atlas.Margin, tint);
     }
