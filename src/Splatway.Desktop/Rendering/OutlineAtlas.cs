@@ -28,7 +28,11 @@ internal sealed unsafe class OutlineAtlas : IDisposable
 
     public Texture2D Texture { get; }
 
-    /// <summary>Per glyph: its cell here, the glyph's padded rectangle in the source grown by <see cref="Margin"/> on every side.</summary>
+    /// <summary>
+    /// Per glyph: its cell here, the glyph's padded rectangle in the source grown by <see cref="Margin"/> on
+    /// every side. Its alpha is the outline; in an atlas built with the plain glyphs, its grey is the glyph
+    /// itself, black where the glyph covers the texel (see <see cref="TextRenderer.Draw3DOutlined"/>).
+    /// </summary>
     public Rectangle[] Cells { get; }
 
     public int Margin { get; }
@@ -163,7 +167,18 @@ internal sealed unsafe class OutlineAtlas : IDisposable
             {
                 for (int x = 0; x < cw; x++)
                 {
-                    dst[((oy + y) * Width + ox + x) * 4 + 3] = cell[y * cw + x];
+                    int at = ((oy + y) * Width + ox + x) * 4;
+                    dst[at + 3] = cell[y * cw + x];
+                    if (fillCells is not null)
+                    {
+                        // The plain glyph too, as grey from white (none) to black (all), so one quad can draw
+                        // both; drawn as a plain outline, only its part under the letters' edges darkens.
+                        int gx = x - margin, gy = y - margin;
+                        byte shade = (byte)(255 - (gx >= 0 && gy >= 0 && gx < rw && gy < rh ? alpha[(ry + gy) * sw + rx + gx] : 0));
+                        dst[at] = shade;
+                        dst[at + 1] = shade;
+                        dst[at + 2] = shade;
+                    }
                 }
             }
         }
