@@ -248,6 +248,8 @@ internal sealed unsafe class TextRenderer : IDisposable
         }
     }
 
+    private static bool SameColor(Color a, Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
+
     private void UseOutlined(Color outline)
     {
         if (!outlinedLoaded)
@@ -256,7 +258,8 @@ internal sealed unsafe class TextRenderer : IDisposable
             outlineColorLoc = Raylib.GetShaderLocation(outlinedShader, "outlineColor");
             outlinedLoaded = true;
         }
-        if (outlinedOn && outline.Equals(outlinedColor))
+        // Field by field: raylib's colour has no typed Equals, and the object one boxes both sides.
+        if (outlinedOn && SameColor(outline, outlinedColor))
         {
             return;
         }
