@@ -29,7 +29,11 @@ internal readonly unsafe struct OutlineAtlas
 
     public Texture2D Texture { get; }
 
-    /// <summary>Per glyph: its cell here, the glyph's padded rectangle in the source grown by <see cref="Margin"/> on every side.</summary>
+    /// <summary>
+    /// Per glyph: its cell here, the glyph's padded rectangle in the source grown by <see cref="Margin"/> on
+    /// every side. Its alpha is the outline and its grey the glyph itself, black where the glyph covers the
+    /// texel (see <see cref="TextRenderer.Draw3DOutlined"/>).
+    /// </summary>
     public ArraySegment<Rectangle> Cells { get; }
 
     public int Margin { get; }
@@ -89,7 +93,11 @@ internal readonly unsafe struct OutlineAtlas
         }
     }
 
-    /// <summary>Builds the outline atlas of a font for one ring of offsets, read back from its texture once; with the plain glyphs too when <paramref name="withFill"/>.</summary>
+    /// <summary>
+    /// Builds the outline atlas of a font for one ring of offsets, read back from its texture once; with the
+    /// plain glyphs in cells of their own too when <paramref name="withFill"/>. The outline's cells always hold
+    /// the glyph as their grey as well.
+    /// </summary>
     public static OutlineAtlas Build(Font font, ReadOnlySpan<(int X, int Y)> ring, bool mipmaps, CellArena arena, bool withFill = false)
     {
         int margin = 1;
@@ -170,7 +178,17 @@ internal readonly unsafe struct OutlineAtlas
             {
                 for (int x = 0; x < cw; x++)
                 {
-                    dst[((oy + y) * Width + ox + x) * 4 + 3] = cell[y * cw + x];
+                    int at = ((oy + y) * Width + ox + x) * 4;
+                    dst[at + 3] = cell[y * cw + x];
+                    {
+                        // The plain glyph too, as grey from white (none) to black (all), so one quad can draw
+                        // both; drawn as a plain outline, only its part under the letters' edges darkens.
+                        int gx = x - margin, gy = y - margin;
+                        byte shade = (byte)(255 - (gx >= 0 && gy >= 0 && gx < rw && gy < rh ? alpha[(ry + gy) * sw + rx + gx] : 0));
+                        dst[at] = shade;
+                        dst[at + 1] = shade;
+                        dst[at + 2] = shade;
+                    }
                 }
             }
         }

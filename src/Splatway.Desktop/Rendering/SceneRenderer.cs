@@ -160,7 +160,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         textures.Dispose();
         Text.Dispose();
         lit.Dispose();
-        SkyDrawer.Unload();
+        PlainColorShader.Unload();
     }
 
     // The scene's own framebuffer (colour and a depth-only buffer), made again only when its size changes.
@@ -498,12 +498,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Text.Draw3D("0", 0f, 1f, Raylib_cs.Color.White);
+        Text.Draw3DOutlined("0", 0f, 1f, TextRenderer.WorldOutlineShare, Raylib_cs.Color.White, Raylib_cs.Color.Black);
+        Text.EndOutlined();
+        Rlgl.DrawRenderBatchActive();
+        // Flat sprites and trails, blended in the world.
+        Raylib.BeginShaderMode(PlainColorShader.Shader);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(255, 255, 255, 128);
         Rlgl.Vertex3f(0f, 0f, 0f);
         Rlgl.Vertex3f(1f, 0f, 0f);
         Rlgl.Vertex3f(0f, 1f, 0f);
         Rlgl.End();
+        Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();

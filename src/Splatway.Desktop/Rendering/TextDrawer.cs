@@ -70,12 +70,16 @@ internal sealed class TextDrawer(SceneRenderer renderer)
             Rlgl.MultMatrixf(Matrix4x4.Transpose(world));
             if (t.outlineColor.a > 0.002f && OutlineShows(t.fontSize * t.outlineWidth, scale, depth))
             {
-                renderer.Text.Draw3DOutline(t.text, left, t.fontSize, t.fontSize * OutlineShare * t.outlineWidth, ColorConvert.ToRaylib(t.outlineColor, labelAlpha));
+                renderer.Text.Draw3DOutlined(t.text, left, t.fontSize, t.fontSize * OutlineShare * t.outlineWidth, ColorConvert.ToRaylib(t.color, labelAlpha), ColorConvert.ToRaylib(t.outlineColor, labelAlpha));
             }
-            renderer.Text.Draw3D(t.text, left, t.fontSize, ColorConvert.ToRaylib(t.color, labelAlpha));
+            else
+            {
+                renderer.Text.Draw3D(t.text, left, t.fontSize, ColorConvert.ToRaylib(t.color, labelAlpha));
+            }
             Rlgl.PopMatrix();
             renderer.CountDrawCall();
         }
+        renderer.Text.EndOutlined();
     }
 
     // How far the outline reaches past the letters, as a share of the text's size.
@@ -120,9 +124,12 @@ internal sealed class TextDrawer(SceneRenderer renderer)
             Rlgl.MultMatrixf(Matrix4x4.Transpose(Matrix4x4.CreateTranslation(0f, y, 0f) * world));
             if (t.outlineColor.a > 0.002f && OutlineShows(size * t.outlineWidth, scale, depth))
             {
-                renderer.Text.Draw3DOutline(line, left, size, size * OutlineShare * t.outlineWidth, ColorConvert.ToRaylib(t.outlineColor, labelAlpha));
+                renderer.Text.Draw3DOutlined(line, left, size, size * OutlineShare * t.outlineWidth, ColorConvert.ToRaylib(t.color, labelAlpha), ColorConvert.ToRaylib(t.outlineColor, labelAlpha));
             }
-            renderer.Text.Draw3D(line, left, size, ColorConvert.ToRaylib(t.color, labelAlpha));
+            else
+            {
+                renderer.Text.Draw3D(line, left, size, ColorConvert.ToRaylib(t.color, labelAlpha));
+            }
             Rlgl.PopMatrix();
             y -= 0.5f * size;
         }
