@@ -83,12 +83,18 @@ internal sealed class UIRenderer
             order[i] = null!;
         }
         Plain(false);
+        text.EndOutlined();
     }
 
     // Plain shapes (rounded faces, bars, rings) go through the plain colour shader, texts and pictures
     // through raylib's own; each switch draws what the batch holds, so runs of one kind stay one draw.
     private void Plain(bool on)
     {
+        if (on)
+        {
+            // Outlined text has a shader of its own.
+            text.EndOutlined();
+        }
         if (on == plain)
         {
             return;
@@ -253,6 +259,7 @@ internal sealed class UIRenderer
     private void DrawPicture(Texture2D tex, UIFillMethod method, Rectangle full, float fill, Raylib_cs.Color tint)
     {
         Plain(false);
+        text.EndOutlined();
         if (fill < 1f && method == UIFillMethod.Radial)
         {
             DrawRadial(full, fill, tex.Id, tint, ellipse: false);
@@ -440,7 +447,8 @@ internal sealed class UIRenderer
             bool thin = w <= ThinOutlinePixels;
             int copies = thin ? 4 : OutlineDirections.Length;
             float reach = thin ? w * 1.2f : w;
-            text.Draw2DOutline(line, at, size, OutlineDirections.AsSpan(0, copies), reach, oc);
+            text.Draw2DOutlined(line, at, size, OutlineDirections.AsSpan(0, copies), reach, ColorConvert.ToRaylib(label.color.WithAlpha(1f), alpha), oc);
+            return;
         }
         text.Draw2D(line, at, size, ColorConvert.ToRaylib(label.color.WithAlpha(1f), alpha));
     }
