@@ -303,11 +303,13 @@ internal sealed unsafe class CompetentLoop : IDisposable
             {
                 continue;
             }
-            int slot = Slot(r.kind, Detail(r.kind, scale, radius, depth));
+            int detail = Detail(r.kind, scale, radius, depth);
+            int slot = Slot(r.kind, detail);
             Matrix4x4 world = World(tr);
             if (canvas)
             {
-                DrawCanvas(shapes[slot], world, r.SharedMaterial!, color);
+                // Plates keep to the few cells their flat light needs, as ours do.
+                DrawCanvas(shapes[Slot(r.kind, CanvasDrawer.Detail(r.kind, detail))], world, r.SharedMaterial!, color);
             }
             else if (color.a < 0.999f)
             {
