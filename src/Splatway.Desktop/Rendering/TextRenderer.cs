@@ -248,6 +248,9 @@ internal sealed unsafe class TextRenderer : IDisposable
         }
     }
 
+    // Field by field: raylib's colour has no typed equality, and the object one boxes both sides each call.
+    private static bool SameColor(Color a, Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
+
     private void UseOutlined(Color outline)
     {
         if (!outlinedLoaded)
@@ -256,7 +259,7 @@ internal sealed unsafe class TextRenderer : IDisposable
             outlineColorLoc = Raylib.GetShaderLocation(outlinedShader, "outlineColor");
             outlinedLoaded = true;
         }
-        if (outlinedOn && outline.Equals(outlinedColor))
+        if (outlinedOn && SameColor(outline, outlinedColor))
         {
             return;
         }
