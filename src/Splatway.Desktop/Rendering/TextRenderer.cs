@@ -40,8 +40,12 @@ internal sealed unsafe class TextRenderer : IDisposable
     private static readonly ImmutableArray<System.Numerics.Vector2> AxisDirections = [new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f)];
 
     private readonly int[] glyphIndexOf = new int[256];
-    // Outline atlases by font texture, number of directions and reach (in quarter texels).
-    private readonly Dictionary<(uint Texture, int Directions, int Reach), OutlineAtlas> outlines = [];
+    // Outline atlases by font texture, number of directions and reach (in quarter texels). Labels that pop
+    // in or grow pass through many sizes, each a new reach: a two-level run makes about 40 atlases, so
+    // the table and the cells' room are sized for a long session of them from the start.
+    private const int OutlineRoom = 256;
+    private readonly Dictionary<(uint Texture, int Directions, int Reach), OutlineAtlas> outlines = new(OutlineRoom);
+    private readonly CellArena outlineCells = new(OutlineRoom * 64);
     private readonly Font[] screenFonts = new Font[ScreenSizes.Length];
     private readonly bool[] screenFontLoaded = new bool[ScreenSizes.Length];
     private readonly bool[] screenFontOwned = new bool[ScreenSizes.Length];
@@ -136,7 +140,7 @@ internal sealed unsafe class TextRenderer : IDisposable
         EnsureLoaded();
         EndOutlined();
         Font f = ScreenFont(size);
-        Emit2D(text, position, size, f, f.Texture, null, f.GlyphPadding, tint);
+        Emit2D(text, position, size, f, f.Texture, default, f.GlyphPadding, tint);
     }
 
     /// <summary>
@@ -167,7 +171,7 @@ internal sealed unsafe class TextRenderer : IDisposable
 
     // Each glyph's quad from its padded rectangle in the font's atlas, or from its cell in an outline atlas
     // (grown by the cell's margin on every side).
-    private void Emit2D(ReadOnlySpan<char> text, Vector2 position, float size, Font f, Texture2D texture, Rectangle[]? cells, float grow, Color tint)
+    private void Emit2D(ReadOnlySpan<char> text, Vector2 position, float size, Font f, Texture2D texture, ReadOnlySpan<Rectangle> cells, float grow, Color tint)
     {
         float scale = size / f.BaseSize;
         float spacing = size * 0.02f;
@@ -188,9 +192,10 @@ internal sealed unsafe class TextRenderer : IDisposable
         }
     }
 
-    private static Rectangle SourceOf(Font f, Rectangle[]? cells, int g)
+    // From the cells when there are any, else from the font's own atlas.
+    private static Rectangle SourceOf(Font f, ReadOnlySpan<Rectangle> cells, int g)
     {
-        if (cells is not null)
+        if (!cells.IsEmpty)
         {
             return cells[g];
         }
@@ -248,7 +253,6 @@ internal sealed unsafe class TextRenderer : IDisposable
         }
     }
 
-    // Field by field: raylib's colour has no typed equality, and the object one boxes both sides each call.
     private static bool SameColor(Color a, Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
 
     private void UseOutlined(Color outline)
@@ -259,6 +263,7 @@ internal sealed unsafe class TextRenderer : IDisposable
             outlineColorLoc = Raylib.GetShaderLocation(outlinedShader, "outlineColor");
             outlinedLoaded = true;
         }
+        // Field by field: raylib's colour has no typed Equals, and the object one boxes both sides.
         if (outlinedOn && SameColor(outline, outlinedColor))
         {
             return;
@@ -294,10 +299,12 @@ internal sealed unsafe class TextRenderer : IDisposable
     {
         int quarters = (int)MathF.Round(reachTexels * 4f);
         var key = (f.Texture.Id, directions.Length, quarters);
-        if (!outlines.TryGetValue(key, out OutlineAtlas? atlas))
+        if (!outlines.TryGetValue(key, out OutlineAtlas atlas))
         {
+            Span<(int X, int Y)> ring = stackalloc (int X, int Y)[directions.Length];
+            OutlineAtlas.Ring(directions, quarters / 4f, ring);
             // The scene's atlases (mipmapped) carry the plain glyphs too; the screen's outline only.
-            atlas = OutlineAtlas.Build(f, OutlineAtlas.Ring(directions, quarters / 4f), mipmaps, withFill: mipmaps);
+            atlas = OutlineAtlas.Build(f, ring, mipmaps, outlineCells, withFill: mipmaps);
             outlines[key] = atlas;
         }
         return atlas;
@@ -330,7 +337,7 @@ internal sealed unsafe class TextRenderer : IDisposable
     /// <summary>How far a label's outline in the scene reaches past its letters, as a share of its size.</summary>
     public const float WorldOutlineShare = 0.045f;
 
-    private void Emit3D(ReadOnlySpan<char> text, float left, float height, Texture2D texture, Rectangle[]? cells, float grow, Color tint)
+    private void Emit3D(ReadOnlySpan<char> text, float left, float height, Texture2D texture, ReadOnlySpan<Rectangle> cells, float grow, Color tint)
     {
         float scale = height / font.BaseSize;
         float spacing = height * 0.02f;
