@@ -71,12 +71,16 @@ public sealed partial class RenderBench
         // What the capped scene buys with the same raster threads: ours drawing the scene at the window's size.
         using var full = new SceneRenderer();
         using var competent = new CompetentLoop(ours.Text);
+        using var skyLast = new CompetentLoop(ours.Text) { SkyFirst = false };
+        using var single = new CompetentLoop(ours.Text) { Instancing = false };
         var drawers = new List<Drawer>
         {
             new("empty frame", ClearOnly),
             new("competent loop", competent.Render, () => (competent.DrawCalls, competent.VerticesSent)),
             new("ours", ours.Render, () => (ours.DrawCalls, ours.VerticesSent)),
             new("ours, merged", merged.Render, () => (merged.DrawCalls, merged.VerticesSent)),
+            new("competent, sky last", skyLast.Render, () => (skyLast.DrawCalls, skyLast.VerticesSent)),
+            new("competent, no instancing", single.Render, () => (single.DrawCalls, single.VerticesSent)),
         };
         if (sceneWidth < w || sceneHeight < h)
         {
@@ -85,7 +89,12 @@ public sealed partial class RenderBench
         // raylib's own clear keeps the stencil: what the empty frame cost before ours cleared all three.
         drawers.Add(new("empty, raylib clear", RaylibClearOnly));
         Measure(game.Host.RunFrame, [.. drawers], output);
+        if (scale == RenderScale.Auto)
+        {
+            Breakdown(drawers[2], drawers[1], drawers[4], output);
+        }
         SaveFrame(ours, Invariant($"render-bench-level{Level}-{w}x{h}-{scale}.png"), output);
+        SaveFrame(competent.Render, Invariant($"render-bench-level{Level}-{w}x{h}-{scale}-competent.png"), output);
     }
 
     /// <summary>
@@ -98,22 +107,25 @@ public sealed partial class RenderBench
         SceneManager.Register("DenseScene", DenseScene.Build);
         SceneManager.SwitchNow("DenseScene");
         new FrameLoop().RunFrame(1.0 / 60.0);
-        output.WriteLine($"dense road: {DenseScene.Objects} static primitives over 300 units and a ground");
+        output.WriteLine($"dense road: {DenseScene.Objects} static primitives over 300 units and a ground, {BenchWindow.RasterThreads()} raster threads");
         using var ours = new SceneRenderer();
         using var merged = new SceneRenderer { MergeStatic = true };
         using var competent = new CompetentLoop(ours.Text);
+        using var single = new CompetentLoop(ours.Text) { Instancing = false };
         var drawers = new Drawer[]
         {
             new("empty frame", ClearOnly),
             new("competent loop", competent.Render, () => (competent.DrawCalls, competent.VerticesSent)),
             new("ours", ours.Render, () => (ours.DrawCalls, ours.VerticesSent)),
             new("ours, merged", merged.Render, () => (merged.DrawCalls, merged.VerticesSent)),
+            new("competent, no instancing", single.Render, () => (single.DrawCalls, single.VerticesSent)),
         };
         if (Resize(540, 960, output))
         {
             Measure(null, drawers, output);
             SaveFrame(ours, "render-bench-dense.png", output);
             SaveFrame(merged, "render-bench-dense-merged.png", output);
+            SaveFrame(competent.Render, "render-bench-dense-competent.png", output);
         }
         FrameLoop.ResetEngine();
     }
@@ -166,12 +178,157 @@ public sealed partial class RenderBench
             double[] t = [.. d.Times];
             double[] c = [.. d.Cpu];
             double[] p = [.. d.Process];
-            output.WriteLine(Invariant($"  {size} {d.Name,-17}: median {Stats.Median(t) / 1000:0.000} ms, p95 {Stats.Percentile(t, 95) / 1000:0.000}, p99 {Stats.Percentile(t, 99) / 1000:0.000}; submitting median {Stats.Median(c) / 1000:0.000} ms; process CPU median {Stats.Median(p) / 1000:0.000} ms, p95 {Stats.Percentile(p, 95) / 1000:0.000}{d.Counts()}"));
+            output.WriteLine(Invariant($"  {size} {d.Name,-24}: median {Stats.Median(t) / 1000:0.000} ms, p95 {Stats.Percentile(t, 95) / 1000:0.000}, p99 {Stats.Percentile(t, 99) / 1000:0.000}; submitting median {Stats.Median(c) / 1000:0.000} ms; process CPU median {Stats.Median(p) / 1000:0.000} ms, p95 {Stats.Percentile(p, 95) / 1000:0.000}{d.Counts()}"));
         }
         double oursMedian = Stats.Median([.. drawers[2].Times]);
         double oursCpu = Stats.Median([.. drawers[2].Process]);
         output.WriteLine(Invariant($"  {size} ratios of medians: ours/competent {oursMedian / Stats.Median([.. drawers[1].Times]):0.00} (goal <= 0.8), ours/empty {oursMedian / Stats.Median([.. drawers[0].Times]):0.00} (goal <= 3 at 540x960); of process CPU: ours/competent {oursCpu / Stats.Median([.. drawers[1].Process]):0.00}, ours/empty {oursCpu / Stats.Median([.. drawers[0].Process]):0.00}; ours p95 {Stats.Percentile([.. drawers[2].Times], 95) / 1000:0.00} ms (goal < 16.7 at 1080x1920)"));
+        // The competent loop's other ways, against ours.
+        var others = new System.Text.StringBuilder();
+        for (int k = 3; k < drawers.Length; k++)
+        {
+            if (drawers[k].Name.StartsWith("competent", StringComparison.Ordinal))
+            {
+                others.Append(Invariant($"{(others.Length == 0 ? "" : ", ")}ours/({drawers[k].Name}) {oursMedian / Stats.Median([.. drawers[k].Times]):0.00}"));
+            }
+        }
+        if (others.Length > 0)
+        {
+            output.WriteLine(Invariant($"  {size} ratios of medians to the competent loop's other ways: {others}"));
+        }
         output.WriteLine(Invariant($"  {size} ours allocated {standing / 100.0:0.#} B per frame of a standing scene, {allocated / (double)MeasuredFrames:0.#} B per frame of the run (caches filling as new things come into view)"));
+    }
+
+    // Frame pairs per drawer for each part of the scene taken out.
+    private const int BreakdownFrames = 300;
+
+    /// <summary>
+    /// Where the time goes, for ours and the competent loop alike: the scene standing, each drawer
+    /// drawing it whole and then at once with one kind of thing switched off, pair after pair (so a
+    /// machine busy with other work weighs on both of a pair alike); what the kind costs a drawer is
+    /// the median of whole less without.
+    /// </summary>
+    private static void Breakdown(Drawer ours, Drawer competent, Drawer skyLast, TextWriter output)
+    {
+        var cuts = new (string Name, Func<(Action Off, Action On)> Make)[]
+        {
+            ("world texts", () => Switch(Components<TextMesh>())),
+            ("translucent shapes", () => Switch(Translucent())),
+            ("liquids", () => Switch(Components<LiquidVolume>())),
+            ("ground haze", () =>
+            {
+                SceneEnvironment? env = SceneEnvironment.Current;
+                bool was = env?.bGroundHaze ?? false;
+                return (() => SetHaze(env, false), () => SetHaze(env, was));
+            }),
+            ("every mesh", () => Switch([.. Components<MeshRenderer>(), .. Components<LiquidVolume>(), .. Components<ParticleBurst>()])),
+        };
+        Drawer[] drawers = [ours, competent, skyLast];
+        string size = $"{Screen.Width}x{Screen.Height}";
+        output.WriteLine(Invariant($"  {size} what each part costs (standing scene, {BreakdownFrames} pairs of frames, whole and without it; medians in ms, wall [process CPU]):"));
+        var whole = new List<double>[drawers.Length];
+        var wholeCpu = new List<double>[drawers.Length];
+        for (int k = 0; k < drawers.Length; k++)
+        {
+            whole[k] = [];
+            wholeCpu[k] = [];
+        }
+        foreach ((string name, Func<(Action Off, Action On)> make) in cuts)
+        {
+            (Action off, Action on) = make();
+            var saved = new List<double>[drawers.Length];
+            var savedCpu = new List<double>[drawers.Length];
+            for (int k = 0; k < drawers.Length; k++)
+            {
+                saved[k] = new List<double>(BreakdownFrames);
+                savedCpu[k] = new List<double>(BreakdownFrames);
+            }
+            for (int f = 0; f < 10 + BreakdownFrames; f++)
+            {
+                for (int j = 0; j < drawers.Length; j++)
+                {
+                    int k = (f + j) % drawers.Length;
+                    double cpu0 = Environment.CpuUsage.TotalTime.TotalMicroseconds;
+                    double all = Frame(drawers[k].Draw, out _);
+                    double cpu1 = Environment.CpuUsage.TotalTime.TotalMicroseconds;
+                    off();
+                    double without;
+                    double cpu2;
+                    try
+                    {
+                        without = Frame(drawers[k].Draw, out _);
+                        cpu2 = Environment.CpuUsage.TotalTime.TotalMicroseconds;
+                    }
+                    finally
+                    {
+                        on();
+                    }
+                    if (f >= 10)
+                    {
+                        whole[k].Add(all);
+                        wholeCpu[k].Add(cpu1 - cpu0);
+                        saved[k].Add(all - without);
+                        savedCpu[k].Add((cpu1 - cpu0) - (cpu2 - cpu1));
+                    }
+                }
+            }
+            var line = new System.Text.StringBuilder(Invariant($"    {name,-19}:"));
+            for (int k = 0; k < drawers.Length; k++)
+            {
+                line.Append(Invariant($" {drawers[k].Name} {Stats.Median([.. saved[k]]) / 1000:0.000} [{Stats.Median([.. savedCpu[k]]) / 1000:0.000}]{(k < drawers.Length - 1 ? ";" : "")}"));
+            }
+            output.WriteLine(line.ToString());
+        }
+        var total = new System.Text.StringBuilder(Invariant($"    {"whole frame",-19}:"));
+        for (int k = 0; k < drawers.Length; k++)
+        {
+            total.Append(Invariant($" {drawers[k].Name} {Stats.Median([.. whole[k]]) / 1000:0.000} [{Stats.Median([.. wholeCpu[k]]) / 1000:0.000}]{(k < drawers.Length - 1 ? ";" : "")}"));
+        }
+        output.WriteLine(total.ToString());
+    }
+
+    private static void SetHaze(SceneEnvironment? env, bool on)
+    {
+        if (env is not null)
+        {
+            env.bGroundHaze = on;
+        }
+    }
+
+    private static List<T> Components<T>()
+        where T : RenderComponent
+    {
+        var list = new List<T>(RenderRegistry<T>.Count);
+        for (int i = 0; i < RenderRegistry<T>.Count; i++)
+        {
+            list.Add(RenderRegistry<T>.Get(i));
+        }
+        return list;
+    }
+
+    private static List<MeshRenderer> Translucent()
+    {
+        var list = new List<MeshRenderer>();
+        foreach (MeshRenderer r in Components<MeshRenderer>())
+        {
+            if (r.Color.a < 0.999f)
+            {
+                list.Add(r);
+            }
+        }
+        return list;
+    }
+
+    /// <summary>Actions that switch the components off and on again.</summary>
+    private static (Action Off, Action On) Switch(IReadOnlyList<RenderComponent> parts)
+        => (() => Enable(parts, false), () => Enable(parts, true));
+
+    private static void Enable(IReadOnlyList<RenderComponent> parts, bool on)
+    {
+        foreach (RenderComponent c in parts)
+        {
+            c.Enabled = on;
+        }
     }
 
     private static void ClearOnly()

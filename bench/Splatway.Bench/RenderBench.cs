@@ -20,7 +20,10 @@ public sealed partial class RenderBench : IBenchmark
 
     public void Run(TextWriter output)
     {
-        if (!RunLevel(output) || !BenchWindow.Open(output, "render", "Splatway render bench", "1200x2000x24"))
+        // The dense road and the boot scene at 540 x 960 with the raster threads the game gives that size,
+        // not whatever the last level setup left set.
+        int threads = Splatway.Desktop.Window.SoftwareRasterThreads.For(null, 540, 960, false, Environment.ProcessorCount) ?? 1;
+        if (!RunLevel(output) || !BenchWindow.Open(output, "render", "Splatway render bench", "1200x2000x24", 540, 960, threads))
         {
             return;
         }
@@ -149,10 +152,12 @@ public sealed partial class RenderBench : IBenchmark
     [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFinish")]
     private static extern void GlFinish();
 
-    private static void SaveFrame(SceneRenderer renderer, string file, TextWriter output)
+    private static void SaveFrame(SceneRenderer renderer, string file, TextWriter output) => SaveFrame(renderer.Render, file, output);
+
+    private static void SaveFrame(Action draw, string file, TextWriter output)
     {
         Raylib.BeginDrawing();
-        renderer.Render();
+        draw();
         Rlgl.DrawRenderBatchActive();
         Image image = Raylib.LoadImageFromScreen();
         string path = Path.Combine(Path.GetTempPath(), file);

@@ -77,10 +77,10 @@ public sealed class AppSession : IDisposable
             AddLogTarget(options.LogTarget, error);
             ReportDamagedSave(store, error);
             // A chosen level, or a designer's tuning, plays on a scratch copy: the saved upgrades and money, and
-            // nothing saved back, its reports included (a tried level 8 is not a level the player completed).
+            // nothing saved back, its reports written and dropped (a tried level 8 is not a level the player completed).
             scratch = options.Level is null && options.Tuning is null ? null : new ScratchKeyValueStore(store);
             tuning = LoadTuning(options, error);
-            app = GameApp.Start(options.DataDir, scratch ?? store, scratch is null ? null : new InMemoryAnalyticsJournal(), tuning);
+            app = GameApp.Start(options.DataDir, scratch ?? store, scratch is null ? null : new DiscardingAnalyticsJournal(), tuning);
             if (options.Level is int level)
             {
                 PlayerStatsManager.Instance!.SetMaxFinishedLevel(level - 1);

@@ -15,7 +15,7 @@ internal static class DesktopStatics
     {
         // The game's list first, whichever assembly the process touched first, so the order never varies.
         RuntimeHelpers.RunModuleConstructor(typeof(Game.GameApp).Module.ModuleHandle);
-        StaticState.Register(SkyDrawer.Forget, typeof(SkyDrawer));
+        StaticState.Register(PlainColorShader.Forget, typeof(PlainColorShader));
         StaticState.Keep(typeof(GlNative), "the system GL library's entry points, looked up once and valid while it is loaded");
         StaticState.Keep(typeof(MouseButtonEvents), "the hook belongs to the open window, and hooking a window clears its counts");
         StaticState.Keep(typeof(OutlineAtlas), "scratch buffers of its builds, always written before they are read");

@@ -77,7 +77,6 @@ public sealed class GameApp : IDisposable
         StaticState.Register(AnalyticsGA.ClearInstance, typeof(AnalyticsGA));
         StaticState.Register(AnalyticsFacebook.ClearInstance, typeof(AnalyticsFacebook));
         StaticState.Register(AnalyticsSablo.ClearInstance, typeof(AnalyticsSablo));
-        StaticState.Register(UpgradePanelViewController.ForgetTexts, typeof(UpgradePanelViewController));
         StaticState.Register(CharacterLevelBarController.ForgetTexts, typeof(CharacterLevelBarController));
         StaticState.Register(GateOptionController.ForgetTexts, typeof(GateOptionController));
         StaticState.Register(BatteryController.ForgetTexts, typeof(BatteryController));

@@ -12,7 +12,11 @@ internal interface ISlotted
 /// </summary>
 internal sealed class SlottedList<T> where T : class, ISlotted
 {
-    private readonly List<T> items = [];
+    // Room for what a busy stretch of a level holds of one kind at once (bursts, trails, labels, colliders):
+    // grown during play, a list made garbage the first time a level went past its old most.
+    private const int Room = 256;
+
+    private readonly List<T> items = new(Room);
 
     public int Count => items.Count;
 

@@ -57,8 +57,8 @@ public sealed class StaticStateTests
 
         int engine = order.IndexOf(typeof(Splatway.Platform.Scene.SceneManager));
         int game = order.IndexOf(typeof(Splatway.Game.Storage.GameSettingsManager));
-        int desktop = order.IndexOf(typeof(Splatway.Desktop.Rendering.SkyDrawer));
-        Assert.True(engine == 0 && engine < game && game < desktop, $"scene manager at {engine}, game settings at {game}, sky at {desktop}");
+        int desktop = order.IndexOf(typeof(Splatway.Desktop.Rendering.PlainColorShader));
+        Assert.True(engine == 0 && engine < game && game < desktop, $"scene manager at {engine}, game settings at {game}, plain colour shader at {desktop}");
     }
 
     [Theory]

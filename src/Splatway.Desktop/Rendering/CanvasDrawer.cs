@@ -10,7 +10,9 @@ namespace Splatway.Desktop.Rendering;
 /// <summary>
 /// Draws paintable plates: a material with a paint mask ("_PaintMask", red = still dirty), a metal look
 /// ("_MainTex") and a splat picture ("_SplatMap"). Dirty texels show rusty metal; painted ones show the
-/// picture in the paint colour (the material's colour), lit and fogged like every other surface.
+/// picture in the paint colour (the material's colour), lit and fogged like every other surface. The
+/// metal and the splat go to the card as one texture (the splat in its alpha): on a software rasteriser
+/// each filtered read costs more than all of the picture's arithmetic.
 /// </summary>
 internal sealed class CanvasDrawer : IDisposable
 {
@@ -54,7 +56,6 @@ internal sealed class CanvasDrawer : IDisposable
         in float fragFog;
         uniform sampler2D texture0;
         uniform sampler2D texture1;
-        uniform sampler2D texture2;
         uniform vec4 colDiffuse;
         uniform vec3 dirtColor;
         uniform vec3 fogColor;
@@ -62,8 +63,9 @@ internal sealed class CanvasDrawer : IDisposable
         void main()
         {
             float covered = texture(texture0, fragTexCoord).r;
-            vec3 metal = texture(texture1, fragTexCoord).rgb;
-            float splat = texture(texture2, fragTexCoord).r;
+            vec4 metalAndSplat = texture(texture1, fragTexCoord);
+            vec3 metal = metalAndSplat.rgb;
+            float splat = metalAndSplat.a;
             float grain = dot(metal, vec3(0.299, 0.587, 0.114));
             // The picture: bold splats of paint on a lighter coat of the same colour, the metal's grain showing through.
             vec3 coat = mix(vec3(0.97), colDiffuse.rgb, 0.45);
@@ -100,6 +102,15 @@ internal sealed class CanvasDrawer : IDisposable
     /// <summary>Draw calls made since the count was last reset.</summary>
     public int DrawCalls { get; set; }
 
+    // A flat plate's light is the same all over and its highlight and fog change slowly across it, so a
+    // plate needs only a few cells even when it fills the view: each small triangle costs a software
+    // rasteriser its setup for all of the picture's inputs, and the finest cells made the painting
+    // view cost twice a run's frame.
+    private const int PlateDetail = 2;
+
+    /// <summary>The detail a paintable plate of <paramref name="kind"/> is drawn with, where the view would ask for <paramref name="detail"/>.</summary>
+    public static int Detail(PrimitiveKind kind, int detail) => kind == PrimitiveKind.Plane ? Math.Min(detail, PlateDetail) : detail;
+
     public static bool IsCanvas(PMaterial? m) => m is not null && m.HasTextures && m.GetTexture(PaintMaskProperty) is not null;
 
     public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, Vector2 fogRange, Vector3 viewPosition)
@@ -113,8 +124,9 @@ internal sealed class CanvasDrawer : IDisposable
         PixelImage splat = m.GetTexture(SplatMapProperty) ?? mask;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(mask);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConvert.ToRaylib(paint.WithAlpha(1f));
-        material.Maps[(int)MaterialMapIndex.Metalness].Texture = textures.Get(metal);
-        material.Maps[(int)MaterialMapIndex.Normal].Texture = textures.Get(splat);
+        material.Maps[(int)MaterialMapIndex.Metalness].Texture = metal.Width == splat.Width && metal.Height == splat.Height
+            ? textures.GetPacked(metal, splat)
+            : textures.Get(metal);
         PColor dirt = m.TryGetColor(DirtColorProperty, out PColor d) ? d : DefaultDirt;
         Raylib.SetShaderValue(shader, dirtLoc, new Vector3(dirt.r, dirt.g, dirt.b), ShaderUniformDataType.Vec3);
         Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(world));
@@ -126,7 +138,6 @@ internal sealed class CanvasDrawer : IDisposable
         // The textures belong to the cache; only the shader is this drawer's.
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
         material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
-        material.Maps[(int)MaterialMapIndex.Normal].Texture = default;
         Raylib.UnloadShader(shader);
     }
 }

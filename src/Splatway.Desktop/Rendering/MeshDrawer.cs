@@ -59,13 +59,13 @@ internal sealed class MeshDrawer(SceneRenderer renderer)
                 continue;
             }
             int detail = renderer.DetailAt(Primitives.RoundRadius(r.kind, scale, radius), depth);
-            Mesh mesh = renderer.UnitPrimitive(r.kind, detail);
             Matrix4x4 world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
             if (CanvasDrawer.IsCanvas(r.SharedMaterial))
             {
-                renderer.DrawCanvas(mesh, world, r.SharedMaterial!, color);
+                renderer.DrawCanvas(renderer.UnitPrimitive(r.kind, CanvasDrawer.Detail(r.kind, detail)), world, r.SharedMaterial!, color);
                 continue;
             }
+            Mesh mesh = renderer.UnitPrimitive(r.kind, detail);
             Vector3 emission = ColorConvert.ToVector3(r.Emission);
             int slivers = renderer.Slivers(r.kind, scale, depth);
             if (color.a < 0.999f)

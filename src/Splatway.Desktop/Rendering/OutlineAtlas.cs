@@ -6,9 +6,10 @@ namespace Splatway.Desktop.Rendering;
 /// A font atlas whose glyphs are widened into their outline: one quad a glyph draws what a ring of
 /// copies offset around it drew, each covering the whole text again. The ring is the same (whole-pixel
 /// offsets, the copies' alphas laid over each other), so the outline reads as before at a fraction of
-/// the pixels filled.
+/// the pixels filled. A value: an atlas made during play (a label shown at a new size) leaves no
+/// garbage, its cell tables being pieces of a <see cref="CellArena"/>.
 /// </summary>
-internal sealed unsafe class OutlineAtlas : IDisposable
+internal readonly unsafe struct OutlineAtlas
 {
     private const int Width = 1024;
 
@@ -18,7 +19,7 @@ internal sealed unsafe class OutlineAtlas : IDisposable
     private static (int X, int Y, int W, int H)[] scratchRects = [];
     private static byte[] scratchCell = [];
 
-    private OutlineAtlas(Texture2D texture, Rectangle[] cells, int margin, Rectangle[]? fillCells)
+    private OutlineAtlas(Texture2D texture, ArraySegment<Rectangle> cells, int margin, ArraySegment<Rectangle> fillCells)
     {
         Texture = texture;
         Cells = cells;
@@ -28,17 +29,21 @@ internal sealed unsafe class OutlineAtlas : IDisposable
 
     public Texture2D Texture { get; }
 
-    /// <summary>Per glyph: its cell here, the glyph's padded rectangle in the source grown by <see cref="Margin"/> on every side.</summary>
-    public Rectangle[] Cells { get; }
+    /// <summary>
+    /// Per glyph: its cell here, the glyph's padded rectangle in the source grown by <see cref="Margin"/> on
+    /// every side. Its alpha is the outline and its grey the glyph itself, black where the glyph covers the
+    /// texel (see <see cref="TextRenderer.Draw3DOutlined"/>).
+    /// </summary>
+    public ArraySegment<Rectangle> Cells { get; }
 
     public int Margin { get; }
 
     /// <summary>
-    /// Per glyph, when built with them: the plain glyph's cell here, its padded rectangle grown by
+    /// Per glyph, when built with them (empty otherwise): the plain glyph's cell here, its padded rectangle grown by
     /// <see cref="FillMargin"/>. Text drawn from these and its outline from <see cref="Cells"/> share one
     /// texture, so a scene's texts need no texture change between them and go in one draw.
     /// </summary>
-    public Rectangle[]? FillCells { get; }
+    public ArraySegment<Rectangle> FillCells { get; }
 
     public const int FillMargin = 1;
 
@@ -46,11 +51,17 @@ internal sealed unsafe class OutlineAtlas : IDisposable
     public static (int X, int Y)[] Ring(ReadOnlySpan<System.Numerics.Vector2> directions, float reach)
     {
         var offsets = new (int, int)[directions.Length];
+        Ring(directions, reach, offsets);
+        return offsets;
+    }
+
+    /// <summary>The ring of <see cref="Ring(ReadOnlySpan{System.Numerics.Vector2}, float)"/> written into <paramref name="offsets"/>, one a direction.</summary>
+    public static void Ring(ReadOnlySpan<System.Numerics.Vector2> directions, float reach, Span<(int X, int Y)> offsets)
+    {
         for (int i = 0; i < directions.Length; i++)
         {
             offsets[i] = ((int)MathF.Round(directions[i].X * reach), (int)MathF.Round(directions[i].Y * reach));
         }
-        return offsets;
     }
 
     /// <summary>
@@ -82,8 +93,12 @@ internal sealed unsafe class OutlineAtlas : IDisposable
         }
     }
 
-    /// <summary>Builds the outline atlas of a font for one ring of offsets, read back from its texture once; with the plain glyphs too when <paramref name="withFill"/>.</summary>
-    public static OutlineAtlas Build(Font font, ReadOnlySpan<(int X, int Y)> ring, bool mipmaps, bool withFill = false)
+    /// <summary>
+    /// Builds the outline atlas of a font for one ring of offsets, read back from its texture once; with the
+    /// plain glyphs in cells of their own too when <paramref name="withFill"/>. The outline's cells always hold
+    /// the glyph as their grey as well.
+    /// </summary>
+    public static OutlineAtlas Build(Font font, ReadOnlySpan<(int X, int Y)> ring, bool mipmaps, CellArena arena, bool withFill = false)
     {
         int margin = 1;
         foreach ((int x, int y) in ring)
@@ -107,8 +122,8 @@ internal sealed unsafe class OutlineAtlas : IDisposable
 
         int count = font.GlyphCount;
         int pad = font.GlyphPadding;
-        var cells = new Rectangle[count];
-        Rectangle[]? fillCells = withFill ? new Rectangle[count] : null;
+        ArraySegment<Rectangle> cells = arena.Take(count);
+        ArraySegment<Rectangle> fillCells = withFill ? arena.Take(count) : default;
         if (scratchRects.Length < count)
         {
             scratchRects = new (int X, int Y, int W, int H)[count];
@@ -124,13 +139,13 @@ internal sealed unsafe class OutlineAtlas : IDisposable
         // Shelf packing, row by row: the outline cells, then the plain ones.
         int cursorX = 0, cursorY = 0, rowHeight = 0;
         Pack(cells, margin);
-        if (fillCells is not null)
+        if (withFill)
         {
             Pack(fillCells, FillMargin);
         }
         int height = Math.Max(1, cursorY + rowHeight);
 
-        void Pack(Rectangle[] into, int grow)
+        void Pack(Span<Rectangle> into, int grow)
         {
             for (int g = 0; g < count; g++)
             {
@@ -163,11 +178,21 @@ internal sealed unsafe class OutlineAtlas : IDisposable
             {
                 for (int x = 0; x < cw; x++)
                 {
-                    dst[((oy + y) * Width + ox + x) * 4 + 3] = cell[y * cw + x];
+                    int at = ((oy + y) * Width + ox + x) * 4;
+                    dst[at + 3] = cell[y * cw + x];
+                    {
+                        // The plain glyph too, as grey from white (none) to black (all), so one quad can draw
+                        // both; drawn as a plain outline, only its part under the letters' edges darkens.
+                        int gx = x - margin, gy = y - margin;
+                        byte shade = (byte)(255 - (gx >= 0 && gy >= 0 && gx < rw && gy < rh ? alpha[(ry + gy) * sw + rx + gx] : 0));
+                        dst[at] = shade;
+                        dst[at + 1] = shade;
+                        dst[at + 2] = shade;
+                    }
                 }
             }
         }
-        if (fillCells is not null)
+        if (withFill)
         {
             for (int g = 0; g < count; g++)
             {

@@ -48,9 +48,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly CanvasDrawer canvases;
     private readonly ShapeStream opaqueStream = new();
     private readonly ShapeStream transparentStream = new();
-    private readonly StreamShape?[] streamShapes = new StreamShape?[(int)PrimitiveKind.Custom * Primitives.DetailLevels];
-    // Each shape and detail with its slivers left out (see Slivers): eight ways each.
-    private readonly StreamShape?[] trimmedStreamShapes = new StreamShape?[(int)PrimitiveKind.Custom * Primitives.DetailLevels * 8];
+    private readonly StreamShapes streamShapes = new();
     // Room for a busy level's translucent shapes from the start (level 3 queues over 128 at once): the
     // queue doubling during play made 58 kB of garbage in the frame it first filled.
     private const int TransparentRoom = 256;
@@ -162,7 +160,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         textures.Dispose();
         Text.Dispose();
         lit.Dispose();
-        SkyDrawer.Unload();
+        PlainColorShader.Unload();
     }
 
     // The scene's own framebuffer (colour and a depth-only buffer), made again only when its size changes.
@@ -387,16 +385,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
     }
 
-    private StreamShape StreamShapeOf(PrimitiveKind kind, int detail, int slivers = 0)
-    {
-        int i = (int)kind * Primitives.DetailLevels + detail;
-        StreamShape whole = streamShapes[i] ??= new StreamShape(Primitives.Build(kind, detail));
-        if (slivers == 0)
-        {
-            return whole;
-        }
-        return trimmedStreamShapes[(i * 8) + slivers] ??= kind == PrimitiveKind.Cylinder ? whole.FlatPartsOnly() : whole.WithoutFacesAlong(slivers);
-    }
+    private StreamShape StreamShapeOf(PrimitiveKind kind, int detail, int slivers = 0) => streamShapes.Get(kind, detail, slivers);
 
     internal Mesh PrimitiveMesh(PrimitiveKind kind, float radius, float depth)
     {
@@ -474,7 +463,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     /// <summary>
     /// Call between BeginDrawing and <see cref="Render"/> while a splash shows: uploads every unit shape at
-    /// every detail and draws once in each way the world is drawn (lit opaque, sky, lit translucent, flat
+    /// every detail (and makes its stream copies) and draws once in each way the world is drawn (lit opaque, sky, lit translucent, flat
     /// and text in the world), so the first frames of play neither upload nor make the graphics driver
     /// prepare its code for them. Render clears all of it before anything is shown.
     /// </summary>
@@ -487,6 +476,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 UnitPrimitive((PrimitiveKind)kind, detail);
             }
         }
+        streamShapes.PrepareAll();
 
         Vector3 eye = new(0f, 1f, -6f);
         ViewFrustum warmView = ViewFrustum.Create(eye, Quaternion.Identity, 60f, Math.Max(1f, Screen.Width) / Math.Max(1f, Screen.Height), 0.3f, 100f, Screen.Height);
@@ -508,12 +498,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Text.Draw3D("0", 0f, 1f, Raylib_cs.Color.White);
+        Text.Draw3DOutlined("0", 0f, 1f, TextRenderer.WorldOutlineShare, Raylib_cs.Color.White, Raylib_cs.Color.Black);
+        Text.EndOutlined();
+        Rlgl.DrawRenderBatchActive();
+        // Flat sprites and trails, blended in the world.
+        Raylib.BeginShaderMode(PlainColorShader.Shader);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(255, 255, 255, 128);
         Rlgl.Vertex3f(0f, 0f, 0f);
         Rlgl.Vertex3f(1f, 0f, 0f);
         Rlgl.Vertex3f(0f, 1f, 0f);
         Rlgl.End();
+        Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();

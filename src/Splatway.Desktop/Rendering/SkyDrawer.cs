@@ -12,41 +12,21 @@ namespace Splatway.Desktop.Rendering;
 /// </summary>
 internal static class SkyDrawer
 {
-    // Plain vertex colours: the default shader would sample its white texture for every sky pixel.
-    private const string VertexSource = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec4 fragColor;
-        void main()
-        {
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string FragmentSource = """
-        #version 330
-        in vec4 fragColor;
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = fragColor;
-        }
-        """;
-
-    private static Shader shader;
-    private static bool loaded;
-
     // Just inside the far plane, so the quad survives clipping yet stays behind everything drawn.
     private const float FarShare = 0.98f;
 
     public static PColor TopColor(PColor sky) => new(sky.r * 0.78f, sky.g * 0.86f, MathF.Min(1f, sky.b * 1.02f + 0.04f), 1f);
 
-    // Bands of the ground haze between its horizon and the bottom of the view; light and fog are worked
-    // out at their corners, as the lit shader does at a vertex.
-    private const int HazeBands = 24;
+    // Rows of the ground haze between its horizon and the bottom of the view, evenly spaced; light and fog
+    // are worked out at each row's corners, as the lit shader does at a vertex.
+    internal const int HazeBands = 24;
+
+    // Heights on the view, from +1 at its top edge to -1 at its bottom, a little past both, so no edge pixel is missed.
+    private const float ViewTop = 1.02f, ViewBottom = -1.02f;
+
+    // A row is left out when the band across it, drawn from the rows kept either side, gives every row it
+    // spans its own colour to within this much of a colour step (of 255): no pixel changes by a visible step.
+    internal const float RowTolerance = 1f;
 
     public static void Draw(in ViewFrustum view, PColor sky) => Draw(view, sky, null);
 
@@ -59,9 +39,8 @@ internal static class SkyDrawer
         float d = view.far * FarShare;
         Color top = ColorConvert.ToRaylib(TopColor(sky));
         Color horizon = ColorConvert.ToRaylib(sky.WithAlpha(1f));
-        // Heights on the view, from +1 at its top edge to -1 at its bottom: the sky's gradient runs from the
-        // top (a little above, so no edge pixel is missed) to the middle, the clear colour below that.
-        const float Top = 1.02f, Bottom = -1.02f;
+        // The sky's gradient runs from the top to the middle of the view, the clear colour below that.
+        const float Top = ViewTop, Bottom = ViewBottom;
         float skyBottom = 0f;
         float hazeTop = Bottom;
         if (haze is GroundHaze h)
@@ -71,12 +50,8 @@ internal static class SkyDrawer
         }
 
         Rlgl.DrawRenderBatchActive();
-        if (!loaded)
-        {
-            shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-            loaded = true;
-        }
-        Raylib.BeginShaderMode(shader);
+        // Plain vertex colours: the default shader would sample its white texture for every sky pixel.
+        Raylib.BeginShaderMode(PlainColorShader.Shader);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Rlgl.DisableColorBlend();
@@ -89,29 +64,23 @@ internal static class SkyDrawer
         }
         if (haze is GroundHaze g && hazeTop > Bottom)
         {
-            // Three columns a band, each corner lit once: the haze lies farther off at the sides of a row
-            // than at its middle, and neighbouring bands share their edge.
-            ReadOnlySpan<float> columns = [-1.02f, 0f, 1.02f];
-            Span<Color> above = stackalloc Color[3];
-            Span<Color> below = stackalloc Color[3];
-            for (int c = 0; c < 3; c++)
+            // Three columns a row, each corner lit once: the haze lies farther off at the sides of a row than
+            // at its middle. Rows where the colour runs on evenly are left out, so the bands between the rows
+            // kept are as tall as the picture allows: each band costs the rasteriser its edges across the view.
+            ReadOnlySpan<float> columns = HazeColumns;
+            Span<Color> seen = stackalloc Color[(HazeBands + 1) * 3];
+            Span<int> kept = stackalloc int[HazeBands + 1];
+            int rows = HazeRows(view, g, hazeTop, seen, kept);
+            for (int k = 0; k + 1 < rows; k++)
             {
-                above[c] = g.ColorSeen(view, columns[c], hazeTop);
-            }
-            for (int i = 0; i < HazeBands; i++)
-            {
-                float upper = hazeTop + (Bottom - hazeTop) * i / HazeBands;
-                float lower = hazeTop + (Bottom - hazeTop) * (i + 1) / HazeBands;
-                for (int c = 0; c < 3; c++)
-                {
-                    below[c] = g.ColorSeen(view, columns[c], lower);
-                }
+                int upperRow = kept[k], lowerRow = kept[k + 1];
+                float upper = RowHeight(hazeTop, Bottom, upperRow);
+                float lower = RowHeight(hazeTop, Bottom, lowerRow);
                 for (int c = 0; c < 2; c++)
                 {
-                    Quad(OnView(view, d, columns[c], upper), OnView(view, d, columns[c + 1], upper), above[c], above[c + 1],
-                        OnView(view, d, columns[c], lower), OnView(view, d, columns[c + 1], lower), below[c], below[c + 1]);
+                    Quad(OnView(view, d, columns[c], upper), OnView(view, d, columns[c + 1], upper), seen[(upperRow * 3) + c], seen[(upperRow * 3) + c + 1],
+                        OnView(view, d, columns[c], lower), OnView(view, d, columns[c + 1], lower), seen[(lowerRow * 3) + c], seen[(lowerRow * 3) + c + 1]);
                 }
-                below.CopyTo(above);
             }
         }
         Rlgl.End();
@@ -120,6 +89,76 @@ internal static class SkyDrawer
         Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    // Across the view at each row: its left edge, its middle and its right edge (a little outside, as the sky).
+    private static ReadOnlySpan<float> HazeColumns => [-1.02f, 0f, 1.02f];
+
+    /// <summary>The height on the view of the haze's evenly spaced row <paramref name="row"/> (0 at its horizon).</summary>
+    internal static float RowHeight(float top, float bottom, int row) => top + ((bottom - top) * row / HazeBands);
+
+    /// <summary>
+    /// The haze's colour at every evenly spaced row from its horizon down (three columns a row, into
+    /// <paramref name="seen"/>), and which rows its bands are drawn between (into <paramref name="kept"/>); returns how many are kept.
+    /// </summary>
+    internal static int HazeRows(in ViewFrustum view, in GroundHaze haze, float hazeTop, Span<Color> seen, Span<int> kept)
+    {
+        ReadOnlySpan<float> columns = HazeColumns;
+        for (int i = 0; i <= HazeBands; i++)
+        {
+            float y = RowHeight(hazeTop, ViewBottom, i);
+            for (int c = 0; c < 3; c++)
+            {
+                seen[(i * 3) + c] = haze.ColorSeen(view, columns[c], y);
+            }
+        }
+        return KeepRows(seen[..((HazeBands + 1) * 3)], 3, RowTolerance, kept);
+    }
+
+    /// <summary>
+    /// Picks which of evenly spaced rows of colours (<paramref name="columns"/> a row, row after row) a
+    /// band must start or end at: the first and the last always, and as few between as keep every row left
+    /// out within <paramref name="tolerance"/> (per channel, in colour steps) of the straight run from the
+    /// kept row above it to the one below. Writes their indices, top down, into <paramref name="kept"/>
+    /// and returns how many.
+    /// </summary>
+    internal static int KeepRows(ReadOnlySpan<Color> colours, int columns, float tolerance, Span<int> kept)
+    {
+        int rowCount = colours.Length / columns;
+        int n = 0;
+        kept[n++] = 0;
+        int start = 0;
+        while (start < rowCount - 1)
+        {
+            // Reach as far down as a straight run from the start still fits every row it passes over.
+            int end = start + 1;
+            while (end + 1 < rowCount && RunFits(colours, columns, start, end + 1, tolerance))
+            {
+                end++;
+            }
+            kept[n++] = end;
+            start = end;
+        }
+        return n;
+    }
+
+    private static bool RunFits(ReadOnlySpan<Color> colours, int columns, int from, int to, float tolerance)
+    {
+        for (int r = from + 1; r < to; r++)
+        {
+            float t = (float)(r - from) / (to - from);
+            for (int c = 0; c < columns; c++)
+            {
+                Color a = colours[(from * columns) + c], b = colours[(to * columns) + c], m = colours[(r * columns) + c];
+                if (MathF.Abs(a.R + ((b.R - a.R) * t) - m.R) > tolerance
+                    || MathF.Abs(a.G + ((b.G - a.G) * t) - m.G) > tolerance
+                    || MathF.Abs(a.B + ((b.B - a.B) * t) - m.B) > tolerance)
+                {
+                    return false;
+                }
+            }
+        }
+        return true;
     }
 
     // The point at depth d seen through the view at (x, y), each from -1 to 1 across it.
@@ -140,26 +179,6 @@ internal static class SkyDrawer
     {
         t = Math.Clamp(t, 0f, 1f);
         return new Color((byte)MathF.Round(a.R + (b.R - a.R) * t), (byte)MathF.Round(a.G + (b.G - a.G) * t), (byte)MathF.Round(a.B + (b.B - a.B) * t), (byte)255);
-    }
-
-    /// <summary>
-    /// Forgets the shader without touching the graphics card: after the window closed its context is gone
-    /// with it, and the next window's first draw loads the shader again.
-    /// </summary>
-    internal static void Forget()
-    {
-        shader = default;
-        loaded = false;
-    }
-
-    /// <summary>Frees the sky's shader; the next draw loads it again.</summary>
-    public static void Unload()
-    {
-        if (loaded)
-        {
-            Raylib.UnloadShader(shader);
-            loaded = false;
-        }
     }
 
     private static void Vertex(Vector3 p, Color c)

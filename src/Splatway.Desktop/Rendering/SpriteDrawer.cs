@@ -16,6 +16,8 @@ internal sealed class SpriteDrawer(SceneRenderer renderer)
             return;
         }
         int count = RenderRegistry<SpriteRenderer>.Count;
+        // Flat fills go through the plain colour shader, images through raylib's textured one.
+        bool plain = false;
         for (int i = 0; i < count; i++)
         {
             SpriteRenderer s = RenderRegistry<SpriteRenderer>.Get(i);
@@ -32,6 +34,18 @@ internal sealed class SpriteDrawer(SceneRenderer renderer)
                 continue;
             }
             Matrix4x4 world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(tr.Rotation) * Matrix4x4.CreateTranslation(pos);
+            if (plain == (s.image is not null))
+            {
+                plain = s.image is null;
+                if (plain)
+                {
+                    Raylib.BeginShaderMode(PlainColorShader.Shader);
+                }
+                else
+                {
+                    Raylib.EndShaderMode();
+                }
+            }
             Rlgl.PushMatrix();
             Rlgl.LoadIdentity();
             Rlgl.MultMatrixf(Matrix4x4.Transpose(world));
@@ -45,6 +59,10 @@ internal sealed class SpriteDrawer(SceneRenderer renderer)
             }
             Rlgl.PopMatrix();
             renderer.CountDrawCall();
+        }
+        if (plain)
+        {
+            Raylib.EndShaderMode();
         }
     }
 }

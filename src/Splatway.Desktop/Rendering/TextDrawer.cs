@@ -9,10 +9,24 @@ internal sealed class TextDrawer(SceneRenderer renderer)
 {
     // Laid-out lines of texts that break or wrap, one layout per text mesh, laid out again in place when
     // its text or width changes: a label counting up makes no garbage at each new number.
-    private readonly Dictionary<TextMesh, Layout> layouts = [];
-    private readonly Stack<Layout> spareLayouts = new();
+    private readonly Dictionary<TextMesh, Layout> layouts = new(LayoutRoom);
+    private readonly Stack<Layout> spareLayouts = SpareLayouts();
     private readonly List<(int start, int length, float scale)> split = [];
     private float labelAlpha = 1f;
+
+    // Layouts made before play, more than a level's labels that break into lines (a dozen or so): a
+    // battery's label first shown halfway along the road then takes one of these, not a new one.
+    private const int LayoutRoom = 64;
+
+    private static Stack<Layout> SpareLayouts()
+    {
+        var spares = new Stack<Layout>(LayoutRoom);
+        for (int i = 0; i < LayoutRoom; i++)
+        {
+            spares.Push(new Layout());
+        }
+        return spares;
+    }
 
     /// <summary>Draws the texts of one pass: those in the scene, or those drawn over it, at <paramref name="alpha"/> of their opacity.</summary>
     public void Draw(bool onTop = false, float alpha = 1f)
@@ -56,12 +70,16 @@ internal sealed class TextDrawer(SceneRenderer renderer)
             Rlgl.MultMatrixf(Matrix4x4.Transpose(world));
             if (t.outlineColor.a > 0.002f && OutlineShows(t.fontSize * t.outlineWidth, scale, depth))
             {
-                renderer.Text.Draw3DOutline(t.text, left, t.fontSize, t.fontSize * OutlineShare * t.outlineWidth, ColorConvert.ToRaylib(t.outlineColor, labelAlpha));
+                renderer.Text.Draw3DOutlined(t.text, left, t.fontSize, t.fontSize * OutlineShare * t.outlineWidth, ColorConvert.ToRaylib(t.color, labelAlpha), ColorConvert.ToRaylib(t.outlineColor, labelAlpha));
             }
-            renderer.Text.Draw3D(t.text, left, t.fontSize, ColorConvert.ToRaylib(t.color, labelAlpha));
+            else
+            {
+                renderer.Text.Draw3D(t.text, left, t.fontSize, ColorConvert.ToRaylib(t.color, labelAlpha));
+            }
             Rlgl.PopMatrix();
             renderer.CountDrawCall();
         }
+        renderer.Text.EndOutlined();
     }
 
     // How far the outline reaches past the letters, as a share of the text's size.
@@ -106,9 +124,12 @@ internal sealed class TextDrawer(SceneRenderer renderer)
             Rlgl.MultMatrixf(Matrix4x4.Transpose(Matrix4x4.CreateTranslation(0f, y, 0f) * world));
             if (t.outlineColor.a > 0.002f && OutlineShows(size * t.outlineWidth, scale, depth))
             {
-                renderer.Text.Draw3DOutline(line, left, size, size * OutlineShare * t.outlineWidth, ColorConvert.ToRaylib(t.outlineColor, labelAlpha));
+                renderer.Text.Draw3DOutlined(line, left, size, size * OutlineShare * t.outlineWidth, ColorConvert.ToRaylib(t.color, labelAlpha), ColorConvert.ToRaylib(t.outlineColor, labelAlpha));
             }
-            renderer.Text.Draw3D(line, left, size, ColorConvert.ToRaylib(t.color, labelAlpha));
+            else
+            {
+                renderer.Text.Draw3D(line, left, size, ColorConvert.ToRaylib(t.color, labelAlpha));
+            }
             Rlgl.PopMatrix();
             y -= 0.5f * size;
         }
@@ -183,20 +204,17 @@ internal sealed class TextDrawer(SceneRenderer renderer)
         return layout;
     }
 
-    // A layout for a text mesh met for the first time: one of an object gone when there is one (the
-    // labels of the level before), looked for only when none is spare.
+    // A layout for a text mesh met for the first time: the layouts of objects gone (the labels of the
+    // level before) are taken back first, so none holds on to a gone level, then a spare one is handed out.
     private Layout NewLayout()
     {
-        if (spareLayouts.Count == 0)
+        foreach ((TextMesh mesh, Layout old) in layouts)
         {
-            foreach ((TextMesh mesh, Layout old) in layouts)
+            if (!mesh.IsAlive)
             {
-                if (!mesh.IsAlive)
-                {
-                    layouts.Remove(mesh);
-                    old.Source = null;
-                    spareLayouts.Push(old);
-                }
+                layouts.Remove(mesh);
+                old.Source = null;
+                spareLayouts.Push(old);
             }
         }
         return spareLayouts.Count > 0 ? spareLayouts.Pop() : new Layout();
@@ -244,7 +262,7 @@ internal sealed class TextDrawer(SceneRenderer renderer)
         public float FontSize;
         public float MaxWidth;
         public float MaxHeight;
-        public Line[] Lines = new Line[2];
+        public Line[] Lines = new Line[4];
         public int Count;
         public float Width;
         public float Height;

@@ -40,8 +40,12 @@ internal sealed unsafe class TextRenderer : IDisposable
     private static readonly ImmutableArray<System.Numerics.Vector2> AxisDirections = [new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f)];
 
     private readonly int[] glyphIndexOf = new int[256];
-    // Outline atlases by font texture, number of directions and reach (in quarter texels).
-    private readonly Dictionary<(uint Texture, int Directions, int Reach), OutlineAtlas> outlines = [];
+    // Outline atlases by font texture, number of directions and reach (in quarter texels). Labels that pop
+    // in or grow pass through many sizes, each a new reach: a two-level run makes about 40 atlases, so
+    // the table and the cells' room are sized for a long session of them from the start.
+    private const int OutlineRoom = 256;
+    private readonly Dictionary<(uint Texture, int Directions, int Reach), OutlineAtlas> outlines = new(OutlineRoom);
+    private readonly CellArena outlineCells = new(OutlineRoom * 64);
     private readonly Font[] screenFonts = new Font[ScreenSizes.Length];
     private readonly bool[] screenFontLoaded = new bool[ScreenSizes.Length];
     private readonly bool[] screenFontOwned = new bool[ScreenSizes.Length];
@@ -134,8 +138,9 @@ internal sealed unsafe class TextRenderer : IDisposable
     public void Draw2D(ReadOnlySpan<char> text, Vector2 position, float size, Color tint)
     {
         EnsureLoaded();
+        EndOutlined();
         Font f = ScreenFont(size);
-        Emit2D(text, position, size, f, f.Texture, null, f.GlyphPadding, tint);
+        Emit2D(text, position, size, f, f.Texture, default, f.GlyphPadding, tint);
     }
 
     /// <summary>
@@ -145,14 +150,28 @@ internal sealed unsafe class TextRenderer : IDisposable
     public void Draw2DOutline(ReadOnlySpan<char> text, Vector2 position, float size, ReadOnlySpan<Vector2> directions, float reach, Color tint)
     {
         EnsureLoaded();
+        EndOutlined();
         Font f = ScreenFont(size);
         OutlineAtlas atlas = OutlineOf(f, directions, reach / (size / f.BaseSize), mipmaps: false);
         Emit2D(text, position, size, f, atlas.Texture, atlas.Cells, f.GlyphPadding + atlas.Margin, tint);
     }
 
+    /// <summary>
+    /// Draws a line with its outline in one quad a glyph, as <see cref="Draw2DOutline"/> and then
+    /// <see cref="Draw2D(ReadOnlySpan{char}, Vector2, float, Color)"/> would; call <see cref="EndOutlined"/> before drawing anything else.
+    /// </summary>
+    public void Draw2DOutlined(ReadOnlySpan<char> text, Vector2 position, float size, ReadOnlySpan<Vector2> directions, float reach, Color fill, Color outline)
+    {
+        EnsureLoaded();
+        Font f = ScreenFont(size);
+        OutlineAtlas atlas = OutlineOf(f, directions, reach / (size / f.BaseSize), mipmaps: false);
+        UseOutlined(outline);
+        Emit2D(text, position, size, f, atlas.Texture, atlas.Cells, f.GlyphPadding + atlas.Margin, fill);
+    }
+
     // Each glyph's quad from its padded rectangle in the font's atlas, or from its cell in an outline atlas
     // (grown by the cell's margin on every side).
-    private void Emit2D(ReadOnlySpan<char> text, Vector2 position, float size, Font f, Texture2D texture, Rectangle[]? cells, float grow, Color tint)
+    private void Emit2D(ReadOnlySpan<char> text, Vector2 position, float size, Font f, Texture2D texture, ReadOnlySpan<Rectangle> cells, float grow, Color tint)
     {
         float scale = size / f.BaseSize;
         float spacing = size * 0.02f;
@@ -173,15 +192,94 @@ internal sealed unsafe class TextRenderer : IDisposable
         }
     }
 
-    private static Rectangle SourceOf(Font f, Rectangle[]? cells, int g)
+    // From the cells when there are any, else from the font's own atlas.
+    private static Rectangle SourceOf(Font f, ReadOnlySpan<Rectangle> cells, int g)
     {
-        if (cells is not null)
+        if (!cells.IsEmpty)
         {
             return cells[g];
         }
         Rectangle rec = f.Recs[g];
         float pad = f.GlyphPadding;
         return new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+    }
+
+    // A label and its outline from one quad a glyph: the outline's cell holds the outline in alpha and the
+    // glyph in its grey (black where covered), and the two are laid over each other here as drawing the outline and then the text over
+    // it would, so each pixel is blended once instead of twice.
+    private const string OutlinedFragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 outlineColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 t = texture(texture0, fragTexCoord);
+            float fill = (1.0 - t.r) * fragColor.a;
+            float ring = t.a * outlineColor.a * (1.0 - fill);
+            float a = fill + ring;
+            finalColor = vec4((fragColor.rgb * fill + outlineColor.rgb * ring) / max(a, 0.0001), a);
+        }
+        """;
+
+    private Shader outlinedShader;
+    private bool outlinedLoaded;
+    private int outlineColorLoc;
+    private bool outlinedOn;
+    private Color outlinedColor;
+
+    /// <summary>
+    /// Emits a line and its outline together, as <see cref="Draw3DOutline"/> and then <see cref="Draw3D"/>
+    /// would draw them, in one quad a glyph. Runs of these share one draw while the outline's colour stays;
+    /// call <see cref="EndOutlined"/> before anything else is drawn (the plain text calls do).
+    /// </summary>
+    public void Draw3DOutlined(ReadOnlySpan<char> text, float left, float height, float reach, Color fill, Color outline)
+    {
+        EnsureLoaded();
+        OutlineAtlas atlas = OutlineOf(font, AxisDirections.AsSpan(), reach / (height / font.BaseSize), mipmaps: true);
+        UseOutlined(outline);
+        Emit3D(text, left, height, atlas.Texture, atlas.Cells, font.GlyphPadding + atlas.Margin, fill);
+    }
+
+    /// <summary>Goes back to the plain textured shader after <see cref="Draw3DOutlined"/>.</summary>
+    public void EndOutlined()
+    {
+        if (outlinedOn)
+        {
+            Raylib.EndShaderMode();
+            outlinedOn = false;
+        }
+    }
+
+    private static bool SameColor(Color a, Color b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
+
+    private void UseOutlined(Color outline)
+    {
+        if (!outlinedLoaded)
+        {
+            outlinedShader = Raylib.LoadShaderFromMemory(null, OutlinedFragmentSource);
+            outlineColorLoc = Raylib.GetShaderLocation(outlinedShader, "outlineColor");
+            outlinedLoaded = true;
+        }
+        // Field by field: raylib's colour has no typed Equals, and the object one boxes both sides.
+        if (outlinedOn && SameColor(outline, outlinedColor))
+        {
+            return;
+        }
+        if (outlinedOn)
+        {
+            // The colour is the draw's: what is held goes out with the last one.
+            Rlgl.DrawRenderBatchActive();
+        }
+        else
+        {
+            Raylib.BeginShaderMode(outlinedShader);
+            outlinedOn = true;
+        }
+        outlinedColor = outline;
+        Raylib.SetShaderValue(outlinedShader, outlineColorLoc, new System.Numerics.Vector4(outline.R / 255f, outline.G / 255f, outline.B / 255f, outline.A / 255f), ShaderUniformDataType.Vec4);
     }
 
     /// <summary>
@@ -191,6 +289,7 @@ internal sealed unsafe class TextRenderer : IDisposable
     public void Draw3DOutline(ReadOnlySpan<char> text, float left, float height, float reach, Color tint)
     {
         EnsureLoaded();
+        EndOutlined();
         OutlineAtlas atlas = OutlineOf(font, AxisDirections.AsSpan(), reach / (height / font.BaseSize), mipmaps: true);
         Emit3D(text, left, height, atlas.Texture, atlas.Cells, font.GlyphPadding + atlas.Margin, tint);
     }
@@ -200,10 +299,12 @@ internal sealed unsafe class TextRenderer : IDisposable
     {
         int quarters = (int)MathF.Round(reachTexels * 4f);
         var key = (f.Texture.Id, directions.Length, quarters);
-        if (!outlines.TryGetValue(key, out OutlineAtlas? atlas))
+        if (!outlines.TryGetValue(key, out OutlineAtlas atlas))
         {
+            Span<(int X, int Y)> ring = stackalloc (int X, int Y)[directions.Length];
+            OutlineAtlas.Ring(directions, quarters / 4f, ring);
             // The scene's atlases (mipmapped) carry the plain glyphs too; the screen's outline only.
-            atlas = OutlineAtlas.Build(f, OutlineAtlas.Ring(directions, quarters / 4f), mipmaps, withFill: mipmaps);
+            atlas = OutlineAtlas.Build(f, ring, mipmaps, outlineCells, withFill: mipmaps);
             outlines[key] = atlas;
         }
         return atlas;
@@ -226,6 +327,7 @@ internal sealed unsafe class TextRenderer : IDisposable
     public void Draw3D(ReadOnlySpan<char> text, float left, float height, Color tint)
     {
         EnsureLoaded();
+        EndOutlined();
         // From the world outline's atlas, which holds the plain glyphs too: text and outlines then share
         // one texture, and the scene's labels go in one draw rather than two each.
         OutlineAtlas atlas = OutlineOf(font, AxisDirections.AsSpan(), WorldOutlineShare * font.BaseSize, mipmaps: true);
@@ -235,7 +337,7 @@ internal sealed unsafe class TextRenderer : IDisposable
     /// <summary>How far a label's outline in the scene reaches past its letters, as a share of its size.</summary>
     public const float WorldOutlineShare = 0.045f;
 
-    private void Emit3D(ReadOnlySpan<char> text, float left, float height, Texture2D texture, Rectangle[]? cells, float grow, Color tint)
+    private void Emit3D(ReadOnlySpan<char> text, float left, float height, Texture2D texture, ReadOnlySpan<Rectangle> cells, float grow, Color tint)
     {
         float scale = height / font.BaseSize;
         float spacing = height * 0.02f;
@@ -292,6 +394,11 @@ internal sealed unsafe class TextRenderer : IDisposable
 
     public void Dispose()
     {
+        if (outlinedLoaded)
+        {
+            Raylib.UnloadShader(outlinedShader);
+            outlinedLoaded = false;
+        }
         foreach (OutlineAtlas atlas in outlines.Values)
         {
             atlas.Dispose();

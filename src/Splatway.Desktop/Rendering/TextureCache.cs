@@ -11,6 +11,11 @@ internal sealed unsafe class TextureCache : IDisposable
 {
     private readonly Dictionary<PixelImage, Entry> entries = new(ReferenceEqualityComparer.Instance);
 
+    // Pairs packed into one texture: a level shows a few (each canvas's metal look with its splat
+    // picture), so a short list found by reference is enough and fills without growing.
+    private readonly List<Packed> packed = new(16);
+    private byte[] packScratch = [];
+
     /// <summary>Rows sent by partial uploads since the count was last reset, for the benchmark.</summary>
     public long RowsUploaded { get; set; }
 
@@ -57,6 +62,75 @@ internal sealed unsafe class TextureCache : IDisposable
         return texture;
     }
 
+    /// <summary>
+    /// One texture holding <paramref name="rgb"/>'s colour and <paramref name="alpha"/>'s red channel as
+    /// its alpha, made again when either image changes. Both must be the same size; a shader then reads
+    /// two images with one filtered fetch, which is what a software rasteriser pays most for per pixel.
+    /// </summary>
+    public Texture2D GetPacked(PixelImage rgb, PixelImage alpha)
+    {
+        for (int i = 0; i < packed.Count; i++)
+        {
+            Packed p = packed[i];
+            if (ReferenceEquals(p.Rgb, rgb) && ReferenceEquals(p.Alpha, alpha))
+            {
+                if (p.RgbVersion != rgb.Version || p.AlphaVersion != alpha.Version)
+                {
+                    Pack(rgb, alpha);
+                    fixed (byte* px = packScratch)
+                    {
+                        Raylib.UpdateTexture(p.Texture, px);
+                    }
+                    packed[i] = p with { RgbVersion = rgb.Version, AlphaVersion = alpha.Version };
+                }
+                return p.Texture;
+            }
+        }
+        Pack(rgb, alpha);
+        Texture2D texture;
+        fixed (byte* px = packScratch)
+        {
+            var img = new Image
+            {
+                Data = px,
+                Width = rgb.Width,
+                Height = rgb.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        packed.Add(new Packed(rgb, alpha, texture, rgb.Version, alpha.Version));
+        return texture;
+    }
+
+    /// <summary>Puts the packed pixels of the pair in the scratch buffer, kept for the next pair of the same size.</summary>
+    internal void Pack(PixelImage rgb, PixelImage alpha)
+    {
+        if (rgb.Width != alpha.Width || rgb.Height != alpha.Height)
+        {
+            throw new ArgumentException($"images packed together must be the same size: {rgb.Width}x{rgb.Height} and {alpha.Width}x{alpha.Height}");
+        }
+        int n = rgb.Width * rgb.Height * 4;
+        if (packScratch.Length != n)
+        {
+            packScratch = new byte[n];
+        }
+        byte[] from = rgb.Pixels;
+        byte[] a = alpha.Pixels;
+        for (int i = 0; i < n; i += 4)
+        {
+            packScratch[i] = from[i];
+            packScratch[i + 1] = from[i + 1];
+            packScratch[i + 2] = from[i + 2];
+            packScratch[i + 3] = a[i];
+        }
+    }
+
+    /// <summary>The pixels of the last pair packed, for tests.</summary>
+    internal ReadOnlySpan<byte> PackedPixels => packScratch;
+
     public void Dispose()
     {
         foreach (Entry e in entries.Values)
@@ -64,7 +138,14 @@ internal sealed unsafe class TextureCache : IDisposable
             Raylib.UnloadTexture(e.Texture);
         }
         entries.Clear();
+        foreach (Packed p in packed)
+        {
+            Raylib.UnloadTexture(p.Texture);
+        }
+        packed.Clear();
     }
 
     private readonly record struct Entry(Texture2D Texture, int Version);
+
+    private readonly record struct Packed(PixelImage Rgb, PixelImage Alpha, Texture2D Texture, int RgbVersion, int AlphaVersion);
 }

@@ -12,6 +12,7 @@ internal sealed class TrailDrawer(SceneRenderer renderer)
     public void Draw()
     {
         int count = RenderRegistry<Trail>.Count;
+        bool plain = false;
         for (int i = 0; i < count; i++)
         {
             Trail trail = RenderRegistry<Trail>.Get(i);
@@ -19,6 +20,12 @@ internal sealed class TrailDrawer(SceneRenderer renderer)
             if (n < 2)
             {
                 continue;
+            }
+            if (!plain)
+            {
+                // Vertex colours only: no texture to sample under a ribbon.
+                Raylib.BeginShaderMode(PlainColorShader.Shader);
+                plain = true;
             }
             Rlgl.Begin(DrawMode.Triangles);
             for (int p = 0; p < n - 1; p++)
@@ -48,6 +55,10 @@ internal sealed class TrailDrawer(SceneRenderer renderer)
             }
             Rlgl.End();
             renderer.CountDrawCall();
+        }
+        if (plain)
+        {
+            Raylib.EndShaderMode();
         }
     }
 

@@ -34,6 +34,7 @@ internal sealed class UIRenderer
     private readonly TextRenderer text;
     private readonly TextureCache textures;
     private UICanvas[] order = new UICanvas[8];
+    private bool plain;
 
     public UIRenderer(TextRenderer text, TextureCache textures)
     {
@@ -80,6 +81,32 @@ internal sealed class UIRenderer
                 DrawBranch(t.GetChild(k), area, scale, 1f);
             }
             order[i] = null!;
+        }
+        Plain(false);
+        text.EndOutlined();
+    }
+
+    // Plain shapes (rounded faces, bars, rings) go through the plain colour shader, texts and pictures
+    // through raylib's own; each switch draws what the batch holds, so runs of one kind stay one draw.
+    private void Plain(bool on)
+    {
+        if (on)
+        {
+            // Outlined text has a shader of its own.
+            text.EndOutlined();
+        }
+        if (on == plain)
+        {
+            return;
+        }
+        plain = on;
+        if (on)
+        {
+            Raylib.BeginShaderMode(PlainColorShader.Shader);
+        }
+        else
+        {
+            Raylib.EndShaderMode();
         }
     }
 
@@ -139,6 +166,7 @@ internal sealed class UIRenderer
             float w = 6f * scale.Y;
             var ring = new Rectangle(area.X - w * 1.5f, area.Y - w * 1.5f, area.Width + w * 3f, area.Height + w * 3f);
             float radius = (image?.sprite?.cornerRadius ?? 24f) * scale.Y + w;
+            Plain(true);
             Raylib.DrawRectangleRoundedLinesEx(ring, Roundness(radius, ring), 12, w, ColorConvert.ToRaylib(FocusRing, groupAlpha));
         }
         return childAlpha;
@@ -164,6 +192,7 @@ internal sealed class UIRenderer
             DrawPicture(textures.Get(image.image), image.fillMethod, full, fill, tint);
             return;
         }
+        Plain(true);
         if (fill < 1f && image.fillMethod == UIFillMethod.Radial)
         {
             DrawRadial(full, fill, Rlgl.GetTextureIdDefault(), tint, image.shape == SpriteShape.Circle);
@@ -204,6 +233,7 @@ internal sealed class UIRenderer
             DrawPicture(textures.Get(sprite.image), image.fillMethod, full, fill, Tinted(sprite.color, tint, alpha));
             return;
         }
+        Plain(true);
         Rectangle shown = Shown(full, fill, image.fillMethod);
         float edge = MathF.Min(sprite.edgeDepth * scale.Y, shown.Height * 0.4f);
         float radius = sprite.cornerRadius * scale.Y;
@@ -226,8 +256,10 @@ internal sealed class UIRenderer
         }
     }
 
-    private static void DrawPicture(Texture2D tex, UIFillMethod method, Rectangle full, float fill, Raylib_cs.Color tint)
+    private void DrawPicture(Texture2D tex, UIFillMethod method, Rectangle full, float fill, Raylib_cs.Color tint)
     {
+        Plain(false);
+        text.EndOutlined();
         if (fill < 1f && method == UIFillMethod.Radial)
         {
             DrawRadial(full, fill, tex.Id, tint, ellipse: false);
@@ -400,6 +432,7 @@ internal sealed class UIRenderer
             _ => r.X + (r.Width - width) * 0.5f,
         };
         var at = new Vector2(x, y);
+        Plain(false);
         PColor shadow = label.shadowColor;
         if (shadow.a > 0.002f)
         {
@@ -414,7 +447,8 @@ internal sealed class UIRenderer
             bool thin = w <= ThinOutlinePixels;
             int copies = thin ? 4 : OutlineDirections.Length;
             float reach = thin ? w * 1.2f : w;
-            text.Draw2DOutline(line, at, size, OutlineDirections.AsSpan(0, copies), reach, oc);
+            text.Draw2DOutlined(line, at, size, OutlineDirections.AsSpan(0, copies), reach, ColorConvert.ToRaylib(label.color.WithAlpha(1f), alpha), oc);
+            return;
         }
         text.Draw2D(line, at, size, ColorConvert.ToRaylib(label.color.WithAlpha(1f), alpha));
     }

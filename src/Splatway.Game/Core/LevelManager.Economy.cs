@@ -184,28 +184,36 @@ public sealed partial class LevelManager
     // ---- purchases ----
 
     public void OnStartingLevelUpgrade(int nNewLevel)
-        => Buy(CalculateCostForNextStartingLevelUpgrade(false), nNewLevel, Inventory.SetStartingLevel, controller.StartingLevelUpgraded);
+        => Buy(CalculateCostForNextStartingLevelUpgrade(false), nNewLevel,
+            static (inventory, level) => inventory.SetStartingLevel(level), static (hub, level, cost) => hub.StartingLevelUpgraded(level, cost));
 
     public void OnShieldLevelUpgrade(int nNewLevel)
-        => Buy(CalculateCostForNextShieldUpgrade(false), nNewLevel, Inventory.SetShieldLevel, controller.ShieldLevelUpgraded);
+        => Buy(CalculateCostForNextShieldUpgrade(false), nNewLevel,
+            static (inventory, level) => inventory.SetShieldLevel(level), static (hub, level, cost) => hub.ShieldLevelUpgraded(level, cost));
 
     public void OnRangeLevelUpgrade(int nNewLevel)
-        => Buy(CalculateCostForNextRangeUpgrade(false), nNewLevel, Inventory.SetRangeLevel, controller.RangeLevelUpgraded);
+        => Buy(CalculateCostForNextRangeUpgrade(false), nNewLevel,
+            static (inventory, level) => inventory.SetRangeLevel(level), static (hub, level, cost) => hub.RangeLevelUpgraded(level, cost));
 
     public void OnPowerLevelUpgrade(int nNewLevel)
-        => Buy(CalculateCostForNextPowerUpgrade(false), nNewLevel, Inventory.SetPowerLevel, controller.PowerLevelUpgraded);
+        => Buy(CalculateCostForNextPowerUpgrade(false), nNewLevel,
+            static (inventory, level) => inventory.SetPowerLevel(level), static (hub, level, cost) => hub.PowerLevelUpgraded(level, cost));
 
     public void OnFireRateLevelUpgrade(int nNewLevel)
-        => Buy(CalculateCostForNextFireRateUpgrade(false), nNewLevel, Inventory.SetFireRateLevel, controller.FireRateLevelUpgraded);
+        => Buy(CalculateCostForNextFireRateUpgrade(false), nNewLevel,
+            static (inventory, level) => inventory.SetFireRateLevel(level), static (hub, level, cost) => hub.FireRateLevelUpgraded(level, cost));
 
     public void OnCleanerWidthLevelUpgrade(int nNewLevel)
-        => Buy(CalculateCostForNextCleanerWidthUpgrade(false), nNewLevel, Inventory.SetCleanerWidthLevel, controller.CleanerWidthLevelUpgraded);
+        => Buy(CalculateCostForNextCleanerWidthUpgrade(false), nNewLevel,
+            static (inventory, level) => inventory.SetCleanerWidthLevel(level), static (hub, level, cost) => hub.CleanerWidthLevelUpgraded(level, cost));
 
     public void OnCleanerPowerLevelUpgrade(int nNewLevel)
-        => Buy(CalculateCostForNextCleanerPowerUpgrade(false), nNewLevel, Inventory.SetCleanerPowerLevel, controller.CleanerPowerLevelUpgraded);
+        => Buy(CalculateCostForNextCleanerPowerUpgrade(false), nNewLevel,
+            static (inventory, level) => inventory.SetCleanerPowerLevel(level), static (hub, level, cost) => hub.CleanerPowerLevelUpgraded(level, cost));
 
     public void OnIncomeLevelUpgrade(int nNewLevel)
-        => Buy(CalculateCostForNextIncomeUpgrade(false), nNewLevel, Inventory.SetIncomeLevel, controller.IncomeLevelUpgraded);
+        => Buy(CalculateCostForNextIncomeUpgrade(false), nNewLevel,
+            static (inventory, level) => inventory.SetIncomeLevel(level), static (hub, level, cost) => hub.IncomeLevelUpgraded(level, cost));
 
     public void OnStartingLevelUpgraded(int nNewLevel, float fCost) => Pay(fCost);
 
@@ -226,14 +234,16 @@ public sealed partial class LevelManager
     private static float Price(float startPrice, int storedLevel, bool forPreviousLevel)
         => MathF.ScaleB(startPrice, storedLevel - (forPreviousLevel ? 2 : 1));
 
-    private static void Buy(float fCost, int nNewLevel, Action<int> storeLevel, Action<int, float> raiseUpgraded)
+    // The steps come as static lambdas, made once: method groups of the inventory and the hub were two
+    // new delegates at every purchase.
+    private void Buy(float fCost, int nNewLevel, Action<InventoryManager, int> storeLevel, Action<LevelController, int, float> raiseUpgraded)
     {
         if (!Inventory.HasEnoughMoney(fCost))
         {
             return;
         }
-        storeLevel(nNewLevel);
-        raiseUpgraded(nNewLevel, fCost);
+        storeLevel(Inventory, nNewLevel);
+        raiseUpgraded(controller, nNewLevel, fCost);
     }
 
     private static void Pay(float fCost) => Inventory.IncreaseMoneyAmount(-fCost);

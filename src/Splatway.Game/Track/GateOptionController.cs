@@ -38,9 +38,17 @@ public sealed class GateOptionController : Component
     private const float CoefficientScale = 1.5f;
     private static readonly TenthsText percentTexts = new("%", 1000);
 
-    // One per thread: tests run games side by side.
+    // Every number an option is likely to show, made at once the first time one is asked for (a gate set
+    // up at a level's build): shots on a full option raise its number one by one during play, and each
+    // number not shown before was a new string then. One table per thread: tests run games side by side.
+    private const int LowestPreparedCoefficient = -100;
+    private const int HighestPreparedCoefficient = 300;
+
     [ThreadStatic]
-    private static RecentTexts? coefficientTexts;
+    private static string[]? coefficientTexts;
+
+    [ThreadStatic]
+    private static CultureInfo? coefficientCulture;
 
     // A hit: a white glow added over the body for a moment, and the bar (or the number, once full) pops.
     private const float HitFlashSeconds = 0.12f;
@@ -101,6 +109,7 @@ public sealed class GateOptionController : Component
     {
         percentTexts.Clear();
         coefficientTexts = null;
+        coefficientCulture = null;
     }
 
     protected override void Awake()
@@ -383,11 +392,23 @@ public sealed class GateOptionController : Component
 
     public static string CoefficientText(int i)
     {
-        // Shots on a full option raise its number again and again, and the options of a run share a few
-        // numbers: each text is made once.
-        RecentTexts texts = coefficientTexts ??= new RecentTexts(32);
-        return texts.Find(i) ?? texts.Keep(i, i > 0 ? "+" + i.ToString(CultureInfo.CurrentCulture) : i.ToString(CultureInfo.CurrentCulture));
+        CultureInfo culture = CultureInfo.CurrentCulture;
+        string[]? texts = coefficientTexts;
+        if (texts is null || !ReferenceEquals(culture, coefficientCulture))
+        {
+            texts = new string[HighestPreparedCoefficient - LowestPreparedCoefficient + 1];
+            for (int k = 0; k < texts.Length; k++)
+            {
+                texts[k] = FormatCoefficient(k + LowestPreparedCoefficient, culture);
+            }
+            coefficientTexts = texts;
+            coefficientCulture = culture;
+        }
+        return i is >= LowestPreparedCoefficient and <= HighestPreparedCoefficient ? texts[i - LowestPreparedCoefficient] : FormatCoefficient(i, culture);
     }
+
+    private static string FormatCoefficient(int i, CultureInfo culture)
+        => i > 0 ? "+" + i.ToString(culture) : i.ToString(culture);
 
     // ---- helpers ----
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Splatway.Game.Core;
 using Splatway.Game.Services;
 using Splatway.Game.Storage;
@@ -16,10 +15,6 @@ public abstract class UpgradePanelViewController : ViewController
 {
     public const string strMetaBtnLevelPrefix = "LV.";
 
-    // The buttons are refreshed on every money change, mostly with the levels they already show.
-    [ThreadStatic]
-    private static RecentTexts? levelTexts;
-
     public StandardScreen screenName = StandardScreen.None;
     public UIText? textMoney;
     public Transform? trMoneyIcon;
@@ -36,9 +31,6 @@ public abstract class UpgradePanelViewController : ViewController
     public abstract void ToggleMetaPanel(bool bShow);
 
     public abstract void UpdateMetaPanel();
-
-    /// <summary>Forgets the texts kept so far.</summary>
-    internal static void ForgetTexts() => levelTexts = null;
 
     protected override void OnEnable()
     {
@@ -78,12 +70,13 @@ public abstract class UpgradePanelViewController : ViewController
     }
 
     /// <summary>A press on an upgrade button: raises the level by one when the price is affordable.</summary>
-    protected static void RequestUpgrade(int level, float price, Action<int> raise)
+    // The request comes as a static lambda, made once: the hub's method group was a new delegate at every press.
+    protected static void RequestUpgrade(int level, float price, Action<LevelController, int> raise)
     {
         HapticsHelper.ShortStrongPulse();
         if (price <= Inventory.GetMoneyAmount())
         {
-            raise(level + 1);
+            raise(Manager.controller, level + 1);
         }
     }
 
@@ -97,8 +90,8 @@ public abstract class UpgradePanelViewController : ViewController
         }
         if (textLevel is not null)
         {
-            RecentTexts texts = levelTexts ??= new RecentTexts(16);
-            textLevel.Text = texts.Find(level) ?? texts.Keep(level, strMetaBtnLevelPrefix + level.ToString(CultureInfo.CurrentCulture));
+            // Into the label's own characters: every purchase shows a level not shown before.
+            NumberText.Show(textLevel, strMetaBtnLevelPrefix, level, "");
         }
         if (textPrice is not null)
         {

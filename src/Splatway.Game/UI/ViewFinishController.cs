@@ -114,13 +114,13 @@ public sealed class ViewFinishController : UpgradePanelViewController
     public void OnButtonPlayClick() => GameMotor.Instance!.StartGameInstantly(isRematch);
 
     public void OnBtnUpgradeCleanerWidthClick()
-        => RequestUpgrade(Inventory.GetCleanerWidthLevel(), Manager.CalculateCostForNextCleanerWidthUpgrade(false), Manager.controller.CleanerWidthLevelUpgrade);
+        => RequestUpgrade(Inventory.GetCleanerWidthLevel(), Manager.CalculateCostForNextCleanerWidthUpgrade(false), static (hub, level) => hub.CleanerWidthLevelUpgrade(level));
 
     public void OnBtnUpgradeCleanerPowerClick()
-        => RequestUpgrade(Inventory.GetCleanerPowerLevel(), Manager.CalculateCostForNextCleanerPowerUpgrade(false), Manager.controller.CleanerPowerLevelUpgrade);
+        => RequestUpgrade(Inventory.GetCleanerPowerLevel(), Manager.CalculateCostForNextCleanerPowerUpgrade(false), static (hub, level) => hub.CleanerPowerLevelUpgrade(level));
 
     public void OnBtnUpgradeIncomeClick()
-        => RequestUpgrade(Inventory.GetIncomeLevel(), Manager.CalculateCostForNextIncomeUpgrade(false), Manager.controller.IncomeLevelUpgrade);
+        => RequestUpgrade(Inventory.GetIncomeLevel(), Manager.CalculateCostForNextIncomeUpgrade(false), static (hub, level) => hub.IncomeLevelUpgrade(level));
 
     // ---- operations ----
 

@@ -95,6 +95,9 @@ public sealed class ViewPlayController : UpgradePanelViewController
 
     protected override void OnEnable()
     {
+        // Made with the view, not when a painted share is first shown during play.
+        onCTAShown ??= OnCTAShown;
+        onCTAFaded ??= OnCTAFaded;
         GameMotor motor = SceneWiring.Needs(this, GameMotor.Instance);
         motor.OnPrepareNewGame += OnPrepareNewGame;
         motor.OnStartGame += OnStartGame;
@@ -264,7 +267,7 @@ public sealed class ViewPlayController : UpgradePanelViewController
         {
             ShowMoneyEarn(controller, fMoneyAmount);
             controller.AnimateFadeMove();
-            if (!listShownIndicators.Contains(controller))
+            if (!Shows(controller))
             {
                 listShownIndicators.Add(controller);
             }
@@ -272,6 +275,19 @@ public sealed class ViewPlayController : UpgradePanelViewController
             risingIndicatorStart = GameTime.UnscaledTimeAsDouble;
             risingIndicatorTotal = fMoneyAmount;
         }
+    }
+
+    // By reference: List.Contains would make the type's equality comparer the first time, during play.
+    private bool Shows(MoneyEarnIndicatorController indicator)
+    {
+        foreach (MoneyEarnIndicatorController shown in listShownIndicators)
+        {
+            if (ReferenceEquals(shown, indicator))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     // A running total is a new amount on every percent.
@@ -316,19 +332,19 @@ public sealed class ViewPlayController : UpgradePanelViewController
     }
 
     public void OnBtnUpgradeStartingLevelClick()
-        => RequestUpgrade(Inventory.GetStartingLevel(), Manager.CalculateCostForNextStartingLevelUpgrade(false), Manager.controller.StartingLevelUpgrade);
+        => RequestUpgrade(Inventory.GetStartingLevel(), Manager.CalculateCostForNextStartingLevelUpgrade(false), static (hub, level) => hub.StartingLevelUpgrade(level));
 
     public void OnBtnUpgradeShieldClick()
-        => RequestUpgrade(Inventory.GetShieldLevel(), Manager.CalculateCostForNextShieldUpgrade(false), Manager.controller.ShieldLevelUpgrade);
+        => RequestUpgrade(Inventory.GetShieldLevel(), Manager.CalculateCostForNextShieldUpgrade(false), static (hub, level) => hub.ShieldLevelUpgrade(level));
 
     public void OnBtnUpgradeRangeClick()
-        => RequestUpgrade(Inventory.GetRangeLevel(), Manager.CalculateCostForNextRangeUpgrade(false), Manager.controller.RangeLevelUpgrade);
+        => RequestUpgrade(Inventory.GetRangeLevel(), Manager.CalculateCostForNextRangeUpgrade(false), static (hub, level) => hub.RangeLevelUpgrade(level));
 
     public void OnBtnUpgradePowerClick()
-        => RequestUpgrade(Inventory.GetPowerLevel(), Manager.CalculateCostForNextPowerUpgrade(false), Manager.controller.PowerLevelUpgrade);
+        => RequestUpgrade(Inventory.GetPowerLevel(), Manager.CalculateCostForNextPowerUpgrade(false), static (hub, level) => hub.PowerLevelUpgrade(level));
 
     public void OnBtnUpgradeFireRateClick()
-        => RequestUpgrade(Inventory.GetFireRateLevel(), Manager.CalculateCostForNextFireRateUpgrade(false), Manager.controller.FireRateLevelUpgrade);
+        => RequestUpgrade(Inventory.GetFireRateLevel(), Manager.CalculateCostForNextFireRateUpgrade(false), static (hub, level) => hub.FireRateLevelUpgrade(level));
 
     // ---- operations ----
 

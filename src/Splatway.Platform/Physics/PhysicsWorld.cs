@@ -51,16 +51,21 @@ public static partial class PhysicsWorld
 
     private static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
 
+    // The working lists start with room for a busy stretch of road (the most contacts, candidates and
+    // changes a step has met): grown during play, each made a few hundred bytes of garbage the first
+    // time a level went past its old size.
+    private const int ContactRoom = 128;
+
     private static readonly SlottedList<Collider> colliders = new();
     private static readonly List<Collider> sorted = [];
-    private static readonly List<Collider> large = [];
-    private static readonly List<Collider> candidates = [];
+    private static readonly List<Collider> large = new(ContactRoom);
+    private static readonly List<Collider> candidates = new(ContactRoom);
     private static readonly SlottedList<Rigidbody> bodies = new();
-    private static readonly List<Collider> scratch = [];
-    private static readonly List<Contact> exits = [];
-    private static readonly List<Contact> enters = [];
-    private static Dictionary<long, Contact> contacts = [];
-    private static Dictionary<long, Contact> found = [];
+    private static readonly List<Collider> scratch = new(ContactRoom);
+    private static readonly List<Contact> exits = new(ContactRoom);
+    private static readonly List<Contact> enters = new(ContactRoom);
+    private static Dictionary<long, Contact> contacts = new(ContactRoom);
+    private static Dictionary<long, Contact> found = new(ContactRoom);
     private static float maxSmallExtent;
     private static bool shapesDirty = true;
     private static long stepCount;

@@ -10,8 +10,10 @@ namespace Splatway.Platform.Scene;
 public sealed class GameScene
 {
     private readonly List<GameObject> roots = [];
-    private readonly List<Component> startQueue = [];
-    private readonly List<GameObject> destroyQueue = [];
+    // Room from the start for what a level's frame queues (a burst of pops going away at once): the
+    // queues grown during a run made garbage in it.
+    private readonly List<Component> startQueue = new(256);
+    private readonly List<GameObject> destroyQueue = new(64);
     private readonly ComponentList updateList = new(c => c.slotUpdate, (c, s) => c.slotUpdate = s);
     private readonly ComponentList lateUpdateList = new(c => c.slotLateUpdate, (c, s) => c.slotLateUpdate = s);
     private readonly ComponentList fixedUpdateList = new(c => c.slotFixedUpdate, (c, s) => c.slotFixedUpdate = s);

@@ -8,7 +8,9 @@ public static class SequenceScheduler
 {
     // A sequence started again is added anew at the end (it steps in its new place in the order); the
     // entry of its earlier start stays behind, dead, until the walk clears it.
-    private static readonly List<Entry> running = [];
+    // Room for every sequence a busy level runs at once (each panel's slide starts at the first touch):
+    // grown during play, the list made garbage the first time a level went past its old most.
+    private static readonly List<Entry> running = new(128);
 
     public static int RunningCount
     {

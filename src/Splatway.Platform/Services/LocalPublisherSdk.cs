@@ -51,6 +51,10 @@ public sealed class LocalPublisherSdk : IPublisherSdk
         }
     }
 
+    // A report's field is an object: the levels a player reaches are boxed once, with the SDK (made at
+    // start-up), since a level's start is reported at its run's first touch, which must not allocate.
+    private readonly object[] boxedLevels = [.. Enumerable.Range(0, 1000).Select(static level => (object)level)];
+
     public void NotifyLevelStarted(int level) => Notify(EventLevelStarted, level);
 
     public void NotifyLevelFailed(int level) => Notify(EventLevelFailed, level);
@@ -61,7 +65,9 @@ public sealed class LocalPublisherSdk : IPublisherSdk
     {
         if (IsReady)
         {
-            journal.Write(AnalyticsJournal.ServicePublisher, eventName, null, ("level", level));
+            journal.Write(AnalyticsJournal.ServicePublisher, eventName, null, ("level", BoxedLevel(level)));
         }
     }
+
+    private object BoxedLevel(int level) => (uint)level < (uint)boxedLevels.Length ? boxedLevels[level] : level;
 }

@@ -8,7 +8,9 @@ namespace Splatway.Platform.UI;
 /// <summary>A text label laid out in its rect, in reference pixels; an optional drop shadow keeps it readable.</summary>
 public sealed class UIText : Component, IColorTarget
 {
-    private const int MinBuffer = 16;
+    // Room for whatever a label is written from a number (the number between its fixed texts, and a
+    // verdict line after it) without the buffer growing the first time a longer one shows.
+    private const int MinBuffer = 64;
 
     // A label rewritten from a number every few frames (money, a percent) keeps its characters in a buffer
     // of its own, so no string is made for each new amount: one is made only when someone asks for it.

@@ -317,12 +317,16 @@ public sealed class SteadyAllocationTests
     public void AWholeLevelPlayedByTheAutopilotAllocatesNothingOnceWarm() => InTheGamesOwnFiles((game, folder) =>
     {
         // Level 3 has batteries to charge, gates, panels and a painting area. The first play warms the
-        // caches; the second counts from a second after its first touch to the game finished.
+        // caches; the second counts from a second after its first touch to the game finished. Then level
+        // 4, played for the first time as a player meets it after level 3, counts the same way: nothing
+        // made on first sight (a gate's number not shown before, a list going past its old most, the
+        // first of something in view) may wait for the run.
         int allocating = 0;
         long bytes = 0;
-        for (int play = 0; play < 2; play++)
+        int[] levels = [3, 3, 4];
+        for (int play = 0; play < levels.Length; play++)
         {
-            PlayerStatsManager.Instance!.SetMaxFinishedLevel(2);
+            PlayerStatsManager.Instance!.SetMaxFinishedLevel(levels[play] - 1);
             int built = game.Manager.GetLevelSpawner().nBuildsCompleted;
             game.Motor.ExitGame(true);
             game.Host.RunUntil(() => game.Manager.GetLevelSpawner().nBuildsCompleted > built, 600, "the level build");
@@ -335,7 +339,7 @@ public sealed class SteadyAllocationTests
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 game.Host.RunFrame();
                 long frameBytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                if (play == 1 && frameBytes > 0)
+                if (play > 0 && frameBytes > 0)
                 {
                     allocating++;
                     bytes += frameBytes;

@@ -59,12 +59,15 @@ public sealed class SoundSynth
         int releaseSamples = Math.Min(count / 2, (int)(MathF.Max(release, MinRelease) * SampleRate));
         // Triangles start a quarter in, where they cross zero rising, as a sine does at nought.
         double phase = wave == Wave.Triangle ? 0.25 : 0;
+        // A held pitch and no decay skip their per-sample power and exponential, which give exactly 1
+        // then: the music's long held notes are most of what is made at start.
+        bool glides = glideTo != frequency;
         for (int i = 0; i < count; i++)
         {
             float t = (float)i / SampleRate;
             float u = (float)i / count;
             // An exponential glide sounds even across the octaves.
-            float f = frequency * MathF.Pow(glideTo / frequency, u);
+            float f = glides ? frequency * MathF.Pow(glideTo / frequency, u) : frequency;
             if (vibrato > 0f)
             {
                 f *= 1f + vibrato * MathF.Sin(MathF.Tau * 5.5f * t);
@@ -78,7 +81,7 @@ public sealed class SoundSynth
                 Wave.Saw => (2f * p - 1f) * 0.7f,
                 _ => MathF.Sin(MathF.Tau * p),
             };
-            Add(from + i, v * Envelope(i, count, attackSamples, releaseSamples) * MathF.Exp(-decay * t) * volume);
+            Add(from + i, v * Envelope(i, count, attackSamples, releaseSamples) * Fade(decay, t) * volume);
         }
     }
 
@@ -116,7 +119,7 @@ public sealed class SoundSynth
             float high2 = band - low2 - damping * band2;
             band2 += k * high2;
             float t = (float)i / SampleRate;
-            Add(from + i, band2 * Envelope(i, count, attackSamples, releaseSamples) * MathF.Exp(-decay * t) * volume);
+            Add(from + i, band2 * Envelope(i, count, attackSamples, releaseSamples) * Fade(decay, t) * volume);
         }
     }
 
@@ -165,12 +168,20 @@ public sealed class SoundSynth
 
     private static float Envelope(int i, int count, int attackSamples, int releaseSamples)
     {
-        float up = i < attackSamples ? (float)i / attackSamples : 1f;
         int left = count - 1 - i;
+        if (i >= attackSamples && left >= releaseSamples)
+        {
+            // Between the ramps: both at full, as Smooth(1) is.
+            return 1f;
+        }
+        float up = i < attackSamples ? (float)i / attackSamples : 1f;
         float down = left < releaseSamples ? (float)left / releaseSamples : 1f;
         // Raised-cosine ramps: no corner at either end of a ramp.
         return Smooth(up) * Smooth(down);
     }
+
+    // exp(-decay t); exactly 1 for a note that holds.
+    private static float Fade(float decay, float t) => decay == 0f ? 1f : MathF.Exp(-decay * t);
 
     private static float Smooth(float x) => 0.5f - 0.5f * MathF.Cos(MathF.PI * x);
 

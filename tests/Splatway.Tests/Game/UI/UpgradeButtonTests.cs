@@ -2,6 +2,8 @@ using Splatway.Game.Content.UI;
 using Splatway.Game.Storage;
 using Splatway.Game.UI;
 using Splatway.Platform.Haptics;
+using Splatway.Platform.Logging;
+using Splatway.Platform.Services;
 using Splatway.Platform.UI;
 
 namespace Splatway.Tests.Game.UI;
@@ -100,5 +102,62 @@ public sealed class UpgradeButtonTests
         Assert.True(swing > 0.01f, "the money icon did not punch");
         game.Host.RunSeconds(0.3);
         Assert.Equal(1f, play.trMoneyIcon!.LocalScale.X, 3);
+    }
+
+    // The finish view's upgrades are bought press after press (the autopilot buys every fifth of a second):
+    // each new level and price is written into the labels' own characters, and the press makes nothing.
+    [OptimisedFact]
+    public void BuyingUpgradesOnTheFinishViewAllocatesNothing()
+    {
+        string folder = Directory.CreateTempSubdirectory("splatway-test-").FullName;
+        using GameHostFixture game = ViewsFixture.StartWithViews();
+        // The game's own sinks: the log to its file, the reports to theirs.
+        Log.RemoveSink(game.Host.Log);
+        using TextLogSink log = TextLogSink.ToFile(Path.Combine(folder, "splatway.log"), append: false);
+        Log.AddSink(log);
+        AnalyticsClients.Use(FileAnalyticsJournal.Open(folder));
+        try
+        {
+            BuyEach(game);
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+            AnalyticsClients.Use(game.Journal);
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static void BuyEach(GameHostFixture game)
+    {
+        Inventory.SetCleanerWidthLevel(1);
+        Inventory.SetCleanerPowerLevel(1);
+        Inventory.SetIncomeLevel(1);
+        Inventory.SetMoneyAmount(1e12f);
+        game.Hub.FailLevel();
+        game.WaitShown(ViewsFixture.Ui.viewFinish!);
+        ViewFinishController finish = ViewsFixture.Finish;
+        UIButton[] buttons = [finish.btnCleanerWidth!.button!, finish.btnCleanerPower!.button!, finish.btnIncome!.button!];
+
+        long Buy(int rounds)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < rounds; i++)
+            {
+                // Tapped as a player taps them: the press, the click's sound and pulse, the purchase.
+                foreach (UIButton button in buttons)
+                {
+                    game.Host.Tap(button.Rect.ScreenCenter);
+                    game.Host.RunFrame();
+                }
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Buy(2);
+        long bytes = Buy(10);
+        Assert.Equal(13, Inventory.GetIncomeLevel());
+        Assert.Equal("LV.13", finish.textBtnIncomeLevel!.Text);
+        Assert.Equal(0, bytes);
     }
 }

@@ -48,6 +48,58 @@ public sealed class TriggerContactTests
 
     private static List<string> EventsOf(Collider c) => c.GetComponent<Recorder>()!.Events;
 
+    /// <summary>Counts its contacts, without writing anything down.</summary>
+    private sealed class Counter : Component
+    {
+        public int Touching { get; private set; }
+
+        protected override void OnTriggerEnter(Collider other) => Touching++;
+
+        protected override void OnTriggerExit(Collider other) => Touching--;
+    }
+
+    // A busy stretch of road (projectiles, pickups, gates and the character all touching at once) meets
+    // more contacts in one step than any before it: the step must not grow its working sets then.
+    [Fact]
+    public void ManyContactsStartingAndEndingInOneStepAllocateNothing()
+    {
+        using HeadlessHost host = NewHost();
+        const int Pairs = 100;
+        var movers = new Transform[Pairs];
+        var counters = new Counter[Pairs];
+        for (int i = 0; i < Pairs; i++)
+        {
+            // Each pair 10 apart along the road, its mover first 3 to the side of it.
+            var post = new GameObject("post");
+            post.Transform.Position = new Vector3(0f, 0f, i * 10f);
+            post.AddComponent<SphereCollider>().IsTrigger = true;
+            var mover = new GameObject("mover");
+            mover.Transform.Position = new Vector3(3f, 0f, i * 10f);
+            counters[i] = mover.AddComponent<Counter>();
+            mover.AddComponent<SphereCollider>();
+            movers[i] = mover.Transform;
+        }
+        host.RunFrames(3);
+
+        long Step(float x)
+        {
+            foreach (Transform t in movers)
+            {
+                t.Position = t.Position with { X = x };
+            }
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrames(2);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        long entering = Step(0.2f);
+        Assert.All(counters, c => Assert.Equal(1, c.Touching));
+        long staying = Step(0.1f);
+        long leaving = Step(3f);
+        Assert.All(counters, c => Assert.Equal(0, c.Touching));
+        Assert.Equal((0L, 0L, 0L), (entering, staying, leaving));
+    }
+
     [Fact]
     public void OverlappingForManyStepsEntersOnceAndLeavingExitsOnceOnBothSides()
     {

@@ -40,4 +40,24 @@ public sealed class LocalPublisherSdkTests
             [("initialize", 0), ("level_started", 4), ("level_failed", 4), ("level_completed", 5)],
             journal.Entries("publisher").Select(e => (e.GetProperty("event").GetString(), e.TryGetProperty("level", out var l) ? l.GetInt32() : 0)));
     }
+
+    // A level's start is reported at its run's first touch: a level not reported before must not box its
+    // number then. Through a journal that keeps nothing, the report itself makes no garbage either.
+    [Fact]
+    public void ReportingALevelNotReportedBeforeAllocatesNothing()
+    {
+        var journal = new DiscardingAnalyticsJournal();
+        var sdk = new LocalPublisherSdk(journal);
+        sdk.Initialize();
+        sdk.NotifyLevelStarted(1);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        sdk.NotifyLevelStarted(7);
+        sdk.NotifyLevelCompleted(8);
+        sdk.NotifyLevelFailed(9);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(5, journal.Dropped);
+    }
 }
