@@ -84,11 +84,11 @@ public static class WindowHost
         bool keepsWindow = options.Replay is null && options.WindowSize is null;
         WindowGeometry? remembered = keepsWindow && session.Store is not null ? WindowGeometry.Load(session.Store) : null;
         // Only a software rasteriser reads the thread count, and there Auto draws the scene capped: the
-        // threads follow the scene's pixels (copying it up to the window is cheap beside drawing it).
+        // threads follow the scene's pixels and the window's the scene is copied up to.
         RenderScale scale = options.Replay is null && session.Store is not null ? RenderScaleSetting.Load(session.Store) : RenderScale.Auto;
-        (int sceneWidth, int sceneHeight) = RenderScaleChooser.SceneSize(remembered?.Width ?? width, remembered?.Height ?? height,
-            scale == RenderScale.Auto ? RenderScale.High : scale);
-        if (SoftwareRasterThreads.Apply(sceneWidth, sceneHeight, remembered?.Fullscreen ?? false) is int rasterThreads)
+        (int windowWidth, int windowHeight) = (remembered?.Width ?? width, remembered?.Height ?? height);
+        (int, int) scene = RenderScaleChooser.SceneSize(windowWidth, windowHeight, scale == RenderScale.Auto ? RenderScale.High : scale);
+        if (SoftwareRasterThreads.Apply(scene, (windowWidth, windowHeight), remembered?.Fullscreen ?? false) is int rasterThreads)
         {
             Log.Write($"Window: a software rasteriser would fill with {rasterThreads} thread{(rasterThreads == 1 ? "" : "s")} ({SoftwareRasterThreads.Variable}; a GPU driver ignores it)");
         }

@@ -205,8 +205,8 @@ internal sealed unsafe class TextRenderer : IDisposable
     }
 
     // A label and its outline from one quad a glyph: the outline's cell holds the outline in alpha and the
-    // glyph in its grey (black where covered), and the two are laid over each other here as drawing the outline and then the text over
-    // it would, so each pixel is blended once instead of twice.
+    // glyph in its grey (black where covered), and the two are laid over each other here as drawing the
+    // outline and then the text over it would, so each pixel is blended once instead of twice.
     private const string OutlinedFragmentSource = """
         #version 330
         in vec2 fragTexCoord;
