@@ -32,6 +32,7 @@ internal static partial class CodeWarmUp
 
     private static void CompileAll()
     {
+        FillCastCache();
         Type[] types = [.. GameAssemblies.SelectMany(SafeTypes)];
         foreach (Type type in types)
         {

@@ -29,6 +29,8 @@ public static class HeadlessRun
         {
             AudioSystem.Backend = sound.Mixer;
         }
+        // No code is compiled ahead here, but the type checks' table is grown the same as in a window.
+        CodeWarmUp.FillCastCache();
         session.SwitchToStartScene(SceneNames.Game);
         int limit = session.IsReplay ? int.MaxValue : options.Frames ?? (int)Math.Min(int.MaxValue, (long)AutoplayFrameCap * (options.Levels ?? 1));
         using FrameStats? stats = options.Stats is null ? null : FrameStats.OpenFile(options.Stats);
