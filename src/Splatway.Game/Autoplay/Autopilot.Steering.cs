@@ -23,11 +23,14 @@ public sealed partial class Autopilot
     // Half the character's width and a little room, for passing beside something.
     private const float BodyClearance = 1.1f;
 
-    private readonly List<GateController> steerGates = [];
-    private readonly List<ObstacleController> steerObstacles = [];
-    private readonly List<MovingObstacleController> steerEnemies = [];
-    private readonly List<SolarPanelController> steerPanels = [];
-    private readonly List<CollectibleController> steerCollectibles = [];
+    // Room for a long level's track from the start, so gathering the first level's objects makes no garbage.
+    private const int SteerRoom = 128;
+
+    private readonly List<GateController> steerGates = new(SteerRoom);
+    private readonly List<ObstacleController> steerObstacles = new(SteerRoom);
+    private readonly List<MovingObstacleController> steerEnemies = new(SteerRoom);
+    private readonly List<SolarPanelController> steerPanels = new(SteerRoom);
+    private readonly List<CollectibleController> steerCollectibles = new(SteerRoom);
     private int nSteerBuild = -1;
 
     // The lane the track asks for now, or none when nothing ahead matters.

@@ -317,7 +317,8 @@ public sealed class SteadyAllocationTests
     public void AWholeLevelPlayedByTheAutopilotAllocatesNothingOnceWarm() => InTheGamesOwnFiles((game, folder) =>
     {
         // Level 3 has batteries to charge, gates, panels and a painting area. The first play warms the
-        // caches; the second counts from a second after its first touch to the game finished. Then level
+        // caches; the second counts from its first touch to the game finished, with an autopilot of its
+        // own that gathers the track's objects anew in its first frames. Then level
         // 4, played for the first time as a player meets it after level 3, counts the same way: nothing
         // made on first sight (a gate's number not shown before, a list going past its old most, the
         // first of something in view) may wait for the run.
@@ -333,7 +334,6 @@ public sealed class SteadyAllocationTests
             var pilotObject = new GameObject("Autopilot");
             Autopilot pilot = pilotObject.AddComponent<Autopilot>();
             game.Host.RunUntil(() => game.Data.bIsFirstTouchOccured, 600, "the autopilot's first touch");
-            game.Host.RunSeconds(1);
             for (int frame = 0; frame < 12000 && !pilot.IsDone; frame++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
