@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace Splatway.Desktop.Rendering;
@@ -109,8 +110,14 @@ internal sealed class LitShader : IDisposable
             return;
         }
         lastEmission = emission;
-        Raylib.SetShaderValue(Shader, emissionLoc, emission, ShaderUniformDataType.Vec3);
+        SendEmission(emission);
     }
+
+    // Its own method, not folded into SetEmission: most frames never change the glow, so once the
+    // drawing code is recompiled hot this call sits in a branch it has never run, and the native
+    // call set up there on its first use made 40 B in the frame of the run's first glowing shape.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void SendEmission(Vector3 emission) => Raylib.SetShaderValue(Shader, emissionLoc, emission, ShaderUniformDataType.Vec3);
 
     public unsafe void SetColor(Color color) => Material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
 

@@ -33,12 +33,25 @@ internal sealed partial class SceneRenderer
     }
 
     /// <summary>
-    /// Draws a painting plate once in the opaque pass: its shader is the only one of the world not drawn
+    /// Draws a painting plate in the opaque pass: its shader is the only one of the world not drawn
     /// otherwise before play, and the software rasteriser prepares a shader's code for the state it is
-    /// first drawn in, about 4 ms in the frame the first painting area comes into view.
+    /// first drawn in, about 4 ms in the frame the first painting area comes into view. Drawn again
+    /// after its mask's rows change and after its images change whole, so each way a texture is sent
+    /// again is used once here: the first use of each native upload call made 40 B in the frame the
+    /// first canvas was painted.
     /// </summary>
     private void WarmUpCanvas(Raylib_cs.Mesh plane)
-        => DrawCanvas(plane, Matrix4x4.CreateTranslation(0f, -0.5f, 0f), warmUpCanvas, new PColor(1f, 1f, 1f));
+    {
+        Matrix4x4 below = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
+        var white = new PColor(1f, 1f, 1f);
+        DrawCanvas(plane, below, warmUpCanvas, white);
+        PixelImage mask = warmUpCanvas.GetTexture(PaintableCanvas.PaintMaskProperty)!;
+        mask.MarkRowsChanged(0, 0);
+        DrawCanvas(plane, below, warmUpCanvas, white);
+        mask.MarkChanged();
+        warmUpCanvas.GetTexture(Material.MainTextureProperty)!.MarkChanged();
+        DrawCanvas(plane, below, warmUpCanvas, white);
+    }
 
     internal static Material WarmUpCanvasMaterial()
     {
