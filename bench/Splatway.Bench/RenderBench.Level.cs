@@ -88,6 +88,7 @@ public sealed partial class RenderBench
         }
         // raylib's own clear keeps the stencil: what the empty frame cost before ours cleared all three.
         drawers.Add(new("empty, raylib clear", RaylibClearOnly));
+        WarmUp(ours, merged, full);
         Measure(game.Host.RunFrame, [.. drawers], output);
         if (scale == RenderScale.Auto)
         {
@@ -122,6 +123,7 @@ public sealed partial class RenderBench
         };
         if (Resize(540, 960, output))
         {
+            WarmUp(ours, merged);
             Measure(null, drawers, output);
             SaveFrame(ours, "render-bench-dense.png", output);
             SaveFrame(merged, "render-bench-dense-merged.png", output);

@@ -154,6 +154,23 @@ public sealed partial class RenderBench : IBenchmark
 
     private static void SaveFrame(SceneRenderer renderer, string file, TextWriter output) => SaveFrame(renderer.Render, file, output);
 
+    /// <summary>
+    /// What the game does behind its splash before the first frame of play: every shape uploaded and
+    /// its stream copy made, each way of drawing used once. Without it the bench's renderers make these
+    /// the first time a shape comes into view, which the game never does during play.
+    /// </summary>
+    private static void WarmUp(params SceneRenderer[] renderers)
+    {
+        foreach (SceneRenderer renderer in renderers)
+        {
+            Frame(() =>
+            {
+                renderer.WarmUp();
+                renderer.Render();
+            }, out _);
+        }
+    }
+
     private static void SaveFrame(Action draw, string file, TextWriter output)
     {
         Raylib.BeginDrawing();
