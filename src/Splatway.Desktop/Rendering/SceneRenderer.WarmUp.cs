@@ -37,8 +37,8 @@ internal sealed partial class SceneRenderer
     /// otherwise before play, and the software rasteriser prepares a shader's code for the state it is
     /// first drawn in, about 4 ms in the frame the first painting area comes into view. Drawn again
     /// after its mask's rows change and after its images change whole, so each way a texture is sent
-    /// again is used once here: the first use of each native upload call made 40 B in the frame the
-    /// first canvas was painted.
+    /// again is used once here: the very first call of a native function allocates a few bytes, which
+    /// would otherwise fall in the frame the first canvas is painted.
     /// </summary>
     private void WarmUpCanvas(Raylib_cs.Mesh plane)
     {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Splatway.Platform.Rendering;
 
@@ -26,20 +27,13 @@ internal sealed unsafe class TextureCache : IDisposable
             if (e.Version != image.Version)
             {
                 image.TakeChangedRows(out _, out _);
-                fixed (byte* p = image.Pixels)
-                {
-                    Raylib.UpdateTexture(e.Texture, p);
-                }
+                UploadWhole(e.Texture, image);
                 entries[image] = e with { Version = image.Version };
             }
             else if (image.TakeChangedRows(out int first, out int last))
             {
-                int rows = last - first + 1;
-                fixed (byte* p = image.Pixels)
-                {
-                    Raylib.UpdateTextureRec(e.Texture, new Rectangle(0, first, image.Width, rows), p + (long)first * image.Width * 4);
-                }
-                RowsUploaded += rows;
+                UploadRows(e.Texture, image, first, last);
+                RowsUploaded += last - first + 1;
             }
             return e.Texture;
         }
@@ -60,6 +54,27 @@ internal sealed unsafe class TextureCache : IDisposable
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         entries[image] = new Entry(texture, image.Version);
         return texture;
+    }
+
+    // The uploads are their own methods, not written out in Get: most frames send nothing, so once Get
+    // is recompiled hot a native call written there sits in a branch it has never run, and its first
+    // use made 40 B in the frame the first canvas was painted.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void UploadWhole(Texture2D texture, PixelImage image)
+    {
+        fixed (byte* p = image.Pixels)
+        {
+            Raylib.UpdateTexture(texture, p);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void UploadRows(Texture2D texture, PixelImage image, int first, int last)
+    {
+        fixed (byte* p = image.Pixels)
+        {
+            Raylib.UpdateTextureRec(texture, new Rectangle(0, first, image.Width, last - first + 1), p + (long)first * image.Width * 4);
+        }
     }
 
     /// <summary>
