@@ -33,7 +33,7 @@ public sealed partial class RenderBench
         {
             // As the game counts them before its window opens: for the scene a software rasteriser would draw.
             (int tw, int th) = RenderScaleChooser.SceneSize(w, h, scale == RenderScale.Auto ? RenderScale.High : scale);
-            int threads = SoftwareRasterThreads.For(null, (tw, th), (w, h), false, Environment.ProcessorCount) ?? 1;
+            int threads = SoftwareRasterThreads.For(null, tw, th, false, Environment.ProcessorCount) ?? 1;
             if (!BenchWindow.Open(output, "render", "Splatway render bench", "1200x2000x24", w, h, threads))
             {
                 return false;

@@ -22,7 +22,7 @@ public sealed partial class RenderBench : IBenchmark
     {
         // The dense road and the boot scene at 540 x 960 with the raster threads the game gives that size,
         // not whatever the last level setup left set.
-        int threads = Splatway.Desktop.Window.SoftwareRasterThreads.For(null, (540, 960), (540, 960), false, Environment.ProcessorCount) ?? 1;
+        int threads = Splatway.Desktop.Window.SoftwareRasterThreads.For(null, 540, 960, false, Environment.ProcessorCount) ?? 1;
         if (!RunLevel(output) || !BenchWindow.Open(output, "render", "Splatway render bench", "1200x2000x24", 540, 960, threads))
         {
             return;

@@ -16,36 +16,25 @@ internal static class SoftwareRasterThreads
     // One raster thread keeps up with this many pixels a frame at 60 fps with room to spare.
     private const long PixelsPerThread = 540L * 960L;
 
-    // A scene drawn smaller than the window is copied up to every window pixel each frame, which on one
-    // raster thread costs about a third of drawing a scene pixel (1080x1920 from 540x960: ~6.5 ms of a
-    // ~11 ms frame); counted at a quarter, a 1080x1920 window over a 540x960 scene gets two threads, with
-    // which its busiest stretches (a canvas being painted) still finish within the frame.
-    private const long CopiedPixelsPerDrawnPixel = 4L;
-
     /// <summary>
-    /// The thread count to ask for a scene of this size shown in a window of that size (the same size when
-    /// the scene is drawn at the window's), or null to leave the driver's choice: when the player set one,
-    /// or when the window may be fullscreen on a screen of unknown size.
+    /// The thread count to ask for a window of this size, or null to leave the driver's choice: when the
+    /// player set one, or when the window may be fullscreen on a screen of unknown size.
     /// </summary>
-    internal static int? For(string? playerSetting, (int Width, int Height) scene, (int Width, int Height) window, bool fullscreen, int processors)
+    internal static int? For(string? playerSetting, int width, int height, bool fullscreen, int processors)
     {
         if (!string.IsNullOrEmpty(playerSetting) || fullscreen)
         {
             return null;
         }
-        long drawn = Pixels(scene);
-        long shown = Pixels(window);
-        long work = drawn + (shown > drawn ? shown / CopiedPixelsPerDrawnPixel : 0L);
-        long threads = (work + PixelsPerThread - 1) / PixelsPerThread;
+        long pixels = Math.Max(1L, (long)Math.Max(1, width) * Math.Max(1, height));
+        long threads = (pixels + PixelsPerThread - 1) / PixelsPerThread;
         return (int)Math.Clamp(threads, 1L, Math.Max(1, processors));
     }
 
-    private static long Pixels((int Width, int Height) size) => (long)Math.Max(1, size.Width) * Math.Max(1, size.Height);
-
     /// <summary>Sets the variable for this process's native libraries; returns the count set, or null when left alone.</summary>
-    public static int? Apply((int Width, int Height) scene, (int Width, int Height) window, bool fullscreen)
+    public static int? Apply(int width, int height, bool fullscreen)
     {
-        int? threads = For(Environment.GetEnvironmentVariable(Variable), scene, window, fullscreen, Environment.ProcessorCount);
+        int? threads = For(Environment.GetEnvironmentVariable(Variable), width, height, fullscreen, Environment.ProcessorCount);
         if (threads is not int n)
         {
             return null;
