@@ -84,15 +84,15 @@ public static class WindowHost
         bool keepsWindow = options.Replay is null && options.WindowSize is null;
         WindowGeometry? remembered = keepsWindow && session.Store is not null ? WindowGeometry.Load(session.Store) : null;
         // Only a software rasteriser reads the thread count, and there Auto draws the scene capped: the
-        // threads follow the scene's pixels. Copying a 540x960 scene up to 1080x1920 costs one thread
-        // more than drawing it (~6 ms a frame), yet one thread still ends each frame in time, and a second
-        // would cost more CPU than the work it takes over.
+        // threads follow the scene's pixels. Copying a 540x960 scene up to 1080x1920 costs more than
+        // drawing it (~6 ms a frame), yet the drawing thread alone still ends each frame in time, and a
+        // raster thread of its own would cost more CPU than the work it takes over.
         RenderScale scale = options.Replay is null && session.Store is not null ? RenderScaleSetting.Load(session.Store) : RenderScale.Auto;
         (int sceneWidth, int sceneHeight) = RenderScaleChooser.SceneSize(remembered?.Width ?? width, remembered?.Height ?? height,
             scale == RenderScale.Auto ? RenderScale.High : scale);
         if (SoftwareRasterThreads.Apply(sceneWidth, sceneHeight, remembered?.Fullscreen ?? false) is int rasterThreads)
         {
-            Log.Write($"Window: a software rasteriser would fill with {rasterThreads} thread{(rasterThreads == 1 ? "" : "s")} ({SoftwareRasterThreads.Variable}; a GPU driver ignores it)");
+            Log.Write($"Window: a software rasteriser would fill {SoftwareRasterThreads.Describe(rasterThreads)} ({SoftwareRasterThreads.Variable}; a GPU driver ignores it)");
         }
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())

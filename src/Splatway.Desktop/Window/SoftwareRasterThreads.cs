@@ -18,7 +18,10 @@ internal static class SoftwareRasterThreads
 
     /// <summary>
     /// The thread count to ask for a window of this size, or null to leave the driver's choice: when the
-    /// player set one, or when the window may be fullscreen on a screen of unknown size.
+    /// player set one, or when the window may be fullscreen on a screen of unknown size. 0 asks the driver
+    /// to fill in the drawing thread itself: where one thread's worth of filling is all a frame needs, a
+    /// thread of its own only adds the hand-over of every frame to it and back (about a tenth of the
+    /// process's CPU at 540x960).
     /// </summary>
     internal static int? For(string? playerSetting, int width, int height, bool fullscreen, int processors)
     {
@@ -28,8 +31,20 @@ internal static class SoftwareRasterThreads
         }
         long pixels = Math.Max(1L, (long)Math.Max(1, width) * Math.Max(1, height));
         long threads = (pixels + PixelsPerThread - 1) / PixelsPerThread;
-        return (int)Math.Clamp(threads, 1L, Math.Max(1, processors));
+        if (threads <= 1 || processors <= 1)
+        {
+            return 0;
+        }
+        return (int)Math.Min(threads, processors);
     }
+
+    /// <summary>The log's words for a count <see cref="For"/> gave.</summary>
+    internal static string Describe(int threads) => threads switch
+    {
+        0 => "in the drawing thread",
+        1 => "with 1 thread",
+        _ => $"with {threads} threads",
+    };
 
     /// <summary>Sets the variable for this process's native libraries; returns the count set, or null when left alone.</summary>
     public static int? Apply(int width, int height, bool fullscreen)
