@@ -317,7 +317,7 @@ public sealed class SteadyAllocationTests
     public void AWholeLevelPlayedByTheAutopilotAllocatesNothingOnceWarm() => InTheGamesOwnFiles((game, folder) =>
     {
         // Level 3 has batteries to charge, gates, panels and a painting area. The first play warms the
-        // caches; the second counts from its first touch to the game finished, with an autopilot of its
+        // caches; the second counts from its first touch to the level's finish, with an autopilot of its
         // own that gathers the track's objects anew in its first frames. Then level
         // 4, played for the first time as a player meets it after level 3, counts the same way: nothing
         // made on first sight (a gate's number not shown before, a list going past its old most, the
@@ -339,7 +339,9 @@ public sealed class SteadyAllocationTests
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 game.Host.RunFrame();
                 long frameBytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                if (play > 0 && frameBytes > 0)
+                // The run, up to the frame that finishes the level: what the level's end saves and shows is
+                // done once a level, and some of it is made the first time in a process.
+                if (play > 0 && frameBytes > 0 && !game.Data.bIsLevelFinished)
                 {
                     allocating++;
                     bytes += frameBytes;
