@@ -38,20 +38,7 @@ internal sealed unsafe class TextureCache : IDisposable
             return e.Texture;
         }
         image.TakeChangedRows(out _, out _);
-        Texture2D texture;
-        fixed (byte* p = image.Pixels)
-        {
-            var img = new Image
-            {
-                Data = p,
-                Width = image.Width,
-                Height = image.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            texture = Raylib.LoadTextureFromImage(img);
-        }
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Texture2D texture = Load(image.Pixels, image.Width, image.Height);
         entries[image] = new Entry(texture, image.Version);
         return texture;
     }
@@ -102,21 +89,28 @@ internal sealed unsafe class TextureCache : IDisposable
             }
         }
         Pack(rgb, alpha);
+        Texture2D texture = Load(packScratch, rgb.Width, rgb.Height);
+        packed.Add(new Packed(rgb, alpha, texture, rgb.Version, alpha.Version));
+        return texture;
+    }
+
+    // A new RGBA texture of these pixels, read with bilinear filtering.
+    private static Texture2D Load(byte[] pixels, int width, int height)
+    {
         Texture2D texture;
-        fixed (byte* px = packScratch)
+        fixed (byte* p = pixels)
         {
             var img = new Image
             {
-                Data = px,
-                Width = rgb.Width,
-                Height = rgb.Height,
+                Data = p,
+                Width = width,
+                Height = height,
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             texture = Raylib.LoadTextureFromImage(img);
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        packed.Add(new Packed(rgb, alpha, texture, rgb.Version, alpha.Version));
         return texture;
     }
 
