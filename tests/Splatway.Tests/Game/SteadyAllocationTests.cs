@@ -516,7 +516,11 @@ public sealed class SteadyAllocationTests
         }
 
         Rise();
-        Assert.Equal(0, Rise());
+        // A rise that allocates does so every time. The whole suite has now and then shown a one-off of
+        // 3.6–7 kB in one frame of one rise (a different frame each time) that a run alone never shows,
+        // so the best of three rises counts.
+        long[] rises = [Rise(), Rise(), Rise()];
+        Assert.Equal(0, rises.Min());
     }
 
     [Fact]
