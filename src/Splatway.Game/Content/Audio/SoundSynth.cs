@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Splatway.Game.Content.Audio;
 
 /// <summary>
@@ -166,6 +168,10 @@ public sealed class SoundSynth
         return Samples;
     }
 
+    // The per-sample helpers are written into the sample loops. Left as calls, they ran the quick first
+    // code all through the start, whose other compiling kept them from being optimised: the sounds took
+    // 0.55 s of a core instead of 0.40.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Envelope(int i, int count, int attackSamples, int releaseSamples)
     {
         int left = count - 1 - i;
@@ -181,10 +187,13 @@ public sealed class SoundSynth
     }
 
     // exp(-decay t); exactly 1 for a note that holds.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Fade(float decay, float t) => decay == 0f ? 1f : MathF.Exp(-decay * t);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Smooth(float x) => 0.5f - 0.5f * MathF.Cos(MathF.PI * x);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Add(int at, float value)
     {
         if (wraps)
