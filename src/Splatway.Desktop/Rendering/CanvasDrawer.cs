@@ -11,8 +11,9 @@ namespace Splatway.Desktop.Rendering;
 /// Draws paintable plates: a material with a paint mask ("_PaintMask", red = still dirty), a metal look
 /// ("_MainTex") and a splat picture ("_SplatMap"). Dirty texels show rusty metal; painted ones show the
 /// picture in the paint colour (the material's colour), lit and fogged like every other surface. The
-/// metal and the splat go to the card as one texture (the splat in its alpha): on a software rasteriser
-/// each filtered read costs more than all of the picture's arithmetic.
+/// mask, the metal's brightness and the splat go to the card as one texture (the metal's colour comes
+/// back from its tint): on a software rasteriser each filtered read costs more than all of the
+/// picture's arithmetic.
 /// </summary>
 internal sealed class CanvasDrawer : IDisposable
 {
@@ -22,7 +23,7 @@ internal sealed class CanvasDrawer : IDisposable
     public const string DirtColorProperty = "_DirtColor";
 
     // Light, highlight and fog are worked out per vertex, as for every lit surface (the plate is a plane
-    // split into cells as it nears the view); per pixel only the picture is made from its three textures.
+    // split into cells as it nears the view); per pixel only the picture is made from its one texture.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -55,18 +56,19 @@ internal sealed class CanvasDrawer : IDisposable
         in vec3 fragSpecular;
         in float fragFog;
         uniform sampler2D texture0;
-        uniform sampler2D texture1;
         uniform vec4 colDiffuse;
         uniform vec3 dirtColor;
+        uniform vec3 metalTint;
         uniform vec3 fogColor;
         out vec4 finalColor;
         void main()
         {
-            float covered = texture(texture0, fragTexCoord).r;
-            vec4 metalAndSplat = texture(texture1, fragTexCoord);
-            vec3 metal = metalAndSplat.rgb;
-            float splat = metalAndSplat.a;
-            float grain = dot(metal, vec3(0.299, 0.587, 0.114));
+            // Red: the grime left; green: the metal's brightness; blue: the splat picture.
+            vec3 plate = texture(texture0, fragTexCoord).rgb;
+            float covered = plate.r;
+            float grain = plate.g;
+            vec3 metal = metalTint * grain;
+            float splat = plate.b;
             // The picture: bold splats of paint on a lighter coat of the same colour, the metal's grain showing through.
             vec3 coat = mix(vec3(0.97), colDiffuse.rgb, 0.45);
             vec3 picture = mix(coat, colDiffuse.rgb, smoothstep(0.35, 0.65, splat)) * (0.86 + 0.22 * grain);
@@ -83,6 +85,7 @@ internal sealed class CanvasDrawer : IDisposable
     private readonly Shader shader;
     private readonly SceneLight light;
     private readonly int dirtLoc;
+    private readonly int tintLoc;
     private readonly TextureCache textures;
     private Raylib_cs.Material material;
 
@@ -91,6 +94,7 @@ internal sealed class CanvasDrawer : IDisposable
         this.textures = textures;
         shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         dirtLoc = Raylib.GetShaderLocation(shader, "dirtColor");
+        tintLoc = Raylib.GetShaderLocation(shader, "metalTint");
         light = new SceneLight(shader);
         material = Raylib.LoadMaterialDefault();
         unsafe
@@ -122,11 +126,9 @@ internal sealed class CanvasDrawer : IDisposable
         PixelImage mask = m.GetTexture(PaintMaskProperty)!;
         PixelImage metal = m.GetTexture(MainTexProperty) ?? mask;
         PixelImage splat = m.GetTexture(SplatMapProperty) ?? mask;
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(mask);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.GetCanvas(mask, metal, splat, out Vector3 tint);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConvert.ToRaylib(paint.WithAlpha(1f));
-        material.Maps[(int)MaterialMapIndex.Metalness].Texture = metal.Width == splat.Width && metal.Height == splat.Height
-            ? textures.GetPacked(metal, splat)
-            : textures.Get(metal);
+        Raylib.SetShaderValue(shader, tintLoc, tint, ShaderUniformDataType.Vec3);
         PColor dirt = m.TryGetColor(DirtColorProperty, out PColor d) ? d : DefaultDirt;
         Raylib.SetShaderValue(shader, dirtLoc, new Vector3(dirt.r, dirt.g, dirt.b), ShaderUniformDataType.Vec3);
         Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(world));
@@ -137,7 +139,6 @@ internal sealed class CanvasDrawer : IDisposable
     {
         // The textures belong to the cache; only the shader is this drawer's.
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
-        material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
         Raylib.UnloadShader(shader);
     }
 }

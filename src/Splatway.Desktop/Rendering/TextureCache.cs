@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Splatway.Platform.Rendering;
@@ -12,9 +13,12 @@ internal sealed unsafe class TextureCache : IDisposable
 {
     private readonly Dictionary<PixelImage, Entry> entries = new(ReferenceEqualityComparer.Instance);
 
-    // Pairs packed into one texture: a level shows a few (each canvas's metal look with its splat
-    // picture), so a short list found by reference is enough and fills without growing.
-    private readonly List<Packed> packed = new(16);
+    // Each plate's one texture, by its mask.
+    private readonly Dictionary<PixelImage, CanvasEntry> canvases = new(ReferenceEqualityComparer.Instance);
+
+    // The pictures' planes at a mask's size: a level shows a few pairs (each canvas's metal look with its
+    // splat picture), so a short list found by reference is enough and fills without growing.
+    private readonly List<PlateArt> arts = new(16);
     private byte[] packScratch = [];
 
     /// <summary>Rows sent by partial uploads since the count was last reset, for the benchmark.</summary>
@@ -65,33 +69,97 @@ internal sealed unsafe class TextureCache : IDisposable
     }
 
     /// <summary>
-    /// One texture holding <paramref name="rgb"/>'s colour and <paramref name="alpha"/>'s red channel as
-    /// its alpha, made again when either image changes. Both must be the same size; a shader then reads
-    /// two images with one filtered fetch, which is what a software rasteriser pays most for per pixel.
+    /// One texture for a paintable plate: red is the mask's red (the grime left), green the metal's
+    /// brightness and blue the splat picture's red, both pictures resampled to the mask's size. A shader
+    /// then reads all three with one filtered fetch, which is what a software rasteriser pays most for
+    /// per pixel. <paramref name="metalTint"/> is the metal's colour per unit of brightness (its
+    /// brightness-weighted sum is 1), so tint × green gives the metal's colour back. The mask's changed
+    /// rows are packed and sent again; the pictures only when they change.
     /// </summary>
-    public Texture2D GetPacked(PixelImage rgb, PixelImage alpha)
+    public Texture2D GetCanvas(PixelImage mask, PixelImage metal, PixelImage splat, out Vector3 metalTint)
     {
-        for (int i = 0; i < packed.Count; i++)
+        if (canvases.TryGetValue(mask, out CanvasEntry e))
         {
-            Packed p = packed[i];
-            if (ReferenceEquals(p.Rgb, rgb) && ReferenceEquals(p.Alpha, alpha))
+            if (!ReferenceEquals(e.Art, Art(metal, splat, mask.Width, mask.Height)) || e.MaskVersion != mask.Version || e.ArtVersion != e.Art.Version)
             {
-                if (p.RgbVersion != rgb.Version || p.AlphaVersion != alpha.Version)
+                mask.TakeChangedRows(out _, out _);
+                e = e with { Art = Art(metal, splat, mask.Width, mask.Height), MaskVersion = mask.Version };
+                e = e with { ArtVersion = e.Art.Version };
+                PackCanvasRows(mask, e.Art, 0, mask.Height - 1);
+                UploadScratchRows(e.Texture, mask.Width, 0, mask.Height - 1);
+                canvases[mask] = e;
+            }
+            else if (mask.TakeChangedRows(out int first, out int last))
+            {
+                PackCanvasRows(mask, e.Art, first, last);
+                UploadScratchRows(e.Texture, mask.Width, first, last);
+                RowsUploaded += last - first + 1;
+            }
+            metalTint = e.Art.Tint;
+            return e.Texture;
+        }
+        mask.TakeChangedRows(out _, out _);
+        PlateArt art = Art(metal, splat, mask.Width, mask.Height);
+        PackCanvasRows(mask, art, 0, mask.Height - 1);
+        Texture2D texture = Load(packScratch, mask.Width, mask.Height);
+        canvases[mask] = new CanvasEntry(texture, mask.Version, art, art.Version);
+        metalTint = art.Tint;
+        return texture;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void UploadScratchRows(Texture2D texture, int width, int first, int last)
+    {
+        fixed (byte* p = packScratch)
+        {
+            Raylib.UpdateTextureRec(texture, new Rectangle(0, first, width, last - first + 1), p);
+        }
+    }
+
+    /// <summary>Packs rows <paramref name="first"/> … <paramref name="last"/> of the plate into the start of the scratch buffer.</summary>
+    internal void PackCanvasRows(PixelImage mask, PlateArt art, int first, int last)
+    {
+        int width = mask.Width;
+        int n = mask.Width * mask.Height * 4;
+        if (packScratch.Length < n)
+        {
+            // Sized for a whole plate once, so later rows never grow it.
+            packScratch = new byte[n];
+        }
+        byte[] from = mask.Pixels;
+        byte[] planes = art.Planes;
+        int o = 0;
+        for (int i = first * width, end = (last + 1) * width; i < end; i++, o += 4)
+        {
+            packScratch[o] = from[i * 4];
+            packScratch[o + 1] = planes[i * 2];
+            packScratch[o + 2] = planes[(i * 2) + 1];
+            packScratch[o + 3] = 255;
+        }
+    }
+
+    /// <summary>The packed pixels of the last rows packed, for tests.</summary>
+    internal ReadOnlySpan<byte> PackedPixels => packScratch;
+
+    /// <summary>The metal's brightness and the splat's red at <paramref name="width"/> × <paramref name="height"/>, made again when either picture changes.</summary>
+    internal PlateArt Art(PixelImage metal, PixelImage splat, int width, int height)
+    {
+        for (int i = 0; i < arts.Count; i++)
+        {
+            PlateArt a = arts[i];
+            if (ReferenceEquals(a.Metal, metal) && ReferenceEquals(a.Splat, splat) && a.Width == width && a.Height == height)
+            {
+                if (a.MetalVersion != metal.Version || a.SplatVersion != splat.Version)
                 {
-                    Pack(rgb, alpha);
-                    fixed (byte* px = packScratch)
-                    {
-                        Raylib.UpdateTexture(p.Texture, px);
-                    }
-                    packed[i] = p with { RgbVersion = rgb.Version, AlphaVersion = alpha.Version };
+                    a.Make();
                 }
-                return p.Texture;
+                return a;
             }
         }
-        Pack(rgb, alpha);
-        Texture2D texture = Load(packScratch, rgb.Width, rgb.Height);
-        packed.Add(new Packed(rgb, alpha, texture, rgb.Version, alpha.Version));
-        return texture;
+        var made = new PlateArt(metal, splat, width, height);
+        made.Make();
+        arts.Add(made);
+        return made;
     }
 
     // A new RGBA texture of these pixels, read with bilinear filtering.
@@ -114,32 +182,6 @@ internal sealed unsafe class TextureCache : IDisposable
         return texture;
     }
 
-    /// <summary>Puts the packed pixels of the pair in the scratch buffer, kept for the next pair of the same size.</summary>
-    internal void Pack(PixelImage rgb, PixelImage alpha)
-    {
-        if (rgb.Width != alpha.Width || rgb.Height != alpha.Height)
-        {
-            throw new ArgumentException($"images packed together must be the same size: {rgb.Width}x{rgb.Height} and {alpha.Width}x{alpha.Height}");
-        }
-        int n = rgb.Width * rgb.Height * 4;
-        if (packScratch.Length != n)
-        {
-            packScratch = new byte[n];
-        }
-        byte[] from = rgb.Pixels;
-        byte[] a = alpha.Pixels;
-        for (int i = 0; i < n; i += 4)
-        {
-            packScratch[i] = from[i];
-            packScratch[i + 1] = from[i + 1];
-            packScratch[i + 2] = from[i + 2];
-            packScratch[i + 3] = a[i];
-        }
-    }
-
-    /// <summary>The pixels of the last pair packed, for tests.</summary>
-    internal ReadOnlySpan<byte> PackedPixels => packScratch;
-
     public void Dispose()
     {
         foreach (Entry e in entries.Values)
@@ -147,14 +189,15 @@ internal sealed unsafe class TextureCache : IDisposable
             Raylib.UnloadTexture(e.Texture);
         }
         entries.Clear();
-        foreach (Packed p in packed)
+        foreach (CanvasEntry c in canvases.Values)
         {
-            Raylib.UnloadTexture(p.Texture);
+            Raylib.UnloadTexture(c.Texture);
         }
-        packed.Clear();
+        canvases.Clear();
+        arts.Clear();
     }
 
     private readonly record struct Entry(Texture2D Texture, int Version);
 
-    private readonly record struct Packed(PixelImage Rgb, PixelImage Alpha, Texture2D Texture, int RgbVersion, int AlphaVersion);
+    private readonly record struct CanvasEntry(Texture2D Texture, int MaskVersion, PlateArt Art, int ArtVersion);
 }
