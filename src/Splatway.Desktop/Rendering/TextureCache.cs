@@ -78,33 +78,29 @@ internal sealed unsafe class TextureCache : IDisposable
     /// </summary>
     public Texture2D GetCanvas(PixelImage mask, PixelImage metal, PixelImage splat, out Vector3 metalTint)
     {
-        if (canvases.TryGetValue(mask, out CanvasEntry e))
-        {
-            if (!ReferenceEquals(e.Art, Art(metal, splat, mask.Width, mask.Height)) || e.MaskVersion != mask.Version || e.ArtVersion != e.Art.Version)
-            {
-                mask.TakeChangedRows(out _, out _);
-                e = e with { Art = Art(metal, splat, mask.Width, mask.Height), MaskVersion = mask.Version };
-                e = e with { ArtVersion = e.Art.Version };
-                PackCanvasRows(mask, e.Art, 0, mask.Height - 1);
-                UploadScratchRows(e.Texture, mask.Width, 0, mask.Height - 1);
-                canvases[mask] = e;
-            }
-            else if (mask.TakeChangedRows(out int first, out int last))
-            {
-                PackCanvasRows(mask, e.Art, first, last);
-                UploadScratchRows(e.Texture, mask.Width, first, last);
-                RowsUploaded += last - first + 1;
-            }
-            metalTint = e.Art.Tint;
-            return e.Texture;
-        }
-        mask.TakeChangedRows(out _, out _);
         PlateArt art = Art(metal, splat, mask.Width, mask.Height);
-        PackCanvasRows(mask, art, 0, mask.Height - 1);
-        Texture2D texture = Load(packScratch, mask.Width, mask.Height);
-        canvases[mask] = new CanvasEntry(texture, mask.Version, art, art.Version);
         metalTint = art.Tint;
-        return texture;
+        if (!canvases.TryGetValue(mask, out CanvasEntry e))
+        {
+            mask.TakeChangedRows(out _, out _);
+            PackCanvasRows(mask, art, 0, mask.Height - 1);
+            e = new CanvasEntry(Load(packScratch, mask.Width, mask.Height), mask.Version, art, art.Version);
+            canvases[mask] = e;
+        }
+        else if (!ReferenceEquals(e.Art, art) || e.ArtVersion != art.Version || e.MaskVersion != mask.Version)
+        {
+            mask.TakeChangedRows(out _, out _);
+            PackCanvasRows(mask, art, 0, mask.Height - 1);
+            UploadScratchRows(e.Texture, mask.Width, 0, mask.Height - 1);
+            canvases[mask] = e with { MaskVersion = mask.Version, Art = art, ArtVersion = art.Version };
+        }
+        else if (mask.TakeChangedRows(out int first, out int last))
+        {
+            PackCanvasRows(mask, art, first, last);
+            UploadScratchRows(e.Texture, mask.Width, first, last);
+            RowsUploaded += last - first + 1;
+        }
+        return e.Texture;
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
