@@ -100,12 +100,7 @@ internal sealed unsafe class CompetentLoop : IDisposable
         view = ViewFrustum.Create(pos, cam.Transform.Rotation, cam.fieldOfView, cam.Aspect, near, far, Screen.Height);
         fogOn = env is not null && env.bFogEnabled;
         fogEnd = fogOn ? env!.fogEnd : float.MaxValue;
-        Light? sun = Light.Sun;
-        Vector3 lightDir = sun is not null ? Vector3.Normalize(sun.Transform.Forward) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
-        Vector3 lightColor = sun is not null ? ColorConvert.ToVector3(sun.color) * sun.intensity : new Vector3(0.9f);
-        Vector3 ambient = env is not null ? ColorConvert.ToVector3(env.ambientColor) : new Vector3(0.45f);
-        Vector3 fogColor = env is not null ? ColorConvert.ToVector3(env.fogColor) : Vector3.Zero;
-        Vector2 fogRange = fogOn ? new Vector2(env!.fogStart, env.fogEnd) : new Vector2(1e8f, 2e8f);
+        (Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, Vector2 fogRange) = SceneLight.FromScene(env, fogOn);
         lit.SetFrame(lightDir, lightColor, ambient, fogColor, fogRange, pos);
         instanced.SetFrame(lightDir, lightColor, ambient, fogColor, fogRange, pos);
         canvases.SetFrame(lightDir, lightColor, ambient, fogColor, fogRange, pos);
@@ -426,13 +421,7 @@ internal sealed unsafe class CompetentLoop : IDisposable
                 float length = d.Length();
                 if (length > 1e-4f && Visible((previous + next) * 0.5f, length * 0.5f + rope.fThickness, out _))
                 {
-                    Vector3 axis = d / length;
-                    float dot = axis.Y;
-                    Quaternion q = dot > 0.99999f ? Quaternion.Identity
-                        : dot < -0.99999f ? Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI)
-                        : Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector3.Cross(Vector3.UnitY, axis)), MathF.Acos(dot));
-                    Matrix4x4 world = Matrix4x4.CreateScale(rope.fThickness, length * 0.5f + rope.fThickness * 0.25f, rope.fThickness)
-                        * Matrix4x4.CreateFromQuaternion(q) * Matrix4x4.CreateTranslation((previous + next) * 0.5f);
+                    Matrix4x4 world = RopeDrawer.SegmentWorld(previous, next, length, rope.fThickness);
                     Instance(slot, world, rope.color, Vector3.Zero);
                 }
                 previous = next;

@@ -33,22 +33,9 @@ internal sealed unsafe class InstancedLit : IDisposable
             vec4 base = colDiffuse;
             vec3 toEyeFull = viewPos - position;
             vec3 toEye = normalize(toEyeFull);
-            float spec = highlight(n, toEye) * 0.18;
-            float facing = 1.0 - max(dot(n, toEye), 0.0);
-            float rim = facing * facing * facing * 0.12;
-            vec3 lit = base.rgb * sunLight(n) + lightColor * spec + vec3(rim) + emission;
+            vec3 lit = litSurface(base.rgb, n, toEye, sunLight(n), emission);
             fragLit = vec4(mix(lit, fogColor, fogAmount(length(toEyeFull))), base.a);
             gl_Position = mvp * vec4(position, 1.0);
-        }
-        """;
-
-    private const string FragmentSource = """
-        #version 330
-        in vec4 fragLit;
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = fragLit;
         }
         """;
 
@@ -58,7 +45,7 @@ internal sealed unsafe class InstancedLit : IDisposable
 
     public InstancedLit()
     {
-        shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        shader = Raylib.LoadShaderFromMemory(VertexSource, LitShader.FragmentSource);
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         light = new SceneLight(shader);
         emissionLoc = Raylib.GetShaderLocation(shader, "emission");

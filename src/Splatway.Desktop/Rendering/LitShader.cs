@@ -36,18 +36,14 @@ internal sealed class LitShader : IDisposable
             vec4 base = colDiffuse * vertexColor;
             vec3 toEyeFull = viewPos - position;
             vec3 toEye = normalize(toEyeFull);
-            float spec = highlight(n, toEye) * 0.18;
-            float facing = 1.0 - max(dot(n, toEye), 0.0);
-            float rim = facing * facing * facing * 0.12;
-            vec3 light = sunLight(n);
-            float glow = uvGlow * vertexTexCoord.x;
-            vec3 lit = base.rgb * (light + glow) + lightColor * spec + vec3(rim) + emission;
+            vec3 lit = litSurface(base.rgb, n, toEye, sunLight(n) + uvGlow * vertexTexCoord.x, emission);
             fragLit = vec4(mix(lit, fogColor, fogAmount(length(toEyeFull))), base.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    private const string FragmentSource = """
+    /// <summary>The lit shaders' pixel stage: the colour worked out per vertex, interpolated.</summary>
+    internal const string FragmentSource = """
         #version 330
         in vec4 fragLit;
         out vec4 finalColor;

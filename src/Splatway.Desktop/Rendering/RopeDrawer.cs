@@ -29,16 +29,21 @@ internal sealed class RopeDrawer(SceneRenderer renderer)
                 float length = d.Length();
                 if (length > 1e-4f && renderer.Visible((previous + next) * 0.5f, length * 0.5f + rope.fThickness, out _))
                 {
-                    Quaternion q = FromTo(Vector3.UnitY, d / length);
-                    // Slightly longer than the gap so the joints close.
-                    Matrix4x4 world = Matrix4x4.CreateScale(rope.fThickness, length * 0.5f + rope.fThickness * 0.25f, rope.fThickness)
-                        * Matrix4x4.CreateFromQuaternion(q) * Matrix4x4.CreateTranslation((previous + next) * 0.5f);
                     // Streamed with the other shapes: a draw call a segment cost more than its thirty vertices.
-                    renderer.DrawShape(PrimitiveKind.Cylinder, 0, world, rope.color, Vector3.Zero);
+                    renderer.DrawShape(PrimitiveKind.Cylinder, 0, SegmentWorld(previous, next, length, rope.fThickness), rope.color, Vector3.Zero);
                 }
                 previous = next;
             }
         }
+    }
+
+    /// <summary>The unit cylinder's placement as the segment from <paramref name="from"/> to <paramref name="to"/> (<paramref name="length"/> apart).</summary>
+    public static Matrix4x4 SegmentWorld(Vector3 from, Vector3 to, float length, float thickness)
+    {
+        Quaternion q = FromTo(Vector3.UnitY, (to - from) / length);
+        // Slightly longer than the gap so the joints close.
+        return Matrix4x4.CreateScale(thickness, length * 0.5f + thickness * 0.25f, thickness)
+            * Matrix4x4.CreateFromQuaternion(q) * Matrix4x4.CreateTranslation((from + to) * 0.5f);
     }
 
     private static Quaternion FromTo(Vector3 from, Vector3 to)

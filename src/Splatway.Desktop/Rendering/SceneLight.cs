@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Splatway.Platform.Rendering;
 
 namespace Splatway.Desktop.Rendering;
 
@@ -38,7 +39,31 @@ internal sealed class SceneLight
         {
             return clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
         }
+        // The lit look before fog: the colour under its light, the sun's highlight, a rim where the surface
+        // turns from the eye, and what it gives off itself.
+        vec3 litSurface(vec3 base, vec3 n, vec3 toEye, vec3 light, vec3 givenOff)
+        {
+            float spec = highlight(n, toEye) * 0.18;
+            float facing = 1.0 - max(dot(n, toEye), 0.0);
+            float rim = facing * facing * facing * 0.12;
+            return base * light + lightColor * spec + vec3(rim) + givenOff;
+        }
         """;
+
+    /// <summary>
+    /// The frame's light from the scene: the sun's direction and colour, the environment's ambient and fog,
+    /// and what a scene without a sun or an environment gets. Fog off sets its range out of sight.
+    /// </summary>
+    public static (Vector3 Direction, Vector3 Color, Vector3 Ambient, Vector3 FogColor, Vector2 FogRange) FromScene(SceneEnvironment? env, bool fogOn)
+    {
+        Light? sun = Light.Sun;
+        Vector3 direction = sun is not null ? Vector3.Normalize(sun.Transform.Forward) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
+        Vector3 color = sun is not null ? ColorConvert.ToVector3(sun.color) * sun.intensity : new Vector3(0.9f);
+        Vector3 ambient = env is not null ? ColorConvert.ToVector3(env.ambientColor) : new Vector3(0.45f);
+        Vector3 fogColor = env is not null ? ColorConvert.ToVector3(env.fogColor) : Vector3.Zero;
+        Vector2 fogRange = fogOn ? new Vector2(env!.fogStart, env.fogEnd) : new Vector2(1e8f, 2e8f);
+        return (direction, color, ambient, fogColor, fogRange);
+    }
 
     private readonly Shader shader;
     private readonly int lightDirLoc, lightColorLoc, ambientLoc, fogColorLoc, fogRangeLoc, viewPosLoc;

@@ -237,12 +237,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         fogOn = env is not null && env.bFogEnabled;
         fogEnd = fogOn ? env!.fogEnd : float.MaxValue;
 
-        Light? sun = Light.Sun;
-        Vector3 lightDir = sun is not null ? Vector3.Normalize(sun.Transform.Forward) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
-        Vector3 lightColor = sun is not null ? ColorConvert.ToVector3(sun.color) * sun.intensity : new Vector3(0.9f);
-        Vector3 ambient = env is not null ? ColorConvert.ToVector3(env.ambientColor) : new Vector3(0.45f);
-        Vector3 fogColor = env is not null ? ColorConvert.ToVector3(env.fogColor) : Vector3.Zero;
-        Vector2 fogRange = fogOn ? new Vector2(env!.fogStart, env.fogEnd) : new Vector2(1e8f, 2e8f);
+        (Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, Vector2 fogRange) = SceneLight.FromScene(env, fogOn);
         lit.SetFrame(lightDir, lightColor, ambient, fogColor, fogRange, camPos);
         canvases.SetFrame(lightDir, lightColor, ambient, fogColor, fogRange, camPos);
         GroundHaze? haze = env is { bGroundHaze: true }
